@@ -1,0 +1,6 @@
+namespace Rivu.DemoServer;
+
+public static class Program
+{
+    public static void Main(string[] args) { }
+}
