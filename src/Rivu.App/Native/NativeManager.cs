@@ -1,0 +1,98 @@
+using Rivu.App.Core;
+using Rivu.Engine;
+
+namespace Rivu.App.Native;
+
+/// <summary>
+/// Receiver of the native side's messages (object "NativeManager", one text argument each).
+/// Forwards them to the boot or main scene controller, the stored settings or the server.
+/// The voice conversation adds its part of this class in its own file.
+/// </summary>
+public partial class NativeManager : Behaviour
+{
+    public const string OBJECT_NAME = "NativeManager";
+
+    /// <summary>The main scene controller; set by it each time the main scene starts.</summary>
+    public Behaviour mainManager;
+    /// <summary>The boot controller; set by the boot scene.</summary>
+    public Behaviour introManager;
+
+    static NativeManager _instance;
+
+    public static NativeManager Instance
+    {
+        get
+        {
+            if (_instance) return _instance;
+            _instance = GameObject.FindObjectOfType<NativeManager>();
+            if (_instance) return _instance;
+            var go = new GameObject(OBJECT_NAME);
+            _instance = go.AddComponent<NativeManager>();
+            return _instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (!_instance) _instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    public void DialogYes(string arg)
+    {
+        var intro = IntroController;
+        if (intro) { SceneControllers.Call(intro, "DialogYes"); return; }
+        var main = MainController;
+        if (main) { SceneControllers.Call(main, "DialogYes"); return; }
+        Log.E("DialogYes dropped: no scene controller");
+    }
+
+    public void OpenInfoPopup(string arg)
+    {
+        var popupManager = GameObject.Find(SceneControllers.POPUP_MANAGER);
+        if (!popupManager)
+        {
+            Log.E("OpenInfoPopup dropped: no " + SceneControllers.POPUP_MANAGER);
+            return;
+        }
+        if (!popupManager.SendMessage("OpenMyInfoPopup", false))
+            Log.E("OpenInfoPopup dropped: " + SceneControllers.POPUP_MANAGER + " has no OpenMyInfoPopup");
+    }
+
+    public void EndContentsPlay(string arg)
+    {
+        var main = MainController;
+        if (!main) { Log.E("EndContentsPlay dropped: no main scene controller"); return; }
+        SceneControllers.Call(main, "EndContentsPlay");
+    }
+
+    public void EndContentsPlayJson(string json)
+    {
+        Log.E("end content == " + json);
+        var main = MainController;
+        if (!main) { Log.E("EndContentsPlayJson dropped: no main scene controller"); return; }
+        SceneControllers.Call(main, "EndContentsPlay");
+        SceneControllers.CallStatic(SceneControllers.MAIN_SCENE_MANAGER, "SendLearningPush", json);
+    }
+
+    public void SetPushPackageID(string id)
+    {
+        AppPref.SetPushPackageID(id);
+    }
+
+    public void SetSTTResult(string stt)
+    {
+        Log.E("stt result == " + stt);
+        StartConversationTurn(stt);
+    }
+
+    /// <summary>One turn of the voice conversation; written beside this file by the voice part.</summary>
+    partial void StartConversationTurn(string stt);
+
+    Behaviour IntroController => introManager ? introManager : SceneControllers.Find(SceneControllers.INTRO_MANAGER);
+    Behaviour MainController => mainManager ? mainManager : SceneControllers.Find(SceneControllers.MAIN_SCENE_MANAGER);
+}
