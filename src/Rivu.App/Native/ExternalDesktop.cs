@@ -131,7 +131,7 @@ public class ExternalDesktop : ExternalEditor
 
     // ---- links ----
 
-    public override void OpenWeb(string url) => UrlOpener.Open(url);
+    public override void OpenWeb(string url) => WebOpener.Open(url);
 
     public override void GoMarketLink(string link) => OpenStoreLink("GoMarketLink : ", link);
     public override void OpenApp(string link) => OpenStoreLink("OpenApp : ", link);
@@ -143,7 +143,7 @@ public class ExternalDesktop : ExternalEditor
         Log.I(what + joined);
         var page = joined.Split(AppConstants.SPLIT)[0];
         if (page.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || page.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
-            UrlOpener.Open(page);
+            WebOpener.Open(page);
     }
 
     // ---- push ----

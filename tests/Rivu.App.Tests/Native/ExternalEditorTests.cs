@@ -72,14 +72,14 @@ public class ExternalEditorTests : CoreTestContext
     public void Only_links_of_web_and_mail_reach_the_opener()
     {
         var opened = new List<string>();
-        var old = UrlOpener.Handler;
-        UrlOpener.Handler = opened.Add;
+        var old = WebOpener.Handler;
+        WebOpener.Handler = opened.Add;
         try
         {
             foreach (var url in new[] { "https://faq.example/", "mailto:help@example.test?subject=x", "file:///etc/passwd", "/usr/bin/xterm", "--help", "" })
                 ExternalInterface.Instance.OpenWeb(url);
         }
-        finally { UrlOpener.Handler = old; }
+        finally { WebOpener.Handler = old; }
         Assert.Equal(new[] { "https://faq.example/", "mailto:help@example.test?subject=x" }, opened);
     }
 
