@@ -242,6 +242,37 @@ public sealed class HttpRequestTests : IDisposable
         Assert.Null(r.Response);
     }
 
+    [Fact]
+    public void Unanswered_connect_ends_as_ConnectionTimedOut()
+    {
+        // A listener that never accepts, with its backlog full: the kernel ignores further SYNs.
+        using var full = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        full.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        full.Listen(0);
+        var endpoint = (IPEndPoint)full.LocalEndPoint;
+        var fillers = new List<Socket>();
+        try
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                fillers.Add(s);
+                if (!s.ConnectAsync(endpoint).Wait(300)) break;
+            }
+
+            var r = rec.Make(new Uri($"http://127.0.0.1:{endpoint.Port}/x"));
+            r.ConnectTimeout = TimeSpan.FromMilliseconds(300);
+            r.Timeout = TimeSpan.FromSeconds(20);
+            Run(r);
+            Assert.Equal(new[] { HTTPRequestStates.ConnectionTimedOut }, rec.States);
+            Assert.IsType<ConnectTimeoutException>(r.Exception);
+        }
+        finally
+        {
+            foreach (var s in fillers) s.Dispose();
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
