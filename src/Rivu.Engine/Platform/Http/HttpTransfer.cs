@@ -41,7 +41,9 @@ internal sealed class HttpTransfer
             request.PostHeaders(MakeResponse(answer), length);
 
             var stream = await answer.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false);
-            if (handoff != null)
+            if (message.Method == HttpMethod.Head)
+                request.PostFinal(HTTPRequestStates.Finished, null, Array.Empty<byte>());
+            else if (handoff != null)
             {
                 await StreamBody(stream, timer, linked.Token).ConfigureAwait(false);
                 request.PostFinal(HTTPRequestStates.Finished, null, null);
@@ -139,7 +141,8 @@ internal sealed class HttpTransfer
             while (filled < body.Length)
             {
                 var n = await stream.ReadAsync(body.AsMemory(filled, Math.Min(body.Length - filled, 1 << 20)), cancel).ConfigureAwait(false);
-                if (n == 0) throw new IOException($"the answer ended after {filled} of {length} bytes");
+                // HttpClient itself fails a cut-off body; an early end means the answer has none (HEAD, 304).
+                if (n == 0) return body[..filled];
                 filled += n;
                 request.AddReceived(n);
                 request.SignalProgress();
