@@ -17,7 +17,7 @@ public sealed class AutomationDriver : IFrameHook
     public const int TimeoutExitCode = 3;
     public const int ScriptErrorExitCode = 2;
     /// <summary>How long click and press wait for their object to show up.</summary>
-    public const double FindSeconds = 10;
+    public double FindSeconds = 10;
     public const double DefaultWaitSeconds = 10;
 
     readonly List<AutomationCommand> commands;
@@ -216,6 +216,8 @@ public sealed class AutomationDriver : IFrameHook
         yield return null;
         Engine.Input.MousePosition = centre;
         Engine.Input.ReleaseButton(0);
+        // The next command starts on a fresh frame so input of two commands never shares one.
+        yield return null;
     }
 
     IEnumerator Press(string target, double seconds)
@@ -241,6 +243,7 @@ public sealed class AutomationDriver : IFrameHook
         } while (Engine.Time < until);
         if (pointer) Engine.Input.ReleaseButton(0);
         else if (obj) obj.SendMessage("OnPress", false);
+        yield return null;
     }
 
     IEnumerator Key(string name)
@@ -253,6 +256,7 @@ public sealed class AutomationDriver : IFrameHook
             yield break;
         }
         Engine.Input.TapKey(key);
+        yield return null;
     }
 
     public static bool TryParseKey(string name, out KeyCode key)

@@ -102,6 +102,8 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
         if (pendingScreenshots.Count == 0) return;
         var paths = pendingScreenshots.ToArray();
         pendingScreenshots.Clear();
+        // Shapes wait in the draw batch until EndDrawing; flush so the read-back sees them.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -31,10 +31,18 @@ internal static class RaylibInput
         }
         input.ScrollDelta += Raylib.GetMouseWheelMove();
 
+        // Key presses come from the window's queue: a key pressed and let go between two frames is still seen.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            foreach (var (key, code) in Keys)
+            {
+                if ((int)key != k) continue;
+                if (Raylib.IsKeyDown(key)) input.PressKey(code); else input.TapKey(code);
+            }
+        }
         foreach (var (key, code) in Keys)
         {
-            if (Raylib.IsKeyPressed(key)) input.PressKey(code);
-            else if (Raylib.IsKeyPressedRepeat(key)) input.RepeatKey(code);
+            if (Raylib.IsKeyPressedRepeat(key)) input.RepeatKey(code);
             if (Raylib.IsKeyReleased(key)) input.ReleaseKey(code);
         }
 

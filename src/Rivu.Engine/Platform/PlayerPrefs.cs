@@ -42,27 +42,39 @@ public static class PlayerPrefs
         if (!File.Exists(path)) return result;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
-            if (root == null) return result;
+            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject root) throw new FormatException("not a JSON object");
             foreach (var (key, node) in root)
             {
-                if (node is not JsonObject o) continue;
-                var kind = (string)o["k"];
-                var v = o["v"];
-                switch (kind)
-                {
-                    case "i": result[key] = new Entry(Kind.Int, (int)v, 0, null); break;
-                    case "f": result[key] = new Entry(Kind.Float, 0, (float)v, null); break;
-                    case "s": result[key] = new Entry(Kind.String, 0, 0, (string)v); break;
-                }
+                if (!TryReadEntry(node, out var entry)) throw new FormatException("bad entry " + key);
+                result[key] = entry;
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
             EngineLog.Error("stored settings unreadable, starting from defaults: " + e.Message);
-            try { File.Copy(path, path + ".broken", overwrite: true); } catch (IOException) { }
+            // Kept aside for a look later; the next change writes a fresh file.
+            try { File.Copy(path, path + ".broken", overwrite: true); } catch (Exception ce) when (ce is IOException or UnauthorizedAccessException) { }
+            return new Dictionary<string, Entry>();
         }
         return result;
+    }
+
+    static bool TryReadEntry(JsonNode node, out Entry entry)
+    {
+        entry = default;
+        if (node is not JsonObject o || o["k"] is not JsonValue k || !k.TryGetValue<string>(out var kind)) return false;
+        var v = o["v"] as JsonValue;
+        if (v == null) return false;
+        switch (kind)
+        {
+            case "i" when v.TryGetValue<int>(out var i): entry = new Entry(Kind.Int, i, 0, null); return true;
+            case "f" when v.TryGetValue<float>(out var f): entry = new Entry(Kind.Float, 0, f, null); return true;
+            // Non-finite floats are kept as text, JSON has no number for them.
+            case "f" when v.TryGetValue<string>(out var text) && float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var nf):
+                entry = new Entry(Kind.Float, 0, nf, null); return true;
+            case "s" when v.TryGetValue<string>(out var str): entry = new Entry(Kind.String, 0, 0, str); return true;
+        }
+        return false;
     }
 
     static void Save_()
@@ -73,6 +85,7 @@ public static class PlayerPrefs
             root[key] = e.kind switch
             {
                 Kind.Int => new JsonObject { ["k"] = "i", ["v"] = e.i },
+                Kind.Float when !float.IsFinite(e.f) => new JsonObject { ["k"] = "f", ["v"] = e.f.ToString(System.Globalization.CultureInfo.InvariantCulture) },
                 Kind.Float => new JsonObject { ["k"] = "f", ["v"] = e.f },
                 _ => new JsonObject { ["k"] = "s", ["v"] = e.s },
             };

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Drawing;
+using System.Text;
+using Rivu.Engine.Hosting;
+
+namespace Rivu.Engine.Tests;
+
+[Collection("Platform statics")]
+public class WindowInputTests
+{
+    sealed class InputRecorder : Behaviour
+    {
+        public readonly List<(float x, float y)> presses = new();
+        public readonly List<KeyCode> keys = new();
+        public readonly StringBuilder typed = new();
+        public int focusChanges;
+        protected override void Update()
+        {
+            if (Input.GetMouseButtonDown(0)) presses.Add((Input.mousePosition.X, Input.mousePosition.Y));
+            foreach (KeyCode k in Enum.GetValues<KeyCode>()) if (Input.GetKeyDown(k)) keys.Add(k);
+            typed.Append(Input.inputString);
+        }
+        protected override void OnApplicationFocus(bool focus) => focusChanges++;
+    }
+
+    sealed class Clickable : Behaviour, IUiProbe
+    {
+        public RectangleF rect = new(200, 100, 120, 60);
+        public int clicks;
+        bool down;
+        protected override void Update()
+        {
+            var p = Input.mousePosition;
+            if (Input.GetMouseButtonDown(0) && rect.Contains(p.X, p.Y)) down = true;
+            if (Input.GetMouseButtonUp(0) && down) { down = false; if (rect.Contains(p.X, p.Y)) clicks++; }
+        }
+        public bool TryGetScreenRect(GameObject obj, out RectangleF r) { r = rect; return obj == gameObject; }
+        public bool IsClickable(GameObject obj) => obj == gameObject;
+        public string GetLabelText(GameObject obj) => obj == gameObject ? "시작" : null;
+        public void Click(GameObject obj) { }
+    }
+
+    static bool Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi);
+        p.WaitForExit(5000);
+        return p.ExitCode == 0;
+    }
+
+    [Fact]
+    public void RealMouseAndKeyboardReachTheEngine()
+    {
+        if (!WindowDisplay.Available) { Console.WriteLine("window input test skipped: " + WindowDisplay.Reason); return; }
+        if (!File.Exists("/usr/bin/xdotool")) { Console.WriteLine("window input test skipped: xdotool is not installed"); return; }
+        var host = RaylibHost.TryCreate(640, 360, "Rivu input", out var failure, audio: false);
+        if (host == null) { Console.WriteLine("window input test skipped: " + failure); return; }
+        try
+        {
+            var rec = new GameObject("rec").AddComponent<InputRecorder>();
+            for (int i = 0; i < 5; i++) host.Frame();
+            var psi = new ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
+            foreach (var a in new[] { "search", "--name", "Rivu input" }) psi.ArgumentList.Add(a);
+            string win;
+            using (var p = Process.Start(psi)) { win = p.StandardOutput.ReadToEnd().Trim().Split('\n')[0]; p.WaitForExit(); }
+            Assert.False(string.IsNullOrEmpty(win), "window not found on the display");
+            Xdotool("windowfocus", "--sync", win);
+            Xdotool("mousemove", "--window", win, "120", "80");
+            // The window samples the button once a frame, as a person's click lasts a few frames.
+            Xdotool("mousedown", "1");
+            for (int i = 0; i < 3; i++) { host.Frame(); Thread.Sleep(20); }
+            Xdotool("mouseup", "1");
+            Xdotool("key", "Escape", "Return", "BackSpace");
+            // xdotool maps a spare key to each Korean letter only while it types it: keep frames running meanwhile.
+            var typing = new ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false };
+            foreach (var a in new[] { "type", "--delay", "150", "ab리부" }) typing.ArgumentList.Add(a);
+            using (var p = Process.Start(typing))
+                while (!p.HasExited) { host.Frame(); Thread.Sleep(5); }
+            for (int i = 0; i < 20 && (rec.presses.Count == 0 || rec.keys.Count < 3 || rec.typed.Length < 4); i++) { host.Frame(); Thread.Sleep(20); }
+
+            var (x, y) = Assert.Single(rec.presses);
+            Assert.InRange(x, 118, 122);
+            Assert.InRange(y, 78, 82);
+            Assert.Equal(new[] { KeyCode.Escape, KeyCode.Return, KeyCode.Backspace }, rec.keys.Where(k => k is KeyCode.Escape or KeyCode.Return or KeyCode.Backspace));
+            Assert.Equal("ab리부", rec.typed.ToString());
+            // Escape is the back key: it must not close the window.
+            Assert.False(Raylib_cs.Raylib.WindowShouldClose());
+        }
+        finally { host.Dispose(); }
+    }
+
+    [Fact]
+    public void AScriptClicksThroughTheWindowsInputPath()
+    {
+        if (!WindowDisplay.Available) { Console.WriteLine("window script test skipped: " + WindowDisplay.Reason); return; }
+        var host = RaylibHost.TryCreate(640, 360, "Rivu script", out var failure, audio: false);
+        if (host == null) { Console.WriteLine("window script test skipped: " + failure); return; }
+        try
+        {
+            var button = new GameObject("Start").AddComponent<Clickable>();
+            var shot = Path.Combine(WindowDisplay.OutputFolder, "window-script.png");
+            File.Delete(shot);
+            var driver = new AutomationDriver($"wait-object Start 2\nclick-label 시작\nclick Start\nscreenshot {shot}\nwait 0.1\nquit 8", button);
+            host.AddFrameHook(driver);
+            Assert.Equal(8, host.Run());
+            Assert.Null(driver.Failure);
+            Assert.Equal(2, button.clicks);
+            Assert.True(File.Exists(shot));
+        }
+        finally { host.Dispose(); }
+    }
+}
