@@ -32,6 +32,9 @@ public sealed class PictureTests
         File.WriteAllBytes(path, sheet.ToPng());
         File.WriteAllBytes(Path.Combine(OutputFolder, "intro_bg.png"), factory.Intro().ToPng());
         File.WriteAllBytes(Path.Combine(OutputFolder, "guide.png"), factory.Guide(Catalogue.Packages.First().Id).ToPng());
+        File.WriteAllBytes(Path.Combine(OutputFolder, "char_1003.png"), factory.Character(1003).ToPng());
+        File.WriteAllBytes(Path.Combine(OutputFolder, "event_3.png"), factory.Render("img/banner/event_3.png"));
+        File.WriteAllBytes(Path.Combine(OutputFolder, "event_100.png"), factory.Render("img/banner/event_100.png"));
         Assert.True(new FileInfo(path).Length > 10_000);
     }
 }
