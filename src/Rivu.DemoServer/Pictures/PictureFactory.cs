@@ -24,7 +24,7 @@ public sealed partial class PictureFactory
         Canvas canvas = (m.Groups["kind"].Value, name) switch
         {
             ("char", "char") => Character(id),
-            ("top", "top") => Wide(id, 640, 200, new[] { LeafLook(id) }, 1),
+            ("top", "top") => Wide(id, 640, 200, new[] { LeafLook(id) }, 1, catalogue.Leaf(id)?.Name),
             ("icon", "icon") => Icon(id),
             ("tab", "tab_on") => Tab(id, true),
             ("tab", "tab_off") => Tab(id, false),
@@ -109,29 +109,47 @@ public sealed partial class PictureFactory
         return c;
     }
 
-    /// <summary>A guide page: three numbered-by-dots steps joined by arrows, with the mascot cheering.</summary>
+    /// <summary>A guide page: three numbered steps joined by arrows, with the mascot cheering.</summary>
     public Canvas Guide(int packageId)
     {
         var package = catalogue.Package(packageId);
+        var leaf = package == null ? null : catalogue.Leaf(package.LeafId);
         var look = LeafLook(package?.LeafId ?? packageId);
+        var text = TextPainter.Bundled;
         var c = new Canvas(960, 720);
         var card = Scenery.Card(c, look.Colors.Background, 0.06f);
         Scenery.Bokeh(c, packageId, 6, card);
-        var board = Shape.RoundRect(120, 90, 720, 440, 48);
+        var board = Shape.RoundRect(110, 70, 740, 470, 48);
         c.Fill(board.Grow(10), Rgba.Ink.WithAlpha(0.08f), 24);
         c.Fill(board, Rgba.White);
+        var ink = look.Colors.Body.Darker(0.55f);
+        if (text != null)
+        {
+            string heading = leaf == null ? "이렇게 놀아요!" : $"{leaf.Name} · {package.Title}";
+            text.DrawCentered(c, heading, 480, 150, text.Fit(heading, 46, 640), ink, Rgba.White, 0);
+        }
+        string[] captions = { "잘 듣고", "따라 하고", "별을 모아요" };
+        var colors = new[] { look.Colors.Body, look.Colors.Accent, Palette.Sun };
         for (int step = 0; step < 3; step++)
         {
-            float x = 250 + step * 230, y = 290;
-            var colors = new[] { look.Colors.Body, look.Colors.Accent, Palette.Sun };
-            c.Fill(Shape.Circle(x, y, 78).Grow(6), colors[step].Darker(0.2f));
-            c.Fill(Shape.Circle(x, y, 78), (_, py) => colors[step].Lighter(0.35f).Mix(colors[step], (py - y + 78) / 156));
-            for (int d = 0; d <= step; d++)
-                c.Fill(Shape.Circle(x + (d - step / 2f) * 34, y, 12), Rgba.White);
+            float x = 250 + step * 230, y = 320;
+            c.Fill(Shape.Circle(x, y, 74).Grow(6), colors[step].Darker(0.2f));
+            c.Fill(Shape.Circle(x, y, 74), (_, py) => colors[step].Lighter(0.35f).Mix(colors[step], (py - y + 74) / 148));
+            c.Fill(Shape.Ellipse(x - 26, y - 38, 22, 11, -30), Rgba.White.WithAlpha(0.5f), 6);
+            if (text != null)
+            {
+                text.DrawCentered(c, (step + 1).ToString(), x, y + 2, 72, Rgba.White, colors[step].Darker(0.3f), 5);
+                text.DrawCentered(c, captions[step], x, y + 120, 34, Rgba.Ink, Rgba.White, 0);
+            }
+            else
+            {
+                for (int d = 0; d <= step; d++)
+                    c.Fill(Shape.Circle(x + (d - step / 2f) * 34, y, 12), Rgba.White);
+            }
             if (step < 2)
-                c.Fill(Shape.Polygon((x + 100, y - 16), (x + 100, y + 16), (x + 128, y)).Grow(4), Rgba.Ink.WithAlpha(0.35f));
+                c.Fill(Shape.Polygon((x + 98, y - 16), (x + 98, y + 16), (x + 126, y)).Grow(4), Rgba.Ink.WithAlpha(0.3f));
         }
-        MascotPainter.Draw(c, 480, 610, 70, look);
+        MascotPainter.Draw(c, 480, 630, 62, look);
         return c;
     }
 
@@ -151,16 +169,18 @@ public sealed partial class PictureFactory
         float s = Math.Min(unit * 0.24f, width / (Math.Max(mascots, 1) * (height > width * 0.6f ? 2.5f : 2.9f)));
         for (int i = 0; i < mascots; i++)
         {
-            float x = width * (mascots == 1 ? 0.5f : 0.22f + 0.56f * i / (mascots - 1));
+            bool beside = mascots == 1 && !string.IsNullOrEmpty(title);
+            float x = width * (mascots == 1 ? (beside ? 0.17f : 0.5f) : 0.22f + 0.56f * i / (mascots - 1));
             float size = i == mascots / 2 ? s * 1.12f : s;
             MascotPainter.Draw(c, x, height - s * 1.3f - (size - s), size, looks[i % looks.Count]);
         }
         var text = TextPainter.Bundled;
         if (!string.IsNullOrEmpty(title) && text != null)
         {
-            float px = text.Fit(title, height * (height > width * 0.6f ? 0.1f : 0.15f), width * 0.78f);
-            text.DrawCentered(c, title, width * 0.5f, height * (height > width * 0.6f ? 0.36f : 0.27f), px, set.Accent.Darker(0.45f),
-                Rgba.White, px * 0.14f);
+            bool beside = mascots == 1;
+            float px = text.Fit(title, height * (height > width * 0.6f ? 0.1f : beside ? 0.2f : 0.15f), width * (beside ? 0.6f : 0.78f));
+            text.DrawCentered(c, title, width * (beside ? 0.6f : 0.5f), height * (height > width * 0.6f ? 0.36f : beside ? 0.5f : 0.27f), px,
+                set.Accent.Darker(0.45f), Rgba.White, px * 0.14f);
         }
         return c;
     }

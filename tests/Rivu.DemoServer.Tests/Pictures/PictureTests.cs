@@ -65,6 +65,7 @@ public sealed class PictureTests
         File.WriteAllBytes(Path.Combine(OutputFolder, "intro_bg.png"), factory.Intro().ToPng());
         File.WriteAllBytes(Path.Combine(OutputFolder, "guide.png"), factory.Guide(Catalogue.Packages.First().Id).ToPng());
         File.WriteAllBytes(Path.Combine(OutputFolder, "char_1003.png"), factory.Character(1003).ToPng());
+        File.WriteAllBytes(Path.Combine(OutputFolder, "top_1003.png"), factory.Render("img/top/top_1003.png"));
         File.WriteAllBytes(Path.Combine(OutputFolder, "event_3.png"), factory.Render("img/banner/event_3.png"));
         File.WriteAllBytes(Path.Combine(OutputFolder, "event_100.png"), factory.Render("img/banner/event_100.png"));
         Assert.True(new FileInfo(path).Length > 10_000);
