@@ -1,0 +1,53 @@
+namespace Rivu.Engine;
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+
+/// <summary>Process-wide platform facts: the data folder, reachability, the URL opener.</summary>
+public static class Application
+{
+    static string dataPath;
+
+    /// <summary>The persistent data folder (no trailing separator). Set from --data; default per user.</summary>
+    public static string persistentDataPath
+    {
+        get
+        {
+            if (dataPath == null)
+            {
+                var home = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+                if (string.IsNullOrEmpty(home)) home = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+                SetPersistentDataPath(Path.Combine(home, "Rivu"));
+            }
+            return dataPath;
+        }
+    }
+
+    public static void SetPersistentDataPath(string path)
+    {
+        var full = Path.GetFullPath(path).TrimEnd(Path.DirectorySeparatorChar);
+        Directory.CreateDirectory(full);
+        dataPath = full;
+        PlayerPrefs.Reload();
+    }
+
+    /// <summary>Forced reachability (--offline / --cellular); null reads the machine.</summary>
+    public static NetworkReachability? ReachabilityOverride;
+
+    public static NetworkReachability internetReachability => ReachabilityOverride ?? Reachability.FromMachine();
+
+    public static bool isFocused => !Engine.TryGetCurrent(out var e) || e.HasFocus;
+
+    /// <summary>Set by the host; Quit asks it to close the window after the frame.</summary>
+    public static Action<int> QuitHandler;
+    public static void Quit(int code = 0)
+    {
+        if (QuitHandler != null) QuitHandler(code);
+        else Environment.Exit(code);
+    }
+
+    /// <summary>Opens a web page or a mail form with the system's opener (http, https and mailto only).</summary>
+    public static bool OpenURL(string url) => UrlOpener.Open(url);
+
+    public static string platform => "Desktop";
+    public static bool isEditor => false;
+}

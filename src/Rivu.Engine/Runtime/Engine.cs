@@ -1,0 +1,244 @@
+using System.Collections.Concurrent;
+
+namespace Rivu.Engine;
+
+/// <summary>
+/// The world and its frame loop. One frame: input, Start of new behaviours, Update, delayed calls,
+/// coroutines, LateUpdate, draw, end-of-frame work (end-of-frame waits, destroys, scene loads),
+/// then the main-loop queue (HTTP completions, native messages, background results).
+/// The engine is current on the thread that created it; static helpers (Time, Find...) use it.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic] static Engine current;
+
+    /// <summary>Tolerance for due times: float seconds widened to double are a hair larger than meant.</summary>
+    internal const double TimeSlack = 1e-6;
+
+    public static Engine Current => current ?? throw new InvalidOperationException("no engine is running on this thread");
+    public static bool TryGetCurrent(out Engine e) { e = current; return e != null; }
+
+    public readonly IClock Clock;
+    public double Time { get; private set; }
+    public float DeltaTime { get; private set; }
+    public int FrameCount { get; private set; }
+    public double StartTime { get; }
+
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+    public bool HasFocus { get; private set; } = true;
+
+    public readonly InputState Input = new();
+    public readonly SceneManagerCore Scenes;
+    internal readonly CoroutineScheduler Coroutines;
+    internal readonly InvokeScheduler Invokes;
+
+    readonly List<GameObject> roots = new();
+    readonly List<Behaviour> behaviours = new();
+    readonly List<object> destroyQueue = new();
+    readonly ConcurrentQueue<Action> mainLoopQueue = new();
+    readonly List<Action> endOfFrameActions = new();
+    readonly List<Action> drawPasses = new();
+    int behaviourOrder;
+
+    /// <summary>Unhandled exceptions of behaviours land here (logged); the loop goes on.</summary>
+    public static event Action<Exception, string> ExceptionReported;
+
+    public Engine(IClock clock = null)
+    {
+        Clock = clock ?? new RealClock();
+        StartTime = Clock.Now;
+        Time = 0;
+        Coroutines = new CoroutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Scenes = new SceneManagerCore(this);
+        current = this;
+    }
+
+    /// <summary>Makes this engine the current one of the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public static void ReportException(Exception e, string where)
+    {
+        EngineLog.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        ExceptionReported?.Invoke(e, where);
+    }
+
+    // ---- main-loop queue (thread-safe) ----
+
+    /// <summary>Queues work for the main loop; safe to call from any thread.</summary>
+    public void Post(Action action) => mainLoopQueue.Enqueue(action);
+
+    public int PendingPosts => mainLoopQueue.Count;
+
+    /// <summary>Delivers a native-style message (one text argument) to the named object on the main loop.</summary>
+    public void SendMessage(string objectName, string methodName, string text)
+        => Post(() => Messaging.DeliverToNamed(this, objectName, methodName, text));
+
+    /// <summary>Runs an action once after this frame has been drawn.</summary>
+    public void AtEndOfFrame(Action action) => endOfFrameActions.Add(action);
+
+    public void AddDrawPass(Action pass) => drawPasses.Add(pass);
+    public void RemoveDrawPass(Action pass) => drawPasses.Remove(pass);
+
+    // ---- objects ----
+
+    internal void AddRoot(GameObject g) { if (!roots.Contains(g)) roots.Add(g); }
+    internal void RemoveRoot(GameObject g) => roots.Remove(g);
+    internal int RootIndex(GameObject g) => roots.IndexOf(g);
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    internal void Register(Behaviour b)
+    {
+        if (b.registered) return;
+        b.registered = true;
+        b.order = ++behaviourOrder;
+        behaviours.Add(b);
+    }
+
+    public IEnumerable<GameObject> AllObjects()
+    {
+        var stack = new Stack<GameObject>();
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i]);
+        while (stack.Count > 0)
+        {
+            var g = stack.Pop();
+            if (g.destroyed) continue;
+            yield return g;
+            for (int i = g.childCount - 1; i >= 0; i--) stack.Push(g.GetChild(i));
+        }
+    }
+
+    /// <summary>A path ("UI Root/Panel/Button") from a root, or the first active object of a bare name.</summary>
+    public GameObject FindObject(string nameOrPath)
+    {
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        if (nameOrPath.Contains('/'))
+        {
+            var trimmed = nameOrPath.TrimStart('/');
+            var slash = trimmed.IndexOf('/');
+            var rootName = trimmed[..slash];
+            foreach (var r in roots)
+            {
+                if (r.destroyed || r.name != rootName) continue;
+                var found = r.Find(trimmed[(slash + 1)..]);
+                if (found != null && found.activeInHierarchy) return found;
+            }
+            // A path may also start below the roots (a popup's own path).
+            foreach (var g in AllObjects())
+            {
+                if (g.name != rootName || !g.activeInHierarchy) continue;
+                var found = g.Find(trimmed[(slash + 1)..]);
+                if (found != null && found.activeInHierarchy) return found;
+            }
+            return null;
+        }
+        foreach (var g in AllObjects())
+            if (g.name == nameOrPath && g.activeInHierarchy) return g;
+        return null;
+    }
+
+    internal void QueueDestroy(object target) => destroyQueue.Add(target);
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame at the clock's current time.</summary>
+    public void Step()
+    {
+        MakeCurrent();
+        var now = Clock.Now - StartTime;
+        DeltaTime = FrameCount == 0 ? 0f : (float)Math.Max(0, now - Time);
+        Time = now;
+        FrameCount++;
+
+        var snapshot = behaviours.ToArray();
+        foreach (var b in snapshot)
+            if (!b.destroyed && b.enabledNow && !b.started) b.CallStart();
+        foreach (var b in snapshot)
+            if (!b.destroyed && b.enabledNow && b.started) b.CallUpdate();
+
+        Invokes.RunDue();
+        Coroutines.RunFrame();
+
+        foreach (var b in behaviours.ToArray())
+            if (!b.destroyed && b.enabledNow && b.started) b.CallLateUpdate();
+
+        foreach (var pass in drawPasses.ToArray())
+        {
+            try { pass(); }
+            catch (Exception e) { ReportException(e, "draw"); }
+        }
+
+        Coroutines.RunEndOfFrame();
+        RunEndOfFrameActions();
+        FlushDestroys();
+        Scenes.ProcessPendingLoad();
+        FlushDestroys();
+        behaviours.RemoveAll(b => b.destroyed);
+
+        DrainMainLoopQueue();
+        Input.EndFrame();
+    }
+
+    void RunEndOfFrameActions()
+    {
+        if (endOfFrameActions.Count == 0) return;
+        var actions = endOfFrameActions.ToArray();
+        endOfFrameActions.Clear();
+        foreach (var a in actions)
+        {
+            try { a(); }
+            catch (Exception e) { ReportException(e, "end of frame"); }
+        }
+    }
+
+    /// <summary>Runs what was queued before this call; work queued meanwhile waits for the next frame.</summary>
+    public void DrainMainLoopQueue()
+    {
+        var n = mainLoopQueue.Count;
+        for (int i = 0; i < n && mainLoopQueue.TryDequeue(out var action); i++)
+        {
+            try { action(); }
+            catch (Exception e) { ReportException(e, "main loop"); }
+        }
+    }
+
+    void FlushDestroys()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var items = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var item in items)
+            {
+                if (item is GameObject g) g.DestroyNow();
+                else if (item is Component c) GameObject.DestroyComponentNow(c);
+            }
+        }
+    }
+
+    /// <summary>Focus changes from the host reach every live behaviour.</summary>
+    public void SetFocus(bool focus)
+    {
+        if (HasFocus == focus) return;
+        HasFocus = focus;
+        foreach (var b in behaviours.ToArray())
+            if (!b.destroyed && b.enabledNow) b.CallFocus(focus);
+    }
+
+    /// <summary>Destroys every object except the ones kept across scene loads.</summary>
+    internal void ClearSceneObjects()
+    {
+        foreach (var r in roots.ToArray())
+            if (!r.dontDestroyOnLoad) r.DestroyNow();
+        behaviours.RemoveAll(b => b.destroyed);
+    }
+
+    /// <summary>Tears the whole world down (tests, shutdown).</summary>
+    public void Shutdown()
+    {
+        foreach (var r in roots.ToArray()) r.DestroyNow();
+        behaviours.Clear();
+        if (current == this) current = null;
+    }
+}

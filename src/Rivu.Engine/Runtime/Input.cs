@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Rivu.Engine;
+
+public enum KeyCode
+{
+    None, Escape, Return, Backspace, Delete, Tab, Space, Left, Right, Up, Down, Home, End,
+    LeftControl, RightControl, LeftShift, RightShift, A, C, V, X, Z, F1, F12,
+}
+
+/// <summary>
+/// One frame's input, filled by the host (window or script) before the frame runs.
+/// Mouse positions are window pixels with the origin at the top left.
+/// </summary>
+public sealed class InputState
+{
+    readonly HashSet<KeyCode> held = new();
+    readonly HashSet<KeyCode> down = new();
+    readonly HashSet<KeyCode> up = new();
+    readonly bool[] buttonHeld = new bool[3];
+    readonly bool[] buttonDown = new bool[3];
+    readonly bool[] buttonUp = new bool[3];
+
+    public Vector2 MousePosition;
+    public float ScrollDelta;
+    public string TypedText = "";
+    public string PastedText;
+
+    public void PressKey(KeyCode k) { if (held.Add(k)) down.Add(k); }
+    public void ReleaseKey(KeyCode k) { if (held.Remove(k)) up.Add(k); }
+    /// <summary>A key that goes down and up within one frame (a tap).</summary>
+    public void TapKey(KeyCode k) { down.Add(k); up.Add(k); }
+    /// <summary>The keyboard's auto-repeat of a held key: another key-down without a release.</summary>
+    public void RepeatKey(KeyCode k) { if (held.Contains(k)) down.Add(k); }
+
+    public void PressButton(int b) { if (!buttonHeld[b]) { buttonHeld[b] = true; buttonDown[b] = true; } }
+    public void ReleaseButton(int b) { if (buttonHeld[b]) { buttonHeld[b] = false; buttonUp[b] = true; } }
+
+    public bool GetKey(KeyCode k) => held.Contains(k);
+    public bool GetKeyDown(KeyCode k) => down.Contains(k);
+    public bool GetKeyUp(KeyCode k) => up.Contains(k);
+    public bool GetMouseButton(int b) => buttonHeld[b];
+    public bool GetMouseButtonDown(int b) => buttonDown[b];
+    public bool GetMouseButtonUp(int b) => buttonUp[b];
+
+    internal void EndFrame()
+    {
+        down.Clear();
+        up.Clear();
+        Array.Clear(buttonDown);
+        Array.Clear(buttonUp);
+        ScrollDelta = 0;
+        TypedText = "";
+        PastedText = null;
+    }
+}
+
+public static class Input
+{
+    static InputState S => Engine.Current.Input;
+    public static bool GetKey(KeyCode k) => S.GetKey(k);
+    public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
+    public static bool GetMouseButton(int b) => S.GetMouseButton(b);
+    public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
+    public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
+    public static Vector2 mousePosition => S.MousePosition;
+    public static float mouseScrollDelta => S.ScrollDelta;
+    public static string inputString => S.TypedText;
+}
