@@ -38,13 +38,13 @@ internal sealed class CatalogueGenerator
         for (int t = 0; t < KoreanNames.Themes.Length; t++)
         {
             var theme = KoreanNames.Themes[t];
-            var category = new DemoCategory { Id = t + 1, Name = theme.Key, Title = theme.Title, Stamp = 1 };
+            var category = new DemoCategory { Id = t + 1, Name = theme.Key, Title = theme.Title, Stamp = catalogue.Revision };
             for (int j = 0; j < leavesPerGroup; j++)
                 category.Leaves.Add(MakeLeaf(leafId++, category, theme, j));
             catalogue.AddCategory(category);
         }
 
-        var hidden = new DemoCategory { Id = HiddenCategoryId, Name = "hidden", Title = "숨은 모음", Stamp = 1 };
+        var hidden = new DemoCategory { Id = HiddenCategoryId, Name = "hidden", Title = "숨은 모음", Stamp = catalogue.Revision };
         for (int j = 0; j < KoreanNames.Hidden.Length; j++)
         {
             var (name, keyword) = KoreanNames.Hidden[j];
@@ -76,7 +76,7 @@ internal sealed class CatalogueGenerator
     private DemoLeaf NewLeaf(int id, DemoCategory category, string name, string keyword) => new()
     {
         Id = id, Name = name, Keyword = keyword, CategoryId = category.Id, CategoryName = category.Name,
-        Stamp = 1, Look = random.Next(1 << 20),
+        Stamp = catalogue.Revision, Look = random.Next(1 << 20),
     };
 
     private void AddPackages(DemoLeaf leaf, KoreanNames.Theme theme, int count)

@@ -15,6 +15,8 @@ public sealed class DemoCatalogue
     {
         Seed = seed;
         Size = size;
+        // Deterministic per seed and size, so a restarted server lists nothing new to an app that synced it before.
+        Revision = 1000 + Math.Abs(seed % 10_000) * 100 + (size == CatalogueSize.Large ? 2_000_000 : 0);
     }
 
     public static DemoCatalogue Generate(int seed = 7, CatalogueSize size = CatalogueSize.Small) =>
@@ -29,7 +31,7 @@ public sealed class DemoCatalogue
     /// Current revision; the file list's "ftstamp". A small counter on purpose: the app keeps the
     /// stamp as a 32-bit float, which holds integers exactly only up to 2^24.
     /// </summary>
-    public long Revision { get; private set; } = 1;
+    public long Revision { get; private set; }
 
     /// <summary>The six main categories in tab order, then "hidden".</summary>
     public IReadOnlyList<DemoCategory> Categories => categories;
@@ -58,11 +60,16 @@ public sealed class DemoCatalogue
             return items.Values.FirstOrDefault(i => i.FilePath == filePath);
     }
 
-    /// <summary>Meta files changed after <paramref name="maxDate"/>: category files first, then package files.</summary>
+    /// <summary>
+    /// Meta files changed after <paramref name="maxDate"/>: category files first, then package files.
+    /// A stamp this catalogue never gave out (later than its revision) came from another catalogue, so everything is listed.
+    /// </summary>
     public IReadOnlyList<MetaFileEntry> MetaFilesSince(long maxDate)
     {
         lock (Gate)
         {
+            if (maxDate > Revision)
+                maxDate = 0;
             var list = categories.Where(c => c.Stamp > maxDate).Select(c => new MetaFileEntry("category", c.Id, c.Stamp)).ToList();
             list.AddRange(categories.SelectMany(c => c.Leaves).Where(l => l.Stamp > maxDate)
                 .Select(l => new MetaFileEntry("package", l.Id, l.Stamp)));

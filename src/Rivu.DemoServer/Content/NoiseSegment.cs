@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+
 namespace Rivu.DemoServer.Content;
 
 /// <summary>Deterministic pseudo-random bytes from a seed: the same offset always gives the same byte, so ranges are cheap.</summary>
@@ -19,14 +22,26 @@ public sealed class NoiseSegment : IFileSegment
         int skip = (int)(offset & 7);
         Span<byte> eight = stackalloc byte[8];
         int written = 0;
-        while (written < destination.Length)
+        if (skip != 0)
         {
-            BitConverter.TryWriteBytes(eight, Mix(seed + (ulong)word));
-            int take = Math.Min(8 - skip, destination.Length - written);
-            eight.Slice(skip, take).CopyTo(destination[written..]);
-            written += take;
-            skip = 0;
-            word++;
+            BinaryPrimitives.WriteUInt64LittleEndian(eight, Mix(seed + (ulong)word++));
+            written = Math.Min(8 - skip, destination.Length);
+            eight.Slice(skip, written).CopyTo(destination);
+        }
+        // Whole words straight into the destination: this is the hot loop of big benchmark files.
+        var words = MemoryMarshal.Cast<byte, ulong>(destination[written..]);
+        ulong next = seed + (ulong)word;
+        for (int i = 0; i < words.Length; i++)
+        {
+            ulong v = Mix(next + (ulong)i);
+            words[i] = BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v);
+        }
+        written += words.Length * 8;
+        word += words.Length;
+        if (written < destination.Length)
+        {
+            BinaryPrimitives.WriteUInt64LittleEndian(eight, Mix(seed + (ulong)word));
+            eight[..(destination.Length - written)].CopyTo(destination[written..]);
         }
     }
 
@@ -34,7 +49,7 @@ public sealed class NoiseSegment : IFileSegment
     public uint ComputeCrc()
     {
         var crc = new Crc32();
-        var buffer = new byte[1 << 16];
+        var buffer = new byte[1 << 20];
         for (long at = 0; at < Length; at += buffer.Length)
         {
             var span = buffer.AsSpan(0, (int)Math.Min(buffer.Length, Length - at));

@@ -7,7 +7,7 @@ namespace Rivu.DemoServer.Content;
 /// <summary>Answers a file with Range support: one byte range gives 206 with Content-Range, none gives 200.</summary>
 public static class RangeResponder
 {
-    private const int ChunkSize = 1 << 16;
+    private const int ChunkSize = 1 << 18;
 
     public static async Task ServeAsync(HttpContext context, SegmentedFile file)
     {

@@ -61,6 +61,18 @@ public sealed class Canvas
         }
     }
 
+    /// <summary>Composites a colour through a coverage mask the size of the canvas.</summary>
+    public void FillMask(float[] mask, Rgba color)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                float m = mask[y * Width + x];
+                if (m > 0)
+                    Blend(x, y, color, m);
+            }
+    }
+
     /// <summary>A vertical gradient over the whole canvas.</summary>
     public void VerticalGradient(Rgba top, Rgba bottom) =>
         Fill(Shape.RoundRect(-4, -4, Width + 8, Height + 8, 0), (_, y) => top.Mix(bottom, y / Height));

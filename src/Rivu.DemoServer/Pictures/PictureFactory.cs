@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Rivu.DemoServer.Catalogue;
+using Rivu.DemoServer.Pictures.Text;
 
 namespace Rivu.DemoServer.Pictures;
 
@@ -23,14 +24,14 @@ public sealed partial class PictureFactory
         Canvas canvas = (m.Groups["kind"].Value, name) switch
         {
             ("char", "char") => Character(id),
-            ("top", "top") => Wide(id, 640, 200, new[] { LeafLook(id) }, 1),
+            ("top", "top") => Wide(id, 640, 200, new[] { LeafLook(id) }, 1, catalogue.Leaf(id)?.Name),
             ("icon", "icon") => Icon(id),
             ("tab", "tab_on") => Tab(id, true),
             ("tab", "tab_off") => Tab(id, false),
             ("guide", "guide") => Guide(id),
-            ("banner", "event") when id >= 100 => Wide(id, 960, 720, Looks(id, 3), 3),
-            ("banner", "event") => Wide(id, 720, 300, Looks(id, 3), 3),
-            ("banner", "search") => Wide(id + 50, 720, 200, Looks(id + 50, 2), 2),
+            ("banner", "event") when id >= 100 => Wide(id, 960, 720, Looks(id, 3), 3, EventTitle(id)),
+            ("banner", "event") => Wide(id, 720, 300, Looks(id, 3), 3, EventTitle(id)),
+            ("banner", "search") => Wide(id + 50, 720, 200, Looks(id + 50, 2), 2, SearchTitle()),
             ("intro", "intro_bg") => Intro(),
             ("category", "back") => Wide(id + 70, 1280, 720, Looks(id + 70, 0), 0),
             ("category", "bottom") => Wide(id + 80, 1280, 160, Looks(id + 80, 4), 4),
@@ -47,8 +48,18 @@ public sealed partial class PictureFactory
         var c = new Canvas(size, size);
         var card = Scenery.Card(c, look.Colors.Background);
         Scenery.Bokeh(c, leafId, 4, card);
-        Scenery.Confetti(c, leafId, 7, new[] { look.Colors.Accent, look.Colors.Body, Palette.Sun }, size * 0.5f, size * 0.54f, size * 0.38f, card);
-        MascotPainter.Draw(c, size * 0.5f, size * 0.56f, size * 0.3f, look);
+        string name = catalogue.Leaf(leafId)?.Name;
+        var text = TextPainter.Bundled;
+        if (name == null || text == null)
+        {
+            Scenery.Confetti(c, leafId, 7, new[] { look.Colors.Accent, look.Colors.Body, Palette.Sun }, size * 0.5f, size * 0.54f, size * 0.38f, card);
+            MascotPainter.Draw(c, size * 0.5f, size * 0.56f, size * 0.3f, look);
+            return c;
+        }
+        Scenery.Confetti(c, leafId, 6, new[] { look.Colors.Accent, look.Colors.Body, Palette.Sun }, size * 0.5f, size * 0.5f, size * 0.42f,
+            Shape.Intersect(card, Shape.RoundRect(0, 0, size, size * 0.74f, 0)));
+        MascotPainter.Draw(c, size * 0.5f, size * 0.45f, size * 0.26f, look);
+        NameRibbon(c, text, name, size * 0.5f, size * 0.86f, size * 0.9f, size * 0.18f, look);
         return c;
     }
 
@@ -56,7 +67,7 @@ public sealed partial class PictureFactory
     public Canvas Icon(int itemId, int size = 160)
     {
         var item = catalogue.Item(itemId);
-        var look = LeafLook(item?.LeafId ?? itemId);
+        var look = LeafLook(item?.LeafId ?? itemId).WithMood(itemId);
         var bg = Palette.Sets[itemId % Palette.Sets.Length].Background;
         var c = new Canvas(size, size);
         var card = Scenery.Card(c, bg, 0.22f);
@@ -74,6 +85,16 @@ public sealed partial class PictureFactory
         return c;
     }
 
+    private static void NameRibbon(Canvas c, TextPainter text, string name, float cx, float cy, float width, float height, MascotLook look)
+    {
+        var ribbon = Shape.RoundRect(cx - width / 2, cy - height / 2, width, height, height / 2);
+        c.Fill(ribbon.Grow(2), Rgba.Ink.WithAlpha(0.12f), height * 0.25f);
+        c.Fill(ribbon, Rgba.White.WithAlpha(0.94f));
+        c.Fill(Shape.Intersect(ribbon, Shape.RoundRect(cx - width / 2, cy + height * 0.22f, width, height, 0)), look.Colors.Body.Lighter(0.55f));
+        float px = text.Fit(name, height * 0.56f, width - height * 0.9f);
+        text.DrawCentered(c, name, cx, cy, px, look.Colors.Body.Darker(0.55f), Rgba.White, 0);
+    }
+
     public Canvas Tab(int packageId, bool on)
     {
         var package = catalogue.Package(packageId);
@@ -88,50 +109,78 @@ public sealed partial class PictureFactory
         return c;
     }
 
-    /// <summary>A guide page: three numbered-by-dots steps joined by arrows, with the mascot cheering.</summary>
+    /// <summary>A guide page: three numbered steps joined by arrows, with the mascot cheering.</summary>
     public Canvas Guide(int packageId)
     {
         var package = catalogue.Package(packageId);
+        var leaf = package == null ? null : catalogue.Leaf(package.LeafId);
         var look = LeafLook(package?.LeafId ?? packageId);
+        var text = TextPainter.Bundled;
         var c = new Canvas(960, 720);
         var card = Scenery.Card(c, look.Colors.Background, 0.06f);
         Scenery.Bokeh(c, packageId, 6, card);
-        var board = Shape.RoundRect(120, 90, 720, 440, 48);
+        var board = Shape.RoundRect(110, 70, 740, 470, 48);
         c.Fill(board.Grow(10), Rgba.Ink.WithAlpha(0.08f), 24);
         c.Fill(board, Rgba.White);
+        var ink = look.Colors.Body.Darker(0.55f);
+        if (text != null)
+        {
+            string heading = leaf == null ? "이렇게 놀아요!" : $"{leaf.Name} · {package.Title}";
+            text.DrawCentered(c, heading, 480, 150, text.Fit(heading, 46, 640), ink, Rgba.White, 0);
+        }
+        string[] captions = { "잘 듣고", "따라 하고", "별을 모아요" };
+        var colors = new[] { look.Colors.Body, look.Colors.Accent, Palette.Sun };
         for (int step = 0; step < 3; step++)
         {
-            float x = 250 + step * 230, y = 290;
-            var colors = new[] { look.Colors.Body, look.Colors.Accent, Palette.Sun };
-            c.Fill(Shape.Circle(x, y, 78).Grow(6), colors[step].Darker(0.2f));
-            c.Fill(Shape.Circle(x, y, 78), (_, py) => colors[step].Lighter(0.35f).Mix(colors[step], (py - y + 78) / 156));
-            for (int d = 0; d <= step; d++)
-                c.Fill(Shape.Circle(x + (d - step / 2f) * 34, y, 12), Rgba.White);
+            float x = 250 + step * 230, y = 320;
+            c.Fill(Shape.Circle(x, y, 74).Grow(6), colors[step].Darker(0.2f));
+            c.Fill(Shape.Circle(x, y, 74), (_, py) => colors[step].Lighter(0.35f).Mix(colors[step], (py - y + 74) / 148));
+            c.Fill(Shape.Ellipse(x - 26, y - 38, 22, 11, -30), Rgba.White.WithAlpha(0.5f), 6);
+            if (text != null)
+            {
+                text.DrawCentered(c, (step + 1).ToString(), x, y + 2, 72, Rgba.White, colors[step].Darker(0.3f), 5);
+                text.DrawCentered(c, captions[step], x, y + 120, 34, Rgba.Ink, Rgba.White, 0);
+            }
+            else
+            {
+                for (int d = 0; d <= step; d++)
+                    c.Fill(Shape.Circle(x + (d - step / 2f) * 34, y, 12), Rgba.White);
+            }
             if (step < 2)
-                c.Fill(Shape.Polygon((x + 100, y - 16), (x + 100, y + 16), (x + 128, y)).Grow(4), Rgba.Ink.WithAlpha(0.35f));
+                c.Fill(Shape.Polygon((x + 98, y - 16), (x + 98, y + 16), (x + 126, y)).Grow(4), Rgba.Ink.WithAlpha(0.3f));
         }
-        MascotPainter.Draw(c, 480, 610, 70, look);
+        MascotPainter.Draw(c, 480, 630, 62, look);
         return c;
     }
 
-    /// <summary>A wide banner: sky, clouds, hills and a row of mascots.</summary>
-    public Canvas Wide(int seed, int width, int height, IReadOnlyList<MascotLook> looks, int mascots)
+    /// <summary>A wide banner: sky, clouds, hills, a row of mascots and, when given, a title.</summary>
+    public Canvas Wide(int seed, int width, int height, IReadOnlyList<MascotLook> looks, int mascots, string title = null)
     {
         var r = new Random(seed);
         var set = Palette.Sets[r.Next(Palette.Sets.Length)];
         var c = new Canvas(width, height);
         var card = Scenery.Card(c, set.Background, 0.12f);
         float unit = Math.Min(width, height);
-        Scenery.Sun(c, width * 0.88f, height * 0.22f, unit * 0.11f);
-        Scenery.Cloud(c, width * 0.14f, height * 0.24f, unit * 0.2f);
-        Scenery.Cloud(c, width * 0.62f, height * 0.16f, unit * 0.14f, 0.8f);
+        Scenery.Confetti(c, seed, 7, new[] { set.Accent, set.Body, Palette.Sun }, width * 0.5f, height * 0.5f, unit * 0.45f, card);
+        Scenery.Sun(c, width * 0.9f, height * 0.2f, unit * 0.08f);
+        Scenery.Cloud(c, width * 0.13f, height * 0.22f, unit * 0.17f);
+        Scenery.Cloud(c, width * 0.68f, height * 0.14f, unit * 0.12f, 0.8f);
         Scenery.Hills(c, Rgba.Hex(0xA8E39B));
-        Scenery.Confetti(c, seed, 6, new[] { set.Accent, set.Body, Palette.Sun }, width * 0.5f, height * 0.65f, unit * 0.4f, card);
+        float s = Math.Min(unit * 0.24f, width / (Math.Max(mascots, 1) * (height > width * 0.6f ? 2.5f : 2.9f)));
         for (int i = 0; i < mascots; i++)
         {
-            float x = width * (mascots == 1 ? 0.5f : 0.25f + 0.5f * i / (mascots - 1));
-            float s = unit * (i == mascots / 2 ? 0.26f : 0.2f);
-            MascotPainter.Draw(c, x, height - s * 1.45f, s, looks[i % looks.Count]);
+            bool beside = mascots == 1 && !string.IsNullOrEmpty(title);
+            float x = width * (mascots == 1 ? (beside ? 0.17f : 0.5f) : 0.22f + 0.56f * i / (mascots - 1));
+            float size = i == mascots / 2 ? s * 1.12f : s;
+            MascotPainter.Draw(c, x, height - s * 1.3f - (size - s), size, looks[i % looks.Count]);
+        }
+        var text = TextPainter.Bundled;
+        if (!string.IsNullOrEmpty(title) && text != null)
+        {
+            bool beside = mascots == 1;
+            float px = text.Fit(title, height * (height > width * 0.6f ? 0.1f : beside ? 0.2f : 0.15f), width * (beside ? 0.6f : 0.78f));
+            text.DrawCentered(c, title, width * (beside ? 0.6f : 0.5f), height * (height > width * 0.6f ? 0.36f : beside ? 0.5f : 0.27f), px,
+                set.Accent.Darker(0.45f), Rgba.White, px * 0.14f);
         }
         return c;
     }
@@ -151,7 +200,20 @@ public sealed partial class PictureFactory
             float s = i == 2 ? 95 : 70;
             MascotPainter.Draw(c, 200 + i * 220, 650 - s * 1.05f - (i % 2) * 30, s, looks[i]);
         }
+        TextPainter.Bundled?.DrawCentered(c, "리부와 함께 놀아요!", 640, 330, 84, Rgba.Hex(0x6B4FA0), Rgba.White, 11);
         return c;
+    }
+
+    private string EventTitle(int id)
+    {
+        lock (catalogue.Gate)
+            return catalogue.Events.FirstOrDefault(e => e.Id == id)?.Title ?? (catalogue.MainEvent.Id == id ? catalogue.MainEvent.Title : null);
+    }
+
+    private string SearchTitle()
+    {
+        lock (catalogue.Gate)
+            return catalogue.SearchBanner.Description;
     }
 
     private MascotLook LeafLook(int leafId)

@@ -29,6 +29,14 @@ public sealed class CatalogueChangeTests : IAsyncLifetime
         Assert.Empty(since.lists);
     }
 
+    [Fact]
+    public async Task A_stamp_this_catalogue_never_gave_lists_everything()
+    {
+        var all = await client.GetAsync<MetaFiles>("api/v2/files/G/0");
+        var foreign = await client.GetAsync<MetaFiles>($"api/v2/files/G/{all.ftstamp + 5000}");
+        Assert.Equal(all.lists.Count, foreign.lists.Count);
+    }
+
     [Theory]
     [InlineData("package", 1003)]
     [InlineData("category", 2)]

@@ -1,13 +1,45 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using Rivu.DemoServer.Catalogue;
-using Rivu.DemoServer.Content;
 using Rivu.DemoServer.Pictures;
+using Rivu.DemoServer.Tests.Support;
 
 namespace Rivu.DemoServer.Tests.Pictures;
 
 public sealed class PictureTests
 {
+    [Theory]
+    [InlineData("img/char/char_1001.png", 300, 300)]
+    [InlineData("img/top/top_1001.png", 640, 200)]
+    [InlineData("img/icon/icon_10001.png", 160, 160)]
+    [InlineData("img/tab/tab_on_2001.png", 220, 76)]
+    [InlineData("img/tab/tab_off_2001.png", 220, 76)]
+    [InlineData("img/guide/guide_2001.png", 960, 720)]
+    [InlineData("img/banner/event_1.png", 720, 300)]
+    [InlineData("img/banner/event_100.png", 960, 720)]
+    [InlineData("img/banner/search_1.png", 720, 200)]
+    [InlineData("img/intro/intro_bg.png", 1280, 720)]
+    [InlineData("img/category/back_1.png", 1280, 720)]
+    [InlineData("img/category/bottom_1.png", 1280, 160)]
+    [InlineData("img/category/side_1.png", 320, 160)]
+    public void Every_resource_kind_is_a_sound_png_of_its_size(string path, int width, int height)
+    {
+        var png = new PictureFactory(Catalogue).Render(path);
+        var (w, h, pixels) = PngReader.Read(png);
+
+        Assert.Equal((width, height), (w, h));
+        Assert.Contains(pixels.Chunk(4), p => p[3] == 255);
+        Assert.True(pixels.Chunk(4).Select(p => (p[0], p[1], p[2])).Distinct().Count() > 50, "a picture, not a flat fill");
+    }
+
+    [Theory]
+    [InlineData("img/char/../../secret.png")]
+    [InlineData("img/char/char_1001.jpg")]
+    [InlineData("img/none/x_1.png")]
+    public void Unknown_paths_draw_nothing(string path)
+    {
+        Assert.Null(new PictureFactory(Catalogue).Render(path));
+    }
+
+
     public static readonly string OutputFolder = Path.Combine(Path.GetTempPath(), "rivu-demo-pictures");
 
     private static readonly DemoCatalogue Catalogue = DemoCatalogue.Generate();
@@ -32,6 +64,10 @@ public sealed class PictureTests
         File.WriteAllBytes(path, sheet.ToPng());
         File.WriteAllBytes(Path.Combine(OutputFolder, "intro_bg.png"), factory.Intro().ToPng());
         File.WriteAllBytes(Path.Combine(OutputFolder, "guide.png"), factory.Guide(Catalogue.Packages.First().Id).ToPng());
+        File.WriteAllBytes(Path.Combine(OutputFolder, "char_1003.png"), factory.Character(1003).ToPng());
+        File.WriteAllBytes(Path.Combine(OutputFolder, "top_1003.png"), factory.Render("img/top/top_1003.png"));
+        File.WriteAllBytes(Path.Combine(OutputFolder, "event_3.png"), factory.Render("img/banner/event_3.png"));
+        File.WriteAllBytes(Path.Combine(OutputFolder, "event_100.png"), factory.Render("img/banner/event_100.png"));
         Assert.True(new FileInfo(path).Length > 10_000);
     }
 }

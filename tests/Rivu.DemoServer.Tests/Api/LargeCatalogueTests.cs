@@ -1,0 +1,22 @@
+using Rivu.DemoServer.Catalogue;
+using Rivu.DemoServer.Hosting;
+using Rivu.DemoServer.Tests.Support;
+
+namespace Rivu.DemoServer.Tests.Api;
+
+public sealed class LargeCatalogueTests
+{
+    [Fact]
+    public async Task The_bench_package_file_of_a_thousand_packages_is_served_whole()
+    {
+        await using var backend = await DemoBackend.StartAsync(new DemoOptions { Size = CatalogueSize.Large, UseSpeechSynthesizer = false });
+        using var client = new HttpClient { BaseAddress = new Uri(backend.BaseUrl) };
+
+        var files = await client.GetAsync<MetaFiles>("api/v2/files/G/0");
+        Assert.Equal(6 * 40 + 3, files.lists.Count(m => m.type == "package"));
+        var bench = await client.GetAsync<PackageData>(files.lists.Single(m => m.type == "package" && m.id == 1999).url);
+        Assert.True(bench.packages.Count >= 1000);
+        Assert.True(bench.single.Count >= 10_000);
+        Assert.Equal(bench.single.Count, bench.single.Select(s => s.id).Distinct().Count());
+    }
+}
