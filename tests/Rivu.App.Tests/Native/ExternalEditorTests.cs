@@ -1,3 +1,4 @@
+using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Tests.Core;
 using Rivu.Engine;
@@ -91,5 +92,23 @@ public class ExternalEditorTests : CoreTestContext
         Assert.Same(a, b);
         Assert.Equal("NativeManager", a.gameObject.name);
         Assert.Same(a, GameObject.Find("NativeManager").GetComponent<NativeManager>());
+    }
+
+    [Theory]
+    [InlineData(true, "ExternalEditor")]
+    [InlineData(false, "ExternalDesktop")]
+    public void The_editor_stub_option_selects_the_stub(bool stub, string expected)
+    {
+        BuildSettings.Use(new BuildSettings { EditorStub = stub });
+        ExternalInterface.Reset();
+        Assert.Equal(stub, ExternalInterface.IsEditorStub);
+        Assert.True(Logged("ExternalInterface : " + expected));
+    }
+
+    [Fact]
+    public void A_broken_stored_login_throws_when_read()
+    {
+        AppPref.SetLoginInfo("{ broken");
+        Assert.ThrowsAny<Exception>(() => AppPref.GetSocialLoginInfo());
     }
 }
