@@ -23,6 +23,8 @@ public sealed partial class DBManager
     /// <summary>Raised with the text of every statement just before it runs.</summary>
     internal event Action<string> SqlExecuted;
 
+    internal DBManager() { }
+
     public static DBManager GetDBManager()
     {
         if (instance == null)
