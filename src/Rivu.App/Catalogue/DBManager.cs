@@ -29,8 +29,10 @@ public sealed partial class DBManager
     {
         if (instance == null)
         {
-            instance = new DBManager();
-            instance.Init();
+            // Kept only once Init went through, so a failed start is tried again on the next call.
+            var created = new DBManager();
+            created.Init();
+            instance = created;
         }
         return instance;
     }
