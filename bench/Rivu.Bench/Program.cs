@@ -1,9 +1,17 @@
+using Rivu.Bench.Import;
+
 namespace Rivu.Bench;
 
 public static class Program
 {
+    static readonly Dictionary<string, Func<string[], int>> benches = new()
+    {
+        ["import"] = ImportBench.Run,
+    };
+
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && benches.TryGetValue(args[0], out var run)) return run(args[1..]);
         Console.Error.WriteLine("usage: Rivu.Bench import|downloads|mainlist");
         return 2;
     }

@@ -100,7 +100,7 @@ public sealed partial class DBManager
         {
             var count = Math.Min(SINGLE_BATCH, items.Count - start);
             var group = items.GetRange(start, count);
-            var insert = new MultiRowStatement(keyword + " into single ", int.MaxValue, _ => { });
+            var insert = new MultiRowStatement(keyword + " into single ");
             foreach (var s in group)
                 insert.AddRow(Num(s.id), Num(s.modifyDate), Quote(GetUTF8EncodingString(s.title)), Quote(s.icon), Num(s.version),
                               Quote(s.filePath), Quote(s.fileSize), Quote(""));

@@ -23,12 +23,16 @@ public sealed partial class DBManager
     /// <summary>Raised with the text of every statement just before it runs.</summary>
     internal event Action<string> SqlExecuted;
 
+    internal DBManager() { }
+
     public static DBManager GetDBManager()
     {
         if (instance == null)
         {
-            instance = new DBManager();
-            instance.Init();
+            // Kept only once Init went through, so a failed start is tried again on the next call.
+            var created = new DBManager();
+            created.Init();
+            instance = created;
         }
         return instance;
     }

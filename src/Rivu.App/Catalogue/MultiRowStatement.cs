@@ -16,6 +16,9 @@ internal sealed class MultiRowStatement
 
     public int Rows { get; private set; }
 
+    /// <summary>A statement that is only built; its caller takes <see cref="Text"/> and runs it.</summary>
+    public MultiRowStatement(string opening) : this(opening, int.MaxValue, null) { }
+
     public MultiRowStatement(string opening, int maxRows, Action<string> execute)
     {
         this.opening = opening;
@@ -43,7 +46,7 @@ internal sealed class MultiRowStatement
 
     public void Flush()
     {
-        if (Rows == 0) return;
+        if (Rows == 0 || execute == null) return;
         var sql = text.ToString();
         text.Clear();
         Rows = 0;
