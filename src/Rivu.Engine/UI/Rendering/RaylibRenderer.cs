@@ -1,0 +1,131 @@
+using Raylib_cs;
+
+namespace Rivu.Engine.UI.Rendering;
+
+/// <summary>
+/// Draws the UI into the Raylib window (between BeginDrawing and EndDrawing) with Rlgl quads.
+/// Textures are uploaded on first use and again when their Version changes, premultiplied so
+/// filtered edges stay clean; destroying a Texture2D frees its GPU copy.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer
+{
+    sealed class GpuTexture
+    {
+        public Raylib_cs.Texture2D Texture;
+        public int Version;
+    }
+
+    readonly Stack<ScissorRect> clips = new();
+    int screenW, screenH;
+
+    public RaylibRenderer()
+    {
+        Texture2D.GpuRelease = Release;
+    }
+
+    /// <summary>Makes this renderer the one every UI root draws through.</summary>
+    public static RaylibRenderer Install()
+    {
+        var r = new RaylibRenderer();
+        UIContext.defaultRenderer = r;
+        return r;
+    }
+
+    public void BeginFrame(int screenWidth, int screenHeight)
+    {
+        screenW = screenWidth; screenH = screenHeight;
+        clips.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    public void EndFrame()
+    {
+        if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void DrawQuad(Texture2D texture, in Quad q, Color color) => Emit(TextureId(texture), q, color);
+
+    public void DrawText(TextRun run)
+    {
+        foreach (var g in run.Glyphs) Emit(TextureId(g.Page), g.Quad, run.Color);
+    }
+
+    void Emit(uint id, in Quad q, Color c)
+    {
+        float a = Math.Clamp(c.a, 0, 1);
+        byte B(float v) => (byte)Math.Clamp((int)(v * a * 255f + 0.5f), 0, 255);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), (byte)Math.Clamp((int)(a * 255f + 0.5f), 0, 255));
+        // Raylib winds quads top left, bottom left, bottom right, top right.
+        Rlgl.TexCoord2f(q.uv0.X, q.uv0.Y); Rlgl.Vertex2f(q.p0.X, q.p0.Y);
+        Rlgl.TexCoord2f(q.uv3.X, q.uv3.Y); Rlgl.Vertex2f(q.p3.X, q.p3.Y);
+        Rlgl.TexCoord2f(q.uv2.X, q.uv2.Y); Rlgl.Vertex2f(q.p2.X, q.p2.Y);
+        Rlgl.TexCoord2f(q.uv1.X, q.uv1.Y); Rlgl.Vertex2f(q.p1.X, q.p1.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void PushScissor(ScissorRect rect)
+    {
+        var r = clips.Count > 0 ? clips.Peek().Intersect(rect) : rect;
+        clips.Push(r);
+        Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
+    }
+
+    public void PopScissor()
+    {
+        if (clips.Count > 0) clips.Pop();
+        if (clips.Count == 0) Raylib.EndScissorMode();
+        else { var r = clips.Peek(); Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height); }
+    }
+
+    uint TextureId(Texture2D t)
+    {
+        if (t == null || t.IsDestroyed) return Rlgl.GetTextureIdDefault();
+        var gpu = t.GpuHandle as GpuTexture;
+        if (gpu != null && gpu.Version == t.Version && gpu.Texture.Width == t.width && gpu.Texture.Height == t.height) return gpu.Texture.Id;
+        Upload(t, gpu);
+        return (t.GpuHandle as GpuTexture)?.Texture.Id ?? Rlgl.GetTextureIdDefault();
+    }
+
+    static unsafe void Upload(Texture2D t, GpuTexture gpu)
+    {
+        var src = t.Pixels;
+        var pm = new byte[src.Length];
+        for (int i = 0; i < src.Length; i += 4)
+        {
+            int a = src[i + 3];
+            pm[i] = (byte)(src[i] * a / 255);
+            pm[i + 1] = (byte)(src[i + 1] * a / 255);
+            pm[i + 2] = (byte)(src[i + 2] * a / 255);
+            pm[i + 3] = (byte)a;
+        }
+        fixed (byte* p = pm)
+        {
+            if (gpu != null && gpu.Texture.Width == t.width && gpu.Texture.Height == t.height)
+            {
+                Raylib.UpdateTexture(gpu.Texture, p);
+                gpu.Version = t.Version;
+                return;
+            }
+            if (gpu != null) Raylib.UnloadTexture(gpu.Texture);
+            var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            t.GpuHandle = new GpuTexture { Texture = tex, Version = t.Version };
+        }
+    }
+
+    static void Release(Texture2D t)
+    {
+        if (t.GpuHandle is GpuTexture gpu && Raylib.IsWindowReady()) Raylib.UnloadTexture(gpu.Texture);
+        t.GpuHandle = null;
+    }
+}
