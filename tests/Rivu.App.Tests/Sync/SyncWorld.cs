@@ -18,7 +18,7 @@ public sealed class SyncWorld : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "rivu-sync-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Application.SetPersistentDataPath(Path.Combine(Root, "data"));
-        ZipProcessor.IsUnzipping = false; //RESET
+        DownloadManager.ResetForTests();
         Engine = new Rivu.Engine.Engine(Clock);
         sink = (_, text) => lines.Enqueue(text);
         EngineLog.AddSink(sink);
@@ -66,7 +66,7 @@ public sealed class SyncWorld : IDisposable
         Engine.Shutdown();
         EngineLog.RemoveSink(sink);
         EngineLog.ConsoleEnabled = true;
-        ZipProcessor.IsUnzipping = false; //RESET
+        DownloadManager.ResetForTests();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }
