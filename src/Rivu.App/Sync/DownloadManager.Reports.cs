@@ -64,15 +64,19 @@ public sealed partial class DownloadManager
     bool Deliver(HTTPResponse resp)
     {
         if (resp == null || transfer == null) return true;
-        var fragments = resp.GetStreamedFragments();
-        if (fragments == null || fragments.Count == 0) return true;
-        foreach (var f in fragments) transfer.Received(f.Count);
-        // The bytes of an error answer are never written.
-        if (!resp.IsSuccess) return true;
         try
         {
-            if (!transfer.AnswerKnown) transfer.BeginAnswer(resp.StatusCode, resp.GetFirstHeaderValue("Content-Range"));
-            foreach (var f in fragments) transfer.Write(f);
+            // Asking again once the fragments are written hands their buffers back to the reader
+            // at once, instead of a frame later; the last call answers null.
+            List<ArraySegment<byte>> fragments;
+            while ((fragments = resp.GetStreamedFragments()) != null)
+            {
+                foreach (var f in fragments) transfer.Received(f.Count);
+                // The bytes of an error answer are never written.
+                if (!resp.IsSuccess) continue;
+                if (!transfer.AnswerKnown) transfer.BeginAnswer(resp.StatusCode, resp.GetFirstHeaderValue("Content-Range"));
+                foreach (var f in fragments) transfer.Write(f);
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
