@@ -1,4 +1,7 @@
 using System.Collections.Concurrent;
+using Rivu.App.Catalogue;
+using Rivu.App.Core;
+using Rivu.App.Native;
 using Rivu.App.Sync;
 using Rivu.Engine;
 
@@ -19,10 +22,24 @@ public sealed class SyncWorld : IDisposable
         Directory.CreateDirectory(Root);
         Application.SetPersistentDataPath(Path.Combine(Root, "data"));
         DownloadManager.ResetForTests();
+        AppAgent.Reset();
+        AppAgent.CacheFolder = Root + "/data/.cache/";
+        AppAgent.ContentsFolder = Root + "/data/.contentcache/";
+        Directory.CreateDirectory(AppAgent.CacheFolder);
+        ExternalInterface.Reset(new ExternalEditor());
+        DBManager.ResetInstance();
         Engine = new Rivu.Engine.Engine(Clock);
         sink = (_, text) => lines.Enqueue(text);
         EngineLog.AddSink(sink);
         EngineLog.ConsoleEnabled = false;
+    }
+
+    /// <summary>The catalogue database of this world, created and upgraded.</summary>
+    public DBManager Db()
+    {
+        var db = DBManager.GetDBManager();
+        db.upgradeDb();
+        return db;
     }
 
     public string PathOf(string relative)
@@ -67,6 +84,8 @@ public sealed class SyncWorld : IDisposable
         EngineLog.RemoveSink(sink);
         EngineLog.ConsoleEnabled = true;
         DownloadManager.ResetForTests();
+        DBManager.ResetInstance();
+        ExternalInterface.Reset();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }
