@@ -7,6 +7,7 @@ public static class Program
     static readonly Dictionary<string, Func<string[], int>> benches = new()
     {
         ["import"] = ImportBench.Run,
+        ["downloads"] = DownloadsBench.Run,
     };
 
     public static int Main(string[] args)
