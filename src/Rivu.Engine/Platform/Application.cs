@@ -45,6 +45,9 @@ public static class Application
         else Environment.Exit(code);
     }
 
+    /// <summary>Opens a web page or a mail form with the system's opener (http, https and mailto only).</summary>
+    public static bool OpenURL(string url) => UrlOpener.Open(url);
+
     public static string platform => "Desktop";
     public static bool isEditor => false;
 }

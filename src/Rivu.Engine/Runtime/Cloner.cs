@@ -10,10 +10,11 @@ namespace Rivu.Engine;
 /// </summary>
 internal static class Cloner
 {
-    public static GameObject Clone(GameObject original, GameObject parent)
+    public static GameObject Clone(GameObject original, GameObject parent, string name = null)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(original, parent, map, isRoot: true);
+        if (name != null) copy.name = name;
         foreach (var pair in map.ToArray())
             if (pair.Value is Component c) Remap(c, map);
         foreach (var pair in map.ToArray())
@@ -74,10 +75,25 @@ internal static class Cloner
                 return MapDelegate(d, map);
             case string:
                 return value;
-            case Array arr when IsRefList(arr.GetType().GetElementType()):
+            case Array arr:
             {
+                // Arrays are per-instance state too; element references into the copy are remapped.
                 var copy = (Array)arr.Clone();
-                for (int i = 0; i < copy.Length; i++) copy.SetValue(MapValue(copy.GetValue(i), map), i);
+                if (IsRefList(arr.GetType().GetElementType()))
+                    for (int i = 0; i < copy.Length; i++) copy.SetValue(MapValue(copy.GetValue(i), map), i);
+                return copy;
+            }
+            case IDictionary dict when IsGeneric(value, typeof(Dictionary<,>)):
+            {
+                var copy = (IDictionary)Activator.CreateInstance(value.GetType(), ComparerOf(value));
+                foreach (DictionaryEntry entry in dict) copy[MapValue(entry.Key, map)] = entry.Value == null ? null : MapValue(entry.Value, map);
+                return copy;
+            }
+            case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
+            {
+                var copy = Activator.CreateInstance(value.GetType(), ComparerOf(value));
+                var add = value.GetType().GetMethod("Add");
+                foreach (var item in set) add.Invoke(copy, new[] { item == null ? null : MapValue(item, map) });
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
@@ -91,6 +107,10 @@ internal static class Cloner
                 return value;
         }
     }
+
+    static bool IsGeneric(object value, Type definition) => value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == definition;
+
+    static object ComparerOf(object collection) => collection.GetType().GetProperty("Comparer").GetValue(collection);
 
     static bool IsRefList(Type t) => t != null && (typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || typeof(Delegate).IsAssignableFrom(t) || t == typeof(object));
 

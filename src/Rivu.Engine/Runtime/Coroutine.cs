@@ -30,7 +30,8 @@ public sealed class Coroutine
     internal bool IsReady(double now)
     {
         if (waitingEndOfFrame) return false;
-        if (now < resumeAt) return false;
+        // Waits are given in float seconds; a little slack keeps 0.1f from meaning "just after 0.1".
+        if (now + Engine.TimeSlack < resumeAt) return false;
         if (resumeWhen != null)
         {
             bool go;

@@ -12,6 +12,9 @@ public sealed class Engine
 {
     [ThreadStatic] static Engine current;
 
+    /// <summary>Tolerance for due times: float seconds widened to double are a hair larger than meant.</summary>
+    internal const double TimeSlack = 1e-6;
+
     public static Engine Current => current ?? throw new InvalidOperationException("no engine is running on this thread");
     public static bool TryGetCurrent(out Engine e) { e = current; return e != null; }
 

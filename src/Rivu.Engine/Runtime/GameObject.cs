@@ -342,7 +342,8 @@ public sealed class GameObject
         }
         else
         {
-            copy = Cloner.Clone(original, parent);
+            // Named before Awake runs, as Awake may look itself up by name.
+            copy = Cloner.Clone(original, parent, original.name + "(Clone)");
         }
         copy.name = original.name + "(Clone)";
         return copy;

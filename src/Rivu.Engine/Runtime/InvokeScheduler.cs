@@ -41,7 +41,7 @@ internal sealed class InvokeScheduler
     public void RunDue()
     {
         if (pending.Count == 0) return;
-        var due = pending.Where(p => !p.cancelled && p.due <= engine.Time).OrderBy(p => p.due).ToList();
+        var due = pending.Where(p => !p.cancelled && p.due <= engine.Time + Engine.TimeSlack).OrderBy(p => p.due).ToList();
         foreach (var p in due)
         {
             if (p.cancelled) continue;

@@ -1,0 +1,11 @@
+namespace Rivu.Engine.Hosting;
+
+/// <summary>
+/// How the headless host writes a screenshot: the UI toolkit's recording renderer registers a writer
+/// that turns the last recorded frame into a PNG. Without one, a headless screenshot is only logged.
+/// </summary>
+public static class HeadlessScreenshot
+{
+    /// <summary>Writes the frame to the path; false when it could not.</summary>
+    public static Func<Engine, string, bool> Writer;
+}

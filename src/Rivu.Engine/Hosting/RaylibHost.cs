@@ -1,0 +1,158 @@
+using Raylib_cs;
+
+namespace Rivu.Engine.Hosting;
+
+/// <summary>
+/// The window: a resizable 60 fps Raylib window. Each frame it reads the window's input into the
+/// engine, runs the frame hooks, then steps the engine between BeginDrawing and EndDrawing (the UI's
+/// draw passes run inside the step), writes requested screenshots, and closes after Quit.
+/// </summary>
+public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
+{
+    public Engine Engine { get; }
+    public bool IsHeadless => false;
+    public Color Background = new(255, 250, 240, 255);
+
+    readonly List<IFrameHook> hooks = new();
+    readonly List<string> pendingScreenshots = new();
+    readonly int windowThread;
+    int? exitCode;
+    bool closed;
+
+    RaylibHost(Engine engine)
+    {
+        Engine = engine;
+        windowThread = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>Opens the window; null (with the reason) when no window can be had, e.g. without a display.</summary>
+    public static RaylibHost TryCreate(int width, int height, string title, out string failure, bool audio = true)
+    {
+        failure = null;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            failure = "no display (DISPLAY is not set)";
+            return null;
+        }
+        RaylibSetup.Quiet();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            failure = "the window could not be opened (no usable display or GL)";
+            return null;
+        }
+        Raylib.SetTargetFPS(60);
+        // Escape is the app's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (audio) AudioDevice.Open();
+        var host = new RaylibHost(new Engine()) ;
+        host.Engine.ScreenWidth = Raylib.GetScreenWidth();
+        host.Engine.ScreenHeight = Raylib.GetScreenHeight();
+        host.Engine.SetFocus(Raylib.IsWindowFocused());
+        Hosts.Attach(host);
+        MoviePlayer.Backend = host;
+        return host;
+    }
+
+    public void AddFrameHook(IFrameHook hook) => hooks.Add(hook);
+    public void Quit(int code = 0) { exitCode ??= code; }
+    public bool QuitRequested => exitCode.HasValue;
+
+    public void Screenshot(string path) => pendingScreenshots.Add(path);
+
+    public int Run()
+    {
+        while (!closed && !QuitRequested)
+        {
+            Frame();
+            if (Raylib.WindowShouldClose()) Quit(0);
+        }
+        Dispose();
+        return exitCode ?? 0;
+    }
+
+    /// <summary>One frame of the window (tests drive it frame by frame).</summary>
+    public void Frame()
+    {
+        if (closed) return;
+        Engine.MakeCurrent();
+        if (Raylib.IsWindowResized() || Engine.ScreenWidth != Raylib.GetScreenWidth() || Engine.ScreenHeight != Raylib.GetScreenHeight())
+        {
+            Engine.ScreenWidth = Raylib.GetScreenWidth();
+            Engine.ScreenHeight = Raylib.GetScreenHeight();
+        }
+        Engine.SetFocus(Raylib.IsWindowFocused());
+        RaylibInput.Feed(Engine.Input);
+        foreach (var h in hooks.ToArray())
+        {
+            try { h.BeforeFrame(this); }
+            catch (Exception e) { Engine.ReportException(e, "frame hook"); }
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Background);
+        Engine.Step();
+        WritePendingScreenshots();
+        Raylib.EndDrawing();
+    }
+
+    void WritePendingScreenshots()
+    {
+        if (pendingScreenshots.Count == 0) return;
+        var paths = pendingScreenshots.ToArray();
+        pendingScreenshots.Clear();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var path in paths)
+            {
+                try
+                {
+                    var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    if (Raylib.ExportImage(image, path)) EngineLog.Info("screenshot written: " + path);
+                    else EngineLog.Error("screenshot not written: " + path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    EngineLog.Error($"screenshot not written: {path}: {e.Message}");
+                }
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>
+    /// Full-screen movie inside the current frame: shows the clip frame by frame until it ends, a click
+    /// or a key; the engine waits meanwhile, as a phone's movie player does.
+    /// </summary>
+    void IMovieBackend.Play(IMovieClip clip)
+    {
+        if (closed || Environment.CurrentManagedThreadId != windowThread) return;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var t = (float)watch.Elapsed.TotalSeconds;
+            if (t >= clip.Duration) break;
+            Raylib.ClearBackground(Color.White);
+            clip.Draw(t, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.EndDrawing();
+            Raylib.BeginDrawing();
+            if (Raylib.WindowShouldClose()) { Quit(0); break; }
+            if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right)) break;
+        }
+        while (Raylib.GetKeyPressed() != 0) { }
+        while (Raylib.GetCharPressed() != 0) { }
+        Raylib.ClearBackground(Background);
+    }
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        if (MoviePlayer.Backend == this) MoviePlayer.Backend = null;
+        AudioDevice.Close();
+        Raylib.CloseWindow();
+    }
+}

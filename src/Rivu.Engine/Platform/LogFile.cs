@@ -1,0 +1,74 @@
+using System.Text;
+
+namespace Rivu.Engine;
+
+/// <summary>
+/// The log file sink: every engine log line is appended to "rivu.log" in the data folder and
+/// flushed at once, so a crash keeps everything up to the last line. Lines may come from any thread.
+/// </summary>
+public static class LogFile
+{
+    public const string FileName = "rivu.log";
+
+    static readonly object gate = new();
+    static StreamWriter writer;
+    static string openPath;
+
+    public static string CurrentPath { get { lock (gate) return openPath; } }
+
+    /// <summary>Starts appending to <paramref name="path"/>; a file already open is closed first.</summary>
+    public static bool Open(string path)
+    {
+        lock (gate)
+        {
+            if (openPath == Path.GetFullPath(path)) return true;
+            CloseLocked();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                openPath = Path.GetFullPath(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                writer = null;
+                openPath = null;
+                EngineLog.Error("log file not opened: " + e.Message);
+                return false;
+            }
+        }
+        EngineLog.RemoveSink(Sink);
+        EngineLog.AddSink(Sink);
+        return true;
+    }
+
+    public static void Close()
+    {
+        EngineLog.RemoveSink(Sink);
+        lock (gate) CloseLocked();
+    }
+
+    static void CloseLocked()
+    {
+        try { writer?.Dispose(); } catch (IOException) { }
+        writer = null;
+        openPath = null;
+    }
+
+    static void Sink(EngineLog.Level level, string message)
+    {
+        var tag = level switch { EngineLog.Level.Error => "E", EngineLog.Level.Warning => "W", _ => "I" };
+        var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {tag} {message}";
+        lock (gate)
+        {
+            if (writer == null) return;
+            try { writer.WriteLine(line); }
+            catch (IOException)
+            {
+                // A full disk must not stop the app; the console still has the line.
+                CloseLocked();
+            }
+        }
+    }
+}
