@@ -109,6 +109,13 @@ public static class AppPref
     public static void SetLoginInfo(string info) => SetString(LOGIN_INFO, info);
     public static string GetLoginInfo() => GetString(LOGIN_INFO);
 
+    /// <summary>The stored login record, or null when none is stored. A broken stored text throws.</summary>
+    public static LoginInfo GetSocialLoginInfo()
+    {
+        var text = GetLoginInfo();
+        return text == "" ? null : LoginInfo.Parse(text);
+    }
+
     public static void SetTutorial()
     {
         SetBool(TUTORIAL, true);

@@ -1,3 +1,5 @@
+using Rivu.Engine.Json;
+
 namespace Rivu.App.Core;
 
 /// <summary>The social login record as the native side reports it; stored whole under "login_info".</summary>
@@ -9,4 +11,6 @@ public class LoginInfo
     public string image;
     public string svc;
 
+    /// <summary>Maps the native side's JSON; a text that is not JSON throws.</summary>
+    public static LoginInfo Parse(string json) => JsonMapper.ToObject<LoginInfo>(json);
 }

@@ -27,10 +27,10 @@ public sealed class ExternalInterface
         }
     }
 
-    /// <summary>True when the logging stub answers (no native side behind it).</summary>
+    /// <summary>True when the logging stub (or a variant of it) answers: no native side behind it.</summary>
     public static bool IsEditorStub
     {
-        get { _ = Instance; return exInterface.GetType() == typeof(ExternalEditor); }
+        get { _ = Instance; return exInterface is ExternalEditor && exInterface is not ExternalDesktop; }
     }
 
     internal static IExternal Current { get { _ = Instance; return exInterface; } }

@@ -1,5 +1,7 @@
 using Rivu.App.Core;
+using Rivu.App.Sync;
 using Rivu.Engine;
+using Rivu.Engine.Json;
 
 namespace Rivu.App.Native;
 
@@ -51,6 +53,20 @@ public partial class NativeManager : Behaviour
         Log.E("DialogYes dropped: no scene controller");
     }
 
+    public void SocialLogin(string json)
+    {
+        LoginInfo info;
+        try { info = LoginInfo.Parse(json); }
+        catch (JsonMapperException e)
+        {
+            Log.E("SocialLogin: not a login record: " + e.Message);
+            return;
+        }
+        if (info == null || string.IsNullOrEmpty(info.id)) return;
+        AppPref.SetLoginInfo(json);
+        OpenInfoPopup("");
+    }
+
     public void OpenInfoPopup(string arg)
     {
         var popupManager = GameObject.Find(SceneControllers.POPUP_MANAGER);
@@ -61,6 +77,21 @@ public partial class NativeManager : Behaviour
         }
         if (!popupManager.SendMessage("OpenMyInfoPopup", false))
             Log.E("OpenInfoPopup dropped: " + SceneControllers.POPUP_MANAGER + " has no OpenMyInfoPopup");
+    }
+
+    static int pushRegistrations;
+
+    /// <summary>
+    /// Registers the token with the server and stores it whatever the answer. When a newer token
+    /// was sent meanwhile, an older request that finishes late does not overwrite it.
+    /// </summary>
+    public void RegPushServer(string token)
+    {
+        var mine = ++pushRegistrations;
+        APILoader.LoadApi(ApiList.GetPushRegisterSettingApi(), "POST", _ =>
+        {
+            if (mine == pushRegistrations) AppPref.SetPushToken(token);
+        }, "pnToken", token);
     }
 
     public void EndContentsPlay(string arg)

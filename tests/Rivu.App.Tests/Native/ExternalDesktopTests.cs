@@ -1,0 +1,251 @@
+using System.Text.Json;
+using Rivu.App.Core;
+using Rivu.App.Native;
+using Rivu.App.Native.Desktop;
+using Rivu.App.Tests.Core;
+using Rivu.Engine;
+
+namespace Rivu.App.Tests.Native;
+
+/// <summary>A receiver that records every message the desktop native side sends back.</summary>
+public class RecordingReceiver : Behaviour
+{
+    public readonly List<(string method, string arg)> got = new();
+    public void DialogYes(string a) => got.Add(("DialogYes", a));
+    public void SetSTTResult(string a) => got.Add(("SetSTTResult", a));
+    public void EndContentsPlayJson(string a) => got.Add(("EndContentsPlayJson", a));
+    public void SocialLogin(string a) => got.Add(("SocialLogin", a));
+    public void RegPushServer(string a) => got.Add(("RegPushServer", a));
+}
+
+public class ExternalDesktopTests : CoreTestContext
+{
+    readonly LogNativeView view = new();
+    readonly ExternalDesktop desktop;
+    readonly BuildSettings settings = new();
+    readonly RecordingReceiver receiver;
+
+    public ExternalDesktopTests()
+    {
+        desktop = new ExternalDesktop(view, () => settings);
+        ExternalInterface.Reset(desktop);
+        // The receiver's own object, with a recorder beside it in place of the real handlers.
+        var nm = new GameObject(NativeManager.OBJECT_NAME);
+        receiver = nm.AddComponent<RecordingReceiver>();
+        Frames(1);
+    }
+
+    [Theory]
+    [InlineData(new[] { "알림", "메시지", "확인" }, "확인", "")]
+    [InlineData(new[] { "알림", "메시지", "확인", "취소" }, "확인", "취소")]
+    [InlineData(new[] { "알림", "메시지" }, "", "")]
+    public void List_dialog_fills_missing_texts_with_empty(string[] msg, string positive, string negative)
+    {
+        ExternalInterface.Instance.ShowMessage(msg);
+        var d = view.Top<NativeDialog>();
+        Assert.Equal(("메시지", positive, negative), (d.Message, d.Positive, d.Negative));
+    }
+
+    [Fact]
+    public void Positive_button_sends_DialogYes_and_negative_only_closes()
+    {
+        ExternalInterface.Instance.ShowMessage("계속할까요?", "확인", "취소");
+        view.Top<NativeDialog>().PressNegative();
+        Frames(2);
+        Assert.Empty(view.Open);
+        Assert.Empty(receiver.got);
+
+        ExternalInterface.Instance.ShowMessage("계속할까요?", "확인", "취소");
+        var d = view.Top<NativeDialog>();
+        d.PressPositive();
+        d.PressPositive();
+        Frames(2);
+        Assert.Equal(new[] { ("DialogYes", "") }, receiver.got);
+    }
+
+    [Fact]
+    public void Toast_closes_by_itself_and_is_logged()
+    {
+        ExternalInterface.Instance.ShowToast("즐겨찾기에 추가되었습니다.");
+        var t = view.Top<NativeToast>();
+        t.Tick(1f);
+        Assert.True(t.IsOpen);
+        t.Tick(2f);
+        Assert.False(t.IsOpen);
+        Assert.Empty(view.Open);
+        Assert.True(Logged("즐겨찾기에 추가되었습니다."));
+    }
+
+    [Theory]
+    [InlineData("  안녕 \n", "안녕")]
+    [InlineData("   ", null)]
+    public void Microphone_prompt_sends_the_typed_sentence(string typed, string expected)
+    {
+        ExternalInterface.Instance.ShowMic();
+        var p = view.Top<MicPrompt>();
+        p.Text = typed;
+        p.Submit();
+        Frames(2);
+        if (expected == null) Assert.Empty(receiver.got);
+        else Assert.Equal(new[] { ("SetSTTResult", expected) }, receiver.got);
+    }
+
+    [Fact]
+    public void Closing_the_player_reports_a_learning_result()
+    {
+        ExternalInterface.Instance.PlayContentsList("/c/.contentcache/1/a.mp4%/c/.contentcache/1/b.mp4");
+        var player = view.Top<ContentPlayer>();
+        Assert.Equal("a.mp4", player.CurrentTitle);
+        player.Tick(5);
+        player.Next();
+        Assert.Equal("b.mp4", player.CurrentTitle);
+        Assert.False(player.HasNext);
+        player.Close();
+        player.Close();
+        Frames(2);
+
+        var (method, json) = Assert.Single(receiver.got);
+        Assert.Equal("EndContentsPlayJson", method);
+        using var doc = JsonDocument.Parse(json);
+        Assert.Equal("k", doc.RootElement.GetProperty("type").GetString());
+        Assert.Equal(1, doc.RootElement.GetProperty("age").GetInt32());
+        Assert.Equal(4, doc.RootElement.GetProperty("score").EnumerateObject().Count());
+        Assert.All(doc.RootElement.GetProperty("results").EnumerateArray(), r => Assert.True(r.TryGetProperty("sIndex", out _) && r.TryGetProperty("aIndex", out _)));
+        Assert.DoesNotContain("phonics", json);
+    }
+
+    [Fact]
+    public void A_folder_play_path_shows_the_folder_name()
+    {
+        ExternalInterface.Instance.PlayContents("/c/.contentcache/12/34/");
+        Assert.Equal("34", view.Top<ContentPlayer>().CurrentTitle);
+    }
+
+    [Theory]
+    [InlineData("kakao")]
+    [InlineData("naver")]
+    [InlineData("facebook")]
+    public void Sign_in_sheet_sends_a_login_record(string svc)
+    {
+        switch (svc)
+        {
+            case "kakao": ExternalInterface.Instance.KakaoLogin(); break;
+            case "naver": ExternalInterface.Instance.NaverLogin(); break;
+            default: ExternalInterface.Instance.FacebookLogin(); break;
+        }
+        var sheet = view.Top<SignInSheet>();
+        Assert.False(sheet.CanSignIn);
+        sheet.Name = "루미 \"엄마\"";
+        sheet.SignIn();
+        Frames(2);
+
+        var (method, json) = Assert.Single(receiver.got);
+        Assert.Equal("SocialLogin", method);
+        using var doc = JsonDocument.Parse(json);
+        Assert.Equal(svc, doc.RootElement.GetProperty("svc").GetString());
+        Assert.Equal("루미 \"엄마\"", doc.RootElement.GetProperty("name").GetString());
+        Assert.StartsWith(svc + "-", doc.RootElement.GetProperty("id").GetString());
+        Assert.Equal(SignInSheet.LoginRecord(svc, "루미 \"엄마\""), json);
+    }
+
+    [Fact]
+    public void Cancelled_sign_in_sends_nothing()
+    {
+        ExternalInterface.Instance.KakaoLogin();
+        view.Top<SignInSheet>().Cancel();
+        Frames(2);
+        Assert.Empty(receiver.got);
+        Assert.Empty(view.Open);
+    }
+
+    [Fact]
+    public void Sd_card_is_the_configured_folder_when_it_exists()
+    {
+        Assert.False(desktop.IsUsableSDCard());
+        Assert.Equal("", desktop.GetExternalPath());
+        Assert.Equal(0, desktop.GetExternalMemorySize());
+
+        settings.SdCardFolder = Path.Combine(DataFolder, "card");
+        Assert.False(desktop.IsUsableSDCard());
+
+        Directory.CreateDirectory(settings.SdCardFolder);
+        Assert.True(desktop.IsUsableSDCard());
+        Assert.Equal(settings.SdCardFolder, desktop.GetExternalPath());
+        Assert.True(desktop.GetExternalMemorySize() > 0);
+        Assert.True(desktop.GetTotalExternalMemorySize() >= desktop.GetExternalMemorySize());
+        Assert.Empty(Directory.GetFiles(settings.SdCardFolder));
+    }
+
+    [Fact]
+    public void Init_with_a_card_creates_the_sd_content_folder()
+    {
+        settings.SdCardFolder = Path.Combine(DataFolder, "card");
+        Directory.CreateDirectory(settings.SdCardFolder);
+
+        AppAgent.Init(desktop.GetDeviceId(), desktop.GetMarket(), desktop.GetVersion(), desktop.GetLocale(), false);
+
+        Assert.Equal(settings.SdCardFolder + "/Android/data/com.norvane.rivu2/", AppAgent.SDCardRootFolder);
+        Assert.True(Directory.Exists(AppAgent.SDContentsFolder));
+    }
+
+    [Fact]
+    public void Internal_storage_sizes_are_the_data_folders_drive()
+    {
+        var free = desktop.GetMemorySize();
+        Assert.True(free > 0);
+        Assert.True(desktop.GetTotalMemorySize() >= free);
+    }
+
+    [Fact]
+    public void Device_id_is_made_once_per_data_folder()
+    {
+        var id = desktop.GetDeviceId();
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(id, new ExternalDesktop(view, () => settings).GetDeviceId());
+    }
+
+    [Fact]
+    public void Push_registration_answers_with_a_token_message()
+    {
+        desktop.RegPush();
+        Frames(2);
+        Assert.Equal(new[] { ("RegPushServer", "desktop-" + desktop.GetDeviceId()) }, receiver.got);
+    }
+
+    [Fact]
+    public void Back_key_twice_quits_once_a_hint_was_shown()
+    {
+        var quits = 0;
+        var old = Application.QuitHandler;
+        Application.QuitHandler = _ => quits++;
+        try
+        {
+            desktop.EscapeKeyDown();
+            Assert.Equal(ExternalDesktop.EXIT_HINT, view.Top<NativeToast>().Message);
+            Clock.Advance(3);
+            Frames(1);
+            desktop.EscapeKeyDown();
+            Assert.Equal(0, quits);
+            Frames(5);
+            desktop.EscapeKeyDown();
+            Assert.Equal(1, quits);
+        }
+        finally { Application.QuitHandler = old; }
+    }
+
+    [Fact]
+    public void Store_links_open_only_web_pages()
+    {
+        var opened = new List<string>();
+        var old = UrlOpener.Handler;
+        UrlOpener.Handler = opened.Add;
+        try
+        {
+            desktop.GoMarketLink("https://store.example/app?id=com.x.y");
+            desktop.OpenApp("market://details?id=com.x.y");
+        }
+        finally { UrlOpener.Handler = old; }
+        Assert.Equal(new[] { "https://store.example/app?id=com.x.y" }, opened);
+        Assert.True(Logged("OpenApp : market://details?id=com.x.y%com.x.y"));
+    }
+}
