@@ -10,4 +10,7 @@ public static class AppConstants
 
     /// <summary>FAQ page; a build setting.</summary>
     public static string WEB_FAQ => BuildSettings.Current.WebFaq;
+
+    /// <summary>Support mail address; a build setting.</summary>
+    public static string SUPPORT_EMAIL => BuildSettings.Current.SupportEmail;
 }

@@ -15,19 +15,20 @@ public class ExternalDesktop : ExternalEditor
     const double EXIT_PRESS_WINDOW = 2.0;
     public const string EXIT_HINT = "뒤로 버튼을 한 번 더 누르면 종료됩니다.";
 
-    /// <summary>Makes the view of a new desktop side; the window host replaces it with a drawn one.</summary>
+    /// <summary>Makes the view of a desktop side on its first sheet.</summary>
     public static Func<INativeView> ViewFactory = () => new LogNativeView();
 
-    readonly INativeView view;
+    INativeView view;
     readonly Func<BuildSettings> settings;
     string deviceId;
     double lastEscape = double.NegativeInfinity;
 
-    public INativeView View => view;
+    /// <summary>Made on first use, so the host and the UI exist by then.</summary>
+    public INativeView View => view ??= ViewFactory();
 
     public ExternalDesktop(INativeView view = null, Func<BuildSettings> settings = null)
     {
-        this.view = view ?? ViewFactory();
+        this.view = view;
         this.settings = settings ?? (() => BuildSettings.Current);
         version = typeof(ExternalDesktop).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{Math.Max(0, v.Build)}" : "1.0.0";
     }
@@ -45,7 +46,7 @@ public class ExternalDesktop : ExternalEditor
         Show(new NativeToast(message));
     }
 
-    void Show(NativeSheet sheet) => view.Show(sheet);
+    void Show(NativeSheet sheet) => View.Show(sheet);
 
     // ---- identity ----
 
@@ -131,7 +132,7 @@ public class ExternalDesktop : ExternalEditor
 
     // ---- links ----
 
-    public override void OpenWeb(string url) => UrlOpener.Open(url);
+    public override void OpenWeb(string url) => WebOpener.Open(url);
 
     public override void GoMarketLink(string link) => OpenStoreLink("GoMarketLink : ", link);
     public override void OpenApp(string link) => OpenStoreLink("OpenApp : ", link);
@@ -143,7 +144,7 @@ public class ExternalDesktop : ExternalEditor
         Log.I(what + joined);
         var page = joined.Split(AppConstants.SPLIT)[0];
         if (page.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || page.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
-            UrlOpener.Open(page);
+            WebOpener.Open(page);
     }
 
     // ---- push ----

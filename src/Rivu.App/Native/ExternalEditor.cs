@@ -60,7 +60,7 @@ public class ExternalEditor : IExternal
     public virtual long GetTotalExternalMemorySize() => size;
     public virtual long GetTotalMemorySize() => size;
 
-    public virtual void OpenWeb(string url) => UrlOpener.Open(url);
+    public virtual void OpenWeb(string url) => WebOpener.Open(url);
 
     public virtual void GoMarketLink(string link) => Log.I("GoMarketLink : " + GetMarketLink(link));
 

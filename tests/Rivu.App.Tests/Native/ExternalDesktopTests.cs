@@ -237,14 +237,14 @@ public class ExternalDesktopTests : CoreTestContext
     public void Store_links_open_only_web_pages()
     {
         var opened = new List<string>();
-        var old = UrlOpener.Handler;
-        UrlOpener.Handler = opened.Add;
+        var old = WebOpener.Handler;
+        WebOpener.Handler = opened.Add;
         try
         {
             desktop.GoMarketLink("https://store.example/app?id=com.x.y");
             desktop.OpenApp("market://details?id=com.x.y");
         }
-        finally { UrlOpener.Handler = old; }
+        finally { WebOpener.Handler = old; }
         Assert.Equal(new[] { "https://store.example/app?id=com.x.y" }, opened);
         Assert.True(Logged("OpenApp : market://details?id=com.x.y%com.x.y"));
     }

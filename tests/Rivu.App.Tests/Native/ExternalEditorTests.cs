@@ -1,3 +1,4 @@
+using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Tests.Core;
 using Rivu.Engine;
@@ -72,14 +73,14 @@ public class ExternalEditorTests : CoreTestContext
     public void Only_links_of_web_and_mail_reach_the_opener()
     {
         var opened = new List<string>();
-        var old = UrlOpener.Handler;
-        UrlOpener.Handler = opened.Add;
+        var old = WebOpener.Handler;
+        WebOpener.Handler = opened.Add;
         try
         {
             foreach (var url in new[] { "https://faq.example/", "mailto:help@example.test?subject=x", "file:///etc/passwd", "/usr/bin/xterm", "--help", "" })
                 ExternalInterface.Instance.OpenWeb(url);
         }
-        finally { UrlOpener.Handler = old; }
+        finally { WebOpener.Handler = old; }
         Assert.Equal(new[] { "https://faq.example/", "mailto:help@example.test?subject=x" }, opened);
     }
 
@@ -91,5 +92,23 @@ public class ExternalEditorTests : CoreTestContext
         Assert.Same(a, b);
         Assert.Equal("NativeManager", a.gameObject.name);
         Assert.Same(a, GameObject.Find("NativeManager").GetComponent<NativeManager>());
+    }
+
+    [Theory]
+    [InlineData(true, "ExternalEditor")]
+    [InlineData(false, "ExternalDesktop")]
+    public void The_editor_stub_option_selects_the_stub(bool stub, string expected)
+    {
+        BuildSettings.Use(new BuildSettings { EditorStub = stub });
+        ExternalInterface.Reset();
+        Assert.Equal(stub, ExternalInterface.IsEditorStub);
+        Assert.True(Logged("ExternalInterface : " + expected));
+    }
+
+    [Fact]
+    public void A_broken_stored_login_throws_when_read()
+    {
+        AppPref.SetLoginInfo("{ broken");
+        Assert.ThrowsAny<Exception>(() => AppPref.GetSocialLoginInfo());
     }
 }
