@@ -1,0 +1,107 @@
+using System.Text;
+using Rivu.App.Core;
+using static Rivu.App.Catalogue.SqlText;
+
+namespace Rivu.App.Catalogue;
+
+public sealed partial class DBManager
+{
+    /// <summary>The favourite sub-category ids in table order.</summary>
+    public List<int> GetFavorites()
+        => WithDb(() => Query("select fid from favorite").Select(r => r.GetInt("FID")).ToList());
+
+    public void InsertFavorite(int packageId) => WithDb(() => Execute("insert into favorite values(" + Num(packageId) + ")"));
+
+    public void DeleteFavorite(int packageId) => WithDb(() => Execute("delete from favorite where FID = '" + Num(packageId) + "';"));
+
+    public const int RECENT_MAX = 7;
+
+    /// <summary>
+    /// The last played sub-categories, newest first, at most seven, each with the package of its
+    /// newest play. Plays are grouped per sub-category and package and ordered by their newest play,
+    /// so playing an old entry again brings it to the front.
+    /// </summary>
+    public List<CategoryLeaf> GetContentRecent()
+    {
+        const string sql = "select b.*, a.package_id, c.name parentname from contents_history a, category_child b, category c, category_child_map d, category_map e"
+                           + " where a.category_id = b.id and b.id = d.child_id and b.id = e.child_id and c.id = e.category_id and a.package_id = d.package_id"
+                           + " group by b.ID, a.package_id, c.name order by max(a.createDate) desc, max(a.rowid) desc";
+        Log.E(sql);
+        var rows = WithDb(() => Query(sql));
+        var result = new List<CategoryLeaf>();
+        var taken = new HashSet<int>();
+        foreach (var row in rows)
+        {
+            var id = row.GetInt("ID");
+            if (!taken.Add(id)) continue;
+            result.Add(new CategoryLeaf
+            {
+                id = id,
+                name = GetUTF8DecodingString(row.GetString("name")),
+                topImg = row.GetString("topImg"),
+                status = row.GetString("status"),
+                charImg = row.GetString("charImg"),
+                parentName = row.GetString("parentname"),
+                targetPkgId = row.GetInt("PACKAGE_ID"),
+            });
+            if (result.Count == RECENT_MAX) break;
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Sub-categories whose stored name holds the stored form of the text. Both are Base64, so a
+    /// match needs the text's bytes at an offset that is a multiple of three. The comparison is
+    /// case-sensitive: Base64 letters of different case are different bytes.
+    /// </summary>
+    public List<CategoryLeaf> GetContentSearch(string text)
+    {
+        var sql = "select distinct a.*, c.name parentname from category_child a, category_map b, category c, category_child_map d"
+                  + " where c.name != 'hidden' and c.name != 'disney' and c.id = b.category_id and b.child_id = a.id and a.id = d.child_id"
+                  + " and instr(a.name, " + Quote(GetUTF8EncodingString(text)) + ") > 0 ";
+        var rows = WithDb(() => Query(sql));
+        return rows.Select(row => new CategoryLeaf
+        {
+            id = row.GetInt("ID"),
+            name = GetUTF8DecodingString(row.GetString("name")),
+            topImg = row.GetString("topImg"),
+            status = row.GetString("status"),
+            charImg = row.GetString("charImg"),
+            parentName = row.GetString("parentname"),
+        }).ToList();
+    }
+
+    /// <summary>True when the item has a download record made at its current version.</summary>
+    public bool DownloadedContents(int singleId)
+    {
+        var sql = "select * from single s, downloaded_item d where s.id = d.id and s.version = d.content_type and s.id = " + Num(singleId);
+        Log.E(sql);
+        return WithDb(() => Query(sql).Count > 0);
+    }
+
+    public void AddContentsHistory(int singleId, int packageId, int categoryId)
+        => AddContentsHistory(singleId, packageId, categoryId, DateTime.Now);
+
+    internal void AddContentsHistory(int singleId, int packageId, int categoryId, DateTime at)
+        => WithDb(() => Execute("insert into contents_history values(" + Num(singleId) + ", " + Num(packageId) + ", " + Num(categoryId)
+                                + ", " + Num(ConvertToUnixTimestamp(at)) + ")"));
+
+    public void AddLearninPush(string msg)
+        => WithDb(() => Execute("insert into LEARNING_STATUS values(" + Quote(msg) + ", " + Quote("") + ")"));
+
+    /// <summary>The queued learning results as one JSON array, or null when none is queued.</summary>
+    public string GetLearningPush()
+    {
+        var rows = WithDb(() => Query("Select * from LEARNING_STATUS"));
+        if (rows.Count == 0) return null;
+        var sb = new StringBuilder("[");
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (i > 0) sb.Append(", ");
+            sb.Append(rows[i].GetString("RESULT"));
+        }
+        return sb.Append(']').ToString();
+    }
+
+    public void RemoveLearningPush() => WithDb(() => Execute("delete from LEARNING_STATUS"));
+}

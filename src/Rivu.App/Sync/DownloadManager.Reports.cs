@@ -1,0 +1,129 @@
+using Rivu.App.Core;
+using Rivu.Engine.Net;
+
+namespace Rivu.App.Sync;
+
+/// <summary>What the current request reports: fragments to write, progress, its end.</summary>
+public sealed partial class DownloadManager
+{
+    void OnDownloadProgress(HTTPRequest req, long downloaded, long length)
+    {
+        if (req != request || transfer == null) return;
+        var owner = transfer.item.owner;
+        var bar = owner?.GetProgress();
+        if (bar == null) return;
+        var zipBar = owner.GetZipProgress();
+        if (zipBar != null) zipBar.visible = false;
+        // A partial answer counts what was already on disk, so the bar goes on from there.
+        var before = transfer.AnswerKnown && req.Response?.StatusCode == 206 ? transfer.resumeLength : 0;
+        if (length > 0) bar.value = (float)(before + downloaded) / (before + length);
+    }
+
+    void OnRequest(HTTPRequest req, HTTPResponse resp)
+    {
+        if (req != request)
+        {
+            // A request the manager already let go of (cancelled, or given up after a failure).
+            if (req.State == HTTPRequestStates.Aborted) Log.I("Request Aborted!");
+            cancelFlag = false;
+            return;
+        }
+        switch (req.State)
+        {
+            case HTTPRequestStates.Processing:
+                if (!Deliver(resp)) return;
+                Log.I("Processing!");
+                break;
+            case HTTPRequestStates.Finished:
+                if (!Deliver(resp)) return;
+                Finished(req, resp);
+                break;
+            case HTTPRequestStates.Error:
+                Log.E("Request Finished with Error! " + (req.Exception != null
+                    ? req.Exception.Message + "\n" + req.Exception.StackTrace
+                    : "No Exception"));
+                Stop();
+                break;
+            case HTTPRequestStates.Aborted:
+                Log.I("Request Aborted!");
+                if (!cancelFlag) Stop();
+                cancelFlag = false;
+                break;
+            case HTTPRequestStates.ConnectionTimedOut:
+                Log.E("Connection Timed Out!");
+                Stop();
+                break;
+            case HTTPRequestStates.TimedOut:
+                Log.E("Processing the request Timed Out!");
+                Stop();
+                break;
+        }
+    }
+
+    /// <summary>Writes a delivery's fragments. False when writing failed and the item was given up.</summary>
+    bool Deliver(HTTPResponse resp)
+    {
+        if (resp == null || transfer == null) return true;
+        var fragments = resp.GetStreamedFragments();
+        if (fragments == null || fragments.Count == 0) return true;
+        foreach (var f in fragments) transfer.Received(f.Count);
+        // The bytes of an error answer are never written.
+        if (!resp.IsSuccess) return true;
+        try
+        {
+            if (!transfer.AnswerKnown) transfer.BeginAnswer(resp.StatusCode, resp.GetFirstHeaderValue("Content-Range"));
+            foreach (var f in fragments) transfer.Write(f);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.E("Download write failed, the partial file is kept : " + transfer.downloadPath + " : " + e.Message);
+            Stop();
+            return false;
+        }
+    }
+
+    void Finished(HTTPRequest req, HTTPResponse resp)
+    {
+        if (resp != null && resp.StatusCode == 416 && transfer.resumeLength > 0)
+        {
+            // Asked for the bytes after the end: the file on disk is already whole.
+            Log.I("Range not satisfiable, the file on disk is complete : " + transfer.downloadPath);
+        }
+        else if (resp == null || !resp.IsSuccess)
+        {
+            Log.E(string.Format("Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}",
+                resp?.StatusCode, resp?.Message, BodyText(resp)));
+            Stop();
+            return;
+        }
+        else if (req.DownloadLength >= 0 && req.Downloaded != req.DownloadLength)
+        {
+            Log.E("Request finished with " + req.Downloaded + " of " + req.DownloadLength + " bytes : " + transfer.item.webUrl);
+            Stop();
+            return;
+        }
+
+        try { transfer.EnsureFile(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("Download write failed, the partial file is kept : " + transfer.downloadPath + " : " + e.Message);
+            Stop();
+            return;
+        }
+        var item = transfer.item;
+        CloseTransfer();
+        phase = Phase.Finishing;
+        try { item.mCallback?.Invoke(); }
+        catch (Exception e) { Log.E("mCallback failed : " + e); }
+        Log.I("Streaming finished! : " + item.downloadPath);
+        FinishItem(item);
+    }
+
+    static string BodyText(HTTPResponse resp)
+    {
+        if (resp == null) return "";
+        try { return resp.DataAsText ?? ""; }
+        catch { return ""; }
+    }
+}

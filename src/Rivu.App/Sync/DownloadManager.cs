@@ -1,0 +1,201 @@
+using Rivu.App.Core;
+using Rivu.App.Native;
+using Rivu.Engine.Net;
+
+namespace Rivu.App.Sync;
+
+/// <summary>
+/// The app's single download queue: one file at a time, streamed to disk in fragments of
+/// 1 MiB, a partial file resumed, refused when free storage is short, and every finished file
+/// routed by its URL (archives to the unpacker, meta files to the import, the rest kept).
+/// </summary>
+public sealed partial class DownloadManager
+{
+    public const int FRAGMENT_SIZE = 1048576;
+    const int MAX_REDIRECTS = 10;
+
+    enum Phase { Idle, Transfer, Finishing }
+
+    static DownloadManager instance;
+    public static DownloadManager Instance => instance ??= new DownloadManager();
+
+    /// <summary>The request of the current item; kept after it ended until the next item starts or the queue runs dry.</summary>
+    public HTTPRequest request;
+    public readonly List<DownloadItem> downloadList = new();
+    /// <summary>The item most recently started.</summary>
+    public DownloadItem curDownloadItem;
+    /// <summary>Set when the manager itself aborts its request, so its abort report is no failure.</summary>
+    public bool cancelFlag;
+
+    Phase phase = Phase.Idle;
+    DownloadTransfer transfer;
+
+    /// <summary>Work is under way: a transfer, an unpack or a meta import.</summary>
+    public bool isDownloading => phase != Phase.Idle;
+
+    /// <summary>Free bytes of the storage the downloads go to; the argument says whether that is the SD card.</summary>
+    public Func<bool, long> FreeStorage { get; set; } = DefaultFreeStorage;
+
+    /// <summary>Imports a finished meta file (its path and the record attached to the item).</summary>
+    public Action<string, object> MetaImport { get; set; } = MetaImporter.Import;
+
+    static long DefaultFreeStorage(bool sdCard)
+        => sdCard ? ExternalInterface.Instance.GetExternalMemorySize() : ExternalInterface.Instance.GetMemorySize();
+
+    /// <summary>A fresh manager for a fresh test world.</summary>
+    internal static void ResetForTests()
+    {
+        instance = null;
+        ZipProcessor.IsUnzipping = false;
+    }
+
+    // ---- queue ----
+
+    public void AddDownload(DownloadItem item)
+    {
+        downloadList.Add(item);
+        Log.E("AddDownload === " + item.downloadPath + " , " + downloadList.Count);
+        if (phase == Phase.Idle) StartNext();
+    }
+
+    public bool IsDownloading()
+    {
+        Log.E("downloadList.Count == " + downloadList.Count + " , " + isDownloading);
+        return downloadList.Count > 0 || isDownloading;
+    }
+
+    public bool IsDownloading(DownloadItem item)
+        => downloadList.Contains(item) || (item == curDownloadItem && isDownloading);
+
+    /// <summary>Starts queued items until one runs; items refused for storage are dropped on the way.</summary>
+    void StartNext()
+    {
+        while (downloadList.Count > 0)
+        {
+            var item = downloadList[0];
+            downloadList.RemoveAt(0);
+            if (StartItem(item)) return;
+            if (phase != Phase.Idle) return; // a callback of the refused item started work itself
+        }
+        phase = Phase.Idle;
+        request = null;
+    }
+
+    bool StartItem(DownloadItem item)
+    {
+        var sdCard = AppPref.GetSdCard();
+        long free;
+        try { free = FreeStorage(sdCard); }
+        catch (Exception e)
+        {
+            Log.E("free storage unknown : " + e.Message);
+            free = long.MaxValue;
+        }
+        if (sdCard) Log.I("e size == " + free + " , file size == " + item.fileSize);
+        else Log.I("e size 1111 == " + free + " , file size 1111 == " + item.fileSize);
+
+        if (free - 3 * item.fileSize < 0)
+        {
+            Log.E("not enough storage for " + item.downloadPath);
+            try { item.mSizeFullCallback?.Invoke(); }
+            catch (Exception e) { Log.E("mSizeFullCallback failed : " + e); }
+            return false;
+        }
+
+        phase = Phase.Transfer;
+        curDownloadItem = item;
+        Log.E("download ==== " + DateTimeUtil.Now + " , " + item.webUrl + ", " + item.downloadPath);
+
+        try
+        {
+            transfer = new DownloadTransfer(item);
+            var req = new HTTPRequest(new Uri(item.webUrl), HTTPMethods.Get, OnRequest)
+            {
+                UseStreaming = true,
+                StreamFragmentSize = FRAGMENT_SIZE,
+                DisableCache = true,
+                MaxRedirects = MAX_REDIRECTS,
+                OnProgress = OnDownloadProgress,
+            };
+            // Ask only for what the file lacks; a server that ignores this sends it whole.
+            if (transfer.resumeLength > 0)
+                req.SetHeader("Range", "bytes=" + transfer.resumeLength + "-");
+            request = req;
+            req.Send();
+        }
+        catch (Exception e)
+        {
+            Log.E("download could not start : " + item.webUrl + " : " + e.Message);
+            CloseTransfer();
+            phase = Phase.Idle;
+            request = null;
+            return false;
+        }
+        return true;
+    }
+
+    // ---- cancels ----
+
+    public void CancelDownload() => CancelDownload(false);
+
+    public void CancelDownload(bool allDownload)
+    {
+        Log.E("1:" + (downloadList.Count > 0) + ":" + allDownload);
+        // An unpack or import under way ends by itself and then goes on with the queue.
+        if (phase == Phase.Finishing) return;
+        if (request != null)
+        {
+            Log.E("2");
+            cancelFlag = true;
+            AbortQuietly(request);
+            request = null;
+        }
+        CloseTransfer();
+        phase = Phase.Idle;
+        if (downloadList.Count > 0 && !allDownload) StartNext();
+    }
+
+    public void CancelDownload(DownloadItem item, bool allDownload)
+    {
+        downloadList.Remove(item);
+        if (item == curDownloadItem && phase == Phase.Transfer) CancelDownload(allDownload);
+    }
+
+    public void CancelDownloadAll() => CancelDownloadAll(null);
+
+    /// <summary>Empties the queue and aborts the current request; with a callback, that request's end report goes there.</summary>
+    public void CancelDownloadAll(OnRequestFinishedDelegate callback)
+    {
+        downloadList.Clear();
+        if (phase == Phase.Finishing) return;
+        if (request != null)
+        {
+            if (callback != null) request.Callback = callback;
+            AbortQuietly(request);
+            request = null;
+        }
+        CloseTransfer();
+        phase = Phase.Idle;
+    }
+
+    static void AbortQuietly(HTTPRequest r)
+    {
+        try { r.Abort(); }
+        catch (Exception e) { Log.E("abort failed : " + e.Message); }
+    }
+
+    void CloseTransfer()
+    {
+        transfer?.Dispose();
+        transfer = null;
+    }
+
+    /// <summary>A failed item is given up (its partial file stays for a later resume) and the queue goes on.</summary>
+    void Stop()
+    {
+        CloseTransfer();
+        if (request != null) { AbortQuietly(request); request = null; }
+        phase = Phase.Idle;
+        StartNext();
+    }
+}

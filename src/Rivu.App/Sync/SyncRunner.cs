@@ -1,0 +1,26 @@
+using Rivu.Engine;
+
+namespace Rivu.App.Sync;
+
+/// <summary>
+/// Hosts frame-stepped tasks of the sync layer that have no screen object of their own
+/// (an unpack whose client is not a screen object). Lives for the whole run of its engine.
+/// </summary>
+internal sealed class SyncRunner : Behaviour
+{
+    static SyncRunner instance;
+    static Rivu.Engine.Engine instanceEngine;
+
+    public static SyncRunner Get()
+    {
+        var engine = Rivu.Engine.Engine.Current;
+        if (instance == null || instance.IsDestroyed || instanceEngine != engine)
+        {
+            var go = new GameObject("SyncRunner");
+            GameObject.DontDestroyOnLoad(go);
+            instance = go.AddComponent<SyncRunner>();
+            instanceEngine = engine;
+        }
+        return instance;
+    }
+}

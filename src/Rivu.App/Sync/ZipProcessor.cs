@@ -1,0 +1,134 @@
+using System.Collections;
+using System.Globalization;
+using Rivu.App.Core;
+using Rivu.Engine;
+
+namespace Rivu.App.Sync;
+
+/// <summary>
+/// Unpacks one downloaded archive into its client's folder. Only one archive is unpacked at a
+/// time in the whole app (<see cref="IsUnzipping"/>); a later one polls once a second for its
+/// turn. The entries are copied on a background task so the window keeps drawing; progress and
+/// the result come back on the main loop.
+/// </summary>
+public sealed class ZipProcessor
+{
+    /// <summary>An extraction holds the app-wide turn.</summary>
+    public static bool IsUnzipping { get; internal set; }
+
+    IZipper zipper;
+    Action<bool> zipFinish;
+    Rivu.Engine.Engine engine;
+
+    string zipPath, targetPath;
+    float total;
+    float cnt;
+    IProgressView zipBar;
+    IStatusLabel label;
+    bool reported;
+
+    /// <summary>Starts the extraction task on the client's screen object (or on the sync runner).</summary>
+    public void Unzip(IZipper zipper, Action<bool> zipFinish)
+    {
+        this.zipper = zipper;
+        this.zipFinish = zipFinish;
+        engine = Rivu.Engine.Engine.Current;
+        var host = zipper as Behaviour;
+        if (host == null || host.IsDestroyed) host = SyncRunner.Get();
+        host.StartCoroutine(Extract());
+    }
+
+    IEnumerator Extract()
+    {
+        yield return new WaitForSeconds(1f);
+        while (IsUnzipping) yield return new WaitForSeconds(1f);
+
+        IsUnzipping = true;
+        ZipCopier copier;
+        try
+        {
+            zipPath = zipper.GetZipPath();
+            targetPath = zipper.GetTargetPath();
+            Log.E("압축 === " + zipPath + ":" + targetPath);
+            IOUtil.CheckAndCreateFolder(targetPath);
+            copier = new ZipCopier(zipPath, targetPath, n => engine.Post(() => ShowProgress(n)));
+            total = copier.CountAndCheck();
+
+            zipBar = zipper.GetZipProgress();
+            var downBar = zipper.GetProgress();
+            if (downBar != null) { downBar.value = 0; downBar.visible = false; }
+            if (zipBar != null) { zipBar.visible = true; zipBar.value = 0; }
+            label = zipper.GetStatusInfo();
+            cnt = 0;
+        }
+        catch (Exception e)
+        {
+            Fail(e);
+            yield break;
+        }
+
+        // The copy outlives this task if the client's object goes away; its report still
+        // releases the turn and tells the download manager.
+        Task.Run(() =>
+        {
+            try
+            {
+                copier.CopyAll();
+                engine.Post(Succeed);
+            }
+            catch (Exception e)
+            {
+                engine.Post(() => Fail(e));
+            }
+        });
+    }
+
+    void ShowProgress(int files)
+    {
+        if (reported) return;
+        cnt = files;
+        if (total <= 0) return;
+        var fraction = cnt / total;
+        if (zipBar != null) zipBar.value = fraction;
+        if (label != null) label.text = Percent(fraction);
+    }
+
+    /// <summary>"62 %" for 5 of 8: whole percent, halves to the even neighbour.</summary>
+    internal static string Percent(float fraction)
+        => Math.Round(fraction * 100f, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + " %";
+
+    void Succeed()
+    {
+        if (reported) return;
+        reported = true;
+        IsUnzipping = false;
+        Tell(zipper.UnzipSuccess, "UnzipSuccess");
+        Log.I(zipPath);
+        Finish(true);
+    }
+
+    void Fail(Exception e)
+    {
+        if (reported) return;
+        reported = true;
+        Log.E("Unzip failed : " + zipPath + " : " + e.Message);
+        Log.I(e.ToString());
+        IsUnzipping = false;
+        Tell(zipper.UnzipFailed, "UnzipFailed");
+        Finish(false);
+    }
+
+    void Tell(Action clientCall, string what)
+    {
+        // A client whose object is gone has nobody to show the result to.
+        if (zipper is Behaviour b && b.IsDestroyed) return;
+        try { clientCall(); }
+        catch (Exception e) { Log.E(what + " of the client failed : " + e); }
+    }
+
+    void Finish(bool isSuccess)
+    {
+        try { zipFinish?.Invoke(isSuccess); }
+        catch (Exception e) { Log.E("zipFinish failed : " + e); }
+    }
+}

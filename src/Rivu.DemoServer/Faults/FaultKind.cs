@@ -1,0 +1,19 @@
+namespace Rivu.DemoServer.Faults;
+
+public enum FaultKind
+{
+    /// <summary>Wait before answering normally.</summary>
+    Latency,
+
+    /// <summary>Send the head and the first N body bytes, then drop the connection.</summary>
+    DropAfter,
+
+    /// <summary>Answer an error status with a small error page instead of the real answer.</summary>
+    Status,
+
+    /// <summary>Answer 200 with a body that is not the expected JSON.</summary>
+    Malformed,
+
+    /// <summary>Answer the real body cut short, with a Content-Length that matches the cut body.</summary>
+    Truncated,
+}

@@ -1,0 +1,96 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Rivu.DemoServer.Catalogue;
+using Rivu.DemoServer.Endpoints;
+using Rivu.DemoServer.Faults;
+using Rivu.DemoServer.Learning;
+using Rivu.DemoServer.Recording;
+using Rivu.DemoServer.Speech;
+
+namespace Rivu.DemoServer.Hosting;
+
+/// <summary>
+/// Every server the app talks to (API, resources, contents, conversation, speech) on one Kestrel
+/// listener with path prefixes. Start it in-process with <see cref="Start"/>; all URLs follow the bound port.
+/// </summary>
+public sealed class DemoBackend : IDisposable, IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly DemoState state;
+
+    private DemoBackend(WebApplication app, DemoState state)
+    {
+        this.app = app;
+        this.state = state;
+    }
+
+    public static DemoBackend Start(DemoOptions options = null) => StartAsync(options).GetAwaiter().GetResult();
+
+    public static async Task<DemoBackend> StartAsync(DemoOptions options = null, string[] args = null)
+    {
+        options ??= new DemoOptions();
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args ?? Array.Empty<string>() });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.WebHost.UseUrls(options.Url);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = 8 * 1024 * 1024);
+
+        var catalogue = options.Catalogue ?? DemoCatalogue.Generate(options.Seed, options.Size);
+        var logger = LoggerFactory.Create(l => l.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning)).CreateLogger("Rivu.DemoServer");
+        var state = new DemoState(catalogue, new SpeechSynthesizer(logger, options.UseSpeechSynthesizer));
+
+        var app = builder.Build();
+        app.UseMiddleware<FaultMiddleware>(state.Faults);
+        ApiEndpoints.Map(app, state);
+        FileEndpoints.Map(app, state);
+        VoiceEndpoints.Map(app, state);
+        WebEndpoints.Map(app, state);
+
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>().Addresses.First();
+        state.Urls = new ServerUrls(Reachable(address));
+        return new DemoBackend(app, state);
+    }
+
+    public ServerUrls Urls => state.Urls;
+    public string BaseUrl => state.Urls.BaseUrl;
+    public string ApiBaseUrl => state.Urls.ApiBaseUrl;
+    public string ResourceBaseUrl => state.Urls.ResourceBaseUrl;
+    public string ContentBaseUrl => state.Urls.ContentBaseUrl;
+    public string ConversationBaseUrl => state.Urls.ConversationBaseUrl;
+    public string TtsBaseUrl => state.Urls.TtsBaseUrl;
+
+    public DemoCatalogue Catalogue => state.Catalogue;
+    public FaultSet Faults => state.Faults;
+    public ReceivedLog Received => state.Received;
+    public LearningAccounts Learning => state.Learning;
+    /// <summary>True when speech comes from espeak-ng rather than the chime melody.</summary>
+    public bool HasSpeechSynthesizer => state.Synthesizer.HasSynthesizer;
+
+    /// <summary>URL of a generated benchmark file: an archive of <paramref name="entries"/> stored entries, or a movie.</summary>
+    public string BenchFileUrl(long bytes, int entries = 1, bool zip = true) =>
+        state.Urls.ContentBaseUrl + (zip ? $"/bench/{bytes}_{entries}.zip" : $"/bench/{bytes}.mp4");
+
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    public async Task StopAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+
+    public void Dispose() => StopAsync().GetAwaiter().GetResult();
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+
+    // A wildcard listener is reached through the loopback address.
+    private static string Reachable(string address) =>
+        address.Replace("://0.0.0.0:", "://127.0.0.1:").Replace("://[::]:", "://127.0.0.1:")
+            .Replace("://+:", "://127.0.0.1:").Replace("://*:", "://127.0.0.1:").Replace("://localhost:", "://127.0.0.1:");
+}

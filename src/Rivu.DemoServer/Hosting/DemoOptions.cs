@@ -1,0 +1,19 @@
+using Rivu.DemoServer.Catalogue;
+
+namespace Rivu.DemoServer.Hosting;
+
+/// <summary>How to start the demo backend.</summary>
+public sealed class DemoOptions
+{
+    /// <summary>Where to listen; port 0 picks a free port.</summary>
+    public string Url { get; set; } = "http://127.0.0.1:0";
+
+    public int Seed { get; set; } = 7;
+    public CatalogueSize Size { get; set; } = CatalogueSize.Small;
+
+    /// <summary>Use espeak-ng for speech when installed; off gives the chime melody (quicker in tests).</summary>
+    public bool UseSpeechSynthesizer { get; set; } = true;
+
+    /// <summary>A catalogue built elsewhere; when set, Seed and Size are not used.</summary>
+    public DemoCatalogue Catalogue { get; set; }
+}

@@ -1,0 +1,37 @@
+using Rivu.DemoServer.Answers;
+using Rivu.DemoServer.Catalogue;
+using Rivu.DemoServer.Content;
+using Rivu.DemoServer.Conversation;
+using Rivu.DemoServer.Faults;
+using Rivu.DemoServer.Learning;
+using Rivu.DemoServer.Pictures;
+using Rivu.DemoServer.Recording;
+using Rivu.DemoServer.Speech;
+
+namespace Rivu.DemoServer.Hosting;
+
+/// <summary>Everything the endpoints share. <see cref="Urls"/> is known only once the server has bound its port.</summary>
+internal sealed class DemoState
+{
+    public DemoState(DemoCatalogue catalogue, SpeechSynthesizer synthesizer)
+    {
+        Catalogue = catalogue;
+        Pictures = new PictureCache(new PictureFactory(catalogue));
+        Contents = new ContentLibrary(catalogue, Pictures);
+        Partner = new ConversationPartner(catalogue);
+        Synthesizer = synthesizer;
+        Speech = new SpeechStore(synthesizer);
+    }
+
+    public DemoCatalogue Catalogue { get; }
+    public FaultSet Faults { get; } = new();
+    public ReceivedLog Received { get; } = new();
+    public LearningAccounts Learning { get; } = new();
+    public PictureCache Pictures { get; }
+    public ContentLibrary Contents { get; }
+    public ConversationPartner Partner { get; }
+    public SpeechSynthesizer Synthesizer { get; }
+    public SpeechStore Speech { get; }
+    public ServerUrls Urls { get; set; }
+    public CatalogueAnswers Answers => new(Catalogue, Urls);
+}
