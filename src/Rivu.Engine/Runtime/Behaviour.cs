@@ -10,7 +10,7 @@ namespace Rivu.Engine;
 public abstract class Behaviour : Component
 {
     bool enabledFlag = true;
-    internal bool awoken, started, enabledNow;
+    internal bool awoken, started, enabledNow, registered;
     internal int order;
 
     public bool enabled

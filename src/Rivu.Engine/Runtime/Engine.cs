@@ -90,6 +90,8 @@ public sealed class Engine
 
     internal void Register(Behaviour b)
     {
+        if (b.registered) return;
+        b.registered = true;
         b.order = ++behaviourOrder;
         behaviours.Add(b);
     }

@@ -203,6 +203,7 @@ public sealed class GameObject
         foreach (var c in components.ToArray())
         {
             if (c is not Behaviour b || b.destroyed) continue;
+            if (!b.registered) engine.Register(b);
             bool should = active && b.enabled;
             if (active && !b.awoken) b.CallAwake();
             if (b.destroyed) continue;

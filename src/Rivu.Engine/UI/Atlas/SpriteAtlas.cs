@@ -1,0 +1,106 @@
+using System.Numerics;
+using Rivu.Engine.UI.Text;
+
+namespace Rivu.Engine.UI.Atlas;
+
+/// <summary>
+/// Every sprite name the UI can show, each drawn from a recipe on first use and cached by name and
+/// raster scale (so a sprite stays crisp at any window size). The app adds its own names with
+/// <see cref="Register"/>. An unknown name draws a pink "?" placeholder and is logged once.
+/// </summary>
+public static class SpriteAtlas
+{
+    public const string Placeholder = "__placeholder";
+    static readonly Dictionary<string, SpriteRecipe> recipes = new();
+    static readonly Dictionary<(string, int), SpriteFrame> cache = new();
+    static readonly HashSet<string> reported = new();
+    static readonly object gate = new();
+    static bool builtinsLoaded;
+
+    /// <summary>Font for captions drawn into sprites (defaults to the labels' font).</summary>
+    public static string CaptionFontPath;
+    public static UIFont CaptionFont => !string.IsNullOrEmpty(CaptionFontPath) ? UIFont.Get(CaptionFontPath) : UIFont.Default;
+
+    static void EnsureBuiltins()
+    {
+        if (builtinsLoaded) return;
+        builtinsLoaded = true;
+        BuiltinSprites.RegisterAll();
+    }
+
+    /// <summary>Font for bold captions (badges); the caption font when unset.</summary>
+    public static string BoldFontPath;
+    public static UIFont BoldFont => !string.IsNullOrEmpty(BoldFontPath) ? UIFont.Get(BoldFontPath) : CaptionFont;
+
+    internal static void AddBuiltin(string name, SpriteRecipe recipe) => recipes[name] = recipe;
+
+    public static void Register(string name, SpriteRecipe recipe)
+    {
+        lock (gate)
+        {
+            EnsureBuiltins();
+            recipes[name] = recipe;
+            foreach (var key in cache.Keys.Where(k => k.Item1 == name).ToList())
+            {
+                cache[key].Texture.Destroy();
+                cache.Remove(key);
+            }
+        }
+    }
+
+    public static bool Exists(string name)
+    {
+        lock (gate) { EnsureBuiltins(); return name != null && recipes.ContainsKey(name); }
+    }
+
+    public static IReadOnlyList<string> Names
+    {
+        get { lock (gate) { EnsureBuiltins(); return recipes.Keys.Where(n => n != Placeholder).OrderBy(n => n, StringComparer.Ordinal).ToList(); } }
+    }
+
+    public static SpriteRecipe GetRecipe(string name)
+    {
+        lock (gate) { EnsureBuiltins(); return name != null && recipes.TryGetValue(name, out var r) ? r : null; }
+    }
+
+    public static Vector2 NativeSize(string name) => (GetRecipe(name) ?? GetRecipe(Placeholder)).Size;
+
+    /// <summary>Rasterization scale for a wanted pixels-per-unit: quarter steps up to 6x.</summary>
+    static int Bucket(float pixelsPerUnit) => Math.Clamp((int)MathF.Ceiling(pixelsPerUnit * 4 - 0.01f), 1, 24);
+
+    /// <summary>The sprite rasterized for drawing at the given window pixels per design unit.</summary>
+    public static SpriteFrame Get(string name, float pixelsPerUnit)
+    {
+        lock (gate)
+        {
+            EnsureBuiltins();
+            if (name == null || !recipes.TryGetValue(name, out var recipe))
+            {
+                if (name != null && reported.Add(name)) EngineLog.Warning("sprite not in the atlas: " + name);
+                name = Placeholder;
+                recipe = recipes[Placeholder];
+            }
+            int bucket = Bucket(pixelsPerUnit);
+            // Big sprites are capped so no texture outgrows 2048 pixels.
+            float maxSide = MathF.Max(recipe.Size.X, recipe.Size.Y);
+            while (bucket > 1 && maxSide * bucket / 4f > 2048) bucket--;
+            if (cache.TryGetValue((name, bucket), out var frame) && !frame.Texture.IsDestroyed) return frame;
+            var canvas = new SpriteCanvas(recipe.Size.X, recipe.Size.Y, bucket / 4f);
+            try { recipe.Draw(canvas); }
+            catch (Exception e) { Engine.ReportException(e, "sprite recipe " + name); }
+            frame = new SpriteFrame { Texture = canvas.ToTexture("sprite:" + name), Size = recipe.Size, Border = recipe.Border, Scale = bucket / 4f };
+            cache[(name, bucket)] = frame;
+            return frame;
+        }
+    }
+
+    /// <summary>Drops every rasterized sprite (their textures are freed); recipes stay.</summary>
+    public static void ClearCache()
+    {
+        lock (gate)
+        {
+            foreach (var f in cache.Values) f.Texture.Destroy();
+            cache.Clear();
+        }
+    }
+}

@@ -1,0 +1,14 @@
+namespace Rivu.Engine.UI.Rendering;
+
+/// <summary>An axis-aligned clip rectangle in window pixels.</summary>
+public readonly record struct ScissorRect(int X, int Y, int Width, int Height)
+{
+    public ScissorRect Intersect(ScissorRect o)
+    {
+        int x0 = Math.Max(X, o.X), y0 = Math.Max(Y, o.Y);
+        int x1 = Math.Min(X + Width, o.X + o.Width), y1 = Math.Min(Y + Height, o.Y + o.Height);
+        return new ScissorRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    public bool Contains(float px, float py) => px >= X && py >= Y && px < X + Width && py < Y + Height;
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Rivu.Engine.UI.Text;
+
+namespace Rivu.Engine.UI;
+
+/// <summary>
+/// A drop-down list: a tap opens the items below the control (over everything else); picking one
+/// sets <see cref="value"/>, updates <see cref="textLabel"/> and runs the change actions. A tap
+/// anywhere else closes it.
+/// </summary>
+public class UIPopupList : Behaviour
+{
+    public static UIPopupList current;
+
+    public readonly List<string> items = new();
+    public UILabel textLabel;
+    public int fontSize = 26;
+    public int itemHeight = 52;
+    public string backgroundSprite = "panel_white";
+    public string highlightSprite = "btn_sky_n";
+    public readonly List<EventDelegate> onChange = new();
+
+    string valueField;
+    GameObject listObject;
+
+    public bool isOpen => listObject;
+    public int selectedIndex => valueField == null ? -1 : items.IndexOf(valueField);
+
+    public string value
+    {
+        get => valueField;
+        set
+        {
+            if (value == valueField) return;
+            valueField = value;
+            if (textLabel != null) textLabel.text = value ?? "";
+            var previous = current;
+            current = this;
+            try { EventDelegate.Execute(onChange); }
+            finally { current = previous; }
+        }
+    }
+
+    public void AddItem(string item) => items.Add(item);
+
+    void OnClick()
+    {
+        if (isOpen) Close();
+        else Open();
+    }
+
+    public void Open()
+    {
+        if (isOpen || items.Count == 0) return;
+        var root = gameObject.GetComponentInParent<UIRoot>();
+        if (root == null) return;
+        var own = GetComponent<UIWidget>();
+        Matrix4x4.Invert(root.gameObject.WorldMatrix, out var inv);
+        var corners = own != null ? own.worldCorners.Select(c => Vector3.Transform(c, inv)).ToArray() : new[] { Vector3.Transform(gameObject.position, inv) };
+        float left = corners.Min(c => c.X), right = corners.Max(c => c.X), bottom = corners.Min(c => c.Y);
+        int width = Math.Max(160, (int)(right - left));
+
+        listObject = new GameObject("Drop-down List", root.gameObject);
+        var panel = listObject.AddComponent<UIPanel>();
+        panel.depth = 10000;
+
+        // A full-screen catcher behind the items closes the list on an outside tap.
+        var blocker = new GameObject("Blocker", listObject);
+        var bw = blocker.AddComponent<UIWidget>();
+        bw.SetAnchor(root.gameObject, 0, 0, 0, 0);
+        bw.depth = -1;
+        blocker.AddComponent<BoxCollider>();
+        UIEventListener.Get(blocker).onClick = _ => Close();
+
+        var bg = new GameObject("Background", listObject);
+        var bgs = bg.AddComponent<UISprite>();
+        bgs.spriteName = backgroundSprite;
+        bgs.type = UISpriteType.Sliced;
+        bgs.pivot = Pivot.TopLeft;
+        bgs.SetSize(width + 16, items.Count * itemHeight + 20);
+        bg.localPosition = new Vector3(left - 8, bottom - 4, 0);
+
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var row = new GameObject("Item " + i, listObject);
+            row.localPosition = new Vector3(left + width / 2f, bottom - 14 - itemHeight * (i + 0.5f), 0);
+            var hl = row.AddComponent<UISprite>();
+            hl.spriteName = highlightSprite;
+            hl.type = UISpriteType.Sliced;
+            hl.depth = 1;
+            hl.SetSize(width - 8, itemHeight - 6);
+            hl.alpha = item == valueField ? 1f : 0f;
+            row.AddComponent<BoxCollider>();
+            var l = new GameObject("Label", row).AddComponent<UILabel>();
+            l.depth = 2;
+            l.fontSize = fontSize;
+            l.color = new Color(0.36f, 0.27f, 0.21f);
+            l.text = item;
+            var listener = UIEventListener.Get(row);
+            listener.onHover = (_, over) => hl.alpha = over || item == valueField ? 1f : 0f;
+            listener.onClick = _ => { value = item; Close(); };
+        }
+    }
+
+    public void Close()
+    {
+        if (listObject) GameObject.Destroy(listObject);
+        listObject = null;
+    }
+
+    protected override void OnDisable() => Close();
+}

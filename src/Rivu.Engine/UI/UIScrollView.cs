@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace Rivu.Engine.UI;
+
+/// <summary>
+/// Scrolls its children inside its clipping panel: drag with momentum, the mouse wheel, a spring
+/// back inside the content's bounds, and a reset to the start. Moving the content moves this
+/// object and shifts the panel's clip offset the other way, so the visible window stays put:
+/// local position + clip offset stays constant.
+/// </summary>
+public class UIScrollView : Behaviour
+{
+    public enum Movement { Horizontal, Vertical, Unrestricted }
+    public enum DragEffect { None, Momentum, MomentumAndSpring }
+
+    public Movement movement = Movement.Horizontal;
+    public DragEffect dragEffect = DragEffect.MomentumAndSpring;
+    public bool restrictWithinPanel = true;
+    public bool disableDragIfFits;
+    /// <summary>Units per second a wheel notch adds.</summary>
+    public float scrollWheelFactor = 900f;
+    /// <summary>How fast momentum dies away (per second).</summary>
+    public float momentumDamping = 4.5f;
+
+    public Action onDragStarted, onDragFinished, onMomentumMove, onStoppedMoving;
+
+    public Vector3 currentMomentum;
+    public bool isDragging { get; private set; }
+    public UIPanel panel { get; private set; }
+
+    bool pressed, moving;
+    internal bool externalMove;
+    Vector3 dragVelocity;
+
+    protected override void Awake()
+    {
+        panel = GetComponent<UIPanel>();
+        if (panel == null)
+        {
+            panel = gameObject.AddComponent<UIPanel>();
+            panel.clipping = UIClipping.Clip;
+        }
+    }
+
+    protected override void OnEnable() { var l = UIContext.Current.scrollViews; if (!l.Contains(this)) l.Add(this); }
+    protected override void OnDisable() { if (Engine.TryGetCurrent(out var e)) UIContext.For(e).scrollViews.Remove(this); }
+
+    bool CanMoveX => movement != Movement.Vertical;
+    bool CanMoveY => movement != Movement.Horizontal;
+
+    /// <summary>Moves the content by a local offset, keeping the visible window in place.</summary>
+    public void MoveRelative(Vector3 relative)
+    {
+        gameObject.localPosition += relative;
+        if (panel != null) panel.clipOffset -= new Vector2(relative.X, relative.Y);
+    }
+
+    /// <summary>Puts the content at a local position (clip offset follows).</summary>
+    public void SetPosition(Vector3 localPosition) => MoveRelative(localPosition - gameObject.localPosition);
+
+    /// <summary>Bounds (xMin, yMin, xMax, yMax) of the active widgets below, in this object's space.</summary>
+    public Vector4 bounds
+    {
+        get
+        {
+            Matrix4x4.Invert(gameObject.WorldMatrix, out var inv);
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var w in gameObject.GetComponentsInChildren<UIWidget>())
+            {
+                if (w.gameObject == gameObject || !w.enabled) continue;
+                foreach (var c in w.worldCorners)
+                {
+                    var p = Vector3.Transform(c, inv);
+                    x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X); y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+                }
+            }
+            return x0 > x1 ? Vector4.Zero : new Vector4(x0, y0, x1, y1);
+        }
+    }
+
+    /// <summary>The move that would bring the content inside the view (zero when it is).</summary>
+    public Vector3 ConstrainOffset(bool toStart = false)
+    {
+        var b = bounds;
+        if (b == Vector4.Zero || panel == null) return Vector3.Zero;
+        var r = panel.finalClipRegion;
+        float cx0 = r.X - r.Z / 2, cx1 = r.X + r.Z / 2, cy0 = r.Y - r.W / 2, cy1 = r.Y + r.W / 2;
+        var off = Vector3.Zero;
+        if (CanMoveX)
+        {
+            if (toStart || b.Z - b.X <= r.Z) off.X = cx0 - b.X;
+            else if (b.X > cx0) off.X = cx0 - b.X;
+            else if (b.Z < cx1) off.X = cx1 - b.Z;
+        }
+        if (CanMoveY)
+        {
+            if (toStart || b.W - b.Y <= r.W) off.Y = cy1 - b.W;
+            else if (b.W < cy1) off.Y = cy1 - b.W;
+            else if (b.Y > cy0) off.Y = cy0 - b.Y;
+        }
+        return off;
+    }
+
+    public bool shouldMove
+    {
+        get
+        {
+            if (!disableDragIfFits || panel == null) return true;
+            var b = bounds; var r = panel.finalClipRegion;
+            return (CanMoveX && b.Z - b.X > r.Z) || (CanMoveY && b.W - b.Y > r.W);
+        }
+    }
+
+    /// <summary>Brings the content back to its start (left edge or top edge at the view's edge).</summary>
+    public void ResetPosition()
+    {
+        currentMomentum = Vector3.Zero;
+        dragVelocity = Vector3.Zero;
+        MoveRelative(ConstrainOffset(toStart: true));
+    }
+
+    /// <summary>Moves the content inside the view at once; true when it had to move.</summary>
+    public bool RestrictWithinBounds()
+    {
+        var off = ConstrainOffset();
+        if (off.LengthSquared() < 0.01f) return false;
+        MoveRelative(off);
+        currentMomentum = Vector3.Zero;
+        return true;
+    }
+
+    public void Press(bool down)
+    {
+        pressed = down;
+        if (down)
+        {
+            currentMomentum = Vector3.Zero;
+            dragVelocity = Vector3.Zero;
+            return;
+        }
+        if (isDragging)
+        {
+            isDragging = false;
+            if (dragEffect != DragEffect.None) currentMomentum = dragVelocity;
+            onDragFinished?.Invoke();
+        }
+    }
+
+    /// <summary>A pointer drag by a delta in design units.</summary>
+    public void Drag(Vector2 designDelta)
+    {
+        if (!shouldMove) return;
+        var scale = gameObject.parent?.lossyScale ?? Vector3.One;
+        var d = new Vector3(CanMoveX ? designDelta.X / scale.X : 0, CanMoveY ? designDelta.Y / scale.Y : 0, 0);
+        if (!isDragging) { isDragging = true; onDragStarted?.Invoke(); }
+        if (restrictWithinPanel && dragEffect == DragEffect.MomentumAndSpring && ConstrainOffset().LengthSquared() > 1) d *= 0.5f;
+        MoveRelative(d);
+        float dt = Math.Max(1f / 240f, Time.deltaTime);
+        dragVelocity = Vector3.Lerp(dragVelocity, d / dt, 0.5f);
+        moving = true;
+    }
+
+    /// <summary>A wheel turn: positive shows earlier content.</summary>
+    public void Scroll(float delta)
+    {
+        if (!shouldMove) return;
+        var v = movement == Movement.Horizontal ? new Vector3(delta, 0, 0) : new Vector3(0, -delta, 0);
+        currentMomentum += v * scrollWheelFactor;
+        moving = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        float dt = Time.deltaTime;
+        if (dt <= 0 || pressed) return;
+        if (currentMomentum.LengthSquared() > 25f)
+        {
+            MoveRelative(currentMomentum * dt);
+            currentMomentum *= MathF.Exp(-momentumDamping * dt);
+            onMomentumMove?.Invoke();
+            moving = true;
+            if (restrictWithinPanel && ConstrainOffset().LengthSquared() > 1) currentMomentum *= MathF.Exp(-12f * dt);
+        }
+        else currentMomentum = Vector3.Zero;
+
+        if (restrictWithinPanel && !externalMove && dragEffect == DragEffect.MomentumAndSpring)
+        {
+            var off = ConstrainOffset();
+            if (off.LengthSquared() > 0.01f)
+            {
+                var step = off * (1f - MathF.Exp(-13f * dt));
+                if ((off - step).LengthSquared() < 0.25f) step = off;
+                MoveRelative(step);
+                moving = true;
+            }
+        }
+        if (moving && currentMomentum == Vector3.Zero && (!restrictWithinPanel || ConstrainOffset().LengthSquared() <= 0.01f))
+        {
+            moving = false;
+            onStoppedMoving?.Invoke();
+        }
+    }
+}
