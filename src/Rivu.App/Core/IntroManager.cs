@@ -1,0 +1,174 @@
+using System.Collections;
+using Rivu.App.Catalogue;
+using Rivu.App.Native;
+using Rivu.App.Sync;
+using Rivu.Engine;
+using Rivu.Engine.UI;
+
+namespace Rivu.App.Core;
+
+/// <summary>
+/// The boot screen: intro movie, database upgrade, global state, the start rules without network,
+/// the catalogue sync (online) or the stored data (offline), the intro picture, the suspend lists,
+/// and the wait for the intro animation before "Main".
+/// </summary>
+public class IntroManager : Behaviour, IIntroProgress
+{
+    public const string INTRO_MOVIE = "rivu_Intro.mp4";
+    public const string MAIN_SCENE = "Main";
+    public const string TEXT_LOADING = "intro_text_1";
+    public const string TEXT_CLOSING_1 = "intro_text_2";
+    public const string TEXT_CLOSING_2 = "intro_text_3";
+    const float STEP = 0.1f;
+    const float POLL = 0.5f;
+
+    public UIProgressBar progressBar;
+    public UISprite message;
+    public IBootAnimation animationManager;
+    public string fileName = INTRO_MOVIE;
+    public UITexture splashMask;
+    /// <summary>What the next positive dialog answer means: quit (true) or retry the data loading (false).</summary>
+    public bool isFirstPlay;
+    /// <summary>Developer switch: wipe every stored setting before the boot.</summary>
+    public bool clearPrefs;
+
+    /// <summary>Where the boot stands (for the screen and for tests).</summary>
+    public BootState State { get; private set; } = BootState.Movie;
+
+    protected override void Start() => StartCoroutine(Boot());
+
+    IEnumerator Boot()
+    {
+        if (clearPrefs) PlayerPrefs.DeleteAll();
+        State = BootState.Movie;
+        Handheld.PlayFullScreenMovie(fileName, Color.white, FullScreenMovieControlMode.Hidden, FullScreenMovieScalingMode.Fill);
+        yield return null;
+        if (splashMask) splashMask.gameObject.SetActive(false);
+
+        State = BootState.Init;
+        DBManager.GetDBManager().upgradeDb();
+        var ex = ExternalInterface.Instance;
+        AppAgent.Init(ex.GetDeviceId(), ex.GetMarket(), ex.GetVersion(), ex.GetLocale(), AppAgent.IsDev);
+        AppAgent.IntroStart = true;
+
+        if (AppPref.GetFirstStart() || AppAgent.IsOnline())
+        {
+            StartCoroutine(DataLoading());
+            yield break;
+        }
+        State = BootState.Refused;
+        isFirstPlay = true;
+        ex.ShowMessage(InfoMessage.NETWORK_DISCONNECT, InfoMessage.POPUP_OK);
+    }
+
+    public void DialogYes()
+    {
+        if (isFirstPlay) { Log.E("boot refused: quit"); Application.Quit(); return; }
+        StartCoroutine(DataLoading());
+    }
+
+    IEnumerator DataLoading()
+    {
+        yield return null;
+        if (AppAgent.IsOnline())
+        {
+            State = BootState.LoadingOnline;
+            SetMessage(TEXT_LOADING);
+            var loader = gameObject.AddComponent<APILoader>();
+            loader.introManager = this;
+            AppAgent.ResourceDomain = AppPref.GetResourceDomain();
+            AppAgent.ContentsDomain = AppPref.GetContentsDomain();
+            yield break;
+        }
+        State = BootState.LoadingOffline;
+        try { APILoader.SetVersionInfo2(AppPref.GetVersionInfo()); }
+        catch (Exception e)
+        {
+            // An empty or broken stored answer leaves the stored domains in force.
+            Log.E("stored version answer not usable : " + e.Message);
+            AppAgent.ResourceDomain = AppPref.GetResourceDomain();
+            AppAgent.ContentsDomain = AppPref.GetContentsDomain();
+        }
+        if (AppPref.GetMetaFileVersion() != 0)
+        {
+            SetSuspend();
+            yield break;
+        }
+        State = BootState.NoCatalogue;
+        isFirstPlay = false;
+        ExternalInterface.Instance.ShowMessage(InfoMessage.INTRO_DATA_LOADING_ERROR, InfoMessage.POPUP_RETRY, InfoMessage.POPUP_EXIT);
+    }
+
+    public void AddProgress(float value)
+    {
+        if (progressBar) progressBar.value += value;
+    }
+
+    public void SetMessage(string spriteName)
+    {
+        if (!message) return;
+        if (string.IsNullOrEmpty(spriteName))
+        {
+            message.gameObject.SetActive(false);
+            return;
+        }
+        message.gameObject.SetActive(true);
+        message.spriteName = spriteName;
+        message.MakePixelPerfect();
+    }
+
+    /// <summary>The intro background picture, then the closing steps once the download queue is idle.</summary>
+    public void LoadResource()
+    {
+        State = BootState.ResourceWait;
+        try
+        {
+            var image = AppPref.GetIntroImage();
+            if (string.IsNullOrEmpty(image) || string.IsNullOrEmpty(AppAgent.ResourceDomain))
+                Log.E("no intro picture to fetch");
+            else
+            {
+                var url = AppAgent.ResourceDomain + image;
+                var target = AppAgent.CacheFolder + url[(url.LastIndexOf('/') + 1)..];
+                var item = new DownloadItem(url, target);
+                if (!File.Exists(target)) DownloadManager.Instance.AddDownload(item);
+            }
+        }
+        catch (Exception e)
+        {
+            // The picture is decoration: the boot goes on without it.
+            Log.E("intro picture not queued : " + e.Message + "\n" + e.StackTrace);
+        }
+        StartCoroutine(ResourceWait());
+    }
+
+    IEnumerator ResourceWait()
+    {
+        while (DownloadManager.Instance.IsDownloading()) yield return new WaitForSeconds(POLL);
+        AddProgress(STEP);
+        State = BootState.Closing;
+        SetMessage(TEXT_CLOSING_1);
+        AddProgress(STEP);
+        SetMessage(TEXT_CLOSING_2);
+        AddProgress(STEP);
+        AddProgress(STEP);
+        SetSuspend();
+        SetMessage("");
+    }
+
+    public void SetSuspend()
+    {
+        BootSuspend.Apply(AppPref.GetApiSuspend());
+        StartCoroutine(AnimationWait());
+    }
+
+    IEnumerator AnimationWait()
+    {
+        State = BootState.AnimationWait;
+        while (animationManager != null && !animationManager.IsEnd()) yield return new WaitForSeconds(POLL);
+        if (progressBar) progressBar.value = 1f;
+        Log.E("Next Scene!");
+        State = BootState.NextScene;
+        SceneManager.LoadSceneAsync(MAIN_SCENE);
+    }
+}

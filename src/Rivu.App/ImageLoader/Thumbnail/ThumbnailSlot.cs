@@ -1,0 +1,119 @@
+using Rivu.App.Core;
+using Rivu.Engine;
+using Rivu.Engine.Net;
+
+namespace Com.Qorvik.ImageLoader.Thumbnail;
+
+/// <summary>
+/// The fetch-and-cache of one picture widget: SetImagePath picks the cache file or a download by
+/// policy; a finished download shows the picture and (by policy) writes the bytes to the cache file.
+/// A failed or refused request leaves the picture and the cache file as they were.
+/// </summary>
+public sealed class ThumbnailSlot
+{
+    readonly Behaviour owner;
+    readonly Action<Texture2D> show;
+
+    public string imagePath;
+    /// <summary>Where the pending download is written; null when it is shown only.</summary>
+    public string pathToSave;
+    public HTTPRequest pending;
+
+    ThumbnailSlot(Behaviour owner, Action<Texture2D> show) { this.owner = owner; this.show = show; }
+
+    /// <summary>A slot bound to a picture sink; owner runs the asynchronous loads.</summary>
+    public static ThumbnailSlot For(Behaviour owner, Action<Texture2D> show) => new(owner, show);
+
+    public void SetImagePath(string path, ThumbnailPolicy policy)
+    {
+        imagePath = path;
+        var cacheFile = ThumbnailCache.PathOf(path);
+        var cached = cacheFile != null && File.Exists(cacheFile);
+        switch (policy)
+        {
+            case ThumbnailPolicy.CacheFirst:
+                if (!AppAgent.IsOnline() || cached) LoadFromCache(cacheFile);
+                else LoadFromURL(path, true, false);
+                break;
+            case ThumbnailPolicy.CacheFirstAsync:
+                if (!AppAgent.IsOnline()) LoadFromCache(cacheFile);
+                else if (cached) ImageLoader.SetCacheImage2(owner, show, cacheFile, null);
+                else LoadFromURL(path, true, false);
+                break;
+            case ThumbnailPolicy.DownloadOnly:
+                if (AppAgent.IsOnline()) LoadFromURL(path, true, false);
+                break;
+            case ThumbnailPolicy.CacheFirstNoWrite:
+                if (cached) LoadFromCache(cacheFile);
+                else LoadFromURL(path, false, true);
+                break;
+            case ThumbnailPolicy.CacheFirstAlwaysFetch:
+                if (cached) LoadFromCache(cacheFile);
+                else LoadFromURL(path, true, true);
+                break;
+        }
+    }
+
+    /// <summary>Shows the cache file when it exists; a file that does not decode shows an empty picture and stays.</summary>
+    public void LoadFromCache(string filePath)
+    {
+        if (filePath == null || !File.Exists(filePath)) return;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(filePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("cache read failed " + filePath + " : " + e.Message);
+            return;
+        }
+        var tex = new Texture2D(0, 0) { name = Path.GetFileName(filePath) };
+        if (!tex.LoadImage(bytes)) Log.E("cache file is not a picture: " + filePath);
+        show(tex);
+    }
+
+    /// <summary>GET the address; on success show it and, when asked, write the bytes to the cache file.</summary>
+    public void LoadFromURL(string url, bool writeCache, bool allowHttpCache)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.E("picture address is not http: " + url);
+            return;
+        }
+        pathToSave = writeCache ? ThumbnailCache.PathOf(url) : null;
+        var save = pathToSave;
+        var request = new HTTPRequest(uri, (req, resp) => OnRequestFinished(req, resp, save)) { DisableCache = !allowHttpCache };
+        pending = request;
+        request.Send();
+    }
+
+    void OnRequestFinished(HTTPRequest request, HTTPResponse response, string save)
+    {
+        if (pending == request) pending = null;
+        if (owner != null && owner.IsDestroyed) return;
+        if (request.State != HTTPRequestStates.Finished || response == null || !response.IsSuccess || response.Data == null || response.Data.Length == 0)
+        {
+            Log.E("picture download failed " + request.Uri + " : " + request.State + " " + (response?.StatusCode ?? 0));
+            return;
+        }
+        var tex = new Texture2D(0, 0) { name = Path.GetFileName(request.Uri.AbsolutePath) };
+        if (!tex.LoadImage(response.Data))
+        {
+            // Not a picture: keep whatever the cache file held.
+            Log.E("downloaded data is not a picture: " + request.Uri);
+            tex.Destroy();
+            return;
+        }
+        show(tex);
+        if (save == null) return;
+        try
+        {
+            IOUtil.CheckAndCreateFolder(Path.GetDirectoryName(save));
+            var temp = save + ".part";
+            File.WriteAllBytes(temp, response.Data);
+            File.Move(temp, save, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("cache write failed " + save + " : " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Rivu.App.Core;
+using Rivu.App.Native;
+using Rivu.App.UI.Popups;
+using Rivu.Engine;
+using Rivu.Engine.UI;
+using Rivu.Engine.UI.Atlas;
+
+namespace Rivu.App.Templates;
+
+/// <summary>
+/// The scene "Intro": a bright boot screen (pastel sky, hills, clouds, the hopping mascot, a rounded
+/// progress bar and the boot message), the boot controller and the native receiver.
+/// </summary>
+public static class IntroScene
+{
+    public const string NAME = "Intro";
+    public const string CONTROLLER = "IntroManager";
+    const int Wide = 2600; // covers any window aspect at the design height of 720
+
+    public static void Register(Engine.Engine engine)
+    {
+        IntroSceneSprites.Register();
+        engine.Scenes.Register(NAME, () => Build());
+    }
+
+    public static IntroManager Build()
+    {
+        IntroSceneSprites.Register();
+        var root = new GameObject(PopupManager.UI_ROOT);
+        root.AddComponent<UIRoot>();
+
+        Sprite(root, "Sky", IntroSceneSprites.SKY, Wide, 720, 0, Vector3.Zero);
+        var picture = Widget<UITexture>(root, "IntroPicture", 1280, 720, 1, Vector3.Zero);
+        picture.alpha = 0;
+        root.AddComponent<BootBackground>().texture = picture;
+
+        Sprite(root, "CloudLeft", IntroSceneSprites.CLOUD, 220, 110, 2, new Vector3(-430, 230, 0));
+        Sprite(root, "CloudRight", IntroSceneSprites.CLOUD, 170, 85, 2, new Vector3(450, 260, 0));
+        Sprite(root, "StarLeft", IntroSceneSprites.STAR, 40, 40, 2, new Vector3(-300, 150, 0));
+        Sprite(root, "StarRight", IntroSceneSprites.STAR, 52, 52, 2, new Vector3(330, 120, 0));
+        var hills = Sprite(root, "Hills", IntroSceneSprites.HILLS, Wide, 220, 2, new Vector3(0, -250, 0));
+        hills.type = UISpriteType.Simple;
+
+        Sprite(root, "Title", IntroSceneSprites.TITLE, 520, 96, 4, new Vector3(0, 250, 0));
+        Sprite(root, "MascotShadow", IntroSceneSprites.MASCOT_SHADOW, 180, 40, 3, new Vector3(0, -96, 0));
+        var mascot = new GameObject("Mascot", root) { localPosition = new Vector3(0, 30, 0) };
+        Widget<UISprite>(mascot, "Body", 260, 250, 5, Vector3.Zero).spriteName = IntroSceneSprites.MASCOT;
+        var character = mascot.AddComponent<IntroSceneCharacter>();
+
+        var barObject = new GameObject("ProgressBar", root) { localPosition = new Vector3(0, -170, 0) };
+        var barBg = Sprite(barObject, "Background", IntroSceneSprites.BAR_BG, 640, 40, 6, Vector3.Zero);
+        barBg.type = UISpriteType.Sliced;
+        var fill = Sprite(barObject, "Fill", IntroSceneSprites.BAR_FILL, 612, 24, 7, new Vector3(0, 1, 0));
+        fill.type = UISpriteType.Filled;
+        fill.fillDirection = UIFillDirection.Horizontal;
+        var bar = barObject.AddComponent<UIProgressBar>();
+        bar.foregroundWidget = fill;
+        bar.backgroundWidget = barBg;
+        bar.value = 0.2f;
+
+        var message = Widget<UISprite>(root, "Message", 620, 64, 8, new Vector3(0, -230, 0));
+        message.gameObject.SetActive(false);
+
+        var mask = Widget<UITexture>(root, "SplashMask", Wide, 720, 20, Vector3.Zero);
+        mask.mainTexture = WhiteTexture();
+
+        var controllerObject = new GameObject(CONTROLLER);
+        var intro = controllerObject.AddComponent<IntroManager>();
+        intro.progressBar = bar;
+        intro.message = message;
+        intro.animationManager = character;
+        intro.splashMask = mask;
+
+        var native = new GameObject(NativeManager.OBJECT_NAME);
+        native.AddComponent<NativeManager>().introManager = intro;
+        return intro;
+    }
+
+    static UISprite Sprite(GameObject parent, string name, string sprite, int w, int h, int depth, Vector3 at)
+    {
+        var s = Widget<UISprite>(parent, name, w, h, depth, at);
+        s.spriteName = sprite;
+        return s;
+    }
+
+    static T Widget<T>(GameObject parent, string name, int w, int h, int depth, Vector3 at) where T : UIWidget, new()
+    {
+        var go = new GameObject(name, parent) { localPosition = at };
+        var widget = go.AddComponent<T>();
+        widget.SetSize(w, h);
+        widget.depth = depth;
+        return widget;
+    }
+
+    static Texture2D WhiteTexture()
+    {
+        var px = new byte[4 * 4 * 4];
+        Array.Fill(px, (byte)255);
+        return new Texture2D(4, 4, px) { name = "splash_white" };
+    }
+}

@@ -1,0 +1,42 @@
+using Rivu.App.Native;
+using Rivu.App.Templates.MainScreen;
+using Rivu.App.Templates.Popups;
+using Rivu.App.UI.Main;
+using Rivu.App.UI.Popups;
+using Rivu.Engine;
+using Rivu.Engine.UI;
+
+namespace Rivu.App.Templates;
+
+/// <summary>The scene "Main": the scene controller, the popup manager, the UI root with the main screen, the native receiver.</summary>
+public static class MainScene
+{
+    public const string NAME = "Main";
+
+    public static void Register(Engine.Engine engine)
+    {
+        engine.Scenes.Register(NAME, Build);
+        PopupTemplates.Register();
+    }
+
+    public static void Build()
+    {
+        var uiRoot = new GameObject(PopupManager.UI_ROOT);
+        uiRoot.AddComponent<UIRoot>();
+
+        var native = new GameObject(NativeManager.OBJECT_NAME);
+        native.AddComponent<NativeManager>();
+
+        var main = MainScreenTemplate.Build(uiRoot);
+
+        var popups = new GameObject(PopupManager.OBJECT_NAME);
+        var popupManager = popups.AddComponent<PopupManager>();
+        popupManager.parentPopup = uiRoot;
+        popupManager.main = main;
+
+        var managers = new GameObject(MainSceneManager.OBJECT_NAME);
+        var sceneManager = managers.AddComponent<MainSceneManager>();
+        sceneManager.popupManager = popupManager;
+        sceneManager.audioSource = managers.AddComponent<AudioSource>();
+    }
+}

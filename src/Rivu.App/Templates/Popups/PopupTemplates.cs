@@ -1,0 +1,14 @@
+using Rivu.App.UI.Popups;
+using Rivu.Engine;
+
+namespace Rivu.App.Templates.Popups;
+
+/// <summary>Registers the popup templates of this build under "Popup/" + name.</summary>
+public static class PopupTemplates
+{
+    public static void Register()
+    {
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_MAIN_SPLASH, MainSplashPopupTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_PROGRESS_LOADING, ProgressLoadingPopupTemplate.Build);
+    }
+}

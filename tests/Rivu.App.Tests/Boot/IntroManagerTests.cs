@@ -1,0 +1,114 @@
+using Rivu.App.Catalogue;
+using Rivu.App.Core;
+using Rivu.App.Sync;
+using Rivu.App.Templates;
+using Rivu.App.Tests.Core;
+using Rivu.Engine;
+
+namespace Rivu.App.Tests.Boot;
+
+public class IntroManagerTests : IDisposable
+{
+    readonly BootSceneFixture world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void FreshInstallOfflineEndsAtTheDisconnectDialogAndItsConfirmationQuits()
+    {
+        world.Offline();
+        world.StartIntro();
+        world.RunFor(1);
+
+        Assert.Equal(BootState.Refused, world.Intro.State);
+        Assert.Equal(new[] { "ShowMessage:네트워크 연결 후 이용 바랍니다.:확인" }, world.Native.Calls.Where(c => c.StartsWith("ShowMessage")));
+        Assert.Null(world.Intro.GetComponent<APILoader>());
+        Assert.Equal(1, Rivu.Engine.MoviePlayer.PlayCount > 0 ? 1 : 0);
+
+        world.World.SendMessage("NativeManager", "DialogYes", "");
+        world.Frames(2);
+        Assert.Equal(0, world.QuitCode);
+        Assert.Equal(BootState.Refused, world.Intro.State);
+        Assert.Equal(IntroScene.NAME, world.Scene);
+    }
+
+    [Fact]
+    public void SecondStartOfflineReachesMainWithoutAnyRequest()
+    {
+        using var server = new LoopbackServer();
+        AppAgent.domain_custom = server.BaseUrl;
+        BootSceneFixture.StoreEarlierStart(5, "[{\"type\":\"package\",\"list\":[3,3],\"version\":1},{\"type\":\"contents\",\"list\":[8]},{\"type\":\"other\",\"list\":[9]}]");
+        world.Offline();
+
+        world.StartIntro();
+        Assert.True(world.RunUntil(() => world.Scene == MainScene.NAME, 10));
+
+        Assert.Empty(server.Requests);
+        Assert.Equal(new List<int> { 3 }, AppData.suspendPackageList);
+        Assert.Equal(new List<int> { 8 }, AppData.suspendContentsList);
+        Assert.Empty(AppData.suspendCategoryList);
+        Assert.True(AppAgent.IntroStart);
+        Assert.True(world.Logged("Next Scene!"));
+    }
+
+    [Fact]
+    public void OfflineWithoutCatalogueAsksToRetryAndARetryOnlineTakesTheSync()
+    {
+        BootSceneFixture.StoreEarlierStart(0);
+        world.Offline();
+        world.StartIntro();
+        world.RunFor(1);
+
+        Assert.Equal(BootState.NoCatalogue, world.Intro.State);
+        Assert.Contains("ShowMessage:" + InfoMessage.INTRO_DATA_LOADING_ERROR + ":재시도:종료", world.Native.Calls);
+
+        using var server = new LoopbackServer { Handler = _ => new LoopbackServer.Answer(0, "", Hang: true) };
+        AppAgent.domain_custom = server.BaseUrl;
+        Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        world.World.SendMessage("NativeManager", "DialogYes", "");
+        world.Frames(3);
+
+        Assert.Null(world.QuitCode);
+        Assert.Equal(BootState.LoadingOnline, world.Intro.State);
+        Assert.NotNull(world.Intro.GetComponent<APILoader>());
+        Assert.Equal(IntroManager.TEXT_LOADING, world.Intro.message.spriteName);
+    }
+
+    [Fact]
+    public void CachedIntroPictureIsNotFetchedAndTheWaitEndsAtOnce()
+    {
+        BootSceneFixture.StoreEarlierStart(5);
+        world.Offline();
+        world.StartIntro();
+        world.RunFor(0.1);
+        AppAgent.ResourceDomain = "http://127.0.0.1:9/res/";
+        File.WriteAllBytes(AppAgent.CacheFolder + "bg.png", Popups.PictureBytes.Png(4, 4));
+        var before = world.Intro.progressBar.value;
+
+        world.Intro.LoadResource();
+        world.Frames(1);
+
+        Assert.False(DownloadManager.Instance.IsDownloading());
+        Assert.True(world.Intro.State >= BootState.AnimationWait);
+        Assert.Equal(Math.Min(1f, before + 0.4f), world.Intro.progressBar.value, 3);
+    }
+
+    [Fact]
+    public void EndedAnimationLoadsMainWithoutWaiting()
+    {
+        BootSceneFixture.StoreEarlierStart(5);
+        world.Offline();
+        world.StartIntro();
+        world.RunFor(3);
+        Assert.Equal(MainScene.NAME, world.Scene);
+
+        world.World.Scenes.LoadNow(IntroScene.NAME);
+        var intro = Rivu.Engine.GameObject.Find(IntroScene.CONTROLLER).GetComponent<IntroManager>();
+        intro.animationManager = new Ended();
+        world.Frames(1);
+        intro.SetSuspend();
+        Assert.Equal(BootState.NextScene, intro.State);
+    }
+
+    sealed class Ended : IBootAnimation { public bool IsEnd() => true; }
+}
