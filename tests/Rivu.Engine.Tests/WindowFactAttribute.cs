@@ -21,10 +21,10 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 
     /// <summary>Opens a window on the display the attribute found; a display that gives no window is a failure.</summary>
-    public static RaylibHost Open(int width, int height, string title)
+    public static RaylibHost Open(int width, int height, string title, bool audio = false)
     {
         Assert.True(WindowDisplay.Available, "no display: " + WindowDisplay.Reason);
-        var host = RaylibHost.TryCreate(width, height, title, out var failure, audio: false);
+        var host = RaylibHost.TryCreate(width, height, title, out var failure, audio);
         Assert.True(host != null, $"the window did not open on {Environment.GetEnvironmentVariable("DISPLAY")}: {failure}");
         return host;
     }

@@ -78,9 +78,13 @@ public class WindowHostTests
     [WindowFact]
     public void TheWindowShowsKoreanTextInTheBundledFont()
     {
-        var host = WindowFactAttribute.Open(640, 360, "Rivu 한글");
+        // With sound on, as the app runs: where the machine has no sound device it stays quiet.
+        var host = WindowFactAttribute.Open(640, 360, "Rivu 한글", audio: true);
         try
         {
+            var music = new GameObject("BGM").AddComponent<AudioSource>();
+            music.clip = AudioClip.FromBytes(AssetFixtures.Wav(0.5), "bgm.wav");
+            music.Play();
             UIContext.For(host.Engine).renderer = new RaylibRenderer();
             const string word = "안녕하세요리부";
             var root = new GameObject("UI Root").AddComponent<UIRoot>();
@@ -100,6 +104,7 @@ public class WindowHostTests
             for (int i = 0; i < 3; i++) host.Frame();
             host.Screenshot(path);
             host.Frame();
+            Assert.True(music.isPlaying);
 
             Assert.True(File.Exists(path), "no screenshot written");
             var (colours, _, _) = Inspect(path, host.Background);
