@@ -135,6 +135,26 @@ public class WindowHostTests
     }
 
     [WindowFact]
+    public void AResizedWindowKeepsTheDesignHeightAndFollowsTheAspect()
+    {
+        var host = WindowFactAttribute.Open(640, 360, "Rivu resize");
+        try
+        {
+            var root = new GameObject("UI Root").AddComponent<UIRoot>();
+            host.Frame();
+            Assert.Equal(new Vector2(1280, 720), root.designSize);
+            Assert.True(Raylib.IsWindowState(ConfigFlags.ResizableWindow), "the window is not resizable");
+
+            Raylib.SetWindowSize(900, 300);
+            for (int i = 0; i < 10 && host.Engine.ScreenWidth != 900; i++) { host.Frame(); Thread.Sleep(20); }
+            Assert.Equal((900, 300), (host.Engine.ScreenWidth, host.Engine.ScreenHeight));
+            Assert.Equal(new Vector2(2160, 720), root.designSize);
+            Assert.Equal(300 / 720f, root.pixelScale, 4);
+        }
+        finally { host.Dispose(); }
+    }
+
+    [WindowFact]
     public void TheIntroMoviePlaysInTheWindowAndTheTaskResumesAfterIt()
     {
         var host = WindowFactAttribute.Open(800, 450, "Rivu test");
