@@ -25,6 +25,16 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
         windowThread = Environment.CurrentManagedThreadId;
     }
 
+    /// <summary>
+    /// Keeps the native window open when a host is disposed, and lets the next host of this process
+    /// take it over. Closing a GL window and opening another in one process is not reliable with every
+    /// driver (software GL under Xvfb sometimes crashes in the second InitWindow), and only processes
+    /// that run several hosts one after another (the tests) need it.
+    /// </summary>
+    public static bool ReuseWindow;
+
+    static bool windowOpen;
+
     /// <summary>Opens the window; null (with the reason) when no window can be had, e.g. without a display.</summary>
     public static RaylibHost TryCreate(int width, int height, string title, out string failure, bool audio = true)
     {
@@ -36,12 +46,17 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
             return null;
         }
         RaylibSetup.Quiet();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady())
+        if (windowOpen && Raylib.IsWindowReady()) TakeOver(width, height, title);
+        else
         {
-            failure = "the window could not be opened (no usable display or GL)";
-            return null;
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(width, height, title);
+            if (!Raylib.IsWindowReady())
+            {
+                failure = "the window could not be opened (no usable display or GL)";
+                return null;
+            }
+            windowOpen = true;
         }
         Raylib.SetTargetFPS(60);
         // Escape is the app's back key, not a way out.
@@ -54,6 +69,26 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
         Hosts.Attach(host);
         MoviePlayer.Backend = host;
         return host;
+    }
+
+    /// <summary>A kept window for a new host: its size and title, and no input left over from the last one.</summary>
+    static void TakeOver(int width, int height, string title)
+    {
+        Raylib.SetWindowTitle(title);
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+        {
+            Raylib.SetWindowSize(width, height);
+            // The window system resizes asynchronously; wait a little for it to answer.
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while ((Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height) && watch.ElapsedMilliseconds < 2000)
+            {
+                Raylib.PollInputEvents();
+                Thread.Sleep(5);
+            }
+        }
+        Raylib.PollInputEvents();
+        while (Raylib.GetKeyPressed() != 0) { }
+        while (Raylib.GetCharPressed() != 0) { }
     }
 
     public void AddFrameHook(IFrameHook hook) => hooks.Add(hook);
@@ -155,6 +190,8 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
         closed = true;
         if (MoviePlayer.Backend == this) MoviePlayer.Backend = null;
         AudioDevice.Close();
+        if (ReuseWindow) return;
         Raylib.CloseWindow();
+        windowOpen = false;
     }
 }
