@@ -74,6 +74,27 @@ public class UIScrollView : Behaviour
                     x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X); y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
                 }
             }
+            // A bounded wrap-around list culls the children outside the view; its full range still counts,
+            // or the spring would think the content had shrunk to what is visible and pull it back.
+            foreach (var wrap in gameObject.GetComponentsInChildren<UIWrapContent>())
+            {
+                if (!wrap.enabled || wrap.minIndex >= wrap.maxIndex) continue;
+                var (a, b) = wrap.RangeEnds();
+                var m = wrap.gameObject.WorldMatrix * inv;
+                var pa = Vector3.Transform(a, m);
+                var pb = Vector3.Transform(b, m);
+                bool hasCross = x0 <= x1;
+                if (movement != Movement.Vertical)
+                {
+                    x0 = MathF.Min(x0, MathF.Min(pa.X, pb.X)); x1 = MathF.Max(x1, MathF.Max(pa.X, pb.X));
+                    if (!hasCross) { y0 = MathF.Min(pa.Y, pb.Y); y1 = MathF.Max(pa.Y, pb.Y); }
+                }
+                else
+                {
+                    y0 = MathF.Min(y0, MathF.Min(pa.Y, pb.Y)); y1 = MathF.Max(y1, MathF.Max(pa.Y, pb.Y));
+                    if (!hasCross) { x0 = MathF.Min(pa.X, pb.X); x1 = MathF.Max(pa.X, pb.X); }
+                }
+            }
             return x0 > x1 ? Vector4.Zero : new Vector4(x0, y0, x1, y1);
         }
     }
