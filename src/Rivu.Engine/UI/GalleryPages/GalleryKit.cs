@@ -71,11 +71,13 @@ internal static class GalleryKit
         var b = s.gameObject.AddComponent<UIButton>();
         b.pressedSprite = "btn_" + family + "_p";
         if (onClick != null) EventDelegate.Add(b.onClick, onClick);
-        var l = Label(s.gameObject, caption, 0, 3, 26, Color.white, 3);
+        var l = Label(s.gameObject, caption, 0, 2, 26, Color.white, 3);
         l.font = BoldOrDefault();
-        l.effectStyle = UILabelEffect.Shadow;
-        l.effectColor = Palette.Ink.WithAlpha(0.3f);
-        l.effectDistance = new Vector2(0, 2);
+        // White letters with a ring of the button's own deeper colour read well on the glossy face.
+        var accent = family == "white" ? Palette.Lilac : Palette.Families.First(x => x.name == family).accent;
+        l.effectStyle = UILabelEffect.Outline;
+        l.effectColor = Palette.Darker(accent, 0.12f);
+        l.effectDistance = new Vector2(1.6f, 1.6f);
         return b;
     }
 
