@@ -205,3 +205,45 @@ public class ListsAndScrollTests
         Assert.Equal(panel.finalClipRegion.X, p.X, 0);
     }
 }
+
+public class LongListDrawTests
+{
+    [Fact]
+    public void ALongClippedListDrawsOnlyTheRowsInViewBatchedByTexture()
+    {
+        var f = new UiFixture();
+        var go = new GameObject("Scroll View", f.Root);
+        var panel = go.AddComponent<UIPanel>();
+        panel.clipping = UIClipping.Clip;
+        panel.baseClipRegion = new Vector4(0, 0, 1000, 300);
+        var scroll = go.AddComponent<UIScrollView>();
+        var grid = new GameObject("Grid", go).AddComponent<UIGrid>();
+        grid.gameObject.localPosition = new Vector3(-445, 0, 0);
+        grid.cellWidth = 110;
+        for (int i = 0; i < 400; i++)
+        {
+            var col = f.Sprite("list" + i.ToString("000"), grid.gameObject, 0, 0, 100, 280, "btn_sky_n");
+            col.type = UISpriteType.Sliced;
+            var l = f.Add<UILabel>("Label", col.gameObject);
+            l.depth = 1;
+            l.text = "놀이 " + i;
+        }
+        grid.Reposition();
+        f.Frame();
+        // The view (x -500 to 500) shows columns 0 to 8 and the left 5 units of column 9, whose
+        // label lies beyond the edge.
+        int Columns() => f.QuadsOf("btn_sky_n").Count / 9;
+        Assert.Equal(10, Columns());
+        Assert.Equal(9, f.Recorder.Texts.Count());
+        // Far along the list the same few are drawn, the ones under the view.
+        scroll.MoveRelative(new Vector3(-110 * 300, 0, 0));
+        f.Frame();
+        Assert.InRange(Columns(), 9, 11);
+        Assert.All(f.Recorder.Texts, t => Assert.InRange(int.Parse(t.Text.Split(' ')[1]), 299, 310));
+        // Depth sorting puts every sprite (depth 0) before every label (depth 1): one texture change
+        // in the whole list, so the window draws it in two batches.
+        var textures = f.Recorder.Calls.Where(c => c.Kind is Rivu.Engine.UI.Rendering.RecordedKind.Quad or Rivu.Engine.UI.Rendering.RecordedKind.Text)
+            .Select(c => c.Kind == Rivu.Engine.UI.Rendering.RecordedKind.Quad ? c.Texture.name : c.Text.Glyphs[0].Page.name).ToList();
+        Assert.Equal(1, textures.Zip(textures.Skip(1)).Count(p => p.First != p.Second));
+    }
+}
