@@ -79,12 +79,35 @@ public sealed class VoiceServerTests : IClassFixture<BackendFixture>
     [Fact]
     public async Task The_installed_synthesizer_speaks_a_sentence_as_a_wav()
     {
+        const string sentence = "컨텐츠를 다운로드 해주세요.";
         await using var backend = await DemoBackend.StartAsync(new DemoOptions());
         using var client = new HttpClient();
-        var answer = await client.GetAsync<TtsAnswer>(backend.TtsBaseUrl + "tts/n/ko/" + Uri.EscapeDataString("컨텐츠를 다운로드 해주세요."));
+        var answer = await client.GetAsync<TtsAnswer>(backend.TtsBaseUrl + "tts/n/ko/" + Uri.EscapeDataString(sentence));
         var wav = await client.GetByteArrayAsync(answer.url);
 
         Assert.Equal("RIFF"u8.ToArray(), wav[..4]);
+        Assert.Equal(wav.Length - 8, BitConverter.ToInt32(wav, 4));
         Assert.True(wav.Length > 4000);
+        if (!OnPath("espeak-ng"))
+            return;
+        // With espeak-ng installed the answer is speech, not the stand-in chimes.
+        Assert.True(backend.HasSpeechSynthesizer);
+        Assert.NotEqual(Rivu.DemoServer.Speech.ToneMelody.For(sentence), wav);
     }
+
+    [Fact]
+    public async Task Every_sub_category_name_leads_to_that_sub_category()
+    {
+        var leaves = f.Backend.Catalogue.Categories.Where(c => c.Name != "hidden").SelectMany(c => c.Leaves).ToList();
+        foreach (var leaf in leaves)
+        {
+            var answer = await SayAsync(leaf.Name + " 하고 싶어");
+            Assert.True(leaf.Id == answer.result.category, $"\"{leaf.Name}\" answered {answer.result.category}");
+            Assert.Equal(leaf.PackageIds[0], answer.result.package);
+        }
+    }
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(folder => folder.Length > 0 && File.Exists(Path.Combine(folder, program)));
 }
