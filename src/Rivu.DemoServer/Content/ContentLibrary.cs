@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using System.Text;
+using Rivu.DemoServer.Caching;
 using Rivu.DemoServer.Catalogue;
 using Rivu.DemoServer.Pictures;
 
@@ -13,7 +13,8 @@ public sealed class ContentLibrary
 
     private readonly DemoCatalogue catalogue;
     private readonly PictureCache pictures;
-    private readonly ConcurrentDictionary<string, Lazy<SegmentedFile>> files = new();
+    // Only headers and small entries are kept per file; the bound is for made-up benchmark sizes.
+    private readonly BoundedCache<SegmentedFile> files = new(512);
 
     public ContentLibrary(DemoCatalogue catalogue, PictureCache pictures)
     {
@@ -28,7 +29,7 @@ public sealed class ContentLibrary
         if (item == null)
             return null;
         string key = $"{item.Id}/{item.Version}/{item.Megabytes}";
-        return files.GetOrAdd(key, _ => new Lazy<SegmentedFile>(() => Build(item))).Value;
+        return files.Get(key, _ => Build(item));
     }
 
     /// <summary>A benchmark file of any size: a movie, or an archive of <paramref name="entries"/> stored entries.</summary>
@@ -37,15 +38,16 @@ public sealed class ContentLibrary
         if (bytes < 4096 || bytes > MaxBenchBytes || entries < 1 || entries > 60_000)
             return null;
         string key = $"bench/{bytes}/{entries}/{zip}";
-        return files.GetOrAdd(key, _ => new Lazy<SegmentedFile>(() =>
+        return files.Get(key, _ =>
         {
             if (!zip)
                 return MovieBuilder.Build(bytes, (ulong)bytes);
             var builder = new ZipBuilder().AddFolder("bench/");
             for (int i = 0; i < entries; i++)
                 builder.AddFiller($"bench/part_{i:D5}.bin");
-            return builder.Build(bytes, (ulong)(bytes ^ entries));
-        })).Value;
+            // Too many entries for the size: there is no such file.
+            return bytes < builder.MinimumLength ? null : builder.Build(bytes, (ulong)(bytes ^ entries));
+        });
     }
 
     private SegmentedFile Build(DemoItem item)

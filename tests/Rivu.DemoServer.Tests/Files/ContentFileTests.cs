@@ -115,6 +115,7 @@ public sealed class ContentFileTests : IClassFixture<BackendFixture>
     [Theory]
     [InlineData("/contents/1/1/nothing.zip")]
     [InlineData("/bench/12.zip")]
+    [InlineData("/bench/5000_1000.zip")]
     [InlineData("/contents/1003/862/content_99999.zip")]
     public async Task Unknown_content_paths_are_not_found(string path)
     {

@@ -74,3 +74,19 @@ public sealed class PictureTests
         Assert.True(new FileInfo(path).Length > 10_000);
     }
 }
+
+public sealed class PictureCacheTests
+{
+    [Fact]
+    public void The_cache_keeps_a_bounded_number_of_pictures_and_redraws_dropped_ones()
+    {
+        var cache = new PictureCache(new PictureFactory(DemoCatalogue.Generate()));
+        var first = cache.Get("img/tab/tab_on_1.png");
+        for (int i = 0; i < PictureCache.Capacity + 50; i++)
+            cache.Get($"img/nothing/{i}.png");
+
+        Assert.True(cache.Count <= PictureCache.Capacity);
+        Assert.Null(cache.Get("img/nothing/1.png"));
+        Assert.Equal(first, cache.Get("img/tab/tab_on_1.png"));
+    }
+}
