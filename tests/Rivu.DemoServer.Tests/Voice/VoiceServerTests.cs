@@ -51,6 +51,28 @@ public sealed class VoiceServerTests : IClassFixture<BackendFixture>
         Assert.Matches("[가-힣]", string.Concat(answer.result.output));
     }
 
+    [Theory]
+    [InlineData("노래 듣고 싶어", "story_song")]
+    [InlineData("만화 보여 줘", "vod")]
+    [InlineData("한글 공부 할래", "hangle")]
+    public async Task A_word_for_a_whole_group_suggests_two_of_its_sub_categories_by_name(string sentence, string category)
+    {
+        var answer = await SayAsync(sentence);
+        string said = string.Concat(answer.result.output);
+
+        Assert.Null(answer.result.category);
+        Assert.Equal(2, f.Backend.Catalogue.Category(category).Leaves.Count(l => said.Contains(l.Name)));
+    }
+
+    [Fact]
+    public async Task Asking_the_partner_its_name_is_not_taken_for_the_writing_game()
+    {
+        var answer = await SayAsync("너는 이름이 뭐야?");
+
+        Assert.Null(answer.result.category);
+        Assert.Contains("리부", string.Concat(answer.result.output));
+    }
+
     [Fact]
     public async Task A_request_of_another_shape_is_refused()
     {
