@@ -54,10 +54,20 @@ public sealed class DemoCatalogue
     public DemoPackage Package(int id) => packages.GetValueOrDefault(id);
     public DemoItem Item(int id) => items.GetValueOrDefault(id);
 
+    /// <summary>The item whose server path this is: the id comes from the file name, the rest must match too.</summary>
     public DemoItem ItemByFilePath(string filePath)
     {
+        string name = filePath[(filePath.LastIndexOf('/') + 1)..];
+        int underscore = name.IndexOf('_'), dot = name.LastIndexOf('.');
+        if (underscore < 0 || dot < underscore
+            || !int.TryParse(name.AsSpan(underscore + 1, dot - underscore - 1), System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out int id))
+            return null;
         lock (Gate)
-            return items.Values.FirstOrDefault(i => i.FilePath == filePath);
+        {
+            var item = Item(id);
+            return item != null && item.FilePath == filePath ? item : null;
+        }
     }
 
     /// <summary>
