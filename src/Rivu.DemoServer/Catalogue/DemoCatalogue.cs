@@ -71,17 +71,17 @@ public sealed class DemoCatalogue
     }
 
     /// <summary>
-    /// Meta files changed after <paramref name="maxDate"/>: category files first, then package files.
-    /// A stamp this catalogue never gave out (later than its revision) came from another catalogue, so everything is listed.
+    /// Meta files changed after <paramref name="maxDate"/>: category files first, then package files, each
+    /// in the order they changed (the generated ones in catalogue order). A stamp later than every change
+    /// lists nothing.
     /// </summary>
     public IReadOnlyList<MetaFileEntry> MetaFilesSince(long maxDate)
     {
         lock (Gate)
         {
-            if (maxDate > Revision)
-                maxDate = 0;
-            var list = categories.Where(c => c.Stamp > maxDate).Select(c => new MetaFileEntry("category", c.Id, c.Stamp)).ToList();
-            list.AddRange(categories.SelectMany(c => c.Leaves).Where(l => l.Stamp > maxDate)
+            var list = categories.Where(c => c.Stamp > maxDate).OrderBy(c => c.Stamp)
+                .Select(c => new MetaFileEntry("category", c.Id, c.Stamp)).ToList();
+            list.AddRange(categories.SelectMany(c => c.Leaves).Where(l => l.Stamp > maxDate).OrderBy(l => l.Stamp)
                 .Select(l => new MetaFileEntry("package", l.Id, l.Stamp)));
             return list;
         }

@@ -186,7 +186,21 @@ public sealed partial class PictureFactory
         foreach (var cloud in clouds)
             clear.Box(cloud.X - cloud.S, cloud.Y - cloud.S * 0.6f, cloud.X + cloud.S, cloud.Y + cloud.S * 0.6f);
 
+        float px = 0, tx = 0, ty = 0, titleBottom = 0;
+        if (hasTitle)
+        {
+            px = text.Fit(title, height * (tall ? 0.1f : beside ? 0.2f : 0.15f), width * (beside ? 0.6f : 0.78f));
+            tx = width * (beside ? 0.6f : 0.5f);
+            ty = height * (tall ? 0.36f : beside ? 0.5f : 0.25f);
+            float half = text.Measure(title, px) / 2 + px * 0.5f;
+            clear.Box(tx - half, ty - px * 0.85f, tx + half, ty + px * 0.85f);
+            titleBottom = beside ? 0 : ty + px * 0.75f;
+        }
+
+        // Mascots stand on the hills; ears and sprouts must not poke into the title above them.
         float s = Math.Min(unit * 0.24f, width / (Math.Max(mascots, 1) * (tall ? 2.75f : 2.9f)));
+        while (mascots > 0 && s > unit * 0.1f && height - s * 1.3f - s * 0.12f - s * 1.12f * 1.6f < titleBottom)
+            s *= 0.95f;
         var placed = new List<(float X, float Y, float Size)>();
         for (int i = 0; i < mascots; i++)
         {
@@ -197,15 +211,6 @@ public sealed partial class PictureFactory
             clear.Circle(x, y - size * 0.2f, size * 1.45f);
         }
 
-        float px = 0, tx = 0, ty = 0;
-        if (hasTitle)
-        {
-            px = text.Fit(title, height * (tall ? 0.1f : beside ? 0.2f : 0.15f), width * (beside ? 0.6f : 0.78f));
-            tx = width * (beside ? 0.6f : 0.5f);
-            ty = height * (tall ? 0.36f : beside ? 0.5f : 0.27f);
-            float half = text.Measure(title, px) / 2 + px * 0.5f;
-            clear.Box(tx - half, ty - px * 0.85f, tx + half, ty + px * 0.85f);
-        }
         // Confetti belongs in the sky, not on the hills.
         clear.Box(0, height * 0.74f, width, height);
 
