@@ -117,6 +117,25 @@ public sealed class VoiceServerTests : IClassFixture<BackendFixture>
         Assert.NotEqual(Rivu.DemoServer.Speech.ToneMelody.For(sentence), wav);
     }
 
+    [Theory]
+    [InlineData("-w {0} 안녕")]
+    [InlineData("--stdout --path={0}")]
+    [InlineData("$(touch {0}); 안녕")]
+    public async Task A_sentence_that_looks_like_options_or_commands_is_only_spoken(string template)
+    {
+        string marker = Path.Combine(Path.GetTempPath(), "rivu-tts-" + Guid.NewGuid().ToString("N"));
+        string sentence = string.Format(template, marker);
+        await using var backend = await DemoBackend.StartAsync(new DemoOptions());
+        using var client = new HttpClient();
+
+        var answer = await client.GetAsync<TtsAnswer>(backend.TtsBaseUrl + "tts/n/ko/" + Uri.EscapeDataString(sentence));
+        var wav = await client.GetByteArrayAsync(answer.url);
+
+        Assert.Equal("RIFF"u8.ToArray(), wav[..4]);
+        Assert.False(File.Exists(marker));
+        Assert.False(Directory.Exists(marker));
+    }
+
     [Fact]
     public async Task Every_sub_category_name_leads_to_that_sub_category()
     {
