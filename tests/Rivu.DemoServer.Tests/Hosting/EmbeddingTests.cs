@@ -28,6 +28,20 @@ public sealed class EmbeddingTests
     }
 
     [Fact]
+    public async Task Answers_point_at_the_name_the_client_reached_the_server_by()
+    {
+        using var backend = DemoBackend.Start(new DemoOptions { UseSpeechSynthesizer = false });
+        using var client = new HttpClient();
+        var request = new HttpRequestMessage(HttpMethod.Get, backend.ApiBaseUrl + "app/rivu2/2.0.1/G/abc");
+        request.Headers.Host = "rivu-demo.test:8080";
+
+        var answer = await (await client.SendAsync(request)).Content.ReadAsStringAsync();
+
+        Assert.Contains("\"rDomain\":\"http://rivu-demo.test:8080/res/\"", answer);
+        Assert.Contains("\"cDomain\":\"http://rivu-demo.test:8080/cdn\"", answer);
+    }
+
+    [Fact]
     public async Task A_stopped_backend_frees_its_port()
     {
         var backend = await DemoBackend.StartAsync(new DemoOptions { UseSpeechSynthesizer = false });
