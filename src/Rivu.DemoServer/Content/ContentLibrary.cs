@@ -1,4 +1,6 @@
+using System.Net;
 using System.Text;
+using Rivu.DemoServer.Answers;
 using Rivu.DemoServer.Caching;
 using Rivu.DemoServer.Catalogue;
 using Rivu.DemoServer.Pictures;
@@ -63,16 +65,19 @@ public sealed class ContentLibrary
         builder.AddFile("images/icon.png", pictures.Get(item.Icon), deflate: false);
         builder.AddFile("images/star.png", StarPicture(), deflate: false);
         builder.AddFile("data/levels/level1.json",
-            Encoding.UTF8.GetBytes($"{{\"id\":{item.Id},\"title\":\"{item.Title}\",\"stars\":3}}"), deflate: true);
+            Encoding.UTF8.GetBytes(AnswerJson.Write(new { id = item.Id, title = item.Title, stars = 3 })), deflate: true);
         for (int i = 0; i < item.FillerEntries; i++)
             builder.AddFiller(item.FillerEntries == 1 ? "data/pack.bin" : $"data/pack_{i:D4}.bin");
         return builder.Build(item.ByteLength, seed);
     }
 
-    private static string Page(DemoItem item) =>
-        "<!DOCTYPE html>\n<html lang=\"ko\"><head><meta charset=\"utf-8\"><title>" + item.Title + "</title>\n" +
-        "<style>body{background:#fff6d8;font-family:sans-serif;text-align:center}h1{color:#6b4fa0}</style></head>\n" +
-        "<body><h1>" + item.Title + "</h1><img src=\"images/icon.png\" alt=\"\"><p><img src=\"images/star.png\" alt=\"\"> 잘했어요!</p></body></html>\n";
+    private static string Page(DemoItem item)
+    {
+        string title = WebUtility.HtmlEncode(item.Title);
+        return "<!DOCTYPE html>\n<html lang=\"ko\"><head><meta charset=\"utf-8\"><title>" + title + "</title>\n" +
+            "<style>body{background:#fff6d8;font-family:sans-serif;text-align:center}h1{color:#6b4fa0}</style></head>\n" +
+            "<body><h1>" + title + "</h1><img src=\"images/icon.png\" alt=\"\"><p><img src=\"images/star.png\" alt=\"\"> 잘했어요!</p></body></html>\n";
+    }
 
     private static byte[] starPicture;
 
