@@ -80,7 +80,7 @@ public sealed class ConversationPartner
             {
                 if (!Has(text, words))
                     continue;
-                var leaves = catalogue.Category(category)?.Leaves ?? new List<DemoLeaf>();
+                var leaves = OpenLeaves().Where(l => l.CategoryName == category).ToList();
                 // A different pair each time the child asks, but the same pair for the same sentence.
                 int start = text.Sum(ch => ch) % Math.Max(leaves.Count, 1);
                 return leaves.Skip(start).Concat(leaves.Take(start)).Take(2).ToList();
@@ -89,8 +89,12 @@ public sealed class ConversationPartner
         return new List<DemoLeaf>();
     }
 
-    private IEnumerable<DemoLeaf> OpenLeaves() =>
-        catalogue.Categories.Where(c => c.Name != "hidden").SelectMany(c => c.Leaves);
+    // Hidden and suspended sub-categories are not shown by the app, so the partner never names them.
+    private IEnumerable<DemoLeaf> OpenLeaves()
+    {
+        var suspended = catalogue.Suspended.GetValueOrDefault("category") ?? new List<int>();
+        return catalogue.Categories.Where(c => c.Name != "hidden").SelectMany(c => c.Leaves).Where(l => !suspended.Contains(l.Id));
+    }
 
     // A whole name beats a keyword; a longer keyword beats a shorter one.
     private static int Score(DemoLeaf leaf, string squeezed)

@@ -65,6 +65,22 @@ public sealed class VoiceServerTests : IClassFixture<BackendFixture>
     }
 
     [Fact]
+    public async Task A_suspended_sub_category_is_not_named()
+    {
+        await using var backend = await DemoBackend.StartAsync(new DemoOptions { UseSpeechSynthesizer = false });
+        var dinosaurs = backend.Catalogue.Leaves.Single(l => l.Name == "공룡 탐험대");
+        backend.Catalogue.SetSuspended("category", dinosaurs.Id);
+        using var client = new HttpClient();
+
+        var content = new StringContent("{\"input\":{\"text\":\"공룡 탐험대 보여 줘\"},\"context\":{}}", Encoding.UTF8, "application/json");
+        var response = await client.PostAsync(backend.ConversationBaseUrl + "conversation/message/G/abc", content);
+        var answer = Shapes.Parse<ConversationAnswer>(await response.Content.ReadAsStringAsync());
+
+        Assert.Equal(0, answer.status);
+        Assert.Null(answer.result.category);
+    }
+
+    [Fact]
     public async Task Asking_the_partner_its_name_is_not_taken_for_the_writing_game()
     {
         var answer = await SayAsync("너는 이름이 뭐야?");
