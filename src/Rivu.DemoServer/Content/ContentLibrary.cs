@@ -64,6 +64,9 @@ public sealed class ContentLibrary
         builder.AddFile("index.html", Encoding.UTF8.GetBytes(Page(item)), deflate: true);
         builder.AddFile("images/icon.png", pictures.Get(item.Icon), deflate: false);
         builder.AddFile("images/star.png", StarPicture(), deflate: false);
+        var friend = pictures.Get($"img/char/char_{item.LeafId}.png");
+        if (friend != null)
+            builder.AddFile("images/friend.png", friend, deflate: false);
         builder.AddFile("data/levels/level1.json",
             Encoding.UTF8.GetBytes(AnswerJson.Write(new { id = item.Id, title = item.Title, stars = 3 })), deflate: true);
         for (int i = 0; i < item.FillerEntries; i++)
@@ -76,7 +79,7 @@ public sealed class ContentLibrary
         string title = WebUtility.HtmlEncode(item.Title);
         return "<!DOCTYPE html>\n<html lang=\"ko\"><head><meta charset=\"utf-8\"><title>" + title + "</title>\n" +
             "<style>body{background:#fff6d8;font-family:sans-serif;text-align:center}h1{color:#6b4fa0}</style></head>\n" +
-            "<body><h1>" + title + "</h1><img src=\"images/icon.png\" alt=\"\"><p><img src=\"images/star.png\" alt=\"\"> 잘했어요!</p></body></html>\n";
+            "<body><h1>" + title + "</h1><img src=\"images/friend.png\" alt=\"\"><img src=\"images/icon.png\" alt=\"\"><p><img src=\"images/star.png\" alt=\"\"> 잘했어요!</p></body></html>\n";
     }
 
     private static byte[] starPicture;
