@@ -59,8 +59,8 @@ public static class NativeSprites
             SpriteAtlas.Register(HEADER + name, new SpriteRecipe(96, 64, c =>
             {
                 var s = RoundRect(4, 4, 88, 56, 28);
-                c.Fill(s, new Paint(Palette.Lighter(color, 0.2f), color, 4, 60));
-                c.Fill(Capsule(V(28, 16), V(68, 16), 5), Color.white.WithAlpha(0.4f));
+                c.Shadow(s, V(0, 2), 3, Palette.Shadow.WithAlpha(0.3f));
+                c.Fill(s, new Paint(Palette.Lighter(color, 0.25f), color, 4, 60));
             }, "native").Sliced(30));
 
         foreach (var (name, icon, color) in Badges)
@@ -90,7 +90,6 @@ public static class NativeSprites
         var s = RoundRect(4, 4, 88, 64, 22);
         c.Fill(s, Color.white);
         c.Stroke(RoundRect(5.5f, 5.5f, 85, 61, 20.5f), 3.5f, border);
-        c.Fill(Capsule(V(24, 14), V(72, 14), 3), Palette.Lilac.WithAlpha(0.25f));
     }, "native").Sliced(30);
 
     /// <summary>A round medal with an icon, worn on the top edge of a card.</summary>

@@ -12,7 +12,7 @@ namespace Rivu.App.Native.Desktop;
 public sealed class NativeWidgets
 {
     public static readonly Color Ink = Palette.Ink;
-    public static readonly Color Dim = new(0.24f, 0.16f, 0.1f, 0.42f);
+    public static readonly Color Dim = new(0.25f, 0.18f, 0.38f, 0.36f);
 
     const string BoldFile = "NanumSquareRoundB.ttf";
     const string RegularFile = "NanumSquareRoundR.ttf";
@@ -110,10 +110,16 @@ public sealed class NativeWidgets
         var input = s.gameObject.AddComponent<UIInput>();
         var l = Label(s.gameObject, "Label", "", 30, Ink, 0, 0);
         l.overflowMethod = UILabelOverflow.ClampContent;
-        l.SetSize(w - 48, 40);
+        l.alignment = TextAlignment.Left;
+        l.SetSize(w - 56, 40);
         l.maxLineCount = 1;
         input.label = l;
-        input.defaultText = hint;
+        // The hint stays while the field is empty, focused or not, so a child sees what to type.
+        var h = Label(s.gameObject, "Hint", hint, 28, Ink.WithAlpha(0.4f), 0, 0);
+        h.overflowMethod = UILabelOverflow.ClampContent;
+        h.alignment = TextAlignment.Left;
+        h.SetSize(w - 56, 40);
+        s.gameObject.AddComponent<FieldHint>().Bind(input, h);
         input.characterLimit = limit;
         input.activeTextColor = Ink;
         input.defaultTextColor = Ink.WithAlpha(0.4f);

@@ -32,10 +32,4 @@ public sealed class MicPromptView : SheetView
         Prompt.Text = field.value;
         Prompt.Submit();
     }
-
-    protected override void Tick(float seconds)
-    {
-        var s = field.GetComponent<UISprite>();
-        if (s != null) s.spriteName = field.isSelected ? NativeSprites.FIELD_ACTIVE : NativeSprites.FIELD;
-    }
 }

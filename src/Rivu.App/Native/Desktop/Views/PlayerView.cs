@@ -19,18 +19,18 @@ public sealed class PlayerView : SheetView
 
     protected override void Build()
     {
-        const int w = 860, h = 560;
+        const int w = 860, h = 530;
         ui.Backdrop(gameObject);
         var card = Card(w, h, "player");
         var header = ui.Sprite(card, "Header", NativeSprites.HEADER + "player", 360, 60, 0, h / 2f - 92);
         ui.Label(header.gameObject, "Title", TITLE, 28, Color.white, 0, 3, bold: true);
-        var screen = ui.Sprite(card, "Screen", NativeSprites.SCREEN, 620, 250, 0, 20);
+        var screen = ui.Sprite(card, "Screen", NativeSprites.SCREEN, 620, 240, 0, 18);
         ui.Sprite(screen.gameObject, "Play", "icon_play", 96, 96, 0, 50);
         name = ui.Label(screen.gameObject, "Name", "", 32, NativeWidgets.Ink, 0, -30, bold: true);
         name.overflowMethod = UILabelOverflow.ShrinkContent;
         name.SetSize(560, 44);
         time = ui.Label(screen.gameObject, "Time", "", 26, NativeWidgets.Ink.WithAlpha(0.7f), 0, -85);
-        place = ui.Label(card, "Place", "", 26, NativeWidgets.Ink.WithAlpha(0.75f), 0, -130);
+        place = ui.Label(card, "Place", "", 26, NativeWidgets.Ink.WithAlpha(0.75f), 0, -128);
         previous = ui.RoundButton(card, "Previous", NativeSprites.PREVIOUS + "n", NativeSprites.PREVIOUS + "p", 88, -370, 20, Player.Previous);
         next = ui.RoundButton(card, "Next", NativeSprites.NEXT + "n", NativeSprites.NEXT + "p", 88, 370, 20, Player.Next);
         ui.Button(card, "Close", CLOSE, "pink", 280, 0, -h / 2f + 80, Player.Close);
