@@ -134,6 +134,25 @@ public class WindowNativeViewTests : CoreTestContext
     }
 
     [Fact]
+    public void An_open_dialog_survives_a_scene_load_and_still_answers()
+    {
+        RecordingReceiver next = null;
+        World.Scenes.Register("Next", () =>
+        {
+            new GameObject("UI Root").AddComponent<UIRoot>();
+            next = new GameObject(NativeManager.OBJECT_NAME).AddComponent<RecordingReceiver>();
+        });
+        Native.ShowMessage("다음 화면으로 갈까요?", "확인", "취소");
+        Settle();
+        World.Scenes.LoadNow("Next");
+        Settle();
+        Assert.Same(view.Overlay.GetComponent<UIRoot>(), UIRoot.list[^1]);
+        Tap(Part("Dialog", "Card/Positive"));
+        // The answer reaches the receiver of the scene now loaded.
+        Assert.Equal(new[] { ("DialogYes", "") }, next.got);
+    }
+
+    [Fact]
     public void Toasts_stack_fade_and_go_without_taking_taps()
     {
         Native.ShowToast("즐겨찾기에 추가되었습니다.");
