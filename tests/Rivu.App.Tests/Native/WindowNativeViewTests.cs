@@ -91,6 +91,24 @@ public class WindowNativeViewTests : CoreTestContext
         Assert.Null(Sheet("Dialog"));
     }
 
+    [Fact]
+    public void Return_answers_only_the_front_dialog()
+    {
+        Native.ShowMessage("첫 번째", "확인", "취소");
+        Native.ShowMessage("두 번째", "확인", "취소");
+        World.Input.TapKey(KeyCode.Return);
+        Frames(1);
+        // Too soon after opening: a Return typed before the dialog came is not its answer.
+        Assert.Equal(2, view.Overlay.Children.Count(c => c.name == "Dialog" && !c.IsDestroyed));
+        Settle();
+        World.Input.TapKey(KeyCode.Return);
+        Frames(2);
+        var left = view.Overlay.Children.Where(c => c.name == "Dialog" && !c.IsDestroyed).ToList();
+        var message = Assert.Single(left).GetComponentsInChildren<UILabel>().First(l => l.gameObject.name == "Message");
+        Assert.Equal("첫 번째", message.text);
+        Assert.Equal(new[] { ("DialogYes", "") }, receiver.got);
+    }
+
     [Theory]
     [InlineData(new[] { "알림", "네트워크 연결 후 이용 바랍니다.", "확인" }, "Card/Positive", true)]
     [InlineData(new[] { "알림", "삭제할 콘텐츠가 없습니다." }, "Card/Close", false)]

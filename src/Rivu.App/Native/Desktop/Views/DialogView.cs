@@ -1,4 +1,5 @@
 using Rivu.App.Core;
+using Rivu.Engine;
 
 namespace Rivu.App.Native.Desktop.Views;
 
@@ -29,5 +30,14 @@ public sealed class DialogView : SheetView
         else
             // A dialog without buttons still needs a way out; it answers nothing.
             Buttons(card, y, InfoMessage.POPUP_OK, "mint", d.PressNegative, null, null, null, firstName: "Close");
+    }
+
+    /// <summary>Return presses the right-hand button of the front dialog, as a desktop user expects.</summary>
+    protected override void Tick(float seconds)
+    {
+        // A Return that opened this dialog (typed into a sheet before it) is not its answer.
+        if (Age < 0.15f || !Input.GetKeyDown(KeyCode.Return) || !IsFrontSheet) return;
+        if (Dialog.HasPositive) Dialog.PressPositive();
+        else Dialog.PressNegative();
     }
 }

@@ -45,6 +45,26 @@ public abstract class SheetView : Behaviour
 
     protected virtual void Tick(float seconds) { }
 
+    /// <summary>Seconds since the sheet was shown.</summary>
+    protected float Age => age;
+
+    /// <summary>True for the front sheet that takes the keyboard (toasts never do).</summary>
+    protected bool IsFrontSheet
+    {
+        get
+        {
+            var parent = gameObject.parent;
+            if (parent == null) return false;
+            for (int i = parent.childCount - 1; i >= 0; i--)
+            {
+                var c = parent.GetChild(i);
+                if (c.IsDestroyed || c.GetComponent<SheetView>() is not { Sheet: { IsOpen: true } and not NativeToast }) continue;
+                return c == gameObject;
+            }
+            return false;
+        }
+    }
+
     /// <summary>The rounded card in the middle of the window, with a round badge on its top edge.</summary>
     protected GameObject Card(int w, int h, string badge)
     {
