@@ -29,6 +29,8 @@ public sealed class WindowNativeView : INativeView
             Log.E("native sheet not shown, no engine: " + sheet.GetType().Name);
             return;
         }
+        // Toasts are logged by the native side already; the other sheets are logged here for scripts and support.
+        if (sheet is not NativeToast) Log.I("native " + LogNativeView.Describe(sheet));
         var root = EnsureOverlay();
         if (!root.activeSelf) root.SetActive(true);
         var go = new GameObject(NameOf(sheet), root);
