@@ -220,6 +220,7 @@ public class WindowNativeViewTests : CoreTestContext
         Settle();
         Assert.Contains("hangul_song.mp4", DrawnTexts());
         Assert.Contains("1 / 2", DrawnTexts());
+        Assert.Equal("icon_film", Part("Player", "Card/Screen/Kind").GetComponent<UISprite>().spriteName);
         Tap(Part("Player", "Card/Next"));
         Assert.Contains("animal_story.mp4", DrawnTexts());
         Assert.Contains("2 / 2", DrawnTexts());
@@ -234,6 +235,13 @@ public class WindowNativeViewTests : CoreTestContext
         Assert.Equal("k", doc.RootElement.GetProperty("type").GetString());
         Assert.Equal(4, doc.RootElement.GetProperty("score").EnumerateObject().Count());
         Assert.Null(Sheet("Player"));
+
+        // An interactive content plays from its unpacked folder: its name and a book are shown, no arrows.
+        Native.PlayContents("/d/.contentcache/hangul_cards/");
+        Settle();
+        Assert.Contains("hangul_cards", DrawnTexts());
+        Assert.Equal("icon_book", Part("Player", "Card/Screen/Kind").GetComponent<UISprite>().spriteName);
+        Assert.False(Part("Player", "Card/Next").activeSelf);
     }
 
     [Fact]

@@ -12,7 +12,10 @@ public sealed class PlayerView : SheetView
     public const string TITLE = "콘텐츠 재생";
     public const string CLOSE = "재생 끝내기";
 
+    static readonly string[] MovieExtensions = { ".mp4", ".m4v", ".mov", ".webm", ".avi", ".mkv" };
+
     UILabel name, place, time;
+    UISprite kind;
     UIButton previous, next;
 
     ContentPlayer Player => (ContentPlayer)Sheet;
@@ -25,7 +28,7 @@ public sealed class PlayerView : SheetView
         var header = ui.Sprite(card, "Header", NativeSprites.HEADER + "player", 360, 60, 0, h / 2f - 92);
         ui.Label(header.gameObject, "Title", TITLE, 28, Color.white, 0, 3, bold: true);
         var screen = ui.Sprite(card, "Screen", NativeSprites.SCREEN, 620, 240, 0, 18);
-        ui.Sprite(screen.gameObject, "Play", "icon_play", 96, 96, 0, 50);
+        kind = ui.Sprite(screen.gameObject, "Kind", "icon_film", 96, 96, 0, 50);
         name = ui.Label(screen.gameObject, "Name", "", 32, NativeWidgets.Ink, 0, -30, bold: true);
         name.overflowMethod = UILabelOverflow.ShrinkContent;
         name.SetSize(560, 44);
@@ -47,6 +50,8 @@ public sealed class PlayerView : SheetView
     {
         var p = Player;
         name.text = p.CurrentTitle == "" ? "-" : p.CurrentTitle;
+        // A movie file, or the unpacked folder of an interactive content.
+        kind.spriteName = IsMovie(p.Current) ? "icon_film" : "icon_book";
         int secs = p.Paths.Count == 0 ? 0 : (int)p.WatchedSeconds(p.Index);
         time.text = (secs / 60).ToString(CultureInfo.InvariantCulture) + ":" + (secs % 60).ToString("00", CultureInfo.InvariantCulture);
         place.text = p.Paths.Count > 1 ? (p.Index + 1) + " / " + p.Paths.Count : "";
@@ -58,6 +63,8 @@ public sealed class PlayerView : SheetView
         SetFaded(previous, !p.HasPrevious);
         SetFaded(next, !p.HasNext);
     }
+
+    static bool IsMovie(string path) => MovieExtensions.Any(e => (path ?? "").EndsWith(e, StringComparison.OrdinalIgnoreCase));
 
     static void SetFaded(UIButton b, bool faded)
     {
