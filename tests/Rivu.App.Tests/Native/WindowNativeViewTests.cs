@@ -186,6 +186,13 @@ public class WindowNativeViewTests : CoreTestContext
 
         for (int i = 0; i < 60 * 3; i++) Frames(1);
         Assert.Null(Sheet("Toast"));
+
+        // A burst of toasts keeps only the newest few on screen.
+        for (int i = 1; i <= 5; i++) Native.ShowToast("알림 " + i);
+        Frames(2);
+        var shown = view.Overlay.Children.Where(c => c.name == "Toast" && !c.IsDestroyed)
+            .Select(c => c.GetComponentInChildren<UILabel>().text).ToList();
+        Assert.Equal(new[] { "알림 3", "알림 4", "알림 5" }, shown);
         Assert.True(Logged("즐겨찾기에 추가되었습니다."));
     }
 

@@ -10,6 +10,9 @@ namespace Rivu.App.Native.Desktop;
 /// </summary>
 public sealed class NativeOverlay : Behaviour
 {
+    /// <summary>More toasts than this at once would climb over the app; the oldest make room.</summary>
+    public const int MAX_TOASTS = 3;
+
     protected override void LateUpdate()
     {
         var root = GetComponent<UIRoot>();
@@ -21,8 +24,13 @@ public sealed class NativeOverlay : Behaviour
             root.enabled = false;
             root.enabled = true;
         }
+        var toasts = gameObject.GetComponentsInChildren<ToastView>().Where(t => t.Sheet is { IsOpen: true }).ToList();
+        while (toasts.Count > MAX_TOASTS)
+        {
+            ((NativeToast)toasts[0].Sheet).Dismiss();
+            toasts.RemoveAt(0);
+        }
         int slot = 0;
-        foreach (var toast in gameObject.GetComponentsInChildren<ToastView>().Where(t => t.Sheet is { IsOpen: true }).Reverse())
-            toast.Slot = slot++;
+        for (int i = toasts.Count - 1; i >= 0; i--) toasts[i].Slot = slot++;
     }
 }
