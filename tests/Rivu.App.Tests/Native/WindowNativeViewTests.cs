@@ -92,6 +92,20 @@ public class WindowNativeViewTests : CoreTestContext
     }
 
     [Fact]
+    public void A_very_long_message_keeps_the_buttons_in_the_window()
+    {
+        Native.ShowMessage(string.Concat(Enumerable.Repeat("아주 긴 안내 문장입니다. ", 80)), "확인", "취소");
+        Settle();
+        foreach (var button in new[] { "Card/Positive", "Card/Negative" })
+        {
+            var p = ScreenCentre(Part("Dialog", button));
+            Assert.InRange(p.Y, 0, World.ScreenHeight);
+        }
+        Tap(Part("Dialog", "Card/Positive"));
+        Assert.Single(receiver.got);
+    }
+
+    [Fact]
     public void Return_answers_only_the_front_dialog()
     {
         Native.ShowMessage("첫 번째", "확인", "취소");

@@ -6,7 +6,7 @@ namespace Rivu.App.Native.Desktop.Views;
 /// <summary>A native dialog: the message on a card and one or two big buttons (positive on the right).</summary>
 public sealed class DialogView : SheetView
 {
-    const int WIDTH = 640, TEXT_WIDTH = 540;
+    const int WIDTH = 640, TEXT_WIDTH = 540, MAX_LINES = 8;
 
     NativeDialog Dialog => (NativeDialog)Sheet;
 
@@ -14,7 +14,10 @@ public sealed class DialogView : SheetView
     {
         var d = Dialog;
         ui.Backdrop(gameObject);
-        var message = ui.Label(gameObject, "Message", d.Message, 32, NativeWidgets.Ink, wrapWidth: TEXT_WIDTH);
+        var message = ui.Label(gameObject, "Message", "", 32, NativeWidgets.Ink, wrapWidth: TEXT_WIDTH);
+        // A runaway text must not push the buttons out of the window (the line limit is set before the text).
+        message.maxLineCount = MAX_LINES;
+        message.text = d.Message;
         int textHeight = (int)message.printedSize.Y;
         int h = Math.Max(300, 96 + textHeight + 48 + 84 + 44);
         var card = Card(WIDTH, h, "dialog");
