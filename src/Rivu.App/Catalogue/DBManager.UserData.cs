@@ -52,7 +52,8 @@ public sealed partial class DBManager
     /// <summary>
     /// Sub-categories whose stored name holds the stored form of the text. Both are Base64, so a
     /// match needs the text's bytes at an offset that is a multiple of three. The comparison is
-    /// case-sensitive: Base64 letters of different case are different bytes.
+    /// case-sensitive (instr, not LIKE): Base64 letters of different case are different bytes, and
+    /// LIKE would let "abc" (YWJj) find "abI" (YWJJ).
     /// </summary>
     public List<CategoryLeaf> GetContentSearch(string text)
     {

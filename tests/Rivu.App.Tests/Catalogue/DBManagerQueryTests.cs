@@ -153,13 +153,17 @@ public class DBManagerQueryTests : CatalogueTestBase
     [Theory]
     [InlineData("가나", new[] { "가나다", "다가나", "abc가나" })]
     [InlineData("다", new[] { "가나다", "다가나" })]
+    // Base64 letters differ by case only: "abc" is YWJj, "abI" is YWJJ.
     [InlineData("abc", new[] { "abc가나" })]
-    [InlineData("", new[] { "가나다", "다가나", " 가나", "abc가나", "abI", "ab" })]
+    [InlineData("", new[] { "가나다", "다가나", " 가나", "abc가나", "abI", "ab", "xyzab", "xab" })]
     [InlineData("b", new string[0])]
-    [InlineData("ab", new[] { "ab" })]
+    // Two bytes end in padding: found only at the end of a name, after a multiple of three bytes.
+    [InlineData("ab", new[] { "ab", "xyzab" })]
+    [InlineData(" 가나", new[] { " 가나" })]
+    [InlineData(" 가", new string[0])]
     public void SearchMatchesTheStoredFormOnThreeByteBoundaries(string text, string[] expected)
     {
-        var db = SearchCatalogue("가나다", "다가나", " 가나", "abc가나", "abI", "ab");
+        var db = SearchCatalogue("가나다", "다가나", " 가나", "abc가나", "abI", "ab", "xyzab", "xab");
         var found = db.GetContentSearch(text);
         Assert.Equal(expected.OrderBy(n => n), found.Select(l => l.name).OrderBy(n => n));
         Assert.All(found, l => Assert.Equal("step_edu", l.parentName));
