@@ -48,6 +48,18 @@ public class DBManagerQueryTests : CatalogueTestBase
     }
 
     [Fact]
+    public void ALeafUnderTwoCategoriesTakesItsParentFromTheLastRow()
+    {
+        var db = Catalogue();
+        db.ReplaceCategory(Category(3, "elementary", Leaf(20, "둘", 21)), null);
+
+        Assert.Equal("elementary", db.GetCategoryLeaf(20).parentName);
+        // Both parents still list it among their sub-categories.
+        Assert.Contains(20, db.GetCategoryLeafs("step_edu").Select(l => l.id));
+        Assert.Equal(new[] { 20 }, db.GetCategoryLeafs("elementary").Select(l => l.id));
+    }
+
+    [Fact]
     public void PackageDataWithTheFirstItemSuspendedKeepsTheRestUnderTheirPackages()
     {
         var db = Catalogue();
@@ -128,6 +140,33 @@ public class DBManagerQueryTests : CatalogueTestBase
         Assert.Equal(new[] { 10, 30, 80, 70, 60, 50, 40 }, recent.Select(l => l.id));
         Assert.Equal(new[] { 11, 32, 81, 71, 61, 51, 41 }, recent.Select(l => l.targetPkgId));
         Assert.Equal(("잎 1", "step_edu", "open"), (recent[0].name, recent[0].parentName, recent[0].status));
+    }
+
+    [Fact]
+    public void PlaysInTheSameSecondKeepTheirOrder()
+    {
+        var db = Catalogue();
+        var t = new DateTime(2026, 1, 1, 12, 0, 0);
+        db.AddContentsHistory(1, 11, 10, t);
+        db.AddContentsHistory(4, 21, 20, t);
+        db.AddContentsHistory(3, 12, 10, t.AddMilliseconds(500));
+
+        var recent = db.GetContentRecent();
+
+        Assert.Equal(new[] { "10:12", "20:21" }, recent.Select(l => l.id + ":" + l.targetPkgId));
+    }
+
+    [Fact]
+    public void PlaysOutsideTheCatalogueAreLeftOut()
+    {
+        var db = Catalogue();
+        var t = new DateTime(2026, 1, 1, 12, 0, 0);
+        db.AddContentsHistory(1, 11, 10, t);
+        // A sub-category that is gone, and a package its sub-category no longer holds.
+        db.AddContentsHistory(9, 99, 999, t.AddMinutes(1));
+        db.AddContentsHistory(5, 22, 30, t.AddMinutes(2));
+
+        Assert.Equal(new[] { 10 }, db.GetContentRecent().Select(l => l.id));
     }
 
     [Fact]
