@@ -13,7 +13,8 @@ public class VersionEvent
     public string badgeText;
     /// <summary>Relative to the resource base URL.</summary>
     public string image;
-    public int modifyDate;
+    /// <summary>A yyyyMMddHHmmss stamp, too large for 32 bits.</summary>
+    public long modifyDate;
     public string desdescription;
     public string subDescription;
     public string today;
