@@ -15,7 +15,7 @@ public sealed partial class DownloadManager
         var zipBar = owner.GetZipProgress();
         if (zipBar != null) zipBar.visible = false;
         // A partial answer counts what was already on disk, so the bar goes on from there.
-        var before = transfer.AnswerKnown && req.Response?.StatusCode == 206 ? transfer.resumeLength : 0;
+        var before = req.Response?.StatusCode == 206 ? transfer.resumeLength : 0;
         if (length > 0) bar.value = (float)(before + downloaded) / (before + length);
     }
 

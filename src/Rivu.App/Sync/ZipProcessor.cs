@@ -103,8 +103,8 @@ public sealed class ZipProcessor
         reported = true;
         IsUnzipping = false;
         Tell(zipper.UnzipSuccess, "UnzipSuccess");
-        Log.I(zipPath);
         Finish(true);
+        Log.I(zipPath);
     }
 
     void Fail(Exception e)

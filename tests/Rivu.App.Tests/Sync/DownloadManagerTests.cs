@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Rivu.App.Sync;
 using Rivu.DemoServer.Faults;
+using Rivu.Engine.Net;
 
 namespace Rivu.App.Tests.Sync;
 
@@ -217,5 +218,132 @@ public sealed class DownloadManagerTests : IClassFixture<DemoServerFixture>, IDi
         Assert.Equal(new[] { "failed" }, client.Told);
         Assert.True(File.Exists(zip));
         Assert.Equal(1_000_000, new FileInfo(next.downloadPath).Length);
+    }
+
+    [Theory]
+    [InlineData("CancelDownload()", true, false)]
+    [InlineData("CancelDownload(false)", true, false)]
+    [InlineData("CancelDownload(true)", false, true)]
+    [InlineData("CancelDownload(item, false)", true, false)]
+    [InlineData("CancelDownload(item, true)", false, true)]
+    [InlineData("CancelDownloadAll()", false, false)]
+    [InlineData("CancelDownloadAll(callback)", false, false)]
+    public void Every_cancel_form_stops_the_running_item_keeps_its_partial_file_and_treats_the_queue_as_it_says(
+        string form, bool nextRuns, bool nextStaysQueued)
+    {
+        var big = new DownloadItem(Movie(40 * MB), world.PathOf("dl/big.mp4"));
+        var next = new DownloadItem(Movie(1 * MB), world.PathOf("dl/next.mp4"));
+        var reports = new List<HTTPRequestStates>();
+        dm.AddDownload(big);
+        dm.AddDownload(next);
+        // Fragments only move on the main loop, so the transfer is surely mid-way after its first write.
+        world.RunUntil(() => File.Exists(big.downloadPath) && new FileInfo(big.downloadPath).Length > 0);
+
+        switch (form)
+        {
+            case "CancelDownload()": dm.CancelDownload(); break;
+            case "CancelDownload(false)": dm.CancelDownload(false); break;
+            case "CancelDownload(true)": dm.CancelDownload(true); break;
+            case "CancelDownload(item, false)": dm.CancelDownload(big, false); break;
+            case "CancelDownload(item, true)": dm.CancelDownload(big, true); break;
+            case "CancelDownloadAll()": dm.CancelDownloadAll(); break;
+            case "CancelDownloadAll(callback)": dm.CancelDownloadAll((req, _) => reports.Add(req.State)); break;
+        }
+        Assert.False(dm.IsDownloading(big));
+        world.Frame();   // the abort reports on the main loop
+        if (nextStaysQueued) world.RunFor(1);
+        else RunIdle();
+
+        Assert.InRange(new FileInfo(big.downloadPath).Length, 1, 40 * MB - 1);
+        Assert.Equal(nextRuns, File.Exists(next.downloadPath));
+        Assert.Equal(nextStaysQueued, dm.IsDownloading(next));
+        Assert.Equal(nextStaysQueued, dm.IsDownloading());
+        Assert.Equal(form == "CancelDownloadAll(callback)" ? new[] { HTTPRequestStates.Aborted } : new HTTPRequestStates[0], reports);
+
+        if (nextStaysQueued)
+        {
+            // A new request sets the held queue going again, oldest first.
+            var third = new DownloadItem(Movie(1 * MB), world.PathOf("dl/third.mp4"));
+            dm.AddDownload(third);
+            RunIdle();
+            Assert.Equal(1_000_000, new FileInfo(next.downloadPath).Length);
+            Assert.Equal(1_000_000, new FileInfo(third.downloadPath).Length);
+        }
+    }
+
+    [Fact]
+    public void Stopping_everything_while_an_archive_unpacks_lets_the_unpack_end_and_holds_the_queue()
+    {
+        var zip = world.PathOf("contents/pack.zip");
+        var client = new TestZipper(zip, world.PathOf("contents/pack/"));
+        var next = new DownloadItem(Movie(1 * MB), world.PathOf("dl/next.mp4"));
+        dm.AddDownload(new DownloadItem(demo.Backend.BenchFileUrl(100_000, entries: 2), zip) { owner = client });
+        dm.AddDownload(next);
+        world.RunUntil(() => world.Logged("Unzip S : "));
+
+        dm.CancelDownload(true);
+        world.RunUntil(() => client.Told.Count > 0);
+        world.RunFor(1);
+
+        Assert.Equal(new[] { "success" }, client.Told);
+        Assert.False(File.Exists(zip));
+        Assert.False(File.Exists(next.downloadPath));
+        Assert.True(dm.IsDownloading(next));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_download_bar_shows_the_whole_file_and_the_unpack_bar_is_hidden(bool resumed)
+    {
+        var url = Movie(5 * MB);
+        var path = world.PathOf("dl/movie.mp4");
+        if (resumed) File.WriteAllBytes(path, demo.Fetch(url)[..4_000_000]);
+        var client = new TestZipper(world.PathOf("unused.zip"), world.PathOf("unused/"));
+        client.Down.value = -1;
+        client.Zip.visible = true;
+        float first = -1;
+
+        dm.AddDownload(new DownloadItem(url, path) { owner = client });
+        world.RunUntil(() =>
+        {
+            if (first < 0 && client.Down.value >= 0) first = client.Down.value;
+            return !dm.IsDownloading();
+        });
+
+        Assert.Equal(1f, client.Down.value);
+        Assert.False(client.Zip.visible);
+        // A resumed file's bar starts from what was on disk already.
+        if (resumed) Assert.True(first > 0.8f, "first value " + first);
+        Assert.Empty(client.Told);   // not an archive: nothing to unpack
+        Assert.Equal(5_000_000, new FileInfo(path).Length);
+    }
+
+    [Theory]
+    [InlineData("../evil.txt")]
+    [InlineData("/tmp/rivu-evil.txt")]
+    [InlineData("C:/evil.txt")]
+    public void An_archive_with_an_entry_outside_its_folder_fails_stays_on_disk_and_the_queue_goes_on(string name)
+    {
+        var crafted = world.PathOf("crafted.zip");
+        ZipFixtures.Write(crafted, ("index.html", "<p>"), (name, "x"));
+        using var server = new PlainFileServer(File.ReadAllBytes(crafted), "content_9.zip");
+        var zip = world.PathOf("contents/content_9.zip");
+        var target = world.PathOf("contents/content_9/");
+        var client = new TestZipper(zip, target);
+        var next = new DownloadItem(Movie(1 * MB), world.PathOf("dl/next.mp4"));
+
+        dm.AddDownload(new DownloadItem(server.Url, zip) { owner = client });
+        dm.AddDownload(next);
+        RunIdle();
+
+        Assert.Equal(new[] { "failed" }, client.Told);
+        Assert.True(File.Exists(zip));
+        Assert.Empty(Directory.GetFileSystemEntries(target));
+        Assert.False(File.Exists(world.PathOf("contents/evil.txt")));
+        Assert.False(File.Exists(world.PathOf("evil.txt")));
+        Assert.False(File.Exists("/tmp/rivu-evil.txt"));
+        Assert.Equal(1_000_000, new FileInfo(next.downloadPath).Length);
+        Assert.True(world.Logged("archive entry outside the target folder"));
     }
 }
