@@ -200,4 +200,22 @@ public sealed class APILoaderTests : IClassFixture<DemoServerFixture>, IDisposab
         Assert.Equal("http://stored/", AppAgent.ResourceDomain);
         Assert.Equal(asked, demo.Backend.Received.OfKind("version").Count);
     }
+
+    [Fact]
+    public void A_category_file_that_does_not_parse_is_skipped_and_the_sync_goes_on()
+    {
+        AppPref.SetMetaFileVersion(0);
+        var bad = CategoryIds[0];
+        demo.Backend.Faults.Add("meta/category_" + bad + ".json", Fault.Malformed());
+
+        StartSync();
+        world.RunUntil(() => intro.loadResource > 0);
+
+        Assert.True(world.Logged("Meta file does not parse, skipped : "));
+        Assert.False(db.ExistPackage(bad));
+        Assert.All(CategoryIds.Skip(1), id => Assert.True(db.ExistPackage(id)));
+        Assert.Equal(demo.Backend.Catalogue.Revision, AppPref.GetMetaFileVersion());
+        Assert.Equal(4, intro.steps);
+        Assert.Empty(Directory.GetFiles(AppAgent.CacheFolder, "*.json"));
+    }
 }
