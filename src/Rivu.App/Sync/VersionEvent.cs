@@ -13,8 +13,7 @@ public class VersionEvent
     public string badgeText;
     /// <summary>Relative to the resource base URL.</summary>
     public string image;
-    /// <summary>A yyyyMMddHHmmss stamp, too large for 32 bits.</summary>
-    public long modifyDate;
+    public int modifyDate;
     public string desdescription;
     public string subDescription;
     public string today;
