@@ -165,7 +165,7 @@ public sealed partial class DownloadManager
     public void CancelDownload(DownloadItem item, bool allDownload)
     {
         downloadList.Remove(item);
-        if (item == curDownloadItem && phase == Phase.Transfer) CancelDownload(allDownload);
+        if (item == curDownloadItem && phase != Phase.Idle) CancelDownload(allDownload);
     }
 
     public void CancelDownloadAll() => CancelDownloadAll(null);
