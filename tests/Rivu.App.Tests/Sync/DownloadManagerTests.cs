@@ -75,22 +75,31 @@ public sealed class DownloadManagerTests : IClassFixture<DemoServerFixture>, IDi
         if (plain != null) Assert.Equal(body.Length, plain.BytesSent);
     }
 
-    [Fact]
-    public void Too_little_storage_refuses_the_item_and_the_queue_goes_on()
+    [Theory]
+    [InlineData(false, "e size 1111 == 10000000 , file size 1111 == 4000000")]
+    [InlineData(true, "e size == 10000000 , file size == 4000000")]
+    public void Too_little_storage_refuses_the_item_and_the_queue_goes_on(bool sdCard, string line)
     {
-        dm.FreeStorage = _ => 10_000_000;
+        Rivu.App.Core.AppPref.SetSdCard(sdCard);
+        var asked = new List<bool>();
+        dm.FreeStorage = sd => { asked.Add(sd); return 10_000_000; };
         int full = 0;
+        // The refused item starts from the finishing step of the one before it.
+        var before = new DownloadItem(Movie(1 * MB), world.PathOf("dl/before.mp4")) { fileSize = 1_000_000 };
         var refused = new DownloadItem(Movie(4 * MB), world.PathOf("dl/a.mp4")) { fileSize = 4_000_000, mSizeFullCallback = () => full++ };
         var next = new DownloadItem(Movie(1 * MB), world.PathOf("dl/b.mp4")) { fileSize = 1_000_000 };
 
+        dm.AddDownload(before);
         dm.AddDownload(refused);
         dm.AddDownload(next);
         RunIdle();
 
         Assert.Equal(1, full);
         Assert.False(File.Exists(refused.downloadPath));
+        Assert.Equal(1_000_000, new FileInfo(before.downloadPath).Length);
         Assert.Equal(1_000_000, new FileInfo(next.downloadPath).Length);
-        Assert.True(world.Logged("e size 1111 == 10000000 , file size 1111 == 4000000"));
+        Assert.True(world.Logged(line));
+        Assert.All(asked, sd => Assert.Equal(sdCard, sd));
     }
 
     [Fact]
@@ -196,6 +205,9 @@ public sealed class DownloadManagerTests : IClassFixture<DemoServerFixture>, IDi
         });
 
         Assert.All(samples, Assert.True);
+        // Every question is logged: work under way while the queue is already empty, then idle.
+        Assert.True(world.Logged("downloadList.Count == 0 , True"));
+        Assert.Equal("downloadList.Count == 0 , False", world.Lines.Last(l => l.StartsWith("downloadList.Count == ")));
         Assert.Equal(new[] { "success" }, client.Told);
         Assert.False(File.Exists(zip));
         Assert.Equal(6, Directory.GetFiles(target, "*", SearchOption.AllDirectories).Length);
