@@ -91,7 +91,15 @@ public sealed partial class DownloadManager
     {
         if (resp != null && resp.StatusCode == 416 && transfer.resumeLength > 0)
         {
-            // Asked for the bytes after the end: the file on disk is already whole.
+            // Asked for the bytes after the end: the file on disk is already whole, unless it is
+            // longer than the server's file (which then changed); that one is no copy of it.
+            var total = DownloadTransfer.RangeTotal(resp.GetFirstHeaderValue("Content-Range"));
+            if (total >= 0 && total != transfer.resumeLength)
+            {
+                Log.E("The file on disk (" + transfer.resumeLength + " bytes) does not match the server's file (" + total + " bytes) : " + transfer.downloadPath);
+                Stop();
+                return;
+            }
             Log.I("Range not satisfiable, the file on disk is complete : " + transfer.downloadPath);
         }
         else if (resp == null || !resp.IsSuccess)

@@ -358,4 +358,23 @@ public sealed class DownloadManagerTests : IClassFixture<DemoServerFixture>, IDi
         Assert.Equal(1_000_000, new FileInfo(next.downloadPath).Length);
         Assert.True(world.Logged("archive entry outside the target folder"));
     }
+
+    [Fact]
+    public void A_file_on_disk_longer_than_the_servers_file_is_no_finished_copy()
+    {
+        var url = Movie(2 * MB);
+        var path = world.PathOf("dl/movie.mp4");
+        File.WriteAllBytes(path, new byte[2 * MB + 10]);
+        int completed = 0;
+        var next = new DownloadItem(Movie(1 * MB), world.PathOf("dl/next.mp4"));
+
+        dm.AddDownload(new DownloadItem(url, path) { mCallback = () => completed++ });
+        dm.AddDownload(next);
+        RunIdle();
+
+        Assert.Equal(0, completed);
+        Assert.True(world.Logged("does not match the server's file (2000000 bytes) : " + path));
+        Assert.Equal(2 * MB + 10, new FileInfo(path).Length);
+        Assert.Equal(1_000_000, new FileInfo(next.downloadPath).Length);
+    }
 }
