@@ -21,6 +21,7 @@ public static class IntroScene
     public static void Register(Engine.Engine engine)
     {
         BootFonts.Install();
+        BootMovie.Install();
         IntroSceneSprites.Register();
         engine.Scenes.Register(NAME, () => Build());
     }
