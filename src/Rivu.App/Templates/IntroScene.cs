@@ -51,12 +51,12 @@ public static class IntroScene
         var barObject = new GameObject("ProgressBar", root) { localPosition = new Vector3(0, -170, 0) };
         var barBg = Sprite(barObject, "Background", IntroSceneSprites.BAR_BG, 640, 40, 6, Vector3.Zero);
         barBg.type = UISpriteType.Sliced;
-        var fill = Sprite(barObject, "Fill", IntroSceneSprites.BAR_FILL, 612, 24, 7, new Vector3(0, 1, 0));
-        fill.type = UISpriteType.Filled;
-        fill.fillDirection = UIFillDirection.Horizontal;
+        // A rounded fill that grows from the left (its width follows the value), so both ends stay round.
+        var fill = Sprite(barObject, "Fill", IntroSceneSprites.BAR_FILL, 612, 24, 7, new Vector3(-306, 1, 0));
+        fill.type = UISpriteType.Sliced;
+        fill.pivot = Pivot.Left;
         var bar = barObject.AddComponent<UIProgressBar>();
         bar.foregroundWidget = fill;
-        bar.backgroundWidget = barBg;
         bar.value = 0.2f;
 
         var message = Widget<UISprite>(root, "Message", 620, 64, 8, new Vector3(0, -230, 0));

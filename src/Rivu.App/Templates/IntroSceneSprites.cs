@@ -77,11 +77,11 @@ public static class IntroSceneSprites
             c.Stroke(RoundRect(3.5f, 3.5f, 73, 31, 15.5f), 3, Palette.Lighter(Palette.Peach, 0.2f));
         }, "intro").Sliced(19));
 
-        SpriteAtlas.Register(BAR_FILL, new SpriteRecipe(600, 24, c =>
+        SpriteAtlas.Register(BAR_FILL, new SpriteRecipe(48, 24, c =>
         {
-            c.Fill(RoundRect(0, 0, 600, 24, 12), new Paint(Palette.Lighter(Palette.Coral, 0.35f), Palette.Coral, 0, 24));
-            c.Fill(Capsule(V(14, 7), V(586, 7), 3.5f), Color.white.WithAlpha(0.45f));
-        }, "intro"));
+            c.Fill(Capsule(V(12, 12), V(36, 12), 12), new Paint(Palette.Lighter(Palette.Coral, 0.35f), Palette.Coral, 0, 24));
+            c.Fill(Capsule(V(12, 7), V(36, 7), 3.5f), Color.white.WithAlpha(0.45f));
+        }, "intro").Sliced(12));
 
         SpriteAtlas.Register(TITLE, new SpriteRecipe(520, 96, c =>
             c.Text("리부와 한글 놀이", V(260, 50), 64, Palette.Coral, SpriteAtlas.BoldFont, 6, Color.white), "intro"));
