@@ -9,7 +9,7 @@ namespace Rivu.App.Templates.MainScreen;
 public enum EarStyle { Cat, Bear, Bunny, Sprout, Chick }
 
 /// <summary>One pose of a character: where it sits, how it leans, its arms and eyes.</summary>
-public readonly record struct Pose(float Lift = 0, float Squash = 1, float Tilt = 0, float LeftArm = 0.9f, float RightArm = 0.9f, bool Blink = false, bool Happy = false);
+public sealed record Pose(float Lift = 0, float Squash = 1, float Tilt = 0, float LeftArm = 0.9f, float RightArm = 0.9f, bool Blink = false, bool Happy = false);
 
 /// <summary>Draws the round character friends of the list headers in any pose (canvas 180 x 200, y down).</summary>
 public static class CharacterPainter

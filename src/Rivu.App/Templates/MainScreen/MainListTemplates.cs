@@ -85,7 +85,7 @@ public static class MainListTemplates
         {
             var title = Label(card.gameObject, "Title", caption, 28, 164, 40, 4, V(0, 150), Color.white, bold: true);
             title.effectStyle = UILabelEffect.Outline;
-            title.effectColor = Palette.Darker(friend.Accent, 0.1f);
+            title.effectColor = Palette.Darker(CardAccent(friend.Panel), 0.1f);
             title.effectDistance = new System.Numerics.Vector2(2, 2);
         }
         if (bubble != null)
@@ -107,6 +107,14 @@ public static class MainListTemplates
 
         if (icon != null) Sprite(card.gameObject, "Icon", icon, 64, 64, 4, V(0, -150));
         return root;
+    }
+
+    /// <summary>The accent colour of a pastel card ("panel_mint" gives the mint family's green).</summary>
+    static Color CardAccent(string panel)
+    {
+        foreach (var (name, _, accent) in Palette.Families)
+            if (panel == "panel_" + name) return accent;
+        return Palette.Coral;
     }
 
     static UISpriteAnimation FriendAnimation(GameObject parent, MainScreenSprites.Friend friend, string anim, int[] frames, int fps, bool loop, bool active)

@@ -27,17 +27,18 @@ public static class MainScreenSprites
     /// <summary>A header character: skin, accent and ears, by header template name.</summary>
     public sealed record Friend(string Key, Color Skin, Color Accent, EarStyle Ears, string Panel);
 
+    // Each friend's skin differs from its card, so it stands out.
     public static readonly Friend[] Friends =
     {
-        new(ResourceLoader.CHAR_ANI, Palette.Mint, Palette.Green, EarStyle.Sprout, "panel_mint"),
-        new(ResourceLoader.CHAR_ANI_1, Palette.Peach, Palette.Orange, EarStyle.Bear, "panel_cream"),
+        new(ResourceLoader.CHAR_ANI, Palette.Peach, Palette.Orange, EarStyle.Sprout, "panel_mint"),
+        new(ResourceLoader.CHAR_ANI_1, Palette.Sky, Palette.Blue, EarStyle.Bear, "panel_cream"),
         new(ResourceLoader.CHAR_ANI_2, Palette.Lilac, Palette.Purple, EarStyle.Bunny, "panel_cream"),
-        new(ResourceLoader.CHAR_ANI2, Palette.Lemon, Palette.Orange, EarStyle.Chick, "panel_lemon"),
-        new(ResourceLoader.CHAR_ANI3, Palette.Lilac, Palette.Purple, EarStyle.Cat, "panel_lilac"),
-        new(ResourceLoader.CHAR_ANI5, Palette.Sky, Palette.Blue, EarStyle.Bear, "panel_sky"),
-        new(ResourceLoader.CHAR_ANI4, Palette.Peach, Palette.Coral, EarStyle.Bunny, "panel_peach"),
-        new(ResourceLoader.CHAR_ANI1, Palette.Pink, Palette.HotPink, EarStyle.Cat, "panel_pink"),
-        new(ResourceLoader.CHAR_ANI_FOR_FAV, Palette.Pink, Palette.HotPink, EarStyle.Bunny, "panel_pink"),
+        new(ResourceLoader.CHAR_ANI2, Palette.Sky, Palette.Blue, EarStyle.Chick, "panel_lemon"),
+        new(ResourceLoader.CHAR_ANI3, Palette.Pink, Palette.HotPink, EarStyle.Cat, "panel_lilac"),
+        new(ResourceLoader.CHAR_ANI5, Palette.Lemon, Palette.Orange, EarStyle.Bear, "panel_sky"),
+        new(ResourceLoader.CHAR_ANI4, Palette.Mint, Palette.Green, EarStyle.Bunny, "panel_peach"),
+        new(ResourceLoader.CHAR_ANI1, Palette.Lilac, Palette.Purple, EarStyle.Cat, "panel_pink"),
+        new(ResourceLoader.CHAR_ANI_FOR_FAV, Palette.Sky, Palette.Blue, EarStyle.Bunny, "panel_pink"),
     };
 
     /// <summary>The poses of each animation, in frame order.</summary>
