@@ -1,10 +1,102 @@
+using Rivu.App.Core;
+using Rivu.App.Native;
+using Rivu.App.Templates;
+using Rivu.DemoServer.Hosting;
+using Rivu.Engine;
+using Rivu.Engine.Hosting;
+using Rivu.Engine.UI.Rendering;
+
 namespace Rivu.App;
 
+/// <summary>
+/// Starts the app: reads the build settings and the command line, starts the embedded demo backend
+/// unless --server names a real one, picks the native side, registers the scenes and opens "Intro".
+/// </summary>
 public static class Program
 {
+    /// <summary>The embedded backend's preferred port, so a stored catalogue keeps its picture links between runs.</summary>
+    const string DemoUrl = "http://127.0.0.1:47180";
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Rivu");
-        return 0;
+        var options = AppOptions.Parse(args);
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.WriteLine("usage: Rivu [options]\n" + AppOptions.Usage + HostUsage);
+            return 0;
+        }
+        if (!options.IsValid)
+        {
+            foreach (var e in options.Errors) Console.Error.WriteLine("command line: " + e);
+            Console.Error.WriteLine("usage: Rivu [options]\n" + AppOptions.Usage + HostUsage);
+            return 2;
+        }
+
+        var settings = BuildSettings.FromOptions(options);
+        DemoBackend demo = null;
+        bool gallery = options.Rest.Remove("--gallery");
+        if (string.IsNullOrEmpty(settings.DomainCustom) && !gallery)
+        {
+            demo = StartDemo();
+            if (demo == null) return 5;
+            settings.DomainCustom = demo.ApiBaseUrl;
+            if (string.IsNullOrEmpty(settings.ConversationBaseUrl)) settings.ConversationBaseUrl = demo.ConversationBaseUrl;
+            if (string.IsNullOrEmpty(settings.TtsBaseUrl)) settings.TtsBaseUrl = demo.TtsBaseUrl;
+        }
+        BuildSettings.Use(settings);
+        if (settings.EditorStub) ExternalInterface.Factory = () => new ExternalEditor();
+
+        try
+        {
+            return HostRunner.Run(options.Rest.ToArray(), (host, hostOptions) =>
+            {
+                if (!host.IsHeadless) RaylibRenderer.Install();
+                if (demo != null) EngineLog.Info("demo backend on " + demo.BaseUrl);
+                if (gallery)
+                {
+                    ShowGallery(host);
+                    return;
+                }
+                IntroScene.Register(host.Engine);
+                MainScene.Register(host.Engine);
+                host.Engine.Scenes.LoadNow(IntroScene.NAME);
+            });
+        }
+        finally
+        {
+            demo?.Dispose();
+        }
+    }
+
+    const string HostUsage =
+        "  --data DIR           the data folder\n" +
+        "  --offline            start as if there were no network\n" +
+        "  --cellular           start as if on a mobile network\n" +
+        "  --size WxH           window size (default 1280x720)\n" +
+        "  --headless           no window (with --script)\n" +
+        "  --script FILE        run an automation script\n" +
+        "  --gallery            show every widget and sprite\n";
+
+    static void ShowGallery(IHost host)
+    {
+        EngineLog.Error("gallery: not built into this version");
+        host.Quit(2);
+    }
+
+    /// <summary>The demo backend on its usual port, or on any free one when that is taken.</summary>
+    static DemoBackend StartDemo()
+    {
+        foreach (var url in new[] { DemoUrl, "http://127.0.0.1:0" })
+        {
+            try
+            {
+                return DemoBackend.Start(new DemoOptions { Url = url });
+            }
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException)
+            {
+                Console.Error.WriteLine("demo backend: cannot listen on " + url + ": " + e.Message);
+            }
+        }
+        return null;
     }
 }
