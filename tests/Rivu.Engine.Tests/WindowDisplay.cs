@@ -13,7 +13,19 @@ internal static class WindowDisplay
     static Process xvfb;
     public static string Reason { get; private set; }
 
-    public static bool Available => display.Value != null;
+    /// <summary>
+    /// True when a display can be had. Window tests of this run then take turns on one native window
+    /// (see <see cref="RaylibHost.ReuseWindow"/>), whichever of them opens it first.
+    /// </summary>
+    public static bool Available
+    {
+        get
+        {
+            if (display.Value == null) return false;
+            Rivu.Engine.Hosting.RaylibHost.ReuseWindow = true;
+            return true;
+        }
+    }
 
     [DllImport("libc", SetLastError = true)]
     static extern int setenv(string name, string value, int overwrite);

@@ -24,8 +24,6 @@ public sealed class WindowFactAttribute : FactAttribute
     public static RaylibHost Open(int width, int height, string title, bool audio = false)
     {
         Assert.True(WindowDisplay.Available, "no display: " + WindowDisplay.Reason);
-        // One native window for the whole run: the tests take turns on it.
-        RaylibHost.ReuseWindow = true;
         var host = RaylibHost.TryCreate(width, height, title, out var failure, audio);
         Assert.True(host != null, $"the window did not open on {Environment.GetEnvironmentVariable("DISPLAY")}: {failure}");
         return host;
