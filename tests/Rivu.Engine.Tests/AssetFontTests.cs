@@ -33,6 +33,7 @@ public class AssetFontTests
     [InlineData(0x3131, 0x318E)] // compatibility letters (ㄱ, ㅏ...) of the letter lessons
     [InlineData(0x0020, 0x007E)] // ASCII
     [InlineData(0x00B7, 0x00B7)] // middle dot
+    [InlineData(0x00B0, 0x00B0)] // degree sign
     [InlineData(0x2026, 0x2026)] // ellipsis of clipped labels
     public void EveryCharacterOfTheRangeHasAGlyph(int first, int last)
     {

@@ -38,6 +38,7 @@ public static class HostRunner
                 EngineLog.Error("script not found: " + options.ScriptPath);
                 return AutomationDriver.ScriptErrorExitCode;
             }
+            AutomationProbe.Current ??= new UiToolkitProbe();
             host.AddFrameHook(AutomationDriver.FromFile(options.ScriptPath));
         }
         host.Engine.MakeCurrent();

@@ -1,0 +1,65 @@
+using System.Drawing;
+using System.Numerics;
+using Rivu.Engine.UI;
+
+namespace Rivu.Engine.Hosting;
+
+/// <summary>
+/// The automation driver's view of our UI toolkit: where an object's hit box is on screen (as the
+/// last layout placed it, clipped by its panel), whether a tap would be taken, and what its label says.
+/// </summary>
+public sealed class UiToolkitProbe : IUiProbe
+{
+    public bool TryGetScreenRect(GameObject obj, out RectangleF rect)
+    {
+        rect = default;
+        if (obj == null || !obj.activeInHierarchy || !Engine.TryGetCurrent(out var engine)) return false;
+        foreach (var root in UIContext.For(engine).roots.ToArray())
+        {
+            if (!root.isActiveAndEnabled || !obj.IsChildOf(root.gameObject)) continue;
+            root.Rebuild();
+            foreach (var hit in root.frame.Hits)
+            {
+                if (hit.gameObject != obj || !hit.collider.enabled) continue;
+                var r = hit.collider.LocalRect;
+                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                foreach (var corner in new[] { new Vector3(r.X, r.Y, 0), new Vector3(r.X, r.W, 0), new Vector3(r.Z, r.W, 0), new Vector3(r.Z, r.Y, 0) })
+                {
+                    var px = root.WorldToScreen(Vector3.Transform(corner, hit.world));
+                    x0 = MathF.Min(x0, px.X); y0 = MathF.Min(y0, px.Y);
+                    x1 = MathF.Max(x1, px.X); y1 = MathF.Max(y1, px.Y);
+                }
+                var box = RectangleF.FromLTRB(x0, y0, x1, y1);
+                if (hit.group.clip is { } clip) box.Intersect(new RectangleF(clip.X, clip.Y, clip.Width, clip.Height));
+                box.Intersect(new RectangleF(0, 0, engine.ScreenWidth, engine.ScreenHeight));
+                // Scrolled out of its panel or off the window: nothing a pointer could reach.
+                if (box.Width < 1 || box.Height < 1) return false;
+                rect = box;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public bool IsClickable(GameObject obj)
+    {
+        if (obj == null || !obj.activeInHierarchy) return false;
+        var collider = obj.GetComponent<BoxCollider>();
+        if (collider == null || !collider.enabled) return false;
+        var button = obj.GetComponent<UIButton>();
+        return button == null || button.isEnabled;
+    }
+
+    public string GetLabelText(GameObject obj)
+    {
+        if (obj == null) return null;
+        var own = obj.GetComponent<UILabel>();
+        if (own != null && own.enabled) return own.text;
+        return obj.GetComponentInChildren<UILabel>()?.text;
+    }
+
+    public void Click(GameObject obj)
+    {
+        if (Engine.TryGetCurrent(out var engine)) UIContext.For(engine).events.Click(obj);
+    }
+}
