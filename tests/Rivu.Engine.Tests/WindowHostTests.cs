@@ -91,7 +91,7 @@ public class WindowHostTests
             var label = new GameObject("Title", root.gameObject).AddComponent<UILabel>();
             label.font = UIFont.Get(AssetFontTests.RegularPath);
             label.fontSize = 96;
-            label.color = new UI.Color(0.2f, 0.25f, 0.45f, 1f);
+            label.color = new Rivu.Engine.UI.Color(0.2f, 0.25f, 0.45f, 1f);
             label.text = word;
             var small = new GameObject("Small", root.gameObject).AddComponent<UILabel>();
             small.font = label.font;
