@@ -25,8 +25,8 @@ public class MainSceneManager : Behaviour
 
     public PopupManager popupManager;
     public static PopupManager popupManager1;
-    /// <summary>The main screen controller; its MainSplashClose runs when the splash ends. Reached by name.</summary>
-    public Behaviour mainManager;
+    /// <summary>The main screen controller; its MainSplashClose runs when the splash ends.</summary>
+    public MainManager mainManager;
     public Action dialogAction;
     public AudioSource audioSource;
 
@@ -88,9 +88,8 @@ public class MainSceneManager : Behaviour
 
     void MainSplashClose()
     {
-        var target = mainManager ? mainManager : SceneControllers.Find("MainManager");
-        if (target) target.gameObject.SendMessage("MainSplashClose");
-        else Log.E("main splash closed: no main screen controller yet");
+        if (mainManager) mainManager.MainSplashClose();
+        else Log.E("main splash closed: no main screen controller");
     }
 
     // ---- music ----
