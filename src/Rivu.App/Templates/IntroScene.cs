@@ -35,10 +35,13 @@ public static class IntroScene
 
         Sprite(root, "Sky", IntroSceneSprites.SKY, Wide, 720, 0, Vector3.Zero);
 
-        Sprite(root, "CloudLeft", IntroSceneSprites.CLOUD, 220, 110, 2, new Vector3(-430, 230, 0));
-        Sprite(root, "CloudRight", IntroSceneSprites.CLOUD, 170, 85, 2, new Vector3(450, 260, 0));
-        Sprite(root, "StarLeft", IntroSceneSprites.STAR, 40, 40, 2, new Vector3(-300, 150, 0));
-        Sprite(root, "StarRight", IntroSceneSprites.STAR, 52, 52, 2, new Vector3(330, 120, 0));
+        var ambient = root.AddComponent<IntroSceneAmbient>();
+        ambient.clouds.Add(Sprite(root, "CloudLeft", IntroSceneSprites.CLOUD, 220, 110, 2, new Vector3(-430, 230, 0)).gameObject);
+        ambient.clouds.Add(Sprite(root, "CloudRight", IntroSceneSprites.CLOUD, 170, 85, 2, new Vector3(450, 260, 0)).gameObject);
+        ambient.stars.Add(Sprite(root, "StarLeft", IntroSceneSprites.STAR, 40, 40, 2, new Vector3(-300, 150, 0)).gameObject);
+        ambient.stars.Add(Sprite(root, "StarRight", IntroSceneSprites.STAR, 52, 52, 2, new Vector3(330, 120, 0)).gameObject);
+        ambient.stars.Add(Sprite(root, "StarSmall", IntroSceneSprites.STAR, 28, 28, 2, new Vector3(-520, 40, 0)).gameObject);
+        ambient.stars.Add(Sprite(root, "StarTiny", IntroSceneSprites.STAR, 24, 24, 2, new Vector3(540, 30, 0)).gameObject);
         Sprite(root, "Ground", IntroSceneSprites.GROUND, Wide, 120, 2, new Vector3(0, -320, 0));
         Sprite(root, "Hills", IntroSceneSprites.HILLS, 1800, 220, 2, new Vector3(0, -250, 0));
 
