@@ -245,4 +245,19 @@ public class MainSceneManagerTests : IDisposable
 
         Assert.Equal(asks, world.Native.Count("RegPush") - before);
     }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"type\":")]
+    [InlineData("")]
+    public void BrokenResultIsNotStoredSoLaterSendsStayValid(string text)
+    {
+        SeedCatalogue();
+        world.StartMain();
+        Application.ReachabilityOverride = NetworkReachability.NotReachable;
+
+        MainSceneManager.SendLearningPush(text);
+
+        Assert.Null(DBManager.GetDBManager().GetLearningPush());
+    }
 }

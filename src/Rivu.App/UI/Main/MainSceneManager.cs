@@ -162,17 +162,19 @@ public class MainSceneManager : Behaviour
     public static void SendLearningPush(string result)
     {
         result ??= "";
+        LearningResult parsed;
+        try { parsed = JsonMapper.ToObject<LearningResult>(result); }
+        catch (Exception e)
+        {
+            // Not stored: one broken text inside the stored array would make every later send fail.
+            Log.E("learning result is not JSON : " + e.Message);
+            return;
+        }
+        if (parsed == null) { Log.E("learning result is empty"); return; }
         if (!result.Contains("phonics"))
         {
             var id = AppAgent.SingleId.ToString(CultureInfo.InvariantCulture);
             DBManager.GetDBManager().AddLearninPush(result.Replace("\"type\"", "\"id\":" + id + ",\"type\""));
-        }
-        LearningResult parsed;
-        try { parsed = JsonMapper.ToObject<LearningResult>(result) ?? new LearningResult(); }
-        catch (Exception e)
-        {
-            Log.E("learning result is not JSON : " + e.Message);
-            parsed = new LearningResult();
         }
         SendLearning(parsed.packageID);
     }
