@@ -72,6 +72,11 @@ public class IntroManagerTests : IDisposable
         Assert.Equal(BootState.LoadingOnline, world.Intro.State);
         Assert.NotNull(world.Intro.GetComponent<APILoader>());
         Assert.Equal(IntroManager.TEXT_LOADING, world.Intro.message.spriteName);
+
+        // A second answer while the sync runs starts nothing more.
+        world.World.SendMessage("NativeManager", "DialogYes", "");
+        world.Frames(3);
+        Assert.Single(world.Intro.gameObject.GetComponents<APILoader>());
     }
 
     [Fact]
