@@ -15,6 +15,7 @@ public class IntroSceneCharacter : Behaviour, IBootAnimation
     public int hops = 3;
     public bool isEnd;
 
+    const float MaxStep = 1f / 15;
     float elapsed;
     Vector3 restPosition;
 
@@ -25,7 +26,8 @@ public class IntroSceneCharacter : Behaviour, IBootAnimation
     protected override void Update()
     {
         if (isEnd) return;
-        elapsed += Time.deltaTime;
+        // The intro movie holds the frame loop; the long first step after it must not skip the greeting.
+        elapsed += Math.Min(Time.deltaTime, MaxStep);
         var t = Math.Min(1f, elapsed / duration);
         var phase = t * hops * MathF.PI;
         var lift = MathF.Abs(MathF.Sin(phase)) * hopHeight * (1 - 0.4f * t);

@@ -134,5 +134,22 @@ public class IntroManagerTests : IDisposable
         Assert.Contains(IntroScene.NAME, opened);
     }
 
+    [Fact]
+    public void TheMascotsGreetingIsNotSkippedByTheLongFrameAfterTheMovie()
+    {
+        BootSceneFixture.StoreEarlierStart(5);
+        world.Offline();
+        world.StartIntro();
+        var mascot = (IntroSceneCharacter)world.Intro.animationManager;
+
+        world.Clock.Advance(3.0); // the movie held the loop this long
+        world.World.Step();
+
+        Assert.False(mascot.IsEnd());
+        Assert.Equal(IntroScene.NAME, world.Scene);
+        Assert.True(world.RunUntil(() => world.Scene == MainScene.NAME, 10));
+        Assert.True(mascot.isEnd);
+    }
+
     sealed class Ended : IBootAnimation { public bool IsEnd() => true; }
 }
