@@ -46,10 +46,11 @@ public static class IntroScene
         Sprite(root, "Hills", IntroSceneSprites.HILLS, 1800, 220, 2, new Vector3(0, -250, 0));
 
         Sprite(root, "Title", IntroSceneSprites.TITLE, 520, 96, 4, new Vector3(0, 250, 0));
-        Sprite(root, "MascotShadow", IntroSceneSprites.MASCOT_SHADOW, 200, 50, 3, new Vector3(0, -100, 0));
+        var shadow = Sprite(root, "MascotShadow", IntroSceneSprites.MASCOT_SHADOW, 200, 50, 3, new Vector3(0, -100, 0));
         var mascot = new GameObject("Mascot", root) { localPosition = new Vector3(0, 30, 0) };
         Widget<UISprite>(mascot, "Body", 260, 250, 5, Vector3.Zero).spriteName = IntroSceneSprites.MASCOT;
         var character = mascot.AddComponent<IntroSceneCharacter>();
+        character.shadow = shadow;
 
         var barObject = new GameObject("ProgressBar", root) { localPosition = new Vector3(0, -170, 0) };
         var barBg = Sprite(barObject, "Background", IntroSceneSprites.BAR_BG, 640, 40, 6, Vector3.Zero);
@@ -61,6 +62,10 @@ public static class IntroScene
         var bar = barObject.AddComponent<UIProgressBar>();
         bar.foregroundWidget = fill;
         bar.value = 0.2f;
+        var ease = barObject.AddComponent<IntroSceneBarEase>();
+        ease.bar = bar;
+        ease.fill = fill;
+        ease.fullWidth = 612;
 
         var message = Widget<UISprite>(root, "Message", 620, 64, 8, new Vector3(0, -230, 0));
         message.gameObject.SetActive(false);
