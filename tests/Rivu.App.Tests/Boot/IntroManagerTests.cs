@@ -151,5 +151,25 @@ public class IntroManagerTests : IDisposable
         Assert.True(mascot.isEnd);
     }
 
+    [Theory]
+    [InlineData("img/intro/..")]
+    [InlineData("img/intro/")]
+    public void IntroPictureWithoutAPlainFileNameIsSkippedAndTheBootGoesOn(string image)
+    {
+        BootSceneFixture.StoreEarlierStart(5);
+        world.Offline();
+        world.StartIntro();
+        world.RunFor(0.1);
+        AppAgent.ResourceDomain = "http://127.0.0.1:9/res/";
+        AppPref.SetIntroImage(image);
+
+        world.Intro.LoadResource();
+        world.Frames(1);
+
+        Assert.False(DownloadManager.Instance.IsDownloading());
+        Assert.True(world.Intro.State >= BootState.AnimationWait);
+        Assert.True(world.RunUntil(() => world.Scene == MainScene.NAME, 10));
+    }
+
     sealed class Ended : IBootAnimation { public bool IsEnd() => true; }
 }
