@@ -11,7 +11,9 @@ namespace Rivu.Engine.Net;
 internal sealed class StreamHandoff
 {
     const int MinChunk = 64 * 1024;
-    const long MemoryBudget = 8L * 1024 * 1024;
+    // The main loop drains what is ready once a frame, so the budget also caps throughput at
+    // budget x frame rate: 32 MiB at 60 frames a second is far above what a disk or link delivers.
+    const long MemoryBudget = 32L * 1024 * 1024;
 
     readonly ConcurrentQueue<StreamChunk> ready = new();
     readonly SemaphoreSlim buffers;
