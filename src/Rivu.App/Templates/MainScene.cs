@@ -16,7 +16,7 @@ public static class MainScene
 
     public static void Register(Engine.Engine engine)
     {
-        BootFonts.Install();
+        AppFonts.Install();
         IntroSceneSprites.Register();
         engine.Scenes.Register(NAME, Build);
         PopupTemplates.Register();
@@ -40,6 +40,7 @@ public static class MainScene
         var managers = new GameObject(MainSceneManager.OBJECT_NAME);
         var sceneManager = managers.AddComponent<MainSceneManager>();
         sceneManager.popupManager = popupManager;
+        sceneManager.mainManager = main.GetComponentInChildren<MainManager>();
         sceneManager.audioSource = managers.AddComponent<AudioSource>();
     }
 }
