@@ -9,15 +9,19 @@ namespace Rivu.Engine.Tests;
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (!WindowDisplay.Available) Skip = "no display for window tests: " + WindowDisplay.Reason;
-    }
+    public WindowFactAttribute() => Skip = SkipReason(false);
 
     public bool NeedsXdotool
     {
         get => false;
-        set { if (value && Skip == null && !File.Exists("/usr/bin/xdotool")) Skip = "xdotool is not installed"; }
+        set => Skip ??= SkipReason(value);
+    }
+
+    internal static string SkipReason(bool xdotool)
+    {
+        if (!WindowDisplay.Available) return "no display for window tests: " + WindowDisplay.Reason;
+        if (xdotool && !File.Exists("/usr/bin/xdotool")) return "xdotool is not installed";
+        return null;
     }
 
     /// <summary>Opens a window on the display the attribute found; a display that gives no window is a failure.</summary>
@@ -27,5 +31,18 @@ public sealed class WindowFactAttribute : FactAttribute
         var host = RaylibHost.TryCreate(width, height, title, out var failure, audio);
         Assert.True(host != null, $"the window did not open on {Environment.GetEnvironmentVariable("DISPLAY")}: {failure}");
         return host;
+    }
+}
+
+/// <summary>A window test with cases; skipped with the reason as <see cref="WindowFactAttribute"/> is.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = WindowFactAttribute.SkipReason(false);
+
+    public bool NeedsXdotool
+    {
+        get => false;
+        set => Skip ??= WindowFactAttribute.SkipReason(value);
     }
 }

@@ -87,6 +87,42 @@ public class WindowInputTests
         finally { host.Dispose(); }
     }
 
+    [WindowTheory(NeedsXdotool = true)]
+    [InlineData("key space")]
+    [InlineData("mousedown 1 sleep 0.08 mouseup 1")] // a person's click lasts a few frames
+    public void AKeyOrAClickEndsTheIntroMovieEarly(string action)
+    {
+        var host = WindowFactAttribute.Open(640, 360, "Rivu movie");
+        var clip = new IntroClip();
+        MoviePlayer.DefaultClip = clip;
+        try
+        {
+            for (int i = 0; i < 3; i++) host.Frame();
+            var psi = new ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
+            foreach (var a in new[] { "search", "--name", "Rivu movie" }) psi.ArgumentList.Add(a);
+            string win;
+            using (var p = Process.Start(psi)) { win = p.StandardOutput.ReadToEnd().Trim().Split('\n')[0]; p.WaitForExit(); }
+            Xdotool("windowfocus", "--sync", win);
+            Xdotool("mousemove", "--window", win, "300", "200");
+            // The person acts while the movie plays (the movie holds the main loop, as on a phone).
+            var later = new ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false };
+            foreach (var a in ("sleep 0.6 " + action).Split(' ')) later.ArgumentList.Add(a);
+            using var person = Process.Start(later);
+            var watch = Stopwatch.StartNew();
+            Handheld.PlayFullScreenMovie("rivu_Intro.mp4", FullScreenMovieControlMode.Hidden, FullScreenMovieScalingMode.AspectFill);
+            var played = watch.Elapsed.TotalSeconds;
+            person.WaitForExit(5000);
+            Assert.True(played < clip.Duration - 0.5, $"the movie ran {played:0.00} s of {clip.Duration} s");
+            Assert.True(played >= 0.5, $"the movie ended after {played:0.00} s, before the {action}");
+            // The input that ended the movie is not handed to the app afterwards.
+            var rec = new GameObject("rec").AddComponent<InputRecorder>();
+            host.Frame();
+            host.Frame();
+            Assert.Empty(rec.keys);
+        }
+        finally { host.Dispose(); MoviePlayer.DefaultClip = null; }
+    }
+
     [WindowFact]
     public void AScriptClicksThroughTheWindowsInputPath()
     {
