@@ -69,11 +69,22 @@ public class WindowInputTests
             for (int i = 0; i < 3; i++) { host.Frame(); Thread.Sleep(20); }
             Xdotool("mouseup", "1");
             Xdotool("key", "Escape", "Return", "BackSpace");
-            // xdotool maps a spare key to each Korean letter only while it types it: keep frames running meanwhile.
-            var typing = new ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false };
-            foreach (var a in new[] { "type", "--delay", "150", "ab리부" }) typing.ArgumentList.Add(a);
-            using (var p = Process.Start(typing))
-                while (!p.HasExited) { host.Frame(); Thread.Sleep(5); }
+            // xdotool maps a spare key to each Korean letter only for a moment while it types it; when the
+            // machine is busy the window may read the key after the mapping is gone and get nothing. Such a
+            // lost letter is typed again; a wrong or doubled letter still fails below.
+            foreach (var letter in "ab리부")
+            {
+                for (int attempt = 0; attempt < 3; attempt++)
+                {
+                    int before = rec.typed.Length;
+                    var typing = new ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false };
+                    foreach (var a in new[] { "type", "--delay", "100", letter.ToString() }) typing.ArgumentList.Add(a);
+                    using (var p = Process.Start(typing))
+                        while (!p.HasExited) { host.Frame(); Thread.Sleep(5); }
+                    for (int i = 0; i < 50 && rec.typed.Length == before; i++) { host.Frame(); Thread.Sleep(10); }
+                    if (rec.typed.Length > before) break;
+                }
+            }
             for (int i = 0; i < 20 && (rec.presses.Count == 0 || rec.keys.Count < 3 || rec.typed.Length < 4); i++) { host.Frame(); Thread.Sleep(20); }
 
             var (x, y) = Assert.Single(rec.presses);

@@ -38,8 +38,7 @@ public static class HostRunner
                 EngineLog.Error("script not found: " + options.ScriptPath);
                 return AutomationDriver.ScriptErrorExitCode;
             }
-            AutomationProbe.Current ??= new UiToolkitProbe();
-            host.AddFrameHook(AutomationDriver.FromFile(options.ScriptPath));
+            host.AddFrameHook(AutomationDriver.FromFile(options.ScriptPath, AutomationProbe.Current ?? new UiToolkitProbe()));
         }
         host.Engine.MakeCurrent();
         boot(host, options);

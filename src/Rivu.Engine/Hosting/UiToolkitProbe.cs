@@ -7,6 +7,8 @@ namespace Rivu.Engine.Hosting;
 /// <summary>
 /// The automation driver's view of our UI toolkit: where an object's hit box is on screen (as the
 /// last layout placed it, clipped by its panel), whether a tap would be taken, and what its label says.
+/// Objects without a hit box on screen are clicked through the toolkit's own path (press, release,
+/// click messages).
 /// </summary>
 public sealed class UiToolkitProbe : IUiProbe
 {
@@ -45,7 +47,9 @@ public sealed class UiToolkitProbe : IUiProbe
     {
         if (obj == null || !obj.activeInHierarchy) return false;
         var collider = obj.GetComponent<BoxCollider>();
-        if (collider == null || !collider.enabled) return false;
+        // An object with no part of the toolkit takes the click as a message, as it would without a probe.
+        if (collider == null) return obj.GetComponent<UIWidget>() == null;
+        if (!collider.enabled) return false;
         var button = obj.GetComponent<UIButton>();
         return button == null || button.isEnabled;
     }
@@ -55,7 +59,8 @@ public sealed class UiToolkitProbe : IUiProbe
         if (obj == null) return null;
         var own = obj.GetComponent<UILabel>();
         if (own != null && own.enabled) return own.text;
-        return obj.GetComponentInChildren<UILabel>()?.text;
+        // A button shows its label on a child; a mere container's labels belong to its buttons.
+        return obj.GetComponent<BoxCollider>() != null ? obj.GetComponentInChildren<UILabel>()?.text : null;
     }
 
     public void Click(GameObject obj)
