@@ -60,7 +60,41 @@ public sealed class UiToolkitProbe : IUiProbe
         var own = obj.GetComponent<UILabel>();
         if (own != null && own.enabled) return own.text;
         // A button shows its label on a child; a mere container's labels belong to its buttons.
-        return obj.GetComponent<BoxCollider>() != null ? obj.GetComponentInChildren<UILabel>()?.text : null;
+        if (obj.GetComponent<BoxCollider>() == null) return null;
+        var child = obj.GetComponentInChildren<UILabel>();
+        if (child != null) return child.text;
+        return Caption(obj)?.text;
+    }
+
+    /// <summary>
+    /// An icon button's caption is often a label beside it rather than inside it: the nearest active
+    /// sibling label no farther from the button than the button is tall (or wide).
+    /// </summary>
+    static UILabel Caption(GameObject button)
+    {
+        var parent = button.parent;
+        var widget = button.GetComponent<UIWidget>();
+        if (parent == null || widget == null) return null;
+        var centre = Centre(widget);
+        float reach = Math.Max(widget.width, widget.height);
+        UILabel best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            var sibling = parent.GetChild(i);
+            if (sibling == button || !sibling.activeInHierarchy) continue;
+            var label = sibling.GetComponent<UILabel>();
+            if (label == null || !label.enabled || string.IsNullOrEmpty(label.text)) continue;
+            var d = Vector3.Distance(centre, Centre(label));
+            if (d <= reach && d < bestDistance) { best = label; bestDistance = d; }
+        }
+        return best;
+    }
+
+    static Vector3 Centre(UIWidget w)
+    {
+        var c = w.worldCorners;
+        return (c[0] + c[2]) / 2;
     }
 
     public void Click(GameObject obj)
