@@ -100,4 +100,20 @@ public class PlatformSettingsTests
             LogFile.Close();
         }
     }
+
+    [Theory]
+    [InlineData("", NetworkReachability.NotReachable)]
+    [InlineData("Loopback:Up", NetworkReachability.NotReachable)]
+    [InlineData("Loopback:Up Ethernet:Down", NetworkReachability.NotReachable)]
+    [InlineData("Loopback:Up Ethernet:Up", NetworkReachability.ReachableViaLocalAreaNetwork)]
+    [InlineData("Wireless80211:Up", NetworkReachability.ReachableViaLocalAreaNetwork)]
+    [InlineData("Ppp:Up", NetworkReachability.ReachableViaCarrierDataNetwork)]
+    [InlineData("Wwanpp:Up Ethernet:Down", NetworkReachability.ReachableViaCarrierDataNetwork)]
+    [InlineData("Ppp:Up Ethernet:Up", NetworkReachability.ReachableViaLocalAreaNetwork)]
+    public void ReachabilityComesFromTheInterfacesThatAreUp(string interfaces, NetworkReachability expected)
+    {
+        var list = interfaces.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(i => i.Split(':'))
+            .Select(p => (Enum.Parse<System.Net.NetworkInformation.OperationalStatus>(p[1]), Enum.Parse<System.Net.NetworkInformation.NetworkInterfaceType>(p[0])));
+        Assert.Equal(expected, Reachability.Classify(list));
+    }
 }
