@@ -51,7 +51,10 @@ internal static class WindowDisplay
     static string Find()
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(current)) return current;
+        // A local display named in DISPLAY whose server is gone (a stale variable) is no display.
+        var local = System.Text.RegularExpressions.Regex.Match(current ?? "", @"^:(\d+)(\.\d+)?$");
+        bool stale = local.Success && !File.Exists("/tmp/.X11-unix/X" + local.Groups[1].Value);
+        if (!string.IsNullOrEmpty(current) && !stale) return current;
         if (!OperatingSystem.IsLinux()) { Reason = "not Linux and no DISPLAY"; return null; }
         var exe = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (exe == null) { Reason = "DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)"; return null; }
