@@ -121,6 +121,9 @@ public class UILabel : UIWidget
 
     // One run per pass (effect copies and the text), reused frame after frame.
     readonly List<TextRun> runs = new();
+    string preparedText;
+    int preparedBucket;
+    UIFont preparedFont;
     int runsUsed;
 
     protected internal override bool cullable => effectStyle == UILabelEffect.None;
@@ -137,7 +140,12 @@ public class UILabel : UIWidget
         if (f != null && f.IsValid && layout.Glyphs.Count > 0)
         {
             int bucket = UIFont.BucketFor(drawSize * ctx.LocalPixelScale);
-            f.Prepare(textValue, bucket);
+            // Rasterize missing glyphs once per text and size, not every frame.
+            if (!ReferenceEquals(preparedText, textValue) || preparedBucket != bucket || preparedFont != f)
+            {
+                f.Prepare(textValue, bucket);
+                preparedText = textValue; preparedBucket = bucket; preparedFont = f;
+            }
             if (effectStyle == UILabelEffect.Shadow)
                 Emit(ctx, f, bucket, left + effectDistance.X, top - effectDistance.Y, effectColor);
             else if (effectStyle == UILabelEffect.Outline)

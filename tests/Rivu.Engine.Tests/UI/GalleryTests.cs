@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
 using Rivu.Engine.UI.Rendering;
@@ -25,5 +26,41 @@ public class GalleryTests
         var missing = SpriteAtlas.Names.Where(n => !seen.Contains(n)).ToList();
         Assert.Empty(missing);
         Assert.DoesNotContain(SpriteAtlas.Placeholder, seen);
+    }
+}
+
+public class GalleryInteractionTests
+{
+    [Fact]
+    public void GalleryWidgetsAnswerTapsAndTheDropDownOpensOverThePage()
+    {
+        var f = new UiFixture(withRoot: false);
+        var root = Gallery.Build(f.Engine, 0, UiFixture.FontFolder);
+        var ui = root.GetComponent<UIRoot>();
+        f.Frames(2);
+        Vector2 At(string name) => ui.WorldToScreen(Center(root.FindDeep(name)));
+        void TapAt(Vector2 px) { f.Engine.Input.MousePosition = px; f.Engine.Input.PressButton(0); f.Frame(); f.Engine.Input.ReleaseButton(0); f.Frame(); }
+
+        TapAt(At("Start"));
+        Assert.Contains(f.Recorder.Texts, t => t.Text == "시작하기를 눌렀어요");
+        TapAt(At("Fruit"));
+        var list = root.FindDeep("Fruit").GetComponent<UIPopupList>();
+        Assert.True(list.isOpen);
+        f.Frame();
+        f.Screenshot("gallery-dropdown-open.png");
+        File.WriteAllText(Path.Combine(AppContext.BaseDirectory, "screenshots", "dropdown-dump.txt"), f.Recorder.Dump());
+        TapAt(At("Item 2"));
+        Assert.Equal("포도", list.value);
+        Assert.Contains(f.Recorder.Texts, t => t.Text == "고른 과일: 포도");
+        // The arrows turn the page.
+        TapAt(At("Next"));
+        Assert.Equal(1, root.GetComponent<GalleryPager>().page);
+    }
+
+    static System.Numerics.Vector3 Center(GameObject g)
+    {
+        var w = g.GetComponent<UIWidget>();
+        var c = w.worldCorners;
+        return (c[0] + c[2]) / 2;
     }
 }

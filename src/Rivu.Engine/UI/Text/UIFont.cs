@@ -34,6 +34,7 @@ public sealed class UIFont
     readonly byte[] data;
     readonly Dictionary<long, Glyph> glyphs = new();
     readonly List<GlyphPage> pages = new();
+    readonly List<GlyphPage> touched = new();
     readonly object gate = new();
     public bool IsValid => data != null;
     public IReadOnlyList<GlyphPage> Pages => pages;
@@ -129,7 +130,9 @@ public sealed class UIFont
             }
         }
         finally { Raylib.UnloadFontData(infos, codepoints.Length); }
-        foreach (var p in pages) p.Texture.Apply();
+        // Only the pages that got new glyphs go to the GPU again.
+        foreach (var p in touched) p.Texture.Apply();
+        touched.Clear();
     }
 
     void Place(Glyph g, ReadOnlySpan<byte> gray)
@@ -143,6 +146,7 @@ public sealed class UIFont
             if (!page.TryPlace(g.Width, g.Height, out x, out y)) return;
         }
         page.Blit(x, y, g.Width, g.Height, gray);
+        if (!touched.Contains(page)) touched.Add(page);
         g.Page = page; g.PageX = x; g.PageY = y;
     }
 }
