@@ -96,6 +96,7 @@ public sealed class GalleryPager : Behaviour
     internal void Init(UIRoot ui)
     {
         spritePages = SpritesPage.Layout();
+        this.ui = ui;
         var root = ui.gameObject;
         content = GalleryKit.Child(root, "Pages", 0, 0);
         caption = GalleryKit.Label(root, "", 0, 323, 26, Palette.Ink, 5);
@@ -138,8 +139,12 @@ public sealed class GalleryPager : Behaviour
         caption.text = index == 0 ? "모든 위젯" : $"스프라이트 {index}/{spritePages.Count}";
     }
 
+    UIRoot ui;
+
     protected override void Update()
     {
+        // Pages are laid out for 1280 units; narrower windows (4:3) show them smaller.
+        if (ui != null) { float k = MathF.Min(1f, ui.designSize.X / 1280f); content.localScale = new Vector3(k, k, 1); }
         if (Input.GetKeyDown(KeyCode.Right)) Show(page + 1);
         if (Input.GetKeyDown(KeyCode.Left)) Show(page - 1);
     }

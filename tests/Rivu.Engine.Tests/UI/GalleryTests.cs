@@ -29,6 +29,36 @@ public class GalleryTests
     }
 }
 
+public class GallerySizeTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void EveryPageStaysInsideWindowsOfManyShapes(int w, int h)
+    {
+        var f = new UiFixture(w, h, withRoot: false);
+        var root = Gallery.Build(f.Engine, 0, UiFixture.FontFolder);
+        var pager = root.GetComponent<GalleryPager>();
+        for (int p = 0; p < pager.pageCount; p++)
+        {
+            pager.Show(p);
+            f.Frames(2);
+            // Quads under a clip are cut by it; everything else must lie inside the window.
+            var screen = new ScissorRect(0, 0, w, h);
+            foreach (var c in f.Recorder.Calls.Where(c => c.Kind == RecordedKind.Quad && c.Clip == screen))
+            {
+                Assert.InRange(c.Quad.MinX, -1, w + 1);
+                Assert.True(c.Quad.MaxX <= w + 1, $"page {p}: {c.Texture?.name} reaches x {c.Quad.MaxX}");
+                Assert.InRange(c.Quad.MinY, -1, h + 1);
+                Assert.InRange(c.Quad.MaxY, -1, h + 1);
+            }
+            if (p == 0) f.Screenshot($"gallery-headless-{w}x{h}.png");
+        }
+    }
+}
+
 public class GalleryInteractionTests
 {
     [Fact]

@@ -167,8 +167,6 @@ internal static class WidgetsPage
             Label(ball.gameObject, (i + 1).ToString(), 0, 0, 26, Color.white, 3).font = BoldOrDefault();
         }
         grid.Reposition();
-        // Scrolled a little so the clip offset shows.
-        scroll.MoveRelative(new Vector3(-40, 0, 0));
         grid.gameObject.AddComponent<UICenterOnChild>().centerOnDragFinished = false;
     }
 
@@ -181,7 +179,7 @@ internal static class WidgetsPage
         panel.depth = 2;
         var scroll = view.AddComponent<UIScrollView>();
         scroll.movement = UIScrollView.Movement.Vertical;
-        var wrapGo = Child(view, "Wrap", 0, 30);
+        var wrapGo = Child(view, "Wrap", 0, 26);
         string[] fam = { "sky", "mint", "lemon", "lilac", "pink", "peach" };
         string[] words = { "사과", "나비", "다람쥐", "라면", "마을", "바다", "사자", "아기", "자동차", "차" };
         for (int i = 0; i < words.Length; i++)
