@@ -52,12 +52,42 @@ public class GalleryWindowTests
                 Assert.True(diff < 4.0, $"page {p}: window and software differ by {diff:0.00} per channel on average");
                 Assert.True(bigDiffShare < 2, $"page {p}: {bigDiffShare}% of pixels differ a lot");
             }
+
+            // A real click through the window: the pointer goes down and up over the start button.
+            if (File.Exists("/usr/bin/xdotool"))
+            {
+                pager.Show(0);
+                for (int i = 0; i < 3; i++) host.Frame();
+                var start = root.FindDeep("Start").GetComponent<UIWidget>();
+                var c = start.worldCorners;
+                var px = root.GetComponent<UIRoot>().WorldToScreen((c[0] + c[2]) / 2);
+                var win = Run("search", "--name", "Rivu gallery").Split('\n')[0].Trim();
+                Assert.False(string.IsNullOrEmpty(win), "window not found on the display");
+                Run("windowfocus", "--sync", win);
+                Run("mousemove", "--window", win, ((int)px.X).ToString(), ((int)px.Y).ToString());
+                for (int i = 0; i < 3; i++) { host.Frame(); Thread.Sleep(20); }
+                Run("mousedown", "1");
+                for (int i = 0; i < 3; i++) { host.Frame(); Thread.Sleep(20); }
+                Run("mouseup", "1");
+                for (int i = 0; i < 5; i++) { host.Frame(); Thread.Sleep(20); }
+                Assert.Contains(rec.Texts, t => t.Text == "시작하기를 눌렀어요");
+            }
         }
         finally
         {
             UIContext.defaultRenderer = previous;
             host.Dispose();
         }
+    }
+
+    static string Run(params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi);
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(5000);
+        return output;
     }
 
     /// <summary>Mean absolute channel difference of two same-sized PNGs, and the per cent of pixels off by more than 64.</summary>
