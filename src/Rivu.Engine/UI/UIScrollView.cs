@@ -29,6 +29,9 @@ public class UIScrollView : Behaviour
     public UIPanel panel { get; private set; }
 
     bool pressed, moving;
+    // Only a user's drag or wheel turn springs the content back inside; a position set by code
+    // (jumping to a group, centring an edge item) stays where it was put.
+    bool springArmed;
     internal bool externalMove;
     Vector3 dragVelocity;
 
@@ -196,6 +199,7 @@ public class UIScrollView : Behaviour
         if (isDragging)
         {
             isDragging = false;
+            springArmed = true;
             if (dragEffect != DragEffect.None) currentMomentum = dragVelocity;
             onDragFinished?.Invoke();
         }
@@ -221,6 +225,7 @@ public class UIScrollView : Behaviour
         if (!shouldMove) return;
         var v = movement == Movement.Horizontal ? new Vector3(delta, 0, 0) : new Vector3(0, -delta, 0);
         currentMomentum += v * scrollWheelFactor;
+        springArmed = true;
         moving = true;
     }
 
@@ -234,11 +239,11 @@ public class UIScrollView : Behaviour
             currentMomentum *= MathF.Exp(-momentumDamping * dt);
             onMomentumMove?.Invoke();
             moving = true;
-            if (restrictWithinPanel && ConstrainOffset(false, FrameBounds()).LengthSquared() > 1) currentMomentum *= MathF.Exp(-12f * dt);
+            if (restrictWithinPanel && springArmed && ConstrainOffset(false, FrameBounds()).LengthSquared() > 1) currentMomentum *= MathF.Exp(-12f * dt);
         }
         else currentMomentum = Vector3.Zero;
 
-        if (restrictWithinPanel && !externalMove && dragEffect == DragEffect.MomentumAndSpring)
+        if (restrictWithinPanel && springArmed && !externalMove && dragEffect == DragEffect.MomentumAndSpring)
         {
             var off = ConstrainOffset(false, FrameBounds());
             if (off.LengthSquared() > 0.01f)
@@ -248,8 +253,15 @@ public class UIScrollView : Behaviour
                 MoveRelative(step);
                 moving = true;
             }
+            else if (currentMomentum == Vector3.Zero) springArmed = false;
         }
-        if (moving && currentMomentum == Vector3.Zero && (!restrictWithinPanel || ConstrainOffset(false, FrameBounds()).LengthSquared() <= 0.01f))
+        else if (restrictWithinPanel && springArmed && !externalMove && currentMomentum == Vector3.Zero)
+        {
+            // Without a spring the content is put back inside at once when it comes to rest.
+            RestrictWithinBounds();
+            springArmed = false;
+        }
+        if (moving && currentMomentum == Vector3.Zero && (!restrictWithinPanel || !springArmed || ConstrainOffset(false, FrameBounds()).LengthSquared() <= 0.01f))
         {
             moving = false;
             onStoppedMoving?.Invoke();

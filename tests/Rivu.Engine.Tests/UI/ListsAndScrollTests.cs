@@ -82,8 +82,9 @@ public class ListsAndScrollTests
         active = order.Where(g => g.activeSelf).Select(g => g.name).ToList();
         Assert.Equal(new[] { "list03", "list03", "list04", "list05" }, active);
 
-        // Past the end of the range it springs back until list10 sits at the right edge.
+        // Dragged past the end of the range it springs back until the last item sits at the right edge.
         scroll.MoveRelative(new Vector3(-2000, 0, 0));
+        Drag(f, 0, -20);
         f.Frames(120);
         Assert.Equal(-(1150 - 200 - 150) + 0f, scroll.gameObject.localPosition.X, 0);
         Assert.True(order[^1].activeSelf);
@@ -166,16 +167,50 @@ public class ListsAndScrollTests
         Assert.Equal(Vector3.Zero, scroll.currentMomentum);
         Assert.Equal(0, scroll.gameObject.localPosition.X + panel.clipOffset.X, 3);
 
-        // Pulled past the start, it springs back so the first item sits at the left edge.
-        scroll.MoveRelative(new Vector3(-scroll.gameObject.localPosition.X + 120, 0, 0));
+        // Dragged past the start, it springs back so the first item sits at the left edge.
+        scroll.ResetPosition();
+        Drag(f, 0, 300);
+        Assert.True(scroll.gameObject.localPosition.X > 20, "pulled past the start");
         f.Frames(120);
         Assert.Equal(0, scroll.gameObject.localPosition.X, 0);
-        // Pulled past the end it stops with the last item at the right edge.
+        // Put past the end by code it stays there (the code meant it); a drag brings it back inside
+        // with the last item at the right edge.
         scroll.MoveRelative(new Vector3(-5000, 0, 0));
+        f.Frames(30);
+        Assert.Equal(-5000, scroll.gameObject.localPosition.X, 0);
+        Drag(f, 0, -30);
         f.Frames(120);
         var b = scroll.bounds;
         var r = panel.finalClipRegion;
         Assert.Equal(r.X + r.Z / 2, b.Z, 0);
+    }
+
+    /// <summary>Press at a design point, move by dx design units in steps, release.</summary>
+    static void Drag(UiFixture f, float x, float dx)
+    {
+        var input = f.Engine.Input;
+        input.MousePosition = f.Px(x, 0);
+        input.PressButton(0);
+        f.Frame();
+        for (int i = 1; i <= 6; i++) { input.MousePosition = f.Px(x + dx * i / 6, 0); f.Frame(); }
+        input.ReleaseButton(0);
+        f.Frame();
+    }
+
+    [Fact]
+    public void CentringOnTheLastChildStaysPutUntilTheUserDrags()
+    {
+        var f = new UiFixture();
+        var (scroll, panel) = View(f, UIScrollView.Movement.Horizontal, 400, 100);
+        var content = new GameObject("Items", scroll.gameObject);
+        for (int i = 0; i < 8; i++) f.Sprite("Item " + i, content, -155 + i * 100, 0, 90, 90, "ball_blue");
+        var center = content.AddComponent<UICenterOnChild>();
+        center.centerOnDragFinished = false;
+        f.Frame();
+        center.CenterOnImmediate(content.Find("Item 7"));
+        f.Frames(60);
+        Matrix4x4.Invert(panel.gameObject.WorldMatrix, out var inv);
+        Assert.Equal(panel.finalClipRegion.X, Vector3.Transform(content.Find("Item 7").position, inv).X, 0);
     }
 
     [Fact]
