@@ -73,9 +73,11 @@ public sealed class UIRoot : Behaviour
         var r = UIContext.For(engine).renderer;
         if (r == null) return;
         // The first root starts the frame; later roots draw over it.
-        if (roots.FirstOrDefault(x => x.isActiveAndEnabled) == this) r.BeginFrame(engine.ScreenWidth, engine.ScreenHeight);
+        UIRoot first = null, last = null;
+        foreach (var x in roots) if (x.isActiveAndEnabled) { first ??= x; last = x; }
+        if (first == this) r.BeginFrame(engine.ScreenWidth, engine.ScreenHeight);
         frame.Draw(r);
-        if (roots.LastOrDefault(x => x.isActiveAndEnabled) == this) r.EndFrame();
+        if (last == this) r.EndFrame();
     }
 
     protected override void OnDestroy() { if (engine != null) roots.Remove(this); }
