@@ -53,6 +53,22 @@ public class GalleryWindowTests
                 Assert.True(bigDiffShare < 2, $"page {p}: {bigDiffShare}% of pixels differ a lot");
             }
 
+            // A resized window lays the gallery out again (4:3 here) and still draws as the software does.
+            Raylib_cs.Raylib.SetWindowSize(1024, 768);
+            for (int i = 0; i < 10 && host.Engine.ScreenWidth != 1024; i++) { host.Frame(); Thread.Sleep(20); }
+            if (host.Engine.ScreenWidth == 1024 && host.Engine.ScreenHeight == 768)
+            {
+                pager.Show(0);
+                for (int i = 0; i < 3; i++) host.Frame();
+                var shot = Path.Combine(WindowDisplay.OutputFolder, "gallery-window-1024x768.png");
+                var soft = Path.Combine(WindowDisplay.OutputFolder, "gallery-software-1024x768.png");
+                host.Screenshot(shot);
+                host.Frame();
+                rec.SavePng(soft, new Color(1f, 250 / 255f, 240 / 255f));
+                Assert.True(MeanDifference(shot, soft, out _) < 4.0, "resized window differs from the software frame");
+            }
+            else Console.WriteLine("gallery window test: the window could not be resized here, resize check skipped");
+
             // A real click through the window: the pointer goes down and up over the start button.
             if (File.Exists("/usr/bin/xdotool"))
             {

@@ -242,7 +242,7 @@ internal static class WidgetsPage
         var bar = Sprite(c, "Growing", "tab_bar", 90, -218, 120, 14, 2, UISpriteType.Sliced);
         bar.pivot = Pivot.Left;
         var width = bar.gameObject.AddComponent<TweenWidth>();
-        width.from = 30; width.to = 170; width.style = UITweener.Style.PingPong; width.duration = 1.5f;
+        width.from = 30; width.to = 150; width.style = UITweener.Style.PingPong; width.duration = 1.5f;
         var tex = Child(c, "Texture", 316, -218).AddComponent<UITexture>();
         tex.mainTexture = RainbowTexture();
         tex.SetSize(100, 36);
