@@ -28,9 +28,10 @@ public class GalleryWindowTests
         var host = RaylibHost.TryCreate(1280, 720, "Rivu gallery", out var failure, audio: false);
         if (host == null) { Console.WriteLine("gallery window test skipped: " + failure); return; }
         var previous = UIContext.defaultRenderer;
+        RaylibRenderer window = null;
         try
         {
-            var window = RaylibRenderer.Install();
+            window = RaylibRenderer.Install();
             var rec = new RecordingRenderer();
             UIContext.For(host.Engine).renderer = new Tee(window, rec);
             var root = Gallery.Build(host.Engine, 0, UiFixture.FontFolder);
@@ -91,6 +92,7 @@ public class GalleryWindowTests
         }
         finally
         {
+            window?.Detach();
             UIContext.defaultRenderer = previous;
             host.Dispose();
         }

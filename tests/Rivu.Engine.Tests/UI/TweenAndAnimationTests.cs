@@ -83,6 +83,24 @@ public class TweenAndAnimationTests
     }
 
     [Fact]
+    public void ADisabledTweenHoldsItsValueAndGoesOnWhenEnabled()
+    {
+        var f = new UiFixture();
+        var panel = f.Add<UIPanel>("Popup");
+        var t = panel.gameObject.AddComponent<TweenAlpha>();
+        t.from = 0f; t.to = 1f; t.duration = 1f;
+        f.Frames(25, 0.02);
+        float held = panel.alpha;
+        Assert.InRange(held, 0.45f, 0.55f);
+        t.enabled = false;
+        f.Frames(50, 0.02);
+        Assert.Equal(held, panel.alpha);
+        t.enabled = true;
+        f.Frames(30, 0.02);
+        Assert.Equal(1f, panel.alpha);
+    }
+
+    [Fact]
     public void ScaleRotationAndLoopingStyles()
     {
         var f = new UiFixture();
