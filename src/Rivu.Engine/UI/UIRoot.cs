@@ -29,6 +29,7 @@ public sealed class UIRoot : Behaviour
     {
         engine = Engine.Current;
         if (GetComponent<UIPanel>() == null) gameObject.AddComponent<UIPanel>();
+        UIAutomationProbe.Register();
     }
 
     protected override void OnEnable()

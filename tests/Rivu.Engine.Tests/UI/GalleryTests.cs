@@ -94,3 +94,43 @@ public class GalleryInteractionTests
         return (c[0] + c[2]) / 2;
     }
 }
+
+public class UIAutomationProbeTests
+{
+    [Fact]
+    public void AScriptClicksGalleryWidgetsByLabelThroughThePointer()
+    {
+        var f = new UiFixture(withRoot: false);
+        var root = Gallery.Build(f.Engine, 0, UiFixture.FontFolder);
+        var driver = new Rivu.Engine.Hosting.AutomationDriver("wait 0.1\nclick-label 시작하기\nwait 0.1\nquit 4", UIAutomationProbe.Instance);
+        f.Host.AddFrameHook(driver);
+        Assert.Equal(4, f.Host.Run());
+        Assert.Null(driver.Failure);
+        Assert.Equal("시작하기를 눌렀어요", root.FindDeep("Section 버튼").GetComponentsInChildren<UILabel>().Select(l => l.text).First(t => t.Contains("눌렀어요")));
+    }
+
+    [Fact]
+    public void ProbeRectanglesAreCutByClippingAndDisabledButtonsAreNotClickable()
+    {
+        var f = new UiFixture();
+        var view = f.Add<UIPanel>("View");
+        view.clipping = UIClipping.Clip;
+        view.baseClipRegion = new Vector4(0, 0, 200, 200);
+        var half = f.Sprite("Half", view.gameObject, 100, 0, 100, 50, "btn_sky_n");
+        half.gameObject.AddComponent<BoxCollider>();
+        var gone = f.Sprite("Gone", view.gameObject, 400, 0, 100, 50, "btn_sky_n");
+        gone.gameObject.AddComponent<BoxCollider>();
+        var off = f.Sprite("Off", f.Root, -300, 0, 100, 50, "btn_sky_n");
+        off.gameObject.AddComponent<BoxCollider>();
+        off.gameObject.AddComponent<UIButton>().isEnabled = false;
+        var probe = UIAutomationProbe.Instance;
+        Assert.True(probe.TryGetScreenRect(half.gameObject, out var r));
+        Assert.Equal(new System.Drawing.RectangleF(640 + 50, 360 - 25, 50, 50), r);
+        Assert.False(probe.TryGetScreenRect(gone.gameObject, out _));
+        Assert.True(probe.IsClickable(half.gameObject));
+        Assert.False(probe.IsClickable(off.gameObject));
+        var label = f.Add<UILabel>("Caption", half.gameObject);
+        label.text = "열기";
+        Assert.Equal("열기", probe.GetLabelText(half.gameObject));
+    }
+}
