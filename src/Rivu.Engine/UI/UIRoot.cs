@@ -30,6 +30,7 @@ public sealed class UIRoot : Behaviour
         engine = Engine.Current;
         if (GetComponent<UIPanel>() == null) gameObject.AddComponent<UIPanel>();
         UIAutomationProbe.Register();
+        UIHeadlessScreenshot.Register();
     }
 
     protected override void OnEnable()

@@ -134,3 +134,23 @@ public class UIAutomationProbeTests
         Assert.Equal("열기", probe.GetLabelText(half.gameObject));
     }
 }
+
+public class UIHeadlessScreenshotTests
+{
+    [Fact]
+    public void AHeadlessHostWritesTheUiIntoItsScreenshots()
+    {
+        var f = new UiFixture(640, 360, withRoot: false);
+        Gallery.Build(f.Engine, 2, UiFixture.FontFolder);
+        f.Frames(2);
+        var path = Path.Combine(AppContext.BaseDirectory, "screenshots", "headless-host-gallery.png");
+        File.Delete(path);
+        Assert.True(UIHeadlessScreenshot.Write(f.Engine, path));
+        Assert.True(Texture2D.TryDecode(File.ReadAllBytes(path), out var w, out var h, out var px));
+        Assert.Equal((640, 360), (w, h));
+        // The header band is the pale lemon of the gallery; the body is the cream background.
+        int header = (5 * w + 320) * 4, body = ((h - 3) * w + 3) * 4;
+        Assert.True(px[header] > 240 && px[header + 1] > 235 && px[header + 2] < 225, "header colour");
+        Assert.Equal(new byte[] { 255, 248, 238 }, new[] { px[body], px[body + 1], px[body + 2] });
+    }
+}
