@@ -64,22 +64,14 @@ public static class Gallery
     static void UseFonts(string folder)
     {
         if (folder == null && !string.IsNullOrEmpty(UIFont.DefaultPath) && File.Exists(UIFont.DefaultPath)) return;
-        var candidates = folder != null ? new[] { folder } : new[]
-        {
-            Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"),
-            "/usr/share/fonts/truetype/nanum",
-        };
-        foreach (var dir in candidates)
-        {
-            var regular = Path.Combine(dir, "NanumSquareRoundR.ttf");
-            if (!File.Exists(regular)) continue;
-            UIFont.DefaultPath = regular;
-            var bold = Path.Combine(dir, "NanumSquareRoundB.ttf");
-            if (File.Exists(bold)) SpriteAtlas.BoldFontPath = bold;
-            return;
-        }
-        EngineLog.Error("gallery: no font found (looked in " + string.Join(", ", candidates) + ")");
+        if (folder != null) { UIFont.UseBundled(folder); return; }
+        if (!File.Exists(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", UIFont.RegularFile))
+            && File.Exists(Path.Combine(SystemFonts, UIFont.RegularFile)))
+            UIFont.UseBundled(SystemFonts);
+        else UIFont.UseBundled();
     }
+
+    const string SystemFonts = "/usr/share/fonts/truetype/nanum";
 }
 
 /// <summary>Shows one gallery page at a time, with page dots and arrow buttons in the header.</summary>

@@ -121,6 +121,7 @@ public class UILabel : UIWidget
 
     // One run per pass (effect copies and the text), reused frame after frame.
     readonly List<TextRun> runs = new();
+    static bool warnedNoFont;
     string preparedText;
     int preparedBucket;
     UIFont preparedFont;
@@ -134,6 +135,11 @@ public class UILabel : UIWidget
         ProcessText();
         var f = font;
         if (layout == null) return;
+        if (f == null && textValue.Length > 0 && !warnedNoFont)
+        {
+            warnedNoFont = true;
+            EngineLog.Error("label \"" + textValue + "\" has no font (set UIFont.DefaultPath or call UIFont.UseBundled)");
+        }
         var r = localRect;
         float top = r.W - MathF.Max(0, (r.W - r.Y) - layout.Height) / 2;
         float left = r.X;

@@ -20,6 +20,27 @@ public sealed class UIFont
     public static string DefaultPath;
     public static UIFont Default => string.IsNullOrEmpty(DefaultPath) ? null : Get(DefaultPath);
 
+    public const string RegularFile = "NanumSquareRoundR.ttf", BoldFile = "NanumSquareRoundB.ttf";
+
+    /// <summary>
+    /// Makes the bundled round font the labels' font (and its bold cut the captions' bold), from the
+    /// folder given or else the program's own "Assets/Fonts". False, with a log line, when not there.
+    /// </summary>
+    public static bool UseBundled(string folder = null)
+    {
+        folder ??= Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+        var regular = Path.Combine(folder, RegularFile);
+        if (!File.Exists(regular))
+        {
+            EngineLog.Error("font not found: " + regular);
+            return false;
+        }
+        DefaultPath = regular;
+        var bold = Path.Combine(folder, BoldFile);
+        if (File.Exists(bold)) Atlas.SpriteAtlas.BoldFontPath = bold;
+        return true;
+    }
+
     public static UIFont Get(string path)
     {
         lock (registryGate)
