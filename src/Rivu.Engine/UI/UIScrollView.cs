@@ -82,7 +82,8 @@ public class UIScrollView : Behaviour
 
     Vector4 ComputeBounds()
     {
-        Matrix4x4.Invert(gameObject.WorldMatrix, out var inv);
+        // Scaled to nothing (a popup growing from 0): no bounds, so nothing moves.
+        if (!Matrix4x4.Invert(gameObject.WorldMatrix, out var inv)) return Vector4.Zero;
         var ext = new Extent { x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue };
         for (int i = 0; i < gameObject.childCount; i++) Collect(gameObject.GetChild(i), Matrix4x4.Identity, ref ext);
         float x0 = ext.x0, y0 = ext.y0, x1 = ext.x1, y1 = ext.y1;

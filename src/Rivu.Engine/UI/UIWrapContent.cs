@@ -74,7 +74,7 @@ public class UIWrapContent : Behaviour
         if (panel == null || children.Count == 0) return;
         children.RemoveAll(c => c.IsDestroyed);
         float extents = itemSize * children.Count * 0.5f;
-        Matrix4x4.Invert(gameObject.WorldMatrix, out var inv);
+        if (!Matrix4x4.Invert(gameObject.WorldMatrix, out var inv)) return;
         var corners = panel.worldCorners.Select(c => Vector3.Transform(c, inv)).ToArray();
         var center = (corners[0] + corners[2]) / 2;
         float halfView = horizontal ? MathF.Abs(corners[2].X - corners[0].X) / 2 : MathF.Abs(corners[2].Y - corners[0].Y) / 2;
