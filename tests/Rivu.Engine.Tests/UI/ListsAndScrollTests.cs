@@ -282,3 +282,63 @@ public class LongListDrawTests
         Assert.Equal(1, textures.Zip(textures.Skip(1)).Count(p => p.First != p.Second));
     }
 }
+
+public class DrawPathGarbageTests
+{
+    sealed class NullRenderer : Rivu.Engine.UI.Rendering.IRenderer
+    {
+        public int quads;
+        public void BeginFrame(int w, int h) { }
+        public void DrawQuad(Texture2D t, in Rivu.Engine.UI.Rendering.Quad q, Color c) => quads++;
+        public void DrawText(Rivu.Engine.UI.Rendering.TextRun run) => quads += run.Glyphs.Count;
+        public void PushScissor(Rivu.Engine.UI.Rendering.ScissorRect r) { }
+        public void PopScissor() { }
+        public void EndFrame() { }
+    }
+
+    [Fact]
+    public void LayingOutAndDrawingAScrolledListMakesNoGarbageOnceWarm()
+    {
+        var f = new UiFixture();
+        var go = new GameObject("Scroll View", f.Root);
+        var panel = go.AddComponent<UIPanel>();
+        panel.clipping = UIClipping.Clip;
+        panel.baseClipRegion = new Vector4(0, 0, 1000, 400);
+        var scroll = go.AddComponent<UIScrollView>();
+        var content = new GameObject("Grid", go);
+        for (int i = 0; i < 200; i++)
+        {
+            var col = f.Sprite("list" + i.ToString("000"), content, 0, 0, 100, 300, "btn_mint_n");
+            col.type = UISpriteType.Sliced;
+            var fill = f.Sprite("Bar", col.gameObject, 0, -100, 80, 20, "progress_fg");
+            fill.type = UISpriteType.Filled;
+            fill.fillAmount = 0.5f;
+            col.gameObject.AddComponent<BoxCollider>();
+            var l = f.Add<UILabel>("Label", col.gameObject);
+            l.depth = 1;
+            l.text = "노래 " + i;
+        }
+        var wrap = content.AddComponent<UIWrapContent>();
+        wrap.itemSize = 110;
+        wrap.minIndex = 0; wrap.maxIndex = 199;
+        f.Frames(3);
+        scroll.MoveRelative(new Vector3(-2000, 0, 0));
+        f.Frames(3);
+        var renderer = new NullRenderer();
+        void OneFrame()
+        {
+            wrap.WrapContent();
+            scroll.ConstrainOffset();
+            UIFrame.PrepareTree(f.Root);
+            f.UIRoot.frame.Build(f.UIRoot, 1280, 720);
+            f.UIRoot.frame.Draw(renderer);
+            f.UIRoot.frame.Raycast(new System.Numerics.Vector2(640, 360));
+        }
+        for (int i = 0; i < 5; i++) OneFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) OneFrame();
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(renderer.quads > 0);
+        Assert.Equal(0, garbage);
+    }
+}
