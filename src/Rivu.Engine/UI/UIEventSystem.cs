@@ -73,13 +73,13 @@ public sealed class UIEventSystem
         processedFrame = engine.FrameCount;
         var input = engine.Input;
         var pos = input.MousePosition;
-        // An idle pointer changes nothing: skip the layout pass the hit test needs (the draw
-        // lays out again anyway), which halves the cost of a frame in a long list.
+        // With an idle pointer the last drawn frame is good enough for the hover check, so the
+        // layout pass a fresh hit test needs is skipped (the draw lays out again anyway); that
+        // halves the cost of a frame in a long list.
         bool idle = pos == lastSeenPos && input.ScrollDelta == 0 && !input.GetMouseButton(0) && !input.GetMouseButtonUp(0) && !input.GetMouseButtonDown(0) && pressedObject == null;
         lastSeenPos = pos;
-        if (idle && hoverChecked) return;
+        if (!idle || !hoverChecked) RebuildAll();
         hoverChecked = true;
-        RebuildAll();
         var root = FirstRoot;
         if (root == null) return;
         lastWorldPosition = root.ScreenToWorld(pos);
