@@ -1,3 +1,4 @@
+using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Templates.MainScreen;
 using Rivu.App.Templates.Popups;
@@ -15,6 +16,8 @@ public static class MainScene
 
     public static void Register(Engine.Engine engine)
     {
+        BootFonts.Install();
+        IntroSceneSprites.Register();
         engine.Scenes.Register(NAME, Build);
         PopupTemplates.Register();
     }
@@ -37,6 +40,7 @@ public static class MainScene
         var managers = new GameObject(MainSceneManager.OBJECT_NAME);
         var sceneManager = managers.AddComponent<MainSceneManager>();
         sceneManager.popupManager = popupManager;
+        sceneManager.mainManager = main.GetComponentInChildren<MainManager>();
         sceneManager.audioSource = managers.AddComponent<AudioSource>();
     }
 }

@@ -34,7 +34,13 @@ public sealed class DemoBackend : IDisposable, IAsyncDisposable
     public static async Task<DemoBackend> StartAsync(DemoOptions options = null, string[] args = null)
     {
         options ??= new DemoOptions();
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args ?? Array.Empty<string>() });
+        // The content root is the program's folder, not whatever folder the app was started from.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = args ?? Array.Empty<string>(), ContentRootPath = AppContext.BaseDirectory,
+        });
+        if (!options.Standalone)
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
@@ -52,11 +58,23 @@ public sealed class DemoBackend : IDisposable, IAsyncDisposable
         VoiceEndpoints.Map(app, state);
         WebEndpoints.Map(app, state);
 
-        await app.StartAsync();
+        try
+        {
+            await app.StartAsync();
+        }
+        catch
+        {
+            // A port already in use must not leave a half-built host behind.
+            await app.DisposeAsync();
+            throw;
+        }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>().Addresses.First();
         state.Urls = new ServerUrls(Reachable(address));
         return new DemoBackend(app, state);
     }
+
+    /// <summary>For tests: the lifetime the host runs under.</summary>
+    internal IHostLifetime Lifetime => app.Services.GetRequiredService<IHostLifetime>();
 
     public ServerUrls Urls => state.Urls;
     public string BaseUrl => state.Urls.BaseUrl;

@@ -72,6 +72,11 @@ public class IntroManagerTests : IDisposable
         Assert.Equal(BootState.LoadingOnline, world.Intro.State);
         Assert.NotNull(world.Intro.GetComponent<APILoader>());
         Assert.Equal(IntroManager.TEXT_LOADING, world.Intro.message.spriteName);
+
+        // A second answer while the sync runs starts nothing more.
+        world.World.SendMessage("NativeManager", "DialogYes", "");
+        world.Frames(3);
+        Assert.Single(world.Intro.gameObject.GetComponents<APILoader>());
     }
 
     [Fact]
@@ -108,6 +113,62 @@ public class IntroManagerTests : IDisposable
         world.Frames(1);
         intro.SetSuspend();
         Assert.Equal(BootState.NextScene, intro.State);
+    }
+
+    [Fact]
+    public void SplashPlayerPlaysTheIntroMovieAndOpensTheBootSceneFiveSecondsLater()
+    {
+        var plays = MoviePlayer.PlayCount;
+        var opened = new List<string>();
+        world.World.Scenes.SceneLoaded += opened.Add;
+        world.World.Scenes.Register("Splash", () => new Rivu.Engine.GameObject("Splash").AddComponent<SplashPlayer>());
+        IntroScene.Register(world.World);
+        world.World.Scenes.LoadNow("Splash");
+        world.Frames(1);
+
+        Assert.Equal(plays + 1, MoviePlayer.PlayCount);
+        Assert.Equal(IntroManager.INTRO_MOVIE, MoviePlayer.LastPlayed);
+        world.RunFor(4.8);
+        Assert.DoesNotContain(IntroScene.NAME, opened);
+        world.RunFor(0.4);
+        Assert.Contains(IntroScene.NAME, opened);
+    }
+
+    [Fact]
+    public void TheMascotsGreetingIsNotSkippedByTheLongFrameAfterTheMovie()
+    {
+        BootSceneFixture.StoreEarlierStart(5);
+        world.Offline();
+        world.StartIntro();
+        var mascot = (IntroSceneCharacter)world.Intro.animationManager;
+
+        world.Clock.Advance(3.0); // the movie held the loop this long
+        world.World.Step();
+
+        Assert.False(mascot.IsEnd());
+        Assert.Equal(IntroScene.NAME, world.Scene);
+        Assert.True(world.RunUntil(() => world.Scene == MainScene.NAME, 10));
+        Assert.True(mascot.isEnd);
+    }
+
+    [Theory]
+    [InlineData("img/intro/..")]
+    [InlineData("img/intro/")]
+    public void IntroPictureWithoutAPlainFileNameIsSkippedAndTheBootGoesOn(string image)
+    {
+        BootSceneFixture.StoreEarlierStart(5);
+        world.Offline();
+        world.StartIntro();
+        world.RunFor(0.1);
+        AppAgent.ResourceDomain = "http://127.0.0.1:9/res/";
+        AppPref.SetIntroImage(image);
+
+        world.Intro.LoadResource();
+        world.Frames(1);
+
+        Assert.False(DownloadManager.Instance.IsDownloading());
+        Assert.True(world.Intro.State >= BootState.AnimationWait);
+        Assert.True(world.RunUntil(() => world.Scene == MainScene.NAME, 10));
     }
 
     sealed class Ended : IBootAnimation { public bool IsEnd() => true; }

@@ -1,0 +1,30 @@
+using Rivu.App.Native;
+using Rivu.App.UI.Popups;
+using Rivu.Engine;
+
+namespace Rivu.App.UI.Main;
+
+/// <summary>The click actions of the main screen's menu buttons.</summary>
+public class MenuBtnManager : Behaviour
+{
+    public PopupManager popupManager;
+
+    protected override void Start()
+    {
+        var go = GameObject.Find(PopupManager.OBJECT_NAME);
+        if (go) popupManager = go.GetComponent<PopupManager>();
+    }
+
+    public void SettingClick() => popupManager?.OpenSettingMenu();
+
+    /// <summary>The heart button: the favourites popup.</summary>
+    public void EventClick() => popupManager?.OpenFavoritePage();
+
+    public void LmsClick() => popupManager?.OpenLMSPage();
+
+    public void SearchClick() => popupManager?.OpenSearchPopup();
+
+    public void MicClick() => ExternalInterface.Instance.ShowMic();
+
+    public void LMSBackClick() { }
+}
