@@ -21,12 +21,10 @@ public class GalleryWindowTests
         public void EndFrame() { a.EndFrame(); b.EndFrame(); }
     }
 
-    [Fact]
+    [WindowFact]
     public void GalleryPagesDrawInTheWindowAsTheyDoInSoftware()
     {
-        if (!WindowDisplay.Available) { Console.WriteLine("gallery window test skipped: " + WindowDisplay.Reason); return; }
-        var host = RaylibHost.TryCreate(1280, 720, "Rivu gallery", out var failure, audio: false);
-        if (host == null) { Console.WriteLine("gallery window test skipped: " + failure); return; }
+        var host = WindowFactAttribute.Open(1280, 720, "Rivu gallery");
         var previous = UIContext.defaultRenderer;
         RaylibRenderer window = null;
         try
