@@ -67,8 +67,9 @@ public sealed class UIAutomationProbe : IUiProbe
     public bool IsClickable(GameObject obj)
     {
         if (obj == null || !obj.activeInHierarchy) return false;
-        // Not a widget at all: the driver may still hand it a click by message.
-        if (obj.GetComponent<UIWidget>() == null && obj.GetComponent<BoxCollider>() == null) return true;
+        // Outside every UI root the object is no widget of ours: the driver may still hand it a
+        // click by message. Inside a root only what has a collider takes taps.
+        if (obj.GetComponentInParent<UIRoot>() == null) return obj.GetComponent<BoxCollider>() == null || obj.GetComponent<BoxCollider>().enabled;
         var col = obj.GetComponent<BoxCollider>();
         if (col == null || !col.enabled) return false;
         var button = obj.GetComponent<UIButton>();

@@ -132,6 +132,11 @@ public class UIAutomationProbeTests
         var label = f.Add<UILabel>("Caption", half.gameObject);
         label.text = "열기";
         Assert.Equal("열기", probe.GetLabelText(half.gameObject));
+        // A bare container inside the UI is not a tap target, even with a label below it.
+        var box = new GameObject("Box", f.Root);
+        f.Add<UILabel>("Title", box).text = "제목";
+        Assert.False(probe.IsClickable(box));
+        Assert.True(probe.IsClickable(new GameObject("Managers")));
     }
 }
 
