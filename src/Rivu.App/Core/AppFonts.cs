@@ -26,15 +26,7 @@ public static class AppFonts
 
     public static void Install()
     {
-        var regular = Path.Combine(Folder, REGULAR);
-        var bold = Path.Combine(Folder, BOLD);
-        if (!File.Exists(regular) || !File.Exists(bold))
-        {
-            Log.E("bundled font missing in " + Folder);
-            return;
-        }
-        if (string.IsNullOrEmpty(UIFont.DefaultPath)) UIFont.DefaultPath = regular;
-        if (string.IsNullOrEmpty(SpriteAtlas.CaptionFontPath)) SpriteAtlas.CaptionFontPath = regular;
-        if (string.IsNullOrEmpty(SpriteAtlas.BoldFontPath)) SpriteAtlas.BoldFontPath = bold;
+        if (string.IsNullOrEmpty(UIFont.DefaultPath) && !UIFont.UseBundled(Folder)) return;
+        if (string.IsNullOrEmpty(SpriteAtlas.CaptionFontPath)) SpriteAtlas.CaptionFontPath = UIFont.DefaultPath;
     }
 }
