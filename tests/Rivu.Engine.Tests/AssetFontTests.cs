@@ -82,6 +82,7 @@ public class AssetFontTests
     public void KoreanLabelsRasterizeAndGrowWithTheirSize()
     {
         var host = new HeadlessHost();
+        UIContext.For(host.Engine).renderer = new Rivu.Engine.UI.Rendering.RecordingRenderer();
         var font = UIFont.Get(RegularPath);
         var root = new GameObject("UI Root").AddComponent<UIRoot>();
         var label = new GameObject("Label", root.gameObject).AddComponent<UILabel>();

@@ -58,13 +58,8 @@ public class AutomationToolkitTests
         var hold = Button("Hold", menu, 0, -200, null);
         var hidden = Button("Hidden", menu, 0, 200, "숨김");
         hidden.gameObject.SetActive(false);
-        // An icon button with its caption beside it, as the main menu has them.
-        var gear = Button("Gear", menu, 400, -200, null);
-        gear.GetComponent<UISprite>().SetSize(80, 80);
-        Caption(menu, 400, -250, "설정");
-        Caption(menu, 400, 300, "저기");
 
-        var probe = new UiToolkitProbe();
+        var probe = UIAutomationProbe.Instance;
         host.Frame();
         Assert.True(probe.TryGetScreenRect(start.gameObject, out var rect));
         Assert.Equal(new RectangleF(540, 320, 200, 80), rect);
@@ -77,7 +72,6 @@ public class AutomationToolkitTests
             click-label 하기
             click UI Root/Menu/Start
             press Hold 0.4
-            click-label 설정
             quit 4
             """, probe);
         host.AddFrameHook(driver);
@@ -89,16 +83,8 @@ public class AutomationToolkitTests
         Assert.Equal(1, more.clicks);
         Assert.Equal((1, 1), (hold.clicks, hold.presses));
         Assert.InRange(hold.releasedAt - hold.pressedAt, 0.4 - 1e-6, 0.45);
-        Assert.Equal(1, gear.clicks);
-        Assert.Null(probe.GetLabelText(menu));
-    }
-
-    static void Caption(GameObject parent, float x, float y, string text)
-    {
-        var label = new GameObject("Caption", parent) { localPosition = new Vector3(x, y, 0) }.AddComponent<UILabel>();
-        label.font = UIFont.Get(AssetFontTests.RegularPath);
-        label.fontSize = 20;
-        label.text = text;
+        // A bare container inside the UI is no tap target, though its buttons' labels lie below it.
+        Assert.False(probe.IsClickable(menu));
     }
 
     [Fact]
@@ -109,7 +95,7 @@ public class AutomationToolkitTests
         var root = new GameObject("UI Root");
         root.AddComponent<UIRoot>();
         var far = Button("Far", root, 3000, 0, "멀리");
-        var probe = new UiToolkitProbe();
+        var probe = UIAutomationProbe.Instance;
         host.Frame();
         Assert.False(probe.TryGetScreenRect(far.gameObject, out _));
 

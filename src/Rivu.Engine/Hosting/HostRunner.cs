@@ -16,11 +16,7 @@ public static class HostRunner
         var options = HostOptions.Parse(args);
         options.ApplyToPlatform();
         IHost host;
-        if (options.Headless)
-        {
-            host = new HeadlessHost(options.Width, options.Height);
-            HeadlessScreenshot.InstallRecording(host.Engine);
-        }
+        if (options.Headless) host = new HeadlessHost(options.Width, options.Height);
         else
         {
             host = RaylibHost.TryCreate(options.Width, options.Height, options.Title, out var failure);
@@ -38,7 +34,7 @@ public static class HostRunner
                 EngineLog.Error("script not found: " + options.ScriptPath);
                 return AutomationDriver.ScriptErrorExitCode;
             }
-            host.AddFrameHook(AutomationDriver.FromFile(options.ScriptPath, AutomationProbe.Current ?? new UiToolkitProbe()));
+            host.AddFrameHook(AutomationDriver.FromFile(options.ScriptPath));
         }
         host.Engine.MakeCurrent();
         boot(host, options);
