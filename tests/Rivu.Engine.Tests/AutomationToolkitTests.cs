@@ -58,6 +58,11 @@ public class AutomationToolkitTests
         var hold = Button("Hold", menu, 0, -200, null);
         var hidden = Button("Hidden", menu, 0, 200, "숨김");
         hidden.gameObject.SetActive(false);
+        // An icon button with its caption beside it, as the main menu has them; a caption far from any button.
+        var gear = Button("Gear", menu, 400, -200, null);
+        gear.GetComponent<UISprite>().SetSize(80, 80);
+        Caption(menu, 400, -250, "설정");
+        Caption(menu, -400, 300, "저기");
 
         var probe = UIAutomationProbe.Instance;
         host.Frame();
@@ -72,6 +77,7 @@ public class AutomationToolkitTests
             click-label 하기
             click UI Root/Menu/Start
             press Hold 0.4
+            click-label 설정
             quit 4
             """, probe);
         host.AddFrameHook(driver);
@@ -83,8 +89,32 @@ public class AutomationToolkitTests
         Assert.Equal(1, more.clicks);
         Assert.Equal((1, 1), (hold.clicks, hold.presses));
         Assert.InRange(hold.releasedAt - hold.pressedAt, 0.4 - 1e-6, 0.45);
+        Assert.Equal(1, gear.clicks);
         // A bare container inside the UI is no tap target, though its buttons' labels lie below it.
         Assert.False(probe.IsClickable(menu));
+    }
+
+    static void Caption(GameObject parent, float x, float y, string text)
+    {
+        var label = new GameObject("Caption", parent) { localPosition = new Vector3(x, y, 0) }.AddComponent<UILabel>();
+        label.font = UIFont.Get(AssetFontTests.RegularPath);
+        label.fontSize = 20;
+        label.text = text;
+    }
+
+    [Fact]
+    public void ACaptionFarFromEveryButtonIsNoTarget()
+    {
+        var host = new HeadlessHost(1280, 720);
+        UIContext.For(host.Engine).renderer = new RecordingRenderer();
+        var root = new GameObject("UI Root");
+        root.AddComponent<UIRoot>();
+        var lone = Button("Lone", root, 400, 0, null);
+        Caption(root, -400, 300, "저기");
+        var driver = new AutomationDriver("click-label 저기\nquit 0", UIAutomationProbe.Instance) { FindSeconds = 0.3 };
+        host.AddFrameHook(driver);
+        Assert.Equal(AutomationDriver.TimeoutExitCode, host.Run());
+        Assert.Equal(0, lone.clicks);
     }
 
     [Fact]

@@ -194,7 +194,32 @@ public sealed class AutomationDriver : IFrameHook
             if (label == text) return g;
             if (partial == null && label.Contains(text, StringComparison.Ordinal)) partial = g;
         }
-        return partial;
+        return partial ?? FindByCaption(text);
+    }
+
+    /// <summary>
+    /// An icon button often shows its caption beside it, on a label of its own: the clickable sibling
+    /// nearest to a label showing the text, no farther from it than the button is big.
+    /// </summary>
+    GameObject FindByCaption(string text)
+    {
+        foreach (var caption in Engine.AllObjects())
+        {
+            if (caption.childCount > 0 || caption.parent == null || !caption.activeInHierarchy || Probe.IsClickable(caption)) continue;
+            if (Probe.GetLabelText(caption)?.Trim() != text || !Probe.TryGetScreenRect(caption, out var captionRect)) continue;
+            var at = Centre(captionRect);
+            GameObject best = null;
+            float bestDistance = float.MaxValue;
+            foreach (var sibling in caption.parent.Children)
+            {
+                if (sibling == caption || !sibling.activeInHierarchy || !Probe.IsClickable(sibling)) continue;
+                if (!Probe.TryGetScreenRect(sibling, out var r)) continue;
+                var d = Vector2.Distance(at, Centre(r));
+                if (d <= Math.Max(r.Width, r.Height) && d < bestDistance) { best = sibling; bestDistance = d; }
+            }
+            if (best != null) return best;
+        }
+        return null;
     }
 
     IEnumerator ClickObject(GameObject obj)
