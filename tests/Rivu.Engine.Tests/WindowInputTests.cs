@@ -98,13 +98,21 @@ public class WindowInputTests
         finally { host.Dispose(); }
     }
 
+    sealed class LongClip : IMovieClip
+    {
+        readonly IntroClip intro = new();
+        public float Duration => 20f;
+        public void Draw(float t, int width, int height) => intro.Draw(t % intro.Duration, width, height);
+    }
+
     [WindowTheory(NeedsXdotool = true)]
     [InlineData("key space")]
     [InlineData("mousedown 1 sleep 0.08 mouseup 1")] // a person's click lasts a few frames
     public void AKeyOrAClickEndsTheIntroMovieEarly(string action)
     {
         var host = WindowFactAttribute.Open(640, 360, "Rivu movie");
-        var clip = new IntroClip();
+        // A long clip, so a busy machine cannot make the person's input arrive after its end.
+        var clip = new LongClip();
         MoviePlayer.DefaultClip = clip;
         try
         {
@@ -123,7 +131,7 @@ public class WindowInputTests
             Handheld.PlayFullScreenMovie("rivu_Intro.mp4", FullScreenMovieControlMode.Hidden, FullScreenMovieScalingMode.AspectFill);
             var played = watch.Elapsed.TotalSeconds;
             person.WaitForExit(5000);
-            Assert.True(played < clip.Duration - 0.5, $"the movie ran {played:0.00} s of {clip.Duration} s");
+            Assert.True(played < clip.Duration / 2, $"the movie ran {played:0.00} s of {clip.Duration} s");
             Assert.True(played >= 0.5, $"the movie ended after {played:0.00} s, before the {action}");
             // The input that ended the movie is not handed to the app afterwards.
             var rec = new GameObject("rec").AddComponent<InputRecorder>();
