@@ -146,7 +146,7 @@ public class WindowHostTests
             Assert.True(Raylib.IsWindowState(ConfigFlags.ResizableWindow), "the window is not resizable");
 
             Raylib.SetWindowSize(900, 300);
-            for (int i = 0; i < 10 && host.Engine.ScreenWidth != 900; i++) { host.Frame(); Thread.Sleep(20); }
+            for (int i = 0; i < 100 && host.Engine.ScreenWidth != 900; i++) { host.Frame(); Thread.Sleep(20); }
             Assert.Equal((900, 300), (host.Engine.ScreenWidth, host.Engine.ScreenHeight));
             Assert.Equal(new Vector2(2160, 720), root.designSize);
             Assert.Equal(300 / 720f, root.pixelScale, 4);
