@@ -120,12 +120,28 @@ public static class MainListBench
             times.Add(watch.Elapsed.TotalMilliseconds);
             maxTextures = Math.Max(maxTextures, Texture2D.LiveCount);
         }
+        int live = Texture2D.LiveCount;
+
+        // The same window with the main screen hidden: what clearing and presenting a frame costs here.
+        var screen = GameObject.Find(Rivu.App.Templates.MainScreen.MainScreenTemplate.ROOT_NAME);
+        screen.SetActive(false);
+        var empty = new List<double>();
+        for (int i = 0; i < 300; i++)
+        {
+            watch.Restart();
+            Step(host);
+            empty.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        screen.SetActive(true);
         times.Sort();
-        double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
+        empty.Sort();
+        static double Q(List<double> t, double q) => t[Math.Min(t.Count - 1, (int)Math.Ceiling(q * t.Count) - 1)];
+        double P(double q) => Q(times, q);
         int holding = loader.searchGrid.GetComponentsInChildren<MainItemManager>(true).Count(m => m.HasPicture);
         Console.WriteLine($"mode: {mode}; {loader.dataLists.Sum(g => g.Count)} sub-categories in {loader.listItems.Count} columns, {frames} frames at {UnitsPerFrame} units a frame");
         Console.WriteLine($"item pictures held at the end: {holding} (of {loader.dataLists.Sum(g => g.Count)}); most live textures during the pass: {maxTextures}");
-        Console.WriteLine($"mainlist: p50={P(0.5):0.00} p99={P(0.99):0.00} textures={Texture2D.LiveCount}");
+        Console.WriteLine($"empty frame in the same {(host is RaylibHost ? "window" : "host")}: p50={Q(empty, 0.5):0.00} p99={Q(empty, 0.99):0.00} (list p50 is {P(0.5) / Math.Max(0.001, Q(empty, 0.5)):0.0}x)");
+        Console.WriteLine($"mainlist: p50={P(0.5):0.00} p99={P(0.99):0.00} textures={live}");
         return 0;
     }
 }
