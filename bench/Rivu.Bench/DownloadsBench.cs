@@ -62,7 +62,7 @@ public static class DownloadsBench
         var size = new FileInfo(ourFile).Length;
         if (size != new FileInfo(curlFile).Length) Console.WriteLine("warning: sizes differ");
         double ours = size / oursBest / MiB, peer = size / curlBest / MiB;
-        Console.WriteLine($"download 512MiB: ours={ours:F0}MiB/s peer={peer:F0}MiB/s ratio={ours / peer:F2} frame_p99={bestFrames.P99:F1}ms frame_max={bestFrames.Max:F1}ms");
+        Console.WriteLine($"download 512MiB: ours={ours:F0}MiB/s peer={peer:F0}MiB/s ratio={ours / peer:F2} frame_p99={bestFrames.P99:F1}ms frame_max={bestFrames.Max:F1}ms frames={bestFrames.Count}");
 
         // Resume of a 90 % copy: count the answer bytes the request received.
         var full = new FileInfo(ourFile).Length;
@@ -204,6 +204,7 @@ public static class DownloadsBench
         public void Add(double v) => ms.Add(v);
         public double P99 => Percentile(0.99);
         public double Max => ms.Count == 0 ? 0 : ms.Max();
+        public int Count => ms.Count;
         double Percentile(double p)
         {
             if (ms.Count == 0) return 0;

@@ -4,6 +4,7 @@ using Rivu.App.Templates;
 using Rivu.DemoServer.Hosting;
 using Rivu.Engine;
 using Rivu.Engine.Hosting;
+using Rivu.Engine.UI;
 using Rivu.Engine.UI.Rendering;
 
 namespace Rivu.App;
@@ -54,7 +55,7 @@ public static class Program
                 if (demo != null) EngineLog.Info("demo backend on " + demo.BaseUrl);
                 if (gallery)
                 {
-                    ShowGallery(host);
+                    Gallery.Build(host.Engine);
                     return;
                 }
                 IntroScene.Register(host.Engine);
@@ -76,12 +77,6 @@ public static class Program
         "  --headless           no window (with --script)\n" +
         "  --script FILE        run an automation script\n" +
         "  --gallery            show every widget and sprite\n";
-
-    static void ShowGallery(IHost host)
-    {
-        EngineLog.Error("gallery: not built into this version");
-        host.Quit(2);
-    }
 
     /// <summary>The demo backend on its usual port, or on any free one when that is taken.</summary>
     static DemoBackend StartDemo()

@@ -93,15 +93,41 @@ public class AssetAudioTests
         Assert.False(src.isPlaying);
     }
 
-    [Fact]
+    public static TheoryData<string, byte[]> DamagedClips => new()
+    {
+        { "cut in the header", AssetFixtures.Wav(1.0)[..20] },
+        { "riff of zeros", "RIFF"u8.ToArray().Concat(new byte[4000]).ToArray() },
+        { "id3 of noise", "ID3"u8.ToArray().Concat(Enumerable.Range(0, 5000).Select(i => (byte)(i * 37))).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedClips))]
+    public void ADamagedClipIsLoggedAndDoesNotPlayForEver(string what, byte[] data)
+    {
+        var lines = new List<string>();
+        Action<EngineLog.Level, string> sink = (level, text) => { if (level == EngineLog.Level.Error && text.Contains("broken-" + what)) lock (lines) lines.Add(text); };
+        EngineLog.AddSink(sink);
+        try
+        {
+            var host = new HeadlessHost();
+            var clip = AudioClip.FromBytes(data, "http://127.0.0.1/tts/broken-" + what + ".wav");
+            Assert.NotNull(clip);
+            Assert.Equal(0f, clip.length);
+            var src = new GameObject("TTSGameObj").AddComponent<AudioSource>();
+            src.clip = clip;
+            src.loop = true;
+            src.Play();
+            host.RunFrames(3);
+            Assert.False(src.isPlaying);
+            Assert.NotEmpty(lines);
+        }
+        finally { EngineLog.RemoveSink(sink); }
+    }
+
+    [AudioDeviceFact]
     public void WithADeviceTheClipStreamsFromMemory()
     {
-        if (!AudioDevice.Open())
-        {
-            AudioDevice.Close();
-            Console.WriteLine("skipped: no audio device on this machine");
-            return;
-        }
+        Assert.True(AudioDevice.Open(), "the sound device went away");
         try
         {
             var host = new HeadlessHost();

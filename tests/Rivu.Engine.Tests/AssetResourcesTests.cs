@@ -43,6 +43,8 @@ public class AssetResourcesTests : IDisposable
     public void TexturesAndBytesComeFromFilesUnderTheRoot(string path, string file)
     {
         AssetFixtures.WritePicture(Path.Combine(root, file), 6, 4, new Color(10, 200, 30, 255));
+        var head = File.ReadAllBytes(Path.Combine(root, file))[..2];
+        Assert.Equal(file.EndsWith(".jpg") ? new byte[] { 0xFF, 0xD8 } : new byte[] { 0x89, 0x50 }, head);
         var tex = Resources.Load<Texture2D>(path);
         Assert.NotNull(tex);
         Assert.Equal((6, 4), (tex.width, tex.height));

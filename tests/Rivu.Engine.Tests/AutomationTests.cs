@@ -171,13 +171,23 @@ public class AutomationTests
     {
         using var data = new TempDataFolder();
         var script = Path.Combine(data.Path, "smoke.txt");
-        File.WriteAllText(script, "wait-scene Intro\nwait-object Logo 3\nclick Logo\nwait 0.5\nscreenshot shot.png\nquit 5\n");
+        var shot = Path.Combine(data.Path, "shots", "shot.png");
+        File.WriteAllText(script, $"wait-scene Intro\nwait-object Logo 3\nclick Logo\nwait 0.5\nscreenshot {shot}\nquit 5\n");
         TestButton logo = null;
         int code = HostRunner.Run(new[] { "--headless", "--data", data.Path, "--script", script, "--size", "800x600" }, (host, options) =>
         {
             Assert.True(host.IsHeadless);
             Assert.Equal(800, host.Engine.ScreenWidth);
-            host.Engine.Scenes.Register("Intro", () => logo = new GameObject("Logo").AddComponent<TestButton>());
+            host.Engine.Scenes.Register("Intro", () =>
+            {
+                logo = new GameObject("Logo").AddComponent<TestButton>();
+                var root = new GameObject("UI Root").AddComponent<Rivu.Engine.UI.UIRoot>();
+                var label = new GameObject("Title", root.gameObject).AddComponent<Rivu.Engine.UI.UILabel>();
+                label.font = Rivu.Engine.UI.Text.UIFont.Get(AssetFontTests.RegularPath);
+                label.fontSize = 80;
+                label.color = Rivu.Engine.UI.Color.black;
+                label.text = "리부";
+            });
             host.Engine.Scenes.LoadNow("Intro");
         });
         LogFile.Close();
@@ -186,5 +196,12 @@ public class AutomationTests
         var log = File.ReadAllText(Path.Combine(data.Path, LogFile.FileName));
         Assert.Contains("script: click Logo", log);
         Assert.Contains("exit 5", log);
+        // Headless, the screenshot is what the recording renderer drew: the title on the window's background.
+        File.Copy(shot, Path.Combine(WindowDisplay.OutputFolder, "headless-script.png"), true);
+        Assert.True(Texture2D.TryDecode(File.ReadAllBytes(shot), out var w, out var h, out var px), "no PNG written");
+        Assert.Equal((800, 600), (w, h));
+        int ink = 0;
+        for (int i = 0; i < px.Length; i += 4) if (px[i] < 100 && px[i + 1] < 100 && px[i + 2] < 100) ink++;
+        Assert.InRange(ink, 300, 800 * 600 / 10);
     }
 }

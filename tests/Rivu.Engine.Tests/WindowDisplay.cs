@@ -25,37 +25,56 @@ internal static class WindowDisplay
         if (OperatingSystem.IsLinux()) setenv(name, value, 1);
     }
 
+    // Xvfb picks a free display itself (-displayfd; stale locks of dead servers are its business) and
+    // runs under a small shell that stops it with SIGTERM, so it removes its lock, as soon as this test
+    // process's end of the stdin pipe closes: also when the test process is killed.
+    const string Launcher = """
+        "$1" -displayfd 3 -screen 0 1280x800x24 -nolisten tcp 3>&1 >/dev/null 2>&1 &
+        pid=$!
+        cat >/dev/null
+        kill -TERM "$pid" 2>/dev/null
+        wait "$pid"
+        """;
+
     static string Find()
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(current)) return current;
         if (!OperatingSystem.IsLinux()) { Reason = "not Linux and no DISPLAY"; return null; }
         var exe = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        if (exe == null) { Reason = "DISPLAY is not set and Xvfb is not installed"; return null; }
-        for (int n = 99; n < 120; n++)
+        if (exe == null) { Reason = "DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)"; return null; }
+        var psi = new ProcessStartInfo("/bin/sh")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x800x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            Process p;
-            try { p = Process.Start(psi); }
-            catch (Exception e) { Reason = "Xvfb did not start: " + e.Message; return null; }
-            p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var watch = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && watch.Elapsed.TotalSeconds < 10) Thread.Sleep(50);
-            if (p.HasExited) continue;
-            if (!File.Exists($"/tmp/.X11-unix/X{n}")) { p.Kill(); Reason = "Xvfb did not come up"; return null; }
-            xvfb = p;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { if (!xvfb.HasExited) xvfb.Kill(); } catch (InvalidOperationException) { } };
-            SetNative("DISPLAY", ":" + n);
-            SetNative("LIBGL_ALWAYS_SOFTWARE", "1");
-            return ":" + n;
+            UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "-c", Launcher, "rivu-xvfb", exe }) psi.ArgumentList.Add(a);
+        Process p;
+        try { p = Process.Start(psi); }
+        catch (Exception e) { Reason = "Xvfb did not start: " + e.Message; return null; }
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result?.Trim(), out var n))
+        {
+            Stop(p);
+            Reason = "Xvfb did not come up";
+            return null;
         }
-        Reason = "no free display number for Xvfb";
-        return null;
+        xvfb = p;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(xvfb);
+        SetNative("DISPLAY", ":" + n);
+        SetNative("LIBGL_ALWAYS_SOFTWARE", "1");
+        return ":" + n;
+    }
+
+    static void Stop(Process p)
+    {
+        try
+        {
+            p.StandardInput.Close();
+            p.WaitForExit(3000);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException) { }
     }
 
     /// <summary>Where screenshots of window tests are kept for people to look at.</summary>

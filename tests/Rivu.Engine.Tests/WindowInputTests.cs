@@ -49,13 +49,10 @@ public class WindowInputTests
         return p.ExitCode == 0;
     }
 
-    [Fact]
+    [WindowFact(NeedsXdotool = true)]
     public void RealMouseAndKeyboardReachTheEngine()
     {
-        if (!WindowDisplay.Available) { Console.WriteLine("window input test skipped: " + WindowDisplay.Reason); return; }
-        if (!File.Exists("/usr/bin/xdotool")) { Console.WriteLine("window input test skipped: xdotool is not installed"); return; }
-        var host = RaylibHost.TryCreate(640, 360, "Rivu input", out var failure, audio: false);
-        if (host == null) { Console.WriteLine("window input test skipped: " + failure); return; }
+        var host = WindowFactAttribute.Open(640, 360, "Rivu input");
         try
         {
             var rec = new GameObject("rec").AddComponent<InputRecorder>();
@@ -90,12 +87,10 @@ public class WindowInputTests
         finally { host.Dispose(); }
     }
 
-    [Fact]
+    [WindowFact]
     public void AScriptClicksThroughTheWindowsInputPath()
     {
-        if (!WindowDisplay.Available) { Console.WriteLine("window script test skipped: " + WindowDisplay.Reason); return; }
-        var host = RaylibHost.TryCreate(640, 360, "Rivu script", out var failure, audio: false);
-        if (host == null) { Console.WriteLine("window script test skipped: " + failure); return; }
+        var host = WindowFactAttribute.Open(640, 360, "Rivu script");
         try
         {
             var button = new GameObject("Start").AddComponent<Clickable>();

@@ -9,18 +9,22 @@ public sealed partial class DBManager
     public CategoryLeaf GetCategoryLeaf(int id)
     {
         var rows = WithDb(() => Query("select a.*, b.name parentname from category_child a, category b, category_map c where c.child_id = a.id and c.category_id = b.id and a.id = " + Num(id)));
+        // Every row overwrites the whole record: a sub-category under several categories keeps the last parent.
         var leaf = new CategoryLeaf();
-        foreach (var row in rows)
-        {
-            leaf.id = row.GetInt("ID");
-            leaf.name = GetUTF8DecodingString(row.GetString("name"));
-            leaf.topImg = row.GetString("topImg");
-            leaf.status = row.GetString("status");
-            leaf.charImg = row.GetString("charImg");
-            leaf.parentName = row.GetString("parentname");
-        }
+        foreach (var row in rows) leaf = LeafFromRow(row);
         return leaf;
     }
+
+    /// <summary>A sub-category row (its columns and "parentname") as a record, the name decoded.</summary>
+    static CategoryLeaf LeafFromRow(DbRow row) => new()
+    {
+        id = row.GetInt("ID"),
+        name = GetUTF8DecodingString(row.GetString("name")),
+        topImg = row.GetString("topImg"),
+        status = row.GetString("status"),
+        charImg = row.GetString("charImg"),
+        parentName = row.GetString("parentname"),
+    };
 
     /// <summary>
     /// The sub-categories of a category in display order. Rows come one per (sub-category, package);

@@ -19,7 +19,8 @@ public sealed partial class DBManager
     /// <summary>
     /// The last played sub-categories, newest first, at most seven, each with the package of its
     /// newest play. Plays are grouped per sub-category and package and ordered by their newest play,
-    /// so playing an old entry again brings it to the front.
+    /// so playing an old entry again brings it to the front. (A plain distinct list ordered by
+    /// createDate sorts each pair by whichever of its plays SQLite meets first, the oldest one.)
     /// </summary>
     public List<CategoryLeaf> GetContentRecent()
     {
@@ -34,16 +35,9 @@ public sealed partial class DBManager
         {
             var id = row.GetInt("ID");
             if (!taken.Add(id)) continue;
-            result.Add(new CategoryLeaf
-            {
-                id = id,
-                name = GetUTF8DecodingString(row.GetString("name")),
-                topImg = row.GetString("topImg"),
-                status = row.GetString("status"),
-                charImg = row.GetString("charImg"),
-                parentName = row.GetString("parentname"),
-                targetPkgId = row.GetInt("PACKAGE_ID"),
-            });
+            var leaf = LeafFromRow(row);
+            leaf.targetPkgId = row.GetInt("PACKAGE_ID");
+            result.Add(leaf);
             if (result.Count == RECENT_MAX) break;
         }
         return result;
@@ -52,7 +46,8 @@ public sealed partial class DBManager
     /// <summary>
     /// Sub-categories whose stored name holds the stored form of the text. Both are Base64, so a
     /// match needs the text's bytes at an offset that is a multiple of three. The comparison is
-    /// case-sensitive: Base64 letters of different case are different bytes.
+    /// case-sensitive (instr, not LIKE): Base64 letters of different case are different bytes, and
+    /// LIKE would let "abc" (YWJj) find "abI" (YWJJ).
     /// </summary>
     public List<CategoryLeaf> GetContentSearch(string text)
     {
@@ -60,15 +55,7 @@ public sealed partial class DBManager
                   + " where c.name != 'hidden' and c.name != 'disney' and c.id = b.category_id and b.child_id = a.id and a.id = d.child_id"
                   + " and instr(a.name, " + Quote(GetUTF8EncodingString(text)) + ") > 0 ";
         var rows = WithDb(() => Query(sql));
-        return rows.Select(row => new CategoryLeaf
-        {
-            id = row.GetInt("ID"),
-            name = GetUTF8DecodingString(row.GetString("name")),
-            topImg = row.GetString("topImg"),
-            status = row.GetString("status"),
-            charImg = row.GetString("charImg"),
-            parentName = row.GetString("parentname"),
-        }).ToList();
+        return rows.Select(LeafFromRow).ToList();
     }
 
     /// <summary>True when the item has a download record made at its current version.</summary>

@@ -176,14 +176,27 @@ public sealed partial class DBManager
         Open();
         try
         {
-            transaction = connection.BeginTransaction();
+            AsLayerError(() => transaction = connection.BeginTransaction());
             var result = body();
-            transaction.Commit();
+            AsLayerError(() => transaction.Commit());
             return result;
         }
         finally
         {
             Close();
+        }
+    }
+
+    /// <summary>Begin and commit fail like any statement, with the layer's text.</summary>
+    static void AsLayerError(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (SqliteException e)
+        {
+            throw new SqliteLayerException(SqliteLayerException.EXECUTE_FAILED, e);
         }
     }
 

@@ -16,7 +16,7 @@ public class ExternalDesktop : ExternalEditor
     public const string EXIT_HINT = "뒤로 버튼을 한 번 더 누르면 종료됩니다.";
 
     /// <summary>Makes the view of a desktop side on its first sheet.</summary>
-    public static Func<INativeView> ViewFactory = () => new LogNativeView();
+    public static Func<INativeView> ViewFactory = () => new WindowNativeView();
 
     INativeView view;
     readonly Func<BuildSettings> settings;

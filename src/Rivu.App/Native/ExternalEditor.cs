@@ -92,6 +92,8 @@ public class ExternalEditor : IExternal
     /// <summary>The store link and the target package name in one text, joined by "%".</summary>
     public static string GetMarketLink(string link)
     {
+        // Links come from server answers; a missing one must not stop the frame.
+        link ??= "";
         if (link.Contains(AppConstants.SPLIT)) return link;
         var eq = link.LastIndexOf('=');
         var package = eq < 0 ? link : link[(eq + 1)..];

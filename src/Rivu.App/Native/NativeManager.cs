@@ -20,12 +20,16 @@ public partial class NativeManager : Behaviour
     public Behaviour introManager;
 
     static NativeManager _instance;
+    /// <summary>The engine the receiver lives in; a receiver of an engine that is no longer current is not ours.</summary>
+    static Rivu.Engine.Engine _owner;
 
     public static NativeManager Instance
     {
         get
         {
-            if (_instance) return _instance;
+            var engine = Rivu.Engine.Engine.Current;
+            if (_instance && _owner == engine) return _instance;
+            _owner = engine;
             _instance = GameObject.FindObjectOfType<NativeManager>();
             if (_instance) return _instance;
             var go = new GameObject(OBJECT_NAME);
@@ -36,7 +40,11 @@ public partial class NativeManager : Behaviour
 
     protected override void Awake()
     {
-        if (!_instance) _instance = this;
+        if (!_instance || _owner != Rivu.Engine.Engine.Current)
+        {
+            _instance = this;
+            _owner = Rivu.Engine.Engine.Current;
+        }
     }
 
     protected override void OnDestroy()

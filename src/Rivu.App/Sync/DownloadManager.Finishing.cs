@@ -53,6 +53,12 @@ public sealed partial class DownloadManager
     void EndFinishing()
     {
         phase = Phase.Idle;
+        if (holdQueue)
+        {
+            holdQueue = false;
+            request = null;
+            return;
+        }
         StartNext();
     }
 }

@@ -15,7 +15,7 @@ public sealed partial class DownloadManager
         var zipBar = owner.GetZipProgress();
         if (zipBar != null) zipBar.visible = false;
         // A partial answer counts what was already on disk, so the bar goes on from there.
-        var before = transfer.AnswerKnown && req.Response?.StatusCode == 206 ? transfer.resumeLength : 0;
+        var before = req.Response?.StatusCode == 206 ? transfer.resumeLength : 0;
         if (length > 0) bar.value = (float)(before + downloaded) / (before + length);
     }
 
@@ -91,7 +91,15 @@ public sealed partial class DownloadManager
     {
         if (resp != null && resp.StatusCode == 416 && transfer.resumeLength > 0)
         {
-            // Asked for the bytes after the end: the file on disk is already whole.
+            // Asked for the bytes after the end: the file on disk is already whole, unless it is
+            // longer than the server's file (which then changed); that one is no copy of it.
+            var total = DownloadTransfer.RangeTotal(resp.GetFirstHeaderValue("Content-Range"));
+            if (total >= 0 && total != transfer.resumeLength)
+            {
+                Log.E("The file on disk (" + transfer.resumeLength + " bytes) does not match the server's file (" + total + " bytes) : " + transfer.downloadPath);
+                Stop();
+                return;
+            }
             Log.I("Range not satisfiable, the file on disk is complete : " + transfer.downloadPath);
         }
         else if (resp == null || !resp.IsSuccess)

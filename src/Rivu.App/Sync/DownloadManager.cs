@@ -29,6 +29,8 @@ public sealed partial class DownloadManager
 
     Phase phase = Phase.Idle;
     DownloadTransfer transfer;
+    // A stop of everything asked for while an unpack or import ran: the queue waits once that ends.
+    bool holdQueue;
 
     /// <summary>Work is under way: a transfer, an unpack or a meta import.</summary>
     public bool isDownloading => phase != Phase.Idle;
@@ -53,6 +55,7 @@ public sealed partial class DownloadManager
 
     public void AddDownload(DownloadItem item)
     {
+        holdQueue = false;
         downloadList.Add(item);
         Log.E("AddDownload === " + item.downloadPath + " , " + downloadList.Count);
         if (phase == Phase.Idle) StartNext();
@@ -141,8 +144,12 @@ public sealed partial class DownloadManager
     public void CancelDownload(bool allDownload)
     {
         Log.E("1:" + (downloadList.Count > 0) + ":" + allDownload);
-        // An unpack or import under way ends by itself and then goes on with the queue.
-        if (phase == Phase.Finishing) return;
+        // An unpack or import under way ends by itself; it goes on with the queue unless all was stopped.
+        if (phase == Phase.Finishing)
+        {
+            if (allDownload) holdQueue = true;
+            return;
+        }
         if (request != null)
         {
             Log.E("2");
@@ -158,7 +165,7 @@ public sealed partial class DownloadManager
     public void CancelDownload(DownloadItem item, bool allDownload)
     {
         downloadList.Remove(item);
-        if (item == curDownloadItem && phase == Phase.Transfer) CancelDownload(allDownload);
+        if (item == curDownloadItem && phase != Phase.Idle) CancelDownload(allDownload);
     }
 
     public void CancelDownloadAll() => CancelDownloadAll(null);

@@ -57,6 +57,15 @@ internal sealed class DownloadTransfer : IDisposable
         return long.TryParse(text[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var start) ? start : 0;
     }
 
+    /// <summary>"bytes */10000000" (or "bytes 0-9/10000000") gives 10000000; -1 when unknown.</summary>
+    public static long RangeTotal(string contentRange)
+    {
+        if (string.IsNullOrEmpty(contentRange)) return -1;
+        var slash = contentRange.LastIndexOf('/');
+        if (slash < 0) return -1;
+        return long.TryParse(contentRange[(slash + 1)..].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var total) ? total : -1;
+    }
+
     public void Received(long bytes) => downloadedSize += bytes;
 
     /// <summary>Writes the part of one answer fragment that the file lacks. I/O errors propagate.</summary>

@@ -3,8 +3,8 @@ using Rivu.Engine;
 namespace Rivu.App.Sync;
 
 /// <summary>
-/// Hosts frame-stepped tasks of the sync layer that have no screen object of their own
-/// (an unpack whose client is not a screen object). Lives for the whole run of its engine.
+/// Hosts frame-stepped tasks of the sync layer that must not end with a screen object
+/// (the unpack, whose end the download queue waits for). Lives for the whole run of its engine.
 /// </summary>
 internal sealed class SyncRunner : Behaviour
 {

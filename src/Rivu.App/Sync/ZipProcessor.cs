@@ -27,22 +27,33 @@ public sealed class ZipProcessor
     IStatusLabel label;
     bool reported;
 
-    /// <summary>Starts the extraction task on the client's screen object (or on the sync runner).</summary>
+    /// <summary>
+    /// Starts the extraction task. It runs on the sync runner rather than on the client's object:
+    /// a task that died with its client (destroyed, or deactivated out of view) would never report,
+    /// and the download queue would wait forever.
+    /// A client that is gone by the time its turn comes gets a failed unpack (the archive stays).
+    /// </summary>
     public void Unzip(IZipper zipper, Action<bool> zipFinish)
     {
         this.zipper = zipper;
         this.zipFinish = zipFinish;
         engine = Rivu.Engine.Engine.Current;
-        var host = zipper as Behaviour;
-        if (host == null || host.IsDestroyed) host = SyncRunner.Get();
-        host.StartCoroutine(Extract());
+        SyncRunner.Get().StartCoroutine(Extract());
     }
+
+    // Only a destroyed client is gone: a list item scrolled out of view is merely inactive and still hears its result.
+    bool ClientGone => zipper is Behaviour b && b.IsDestroyed;
 
     IEnumerator Extract()
     {
         yield return new WaitForSeconds(1f);
         while (IsUnzipping) yield return new WaitForSeconds(1f);
 
+        if (ClientGone)
+        {
+            Fail(new InvalidOperationException("the unpack client is gone"));
+            yield break;
+        }
         IsUnzipping = true;
         ZipCopier copier;
         try
@@ -85,7 +96,7 @@ public sealed class ZipProcessor
 
     void ShowProgress(int files)
     {
-        if (reported) return;
+        if (reported || ClientGone) return;
         cnt = files;
         if (total <= 0) return;
         var fraction = cnt / total;
@@ -103,8 +114,8 @@ public sealed class ZipProcessor
         reported = true;
         IsUnzipping = false;
         Tell(zipper.UnzipSuccess, "UnzipSuccess");
-        Log.I(zipPath);
         Finish(true);
+        Log.I(zipPath);
     }
 
     void Fail(Exception e)
@@ -121,7 +132,7 @@ public sealed class ZipProcessor
     void Tell(Action clientCall, string what)
     {
         // A client whose object is gone has nobody to show the result to.
-        if (zipper is Behaviour b && b.IsDestroyed) return;
+        if (ClientGone) return;
         try { clientCall(); }
         catch (Exception e) { Log.E(what + " of the client failed : " + e); }
     }

@@ -20,30 +20,30 @@ public static class IntroScene
 
     public static void Register(Engine.Engine engine)
     {
+        BootFonts.Install();
+        BootMovie.Install();
         IntroSceneSprites.Register();
         engine.Scenes.Register(NAME, () => Build());
     }
 
     public static IntroManager Build()
     {
+        BootFonts.Install();
         IntroSceneSprites.Register();
         var root = new GameObject(PopupManager.UI_ROOT);
         root.AddComponent<UIRoot>();
 
         Sprite(root, "Sky", IntroSceneSprites.SKY, Wide, 720, 0, Vector3.Zero);
-        var picture = Widget<UITexture>(root, "IntroPicture", 1280, 720, 1, Vector3.Zero);
-        picture.alpha = 0;
-        root.AddComponent<BootBackground>().texture = picture;
 
         Sprite(root, "CloudLeft", IntroSceneSprites.CLOUD, 220, 110, 2, new Vector3(-430, 230, 0));
         Sprite(root, "CloudRight", IntroSceneSprites.CLOUD, 170, 85, 2, new Vector3(450, 260, 0));
         Sprite(root, "StarLeft", IntroSceneSprites.STAR, 40, 40, 2, new Vector3(-300, 150, 0));
         Sprite(root, "StarRight", IntroSceneSprites.STAR, 52, 52, 2, new Vector3(330, 120, 0));
-        var hills = Sprite(root, "Hills", IntroSceneSprites.HILLS, Wide, 220, 2, new Vector3(0, -250, 0));
-        hills.type = UISpriteType.Simple;
+        Sprite(root, "Ground", IntroSceneSprites.GROUND, Wide, 120, 2, new Vector3(0, -320, 0));
+        Sprite(root, "Hills", IntroSceneSprites.HILLS, 1800, 220, 2, new Vector3(0, -250, 0));
 
         Sprite(root, "Title", IntroSceneSprites.TITLE, 520, 96, 4, new Vector3(0, 250, 0));
-        Sprite(root, "MascotShadow", IntroSceneSprites.MASCOT_SHADOW, 180, 40, 3, new Vector3(0, -96, 0));
+        Sprite(root, "MascotShadow", IntroSceneSprites.MASCOT_SHADOW, 200, 50, 3, new Vector3(0, -100, 0));
         var mascot = new GameObject("Mascot", root) { localPosition = new Vector3(0, 30, 0) };
         Widget<UISprite>(mascot, "Body", 260, 250, 5, Vector3.Zero).spriteName = IntroSceneSprites.MASCOT;
         var character = mascot.AddComponent<IntroSceneCharacter>();
@@ -51,12 +51,12 @@ public static class IntroScene
         var barObject = new GameObject("ProgressBar", root) { localPosition = new Vector3(0, -170, 0) };
         var barBg = Sprite(barObject, "Background", IntroSceneSprites.BAR_BG, 640, 40, 6, Vector3.Zero);
         barBg.type = UISpriteType.Sliced;
-        var fill = Sprite(barObject, "Fill", IntroSceneSprites.BAR_FILL, 612, 24, 7, new Vector3(0, 1, 0));
-        fill.type = UISpriteType.Filled;
-        fill.fillDirection = UIFillDirection.Horizontal;
+        // A rounded fill that grows from the left (its width follows the value), so both ends stay round.
+        var fill = Sprite(barObject, "Fill", IntroSceneSprites.BAR_FILL, 612, 24, 7, new Vector3(-306, 1, 0));
+        fill.type = UISpriteType.Sliced;
+        fill.pivot = Pivot.Left;
         var bar = barObject.AddComponent<UIProgressBar>();
         bar.foregroundWidget = fill;
-        bar.backgroundWidget = barBg;
         bar.value = 0.2f;
 
         var message = Widget<UISprite>(root, "Message", 620, 64, 8, new Vector3(0, -230, 0));

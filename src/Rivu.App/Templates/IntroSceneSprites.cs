@@ -10,6 +10,7 @@ public static class IntroSceneSprites
 {
     public const string SKY = "intro_sky";
     public const string HILLS = "intro_hills";
+    public const string GROUND = "intro_ground";
     public const string MASCOT = "intro_mascot";
     public const string MASCOT_SHADOW = "intro_mascot_shadow";
     public const string BAR_BG = "intro_bar_bg";
@@ -30,16 +31,28 @@ public static class IntroSceneSprites
         SpriteAtlas.Register(SKY, new SpriteRecipe(64, 64, c =>
             c.Fill(RoundRect(0, 0, 64, 64, 0), new Paint(Color.Hex("CFEFFF"), Color.Hex("FFF3E6"), 0, 64)), "intro"));
 
-        SpriteAtlas.Register(HILLS, new SpriteRecipe(640, 160, c =>
+        // Two rolling hills with little flowers, drawn at the size they are shown so nothing is squashed.
+        SpriteAtlas.Register(HILLS, new SpriteRecipe(1800, 220, c =>
         {
-            c.Fill(Ellipse(V(140, 170), V(260, 110)), new Paint(Palette.Lighter(Palette.Mint, 0.2f), Palette.Mint, 60, 160));
-            c.Fill(Ellipse(V(500, 180), V(240, 120)), new Paint(Palette.Lighter(Palette.Green, 0.6f), Palette.Lighter(Palette.Green, 0.45f), 60, 160));
-            foreach (var (x, y, col) in new[] { (90f, 110f, Palette.Pink), (210f, 95f, Palette.Lemon), (430f, 105f, Palette.Lilac), (560f, 120f, Palette.Peach) })
+            var back = Ellipse(V(1240, 250), V(760, 150));
+            var front = Ellipse(V(520, 260), V(820, 140));
+            c.Fill(back, new Paint(Palette.Lighter(Palette.Green, 0.62f), Palette.Lighter(Palette.Green, 0.45f), 100, 220));
+            c.Shadow(front, V(0, -3), 10, Palette.Shadow.WithAlpha(0.10f));
+            c.Fill(front, new Paint(Palette.Lighter(Palette.Mint, 0.25f), Palette.Mint, 120, 220));
+            var flowers = new[] { (300f, 170f, Palette.Pink), (420f, 190f, Palette.Lemon), (760f, 175f, Palette.Lilac), (1130f, 140f, Palette.Peach), (1320f, 150f, Palette.Pink), (1500f, 170f, Palette.Lemon) };
+            foreach (var (x, y, col) in flowers)
             {
-                c.Fill(Circle(V(x, y), 7), col);
-                c.Fill(Circle(V(x, y), 3), Palette.Yellow);
+                c.Stroke(Capsule(V(x, y + 6), V(x, y + 22), 0.1f), 3, Palette.Green);
+                for (int k = 0; k < 5; k++)
+                {
+                    var a = k * MathF.PI * 2 / 5;
+                    c.Fill(Circle(V(x + 7 * MathF.Cos(a), y + 7 * MathF.Sin(a)), 5.5f), col);
+                }
+                c.Fill(Circle(V(x, y), 4), Palette.Yellow);
             }
         }, "intro"));
+
+        SpriteAtlas.Register(GROUND, new SpriteRecipe(64, 64, c => c.Fill(RoundRect(0, 0, 64, 64, 0), Palette.Mint), "intro"));
 
         SpriteAtlas.Register(CLOUD, new SpriteRecipe(180, 90, c =>
         {
@@ -53,8 +66,8 @@ public static class IntroSceneSprites
 
         SpriteAtlas.Register(MASCOT, new SpriteRecipe(260, 250, DrawMascot, "intro"));
 
-        SpriteAtlas.Register(MASCOT_SHADOW, new SpriteRecipe(180, 40, c =>
-            c.Shadow(Ellipse(V(90, 20), V(70, 10)), V(0, 0), 8, Palette.Shadow.WithAlpha(0.3f)), "intro"));
+        SpriteAtlas.Register(MASCOT_SHADOW, new SpriteRecipe(200, 50, c =>
+            c.Shadow(Ellipse(V(100, 25), V(62, 8)), V(0, 0), 7, Palette.Shadow.WithAlpha(0.28f)), "intro"));
 
         SpriteAtlas.Register(BAR_BG, new SpriteRecipe(80, 40, c =>
         {
@@ -64,11 +77,11 @@ public static class IntroSceneSprites
             c.Stroke(RoundRect(3.5f, 3.5f, 73, 31, 15.5f), 3, Palette.Lighter(Palette.Peach, 0.2f));
         }, "intro").Sliced(19));
 
-        SpriteAtlas.Register(BAR_FILL, new SpriteRecipe(600, 24, c =>
+        SpriteAtlas.Register(BAR_FILL, new SpriteRecipe(48, 24, c =>
         {
-            c.Fill(RoundRect(0, 0, 600, 24, 12), new Paint(Palette.Lighter(Palette.Coral, 0.35f), Palette.Coral, 0, 24));
-            c.Fill(Capsule(V(14, 7), V(586, 7), 3.5f), Color.white.WithAlpha(0.45f));
-        }, "intro"));
+            c.Fill(Capsule(V(12, 12), V(36, 12), 12), new Paint(Palette.Lighter(Palette.Coral, 0.35f), Palette.Coral, 0, 24));
+            c.Fill(Capsule(V(12, 7), V(36, 7), 3.5f), Color.white.WithAlpha(0.45f));
+        }, "intro").Sliced(12));
 
         SpriteAtlas.Register(TITLE, new SpriteRecipe(520, 96, c =>
             c.Text("리부와 한글 놀이", V(260, 50), 64, Palette.Coral, SpriteAtlas.BoldFont, 6, Color.white), "intro"));

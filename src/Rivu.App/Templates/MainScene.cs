@@ -1,3 +1,4 @@
+using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Templates.MainScreen;
 using Rivu.App.Templates.Popups;
@@ -15,6 +16,8 @@ public static class MainScene
 
     public static void Register(Engine.Engine engine)
     {
+        BootFonts.Install();
+        IntroSceneSprites.Register();
         engine.Scenes.Register(NAME, Build);
         PopupTemplates.Register();
     }

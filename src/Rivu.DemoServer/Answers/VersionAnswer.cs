@@ -7,7 +7,7 @@ public sealed record VersionEntity(
     string LastVer, string Url, string Description, string Force, string IsReview, string Production, string FileUrl,
     string RDomain, string CDomain, string IntroImage, IReadOnlyList<string> NewBadge, MainEventAnswer MainEvent);
 
-/// <summary>The version answer's event; its modifyDate is a 32-bit number (the day, yyyyMMdd).</summary>
+/// <summary>The entry event; the app keeps its modifyDate as a 32-bit number, so it is the day (yyyyMMdd).</summary>
 public sealed record MainEventAnswer(
     int Id, string Title, string Type, string LinkType, string LinkTarget, string SubLinkType, string SubLinkTarget,
     string BadgeText, string Image, int ModifyDate, string Desdescription, string SubDescription, string Today,

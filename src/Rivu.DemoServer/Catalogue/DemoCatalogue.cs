@@ -54,24 +54,34 @@ public sealed class DemoCatalogue
     public DemoPackage Package(int id) => packages.GetValueOrDefault(id);
     public DemoItem Item(int id) => items.GetValueOrDefault(id);
 
+    /// <summary>The item whose server path this is: the id comes from the file name, the rest must match too.</summary>
     public DemoItem ItemByFilePath(string filePath)
     {
+        string name = filePath[(filePath.LastIndexOf('/') + 1)..];
+        int underscore = name.IndexOf('_'), dot = name.LastIndexOf('.');
+        if (underscore < 0 || dot < underscore
+            || !int.TryParse(name.AsSpan(underscore + 1, dot - underscore - 1), System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out int id))
+            return null;
         lock (Gate)
-            return items.Values.FirstOrDefault(i => i.FilePath == filePath);
+        {
+            var item = Item(id);
+            return item != null && item.FilePath == filePath ? item : null;
+        }
     }
 
     /// <summary>
-    /// Meta files changed after <paramref name="maxDate"/>: category files first, then package files.
-    /// A stamp this catalogue never gave out (later than its revision) came from another catalogue, so everything is listed.
+    /// Meta files changed after <paramref name="maxDate"/>: category files first, then package files, each
+    /// in the order they changed (the generated ones in catalogue order). A stamp later than every change
+    /// lists nothing.
     /// </summary>
     public IReadOnlyList<MetaFileEntry> MetaFilesSince(long maxDate)
     {
         lock (Gate)
         {
-            if (maxDate > Revision)
-                maxDate = 0;
-            var list = categories.Where(c => c.Stamp > maxDate).Select(c => new MetaFileEntry("category", c.Id, c.Stamp)).ToList();
-            list.AddRange(categories.SelectMany(c => c.Leaves).Where(l => l.Stamp > maxDate)
+            var list = categories.Where(c => c.Stamp > maxDate).OrderBy(c => c.Stamp)
+                .Select(c => new MetaFileEntry("category", c.Id, c.Stamp)).ToList();
+            list.AddRange(categories.SelectMany(c => c.Leaves).Where(l => l.Stamp > maxDate).OrderBy(l => l.Stamp)
                 .Select(l => new MetaFileEntry("package", l.Id, l.Stamp)));
             return list;
         }

@@ -1,5 +1,7 @@
-using System.Collections.Concurrent;
+using System.Net;
 using System.Text;
+using Rivu.DemoServer.Answers;
+using Rivu.DemoServer.Caching;
 using Rivu.DemoServer.Catalogue;
 using Rivu.DemoServer.Pictures;
 
@@ -13,7 +15,8 @@ public sealed class ContentLibrary
 
     private readonly DemoCatalogue catalogue;
     private readonly PictureCache pictures;
-    private readonly ConcurrentDictionary<string, Lazy<SegmentedFile>> files = new();
+    // Only headers and small entries are kept per file; the bound is for made-up benchmark sizes.
+    private readonly BoundedCache<SegmentedFile> files = new(512);
 
     public ContentLibrary(DemoCatalogue catalogue, PictureCache pictures)
     {
@@ -28,7 +31,7 @@ public sealed class ContentLibrary
         if (item == null)
             return null;
         string key = $"{item.Id}/{item.Version}/{item.Megabytes}";
-        return files.GetOrAdd(key, _ => new Lazy<SegmentedFile>(() => Build(item))).Value;
+        return files.Get(key, _ => Build(item));
     }
 
     /// <summary>A benchmark file of any size: a movie, or an archive of <paramref name="entries"/> stored entries.</summary>
@@ -37,15 +40,16 @@ public sealed class ContentLibrary
         if (bytes < 4096 || bytes > MaxBenchBytes || entries < 1 || entries > 60_000)
             return null;
         string key = $"bench/{bytes}/{entries}/{zip}";
-        return files.GetOrAdd(key, _ => new Lazy<SegmentedFile>(() =>
+        return files.Get(key, _ =>
         {
             if (!zip)
                 return MovieBuilder.Build(bytes, (ulong)bytes);
             var builder = new ZipBuilder().AddFolder("bench/");
             for (int i = 0; i < entries; i++)
                 builder.AddFiller($"bench/part_{i:D5}.bin");
-            return builder.Build(bytes, (ulong)(bytes ^ entries));
-        })).Value;
+            // Too many entries for the size: there is no such file.
+            return bytes < builder.MinimumLength ? null : builder.Build(bytes, (ulong)(bytes ^ entries));
+        });
     }
 
     private SegmentedFile Build(DemoItem item)
@@ -60,17 +64,23 @@ public sealed class ContentLibrary
         builder.AddFile("index.html", Encoding.UTF8.GetBytes(Page(item)), deflate: true);
         builder.AddFile("images/icon.png", pictures.Get(item.Icon), deflate: false);
         builder.AddFile("images/star.png", StarPicture(), deflate: false);
+        var friend = pictures.Get($"img/char/char_{item.LeafId}.png");
+        if (friend != null)
+            builder.AddFile("images/friend.png", friend, deflate: false);
         builder.AddFile("data/levels/level1.json",
-            Encoding.UTF8.GetBytes($"{{\"id\":{item.Id},\"title\":\"{item.Title}\",\"stars\":3}}"), deflate: true);
+            Encoding.UTF8.GetBytes(AnswerJson.Write(new { id = item.Id, title = item.Title, stars = 3 })), deflate: true);
         for (int i = 0; i < item.FillerEntries; i++)
             builder.AddFiller(item.FillerEntries == 1 ? "data/pack.bin" : $"data/pack_{i:D4}.bin");
         return builder.Build(item.ByteLength, seed);
     }
 
-    private static string Page(DemoItem item) =>
-        "<!DOCTYPE html>\n<html lang=\"ko\"><head><meta charset=\"utf-8\"><title>" + item.Title + "</title>\n" +
-        "<style>body{background:#fff6d8;font-family:sans-serif;text-align:center}h1{color:#6b4fa0}</style></head>\n" +
-        "<body><h1>" + item.Title + "</h1><img src=\"images/icon.png\" alt=\"\"><p><img src=\"images/star.png\" alt=\"\"> 잘했어요!</p></body></html>\n";
+    private static string Page(DemoItem item)
+    {
+        string title = WebUtility.HtmlEncode(item.Title);
+        return "<!DOCTYPE html>\n<html lang=\"ko\"><head><meta charset=\"utf-8\"><title>" + title + "</title>\n" +
+            "<style>body{background:#fff6d8;font-family:sans-serif;text-align:center}h1{color:#6b4fa0}</style></head>\n" +
+            "<body><h1>" + title + "</h1><img src=\"images/friend.png\" alt=\"\"><img src=\"images/icon.png\" alt=\"\"><p><img src=\"images/star.png\" alt=\"\"> 잘했어요!</p></body></html>\n";
+    }
 
     private static byte[] starPicture;
 

@@ -61,11 +61,11 @@ public static class RangeResponder
         end = length - 1;
         if (!header.StartsWith("bytes=", StringComparison.OrdinalIgnoreCase) || header.Contains(','))
             return false;
-        var spec = header[6..].Trim();
-        int dash = spec.IndexOf('-');
+        var bounds = header[6..].Trim();
+        int dash = bounds.IndexOf('-');
         if (dash < 0)
             return false;
-        string first = spec[..dash].Trim(), last = spec[(dash + 1)..].Trim();
+        string first = bounds[..dash].Trim(), last = bounds[(dash + 1)..].Trim();
         if (first.Length == 0)
         {
             if (!long.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out long suffix) || suffix == 0)

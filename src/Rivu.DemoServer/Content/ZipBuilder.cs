@@ -48,14 +48,24 @@ public sealed class ZipBuilder
         return this;
     }
 
+    /// <summary>The smallest total size these entries fit in (fillers empty).</summary>
+    public long MinimumLength
+    {
+        get
+        {
+            long fixedSize = EndRecordSize;
+            foreach (var e in entries)
+                fixedSize += LocalHeaderSize + CentralHeaderSize + 2 * Utf8(e.Name).Length + e.Data.Length;
+            foreach (var name in fillerNames)
+                fixedSize += LocalHeaderSize + CentralHeaderSize + 2 * Utf8(name).Length;
+            return fixedSize;
+        }
+    }
+
     /// <summary>The archive at exactly <paramref name="totalLength"/> bytes.</summary>
     public SegmentedFile Build(long totalLength, ulong seed)
     {
-        long fixedSize = EndRecordSize;
-        foreach (var e in entries)
-            fixedSize += LocalHeaderSize + CentralHeaderSize + 2 * Utf8(e.Name).Length + e.Data.Length;
-        foreach (var name in fillerNames)
-            fixedSize += LocalHeaderSize + CentralHeaderSize + 2 * Utf8(name).Length;
+        long fixedSize = MinimumLength;
 
         long fill = totalLength - fixedSize;
         if (fill < 0 || fillerNames.Count == 0 && fill != 0)

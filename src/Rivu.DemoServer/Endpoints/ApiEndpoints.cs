@@ -17,7 +17,7 @@ internal static class ApiEndpoints
         app.MapGet("app/{appCode}/{version}/{market}/{device}", async (HttpContext ctx, string version) =>
         {
             await state.Received.RecordAsync(ctx, "version");
-            await AnswerWriter.JsonAsync(ctx, state.Answers.Version(version));
+            await AnswerWriter.JsonAsync(ctx, state.AnswersFor(ctx).Version(version));
         });
 
         app.MapGet("api/v2/files/{market}/{maxDate}", async (HttpContext ctx, string market, string maxDate) =>
@@ -28,19 +28,19 @@ internal static class ApiEndpoints
                 await AnswerWriter.BadRequestAsync(ctx, "maxDate must be a whole number");
                 return;
             }
-            await AnswerWriter.JsonAsync(ctx, state.Answers.MetaFiles(market, since));
+            await AnswerWriter.JsonAsync(ctx, state.AnswersFor(ctx).MetaFiles(market, since));
         });
 
         app.MapGet("data/eventzone2/{market}", async (HttpContext ctx) =>
         {
             await state.Received.RecordAsync(ctx, "eventzone");
-            await AnswerWriter.JsonAsync(ctx, state.Answers.EventZone());
+            await AnswerWriter.JsonAsync(ctx, state.AnswersFor(ctx).EventZone());
         });
 
         app.MapGet("data/suspend/{market}", async (HttpContext ctx) =>
         {
             await state.Received.RecordAsync(ctx, "suspend");
-            await AnswerWriter.JsonAsync(ctx, state.Answers.Suspend());
+            await AnswerWriter.JsonAsync(ctx, state.AnswersFor(ctx).Suspend());
         });
 
         app.MapPost("push/register/{appCode}/{market}/{device}", async (HttpContext ctx) =>
@@ -59,7 +59,7 @@ internal static class ApiEndpoints
         app.MapGet("search/recommend/{market}/{device}", async (HttpContext ctx) =>
         {
             await state.Received.RecordAsync(ctx, "search/recommend");
-            await AnswerWriter.JsonAsync(ctx, state.Answers.SearchRecommend());
+            await AnswerWriter.JsonAsync(ctx, state.AnswersFor(ctx).SearchRecommend());
         });
 
         app.MapGet("learning/account/{svc}/{id}/{market}/{device}", async (HttpContext ctx, string svc, string id) =>

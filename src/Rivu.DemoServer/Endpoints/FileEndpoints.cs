@@ -30,7 +30,7 @@ internal static partial class FileEndpoints
             if (m.Success)
             {
                 int id = int.Parse(m.Groups["id"].Value, CultureInfo.InvariantCulture);
-                answer = m.Groups["type"].Value == "category" ? state.Answers.CategoryFile(id) : state.Answers.PackageFile(id);
+                answer = m.Groups["type"].Value == "category" ? state.AnswersFor(ctx).CategoryFile(id) : state.AnswersFor(ctx).PackageFile(id);
             }
             if (answer == null)
                 await AnswerWriter.NotFoundAsync(ctx);

@@ -43,7 +43,7 @@ internal static class VoiceEndpoints
                 return;
             }
             string key = await state.Speech.PrepareAsync(sentence, ctx.RequestAborted);
-            await AnswerWriter.JsonAsync(ctx, new SpeechAnswer("OK", state.Urls.TtsBaseUrl + "audio/" + key + ".wav"));
+            await AnswerWriter.JsonAsync(ctx, new SpeechAnswer("OK", state.UrlsFor(ctx).TtsBaseUrl + "audio/" + key + ".wav"));
         });
 
         app.MapMethods("voice/audio/{key}.wav", new[] { "GET", "HEAD" }, async (HttpContext ctx, string key) =>

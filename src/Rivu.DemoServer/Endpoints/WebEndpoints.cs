@@ -19,12 +19,12 @@ internal static class WebEndpoints
             lock (state.Catalogue.Gate)
                 title = state.Catalogue.Events.FirstOrDefault(e => e.Id == id)?.Title
                     ?? (state.Catalogue.MainEvent.Id == id ? state.Catalogue.MainEvent.Title : "리부 이벤트");
-            await AnswerWriter.TextAsync(ctx, Page(title, $"<img src=\"{state.Urls.ResourceBaseUrl}img/banner/event_{id}.png\" alt=\"\">"),
+            await AnswerWriter.TextAsync(ctx, Page(title, $"<img src=\"{state.UrlsFor(ctx).ResourceBaseUrl}img/banner/event_{id}.png\" alt=\"\">"),
                 "text/html; charset=utf-8");
         });
 
         app.MapGet("/", async (HttpContext ctx) =>
-            await AnswerWriter.TextAsync(ctx, Page("리부 데모 서버", $"<p>API: {state.Urls.ApiBaseUrl}</p>"), "text/html; charset=utf-8"));
+            await AnswerWriter.TextAsync(ctx, Page("리부 데모 서버", $"<p>API: {state.UrlsFor(ctx).ApiBaseUrl}</p>"), "text/html; charset=utf-8"));
     }
 
     private static string Page(string title, string body) =>

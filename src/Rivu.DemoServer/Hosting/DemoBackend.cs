@@ -52,7 +52,16 @@ public sealed class DemoBackend : IDisposable, IAsyncDisposable
         VoiceEndpoints.Map(app, state);
         WebEndpoints.Map(app, state);
 
-        await app.StartAsync();
+        try
+        {
+            await app.StartAsync();
+        }
+        catch
+        {
+            // A port already in use must not leave a half-built host behind.
+            await app.DisposeAsync();
+            throw;
+        }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>().Addresses.First();
         state.Urls = new ServerUrls(Reachable(address));
         return new DemoBackend(app, state);

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http;
 using Rivu.DemoServer.Answers;
 using Rivu.DemoServer.Catalogue;
 using Rivu.DemoServer.Content;
@@ -33,5 +34,13 @@ internal sealed class DemoState
     public SpeechSynthesizer Synthesizer { get; }
     public SpeechStore Speech { get; }
     public ServerUrls Urls { get; set; }
-    public CatalogueAnswers Answers => new(Catalogue, Urls);
+
+    /// <summary>
+    /// The URLs as this client reached the server: a standalone server bound to every interface answers a
+    /// phone or another machine with addresses it can reach, not with the loopback address.
+    /// </summary>
+    public ServerUrls UrlsFor(HttpContext context) =>
+        context.Request.Host.HasValue ? new ServerUrls($"{context.Request.Scheme}://{context.Request.Host.ToUriComponent()}/") : Urls;
+
+    public CatalogueAnswers AnswersFor(HttpContext context) => new(Catalogue, UrlsFor(context));
 }

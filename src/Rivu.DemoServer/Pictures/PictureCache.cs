@@ -1,14 +1,17 @@
-using System.Collections.Concurrent;
+using Rivu.DemoServer.Caching;
 
 namespace Rivu.DemoServer.Pictures;
 
-/// <summary>Generated pictures by path; each is drawn once (they are small).</summary>
+/// <summary>Generated pictures by path, each drawn once; bounded because a large catalogue has thousands of icons.</summary>
 public sealed class PictureCache
 {
+    public const int Capacity = 2048;
     private readonly PictureFactory factory;
-    private readonly ConcurrentDictionary<string, Lazy<byte[]>> pictures = new();
+    private readonly BoundedCache<byte[]> pictures = new(Capacity);
 
     public PictureCache(PictureFactory factory) => this.factory = factory;
 
-    public byte[] Get(string path) => pictures.GetOrAdd(path, p => new Lazy<byte[]>(() => factory.Render(p))).Value;
+    public int Count => pictures.Count;
+
+    public byte[] Get(string path) => pictures.Get(path, factory.Render);
 }

@@ -56,25 +56,31 @@ public sealed partial class PictureFactory
             MascotPainter.Draw(c, size * 0.5f, size * 0.56f, size * 0.3f, look);
             return c;
         }
-        Scenery.Confetti(c, leafId, 6, new[] { look.Colors.Accent, look.Colors.Body, Palette.Sun }, size * 0.5f, size * 0.5f, size * 0.42f,
-            Shape.Intersect(card, Shape.RoundRect(0, 0, size, size * 0.74f, 0)));
+        var clear = new Clearance().Circle(size * 0.5f, size * 0.42f, size * 0.38f).Box(0, size * 0.72f, size, size);
+        Scenery.Confetti(c, leafId, 6, new[] { look.Colors.Accent, look.Colors.Body, Palette.Sun }, clear, card);
         MascotPainter.Draw(c, size * 0.5f, size * 0.45f, size * 0.26f, look);
         NameRibbon(c, text, name, size * 0.5f, size * 0.86f, size * 0.9f, size * 0.18f, look);
         return c;
     }
 
-    /// <summary>An item icon: the sub-category's mascot with a badge telling movie from play content.</summary>
-    public Canvas Icon(int itemId, int size = 160)
+    /// <summary>An item icon: the sub-category's mascot, a badge telling movie from play content, and the item's name.</summary>
+    public Canvas Icon(int itemId, int size = 200)
     {
         var item = catalogue.Item(itemId);
         var look = LeafLook(item?.LeafId ?? itemId).WithMood(itemId);
         var bg = Palette.Sets[itemId % Palette.Sets.Length].Background;
         var c = new Canvas(size, size);
-        var card = Scenery.Card(c, bg, 0.22f);
-        Scenery.Confetti(c, itemId, 4, new[] { look.Colors.Accent, Palette.Sun }, size * 0.45f, size * 0.55f, size * 0.36f, card);
-        MascotPainter.Draw(c, size * 0.45f, size * 0.56f, size * 0.27f, look);
+        var card = Scenery.Card(c, bg, 0.2f);
+        var text = TextPainter.Bundled;
+        bool named = item != null && text != null;
+        float my = named ? size * 0.42f : size * 0.54f, ms = named ? size * 0.25f : size * 0.28f;
+        float bx = size * 0.8f, by = size * 0.2f, br = size * 0.12f;
+        var clear = new Clearance().Circle(size * 0.5f, my - ms * 0.1f, ms * 1.4f).Circle(bx, by, br * 1.3f);
+        if (named)
+            clear.Box(0, size * 0.72f, size, size);
+        Scenery.Confetti(c, itemId, 4, new[] { look.Colors.Accent, Palette.Sun }, clear, card);
+        MascotPainter.Draw(c, size * 0.5f, my, ms, look);
 
-        float bx = size * 0.79f, by = size * 0.79f, br = size * 0.14f;
         c.Fill(Shape.Circle(bx, by + br * 0.12f, br * 1.05f), Rgba.Ink.WithAlpha(0.18f), br * 0.3f);
         c.Fill(Shape.Circle(bx, by, br), Rgba.White);
         var accent = look.Colors.Accent;
@@ -82,6 +88,8 @@ public sealed partial class PictureFactory
             c.Fill(Shape.Polygon((bx - br * 0.32f, by - br * 0.48f), (bx - br * 0.32f, by + br * 0.48f), (bx + br * 0.52f, by)).Grow(br * 0.08f), accent);
         else
             c.Fill(Shape.Star(bx, by, br * 0.62f, br * 0.28f).Grow(br * 0.05f), accent);
+        if (named)
+            NameRibbon(c, text, item.Title, size * 0.5f, size * 0.85f, size * 0.9f, size * 0.19f, look);
         return c;
     }
 
@@ -161,27 +169,60 @@ public sealed partial class PictureFactory
         var c = new Canvas(width, height);
         var card = Scenery.Card(c, set.Background, 0.12f);
         float unit = Math.Min(width, height);
-        Scenery.Confetti(c, seed, 7, new[] { set.Accent, set.Body, Palette.Sun }, width * 0.5f, height * 0.5f, unit * 0.45f, card);
-        Scenery.Sun(c, width * 0.9f, height * 0.2f, unit * 0.08f);
-        Scenery.Cloud(c, width * 0.13f, height * 0.22f, unit * 0.17f);
-        Scenery.Cloud(c, width * 0.68f, height * 0.14f, unit * 0.12f, 0.8f);
-        Scenery.Hills(c, Rgba.Hex(0xA8E39B));
-        float s = Math.Min(unit * 0.24f, width / (Math.Max(mascots, 1) * (height > width * 0.6f ? 2.5f : 2.9f)));
+        var text = TextPainter.Bundled;
+        bool tall = height > width * 0.6f;
+        bool hasTitle = !string.IsNullOrEmpty(title) && text != null;
+        bool beside = mascots == 1 && hasTitle;
+
+        // Lay everything out first so the confetti can keep out of the way.
+        var clear = new Clearance();
+        float sunX = width * 0.9f, sunY = height * 0.2f, sunR = unit * 0.08f;
+        clear.Circle(sunX, sunY, sunR * 1.7f);
+        (float X, float Y, float S, float A)[] clouds =
+        {
+            (width * 0.13f, height * 0.22f, unit * 0.17f, 0.9f),
+            (width * 0.68f, height * 0.14f, unit * 0.12f, 0.8f),
+        };
+        foreach (var cloud in clouds)
+            clear.Box(cloud.X - cloud.S, cloud.Y - cloud.S * 0.6f, cloud.X + cloud.S, cloud.Y + cloud.S * 0.6f);
+
+        float px = 0, tx = 0, ty = 0, titleBottom = 0;
+        if (hasTitle)
+        {
+            px = text.Fit(title, height * (tall ? 0.1f : beside ? 0.2f : 0.15f), width * (beside ? 0.6f : 0.78f));
+            tx = width * (beside ? 0.6f : 0.5f);
+            ty = height * (tall ? 0.36f : beside ? 0.5f : 0.25f);
+            float half = text.Measure(title, px) / 2 + px * 0.5f;
+            clear.Box(tx - half, ty - px * 0.85f, tx + half, ty + px * 0.85f);
+            titleBottom = beside ? 0 : ty + px * 0.75f;
+        }
+
+        // Mascots stand on the hills; ears and sprouts must not poke into the title above them.
+        float s = Math.Min(unit * 0.24f, width / (Math.Max(mascots, 1) * (tall ? 2.75f : 2.9f)));
+        while (mascots > 0 && s > unit * 0.1f && height - s * 1.3f - s * 0.12f - s * 1.12f * 1.6f < titleBottom)
+            s *= 0.95f;
+        var placed = new List<(float X, float Y, float Size)>();
         for (int i = 0; i < mascots; i++)
         {
-            bool beside = mascots == 1 && !string.IsNullOrEmpty(title);
             float x = width * (mascots == 1 ? (beside ? 0.17f : 0.5f) : 0.22f + 0.56f * i / (mascots - 1));
             float size = i == mascots / 2 ? s * 1.12f : s;
-            MascotPainter.Draw(c, x, height - s * 1.3f - (size - s), size, looks[i % looks.Count]);
+            float y = height - s * 1.3f - (size - s);
+            placed.Add((x, y, size));
+            clear.Circle(x, y - size * 0.2f, size * 1.45f);
         }
-        var text = TextPainter.Bundled;
-        if (!string.IsNullOrEmpty(title) && text != null)
-        {
-            bool beside = mascots == 1;
-            float px = text.Fit(title, height * (height > width * 0.6f ? 0.1f : beside ? 0.2f : 0.15f), width * (beside ? 0.6f : 0.78f));
-            text.DrawCentered(c, title, width * (beside ? 0.6f : 0.5f), height * (height > width * 0.6f ? 0.36f : beside ? 0.5f : 0.27f), px,
-                set.Accent.Darker(0.45f), Rgba.White, px * 0.14f);
-        }
+
+        // Confetti belongs in the sky, not on the hills.
+        clear.Box(0, height * 0.74f, width, height);
+
+        Scenery.Confetti(c, seed, 7, new[] { set.Accent, set.Body, Palette.Sun }, clear, card);
+        Scenery.Sun(c, sunX, sunY, sunR);
+        foreach (var cloud in clouds)
+            Scenery.Cloud(c, cloud.X, cloud.Y, cloud.S, cloud.A);
+        Scenery.Hills(c, Rgba.Hex(0xA8E39B));
+        for (int i = 0; i < placed.Count; i++)
+            MascotPainter.Draw(c, placed[i].X, placed[i].Y, placed[i].Size, looks[i % looks.Count]);
+        if (hasTitle)
+            text.DrawCentered(c, title, tx, ty, px, set.Accent.Darker(0.45f), Rgba.White, px * 0.14f);
         return c;
     }
 

@@ -37,17 +37,22 @@ public static class Scenery
     }
 
     /// <summary>Small stars, hearts and dots scattered away from a keep-clear circle.</summary>
-    public static void Confetti(Canvas c, int seed, int count, Rgba[] colors, float clearX, float clearY, float clearR, Shape clip = null)
+    public static void Confetti(Canvas c, int seed, int count, Rgba[] colors, float clearX, float clearY, float clearR, Shape clip = null) =>
+        Confetti(c, seed, count, colors, new Clearance().Circle(clearX, clearY, clearR), clip);
+
+    /// <summary>Small stars, hearts and dots, none touching another or anything in <paramref name="clear"/>.</summary>
+    public static void Confetti(Canvas c, int seed, int count, Rgba[] colors, Clearance clear, Shape clip = null)
     {
         var r = new Random(seed);
         float unit = Math.Min(c.Width, c.Height);
-        for (int placed = 0, tries = 0; placed < count && tries < count * 20; tries++)
+        for (int placed = 0, tries = 0; placed < count && tries < count * 40; tries++)
         {
             float x = (float)r.NextDouble() * c.Width, y = (float)r.NextDouble() * c.Height;
             float size = unit * (0.03f + (float)r.NextDouble() * 0.035f);
-            float dx = x - clearX, dy = y - clearY;
-            if (MathF.Sqrt(dx * dx + dy * dy) < clearR + size || x < size * 2 || y < size * 2 || x > c.Width - size * 2 || y > c.Height - size * 2)
+            if (x < size * 2 || y < size * 2 || x > c.Width - size * 2 || y > c.Height - size * 2 || !clear.IsFree(x, y, size * 1.2f))
                 continue;
+            // A little air around each piece keeps the scatter light.
+            clear.Circle(x, y, size * 1.9f);
             var color = colors[r.Next(colors.Length)];
             Shape shape = (placed % 3) switch
             {

@@ -5,7 +5,8 @@ namespace Rivu.DemoServer.Speech;
 
 /// <summary>
 /// Turns a Korean sentence into a WAV: with espeak-ng when it is installed, else a chime melody.
-/// The sentence goes to the synthesizer's standard input as data, never onto a command line.
+/// The program runs from a fixed argument list without a shell; the sentence goes to its standard input
+/// as data, so no sentence (not even one starting with "-") can become an option or a command.
 /// </summary>
 public sealed class SpeechSynthesizer
 {
@@ -37,6 +38,8 @@ public sealed class SpeechSynthesizer
         var start = new ProcessStartInfo(program)
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            // Korean goes in as UTF-8 without a byte-order mark, which the synthesizer would try to read aloud.
+            StandardInputEncoding = new System.Text.UTF8Encoding(false),
         };
         foreach (var argument in new[] { "-v", "ko", "-s", "150", "-p", "60", "--stdin", "--stdout" })
             start.ArgumentList.Add(argument);

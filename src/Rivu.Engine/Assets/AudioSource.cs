@@ -48,6 +48,13 @@ public sealed class AudioSource : Behaviour
             streamClip = clip;
         }
         quietTime = 0;
+        // Damaged data (a broken download) would otherwise "play" silently for ever and keep waiters waiting.
+        if (stream == null && clip.length <= 0)
+        {
+            EngineLog.Error("audio could not be decoded, not played: " + clip);
+            state = State.Stopped;
+            return;
+        }
         state = State.Playing;
         if (stream != null)
         {
@@ -92,7 +99,7 @@ public sealed class AudioSource : Behaviour
         }
         quietTime += Time.deltaTime;
         var len = clip?.length ?? 0;
-        if (len <= 0) return;
+        if (len <= 0) { quietTime = 0; state = State.Stopped; return; }
         if (quietTime >= len)
         {
             if (loop) quietTime %= len;

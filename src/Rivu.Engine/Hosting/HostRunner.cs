@@ -16,7 +16,11 @@ public static class HostRunner
         var options = HostOptions.Parse(args);
         options.ApplyToPlatform();
         IHost host;
-        if (options.Headless) host = new HeadlessHost(options.Width, options.Height);
+        if (options.Headless)
+        {
+            host = new HeadlessHost(options.Width, options.Height);
+            HeadlessScreenshot.InstallRecording(host.Engine);
+        }
         else
         {
             host = RaylibHost.TryCreate(options.Width, options.Height, options.Title, out var failure);

@@ -61,7 +61,14 @@ public sealed class Engine
     public static void ReportException(Exception e, string where)
     {
         EngineLog.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-        ExceptionReported?.Invoke(e, where);
+        var listeners = ExceptionReported;
+        if (listeners == null) return;
+        // A listener that throws must not turn one fault into a dead frame loop.
+        foreach (Action<Exception, string> listener in listeners.GetInvocationList())
+        {
+            try { listener(e, where); }
+            catch (Exception inner) { EngineLog.Error($"exception listener: {inner.GetType().Name}: {inner.Message}"); }
+        }
     }
 
     // ---- main-loop queue (thread-safe) ----

@@ -7,7 +7,13 @@ public sealed class AsyncOperation
     public float progress { get; internal set; }
     public bool allowSceneActivation = true;
     public event Action<AsyncOperation> completed;
-    internal void Complete() { progress = 1f; isDone = true; completed?.Invoke(this); }
+    internal void Complete()
+    {
+        progress = 1f;
+        isDone = true;
+        try { completed?.Invoke(this); }
+        catch (Exception e) { Engine.ReportException(e, "scene load completed"); }
+    }
 }
 
 /// <summary>Scenes are registered builders; loading one clears the world (except kept objects) and runs it.</summary>
@@ -41,7 +47,8 @@ public sealed class SceneManagerCore
         ActiveSceneName = name;
         try { build(); }
         catch (Exception e) { Engine.ReportException(e, "scene " + name); }
-        SceneLoaded?.Invoke(name);
+        try { SceneLoaded?.Invoke(name); }
+        catch (Exception e) { Engine.ReportException(e, "scene loaded " + name); }
     }
 
     internal void ProcessPendingLoad()

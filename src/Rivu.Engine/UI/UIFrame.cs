@@ -39,6 +39,23 @@ internal sealed class UIFrame
     readonly List<Group> groups = new();
     readonly List<HitItem> hits = new();
     readonly UIDrawContext ctx = new();
+    // Built anew every frame: the entries are pooled so a long list costs no garbage per frame.
+    readonly List<Item> itemPool = new();
+    readonly List<HitItem> hitPool = new();
+    readonly List<Group> groupPool = new();
+    int itemsUsed, hitsUsed, groupsUsed;
+    static readonly Comparison<Group> groupOrder = (a, b) => a.panel.depth != b.panel.depth ? a.panel.depth.CompareTo(b.panel.depth) : a.seq.CompareTo(b.seq);
+    static readonly Comparison<Item> itemOrder = (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.seq.CompareTo(b.seq);
+
+    Item NewItem() { if (itemsUsed == itemPool.Count) itemPool.Add(new Item()); return itemPool[itemsUsed++]; }
+    HitItem NewHit() { if (hitsUsed == hitPool.Count) hitPool.Add(new HitItem()); return hitPool[hitsUsed++]; }
+    Group NewGroup()
+    {
+        if (groupsUsed == groupPool.Count) groupPool.Add(new Group());
+        var g = groupPool[groupsUsed++];
+        g.items.Clear();
+        return g;
+    }
     UIRoot root;
     int seq, groupSeq;
     int screenW, screenH;
@@ -50,8 +67,10 @@ internal sealed class UIFrame
     public static void PrepareTree(GameObject g)
     {
         if (!g.activeSelf) return;
-        foreach (var c in g.Components)
-            if (c is UIWidget w && w.enabled && !w.IsDestroyed) w.PrepareForDraw();
+        // Index loops: enumerating the interface lists would allocate for every object every frame.
+        var comps = g.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UIWidget w && w.enabled && !w.IsDestroyed) w.PrepareForDraw();
         for (int i = 0; i < g.childCount; i++) PrepareTree(g.GetChild(i));
     }
 
@@ -60,20 +79,18 @@ internal sealed class UIFrame
         this.root = root;
         screenW = screenWidth; screenH = screenHeight;
         groups.Clear(); hits.Clear();
+        itemsUsed = hitsUsed = groupsUsed = 0;
         seq = 0; groupSeq = 0;
         ctx.PixelScale = root.pixelScale;
         ctx.ScreenCenter = new Vector2(screenWidth / 2f, screenHeight / 2f);
         var parentWorld = root.gameObject.parent?.WorldMatrix ?? Matrix4x4.Identity;
         Visit(root.gameObject, parentWorld, null, 1f);
-        var ordered = groups.OrderBy(g => g.panel.depth).ThenBy(g => g.seq).ToList();
-        for (int i = 0; i < ordered.Count; i++) ordered[i].order = i;
-        groups.Clear();
-        groups.AddRange(ordered);
-        foreach (var g in groups)
+        // seq is unique, so these sorts are total orders and the unstable List.Sort is safe.
+        groups.Sort(groupOrder);
+        for (int i = 0; i < groups.Count; i++)
         {
-            var sorted = g.items.OrderBy(x => x.depth).ThenBy(x => x.seq).ToList();
-            g.items.Clear();
-            g.items.AddRange(sorted);
+            groups[i].order = i;
+            groups[i].items.Sort(itemOrder);
         }
     }
 
@@ -89,7 +106,8 @@ internal sealed class UIFrame
         var panel = g.GetComponent<UIPanel>();
         if (panel != null && panel.enabled)
         {
-            var ng = new Group { panel = panel, seq = groupSeq++, alpha = (group?.alpha ?? 1f) * panel.alpha, clip = group?.clip };
+            var ng = NewGroup();
+            ng.panel = panel; ng.seq = groupSeq++; ng.alpha = (group?.alpha ?? 1f) * panel.alpha; ng.clip = group?.clip;
             if (panel.hasClipping)
             {
                 var r = ScreenRectOf(panel.localCorners, world);
@@ -104,11 +122,13 @@ internal sealed class UIFrame
         int firstSeq = seq;
         Item own = null;
         float childAlpha = widgetAlpha;
-        foreach (var c in g.Components)
+        var comps = g.Components;
+        for (int ci = 0; ci < comps.Count; ci++)
         {
-            if (c is UIWidget w && w.enabled && !w.IsDestroyed)
+            if (comps[ci] is UIWidget w && w.enabled && !w.IsDestroyed)
             {
-                var item = new Item { widget = w, world = world, inheritedAlpha = widgetAlpha * group.alpha, depth = w.depth, seq = seq++ };
+                var item = NewItem();
+                item.widget = w; item.world = world; item.inheritedAlpha = widgetAlpha * group.alpha; item.depth = w.depth; item.seq = seq++;
                 group.items.Add(item);
                 own ??= item;
                 childAlpha *= w.alpha;
@@ -118,7 +138,8 @@ internal sealed class UIFrame
         HitItem hit = null;
         if (col != null && col.enabled)
         {
-            hit = new HitItem { collider = col, gameObject = g, world = world, group = group };
+            hit = NewHit();
+            hit.collider = col; hit.gameObject = g; hit.world = world; hit.group = group; hit.depth = 0; hit.seq = 0;
             hits.Add(hit);
         }
         for (int i = 0; i < g.childCount; i++) Visit(g.GetChild(i), world, group, childAlpha);
@@ -129,7 +150,9 @@ internal sealed class UIFrame
             else
             {
                 // A bare collider takes the place of the topmost widget drawn under it.
-                var under = group.items.Where(x => x.seq >= firstSeq).OrderBy(x => x.depth).ThenBy(x => x.seq).LastOrDefault();
+                Item under = null;
+                foreach (var x in group.items)
+                    if (x.seq >= firstSeq && (under == null || itemOrder(x, under) > 0)) under = x;
                 if (under != null) { hit.depth = under.depth; hit.seq = under.seq; }
                 else { hit.depth = int.MinValue; hit.seq = firstSeq; }
             }
@@ -160,9 +183,12 @@ internal sealed class UIFrame
                 if (g.clip.Value.Width <= 0 || g.clip.Value.Height <= 0) continue;
                 renderer.PushScissor(g.clip.Value);
             }
+            var bounds = g.clip ?? new ScissorRect(0, 0, screenW, screenH);
             foreach (var it in g.items)
             {
                 if (it.widget.IsDestroyed) continue;
+                // Rows of a long list that lie outside the clip (or the window) cost nothing.
+                if (it.widget.cullable && Outside(it.widget.localRect, it.world, bounds)) continue;
                 ctx.World = it.world;
                 ctx.Alpha = it.inheritedAlpha;
                 if (ctx.Alpha * it.widget.alpha <= 0.001f) continue;
@@ -176,13 +202,30 @@ internal sealed class UIFrame
     /// <summary>Window pixels of a collider's four corners.</summary>
     public Vector2[] ScreenQuad(HitItem h)
     {
-        var r = h.collider.LocalRect;
-        var pts = new[] { new Vector3(r.X, r.Y, 0), new Vector3(r.X, r.W, 0), new Vector3(r.Z, r.W, 0), new Vector3(r.Z, r.Y, 0) };
-        return pts.Select(p =>
-        {
-            var w = Vector3.Transform(p, h.world);
-            return new Vector2(ctx.ScreenCenter.X + w.X * ctx.PixelScale, ctx.ScreenCenter.Y - w.Y * ctx.PixelScale);
-        }).ToArray();
+        var q = new Vector2[4];
+        Corners(h.collider.LocalRect, h.world, out q[0], out q[1], out q[2], out q[3]);
+        return q;
+    }
+
+    void Corners(Vector4 r, Matrix4x4 world, out Vector2 a, out Vector2 b, out Vector2 c, out Vector2 d)
+    {
+        a = Px(new Vector3(r.X, r.Y, 0), world); b = Px(new Vector3(r.X, r.W, 0), world);
+        c = Px(new Vector3(r.Z, r.W, 0), world); d = Px(new Vector3(r.Z, r.Y, 0), world);
+    }
+
+    Vector2 Px(Vector3 p, Matrix4x4 world)
+    {
+        var w = Vector3.Transform(p, world);
+        return new Vector2(ctx.ScreenCenter.X + w.X * ctx.PixelScale, ctx.ScreenCenter.Y - w.Y * ctx.PixelScale);
+    }
+
+    /// <summary>True when a local rectangle drawn with the transform lies wholly outside the clip (a 2 px margin for soft edges).</summary>
+    bool Outside(Vector4 r, Matrix4x4 world, ScissorRect clip)
+    {
+        Corners(r, world, out var a, out var b, out var c, out var d);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return x1 < clip.X - 2 || x0 > clip.X + clip.Width + 2 || y1 < clip.Y - 2 || y0 > clip.Y + clip.Height + 2;
     }
 
     /// <summary>The topmost collider under a window pixel, with its sort key; null when none.</summary>
@@ -193,7 +236,8 @@ internal sealed class UIFrame
         {
             if (!h.collider.enabled || h.collider.IsDestroyed || !h.gameObject.activeInHierarchy) continue;
             if (h.group.clip.HasValue && !h.group.clip.Value.Contains(px.X, px.Y)) continue;
-            if (!InQuad(px, ScreenQuad(h))) continue;
+            Corners(h.collider.LocalRect, h.world, out var q0, out var q1, out var q2, out var q3);
+            if (!InTri(px, q0, q1, q2) && !InTri(px, q0, q2, q3)) continue;
             if (best == null || Compare(h, best) > 0) best = h;
         }
         return best;
@@ -205,8 +249,6 @@ internal sealed class UIFrame
         if (a.depth != b.depth) return a.depth.CompareTo(b.depth);
         return a.seq.CompareTo(b.seq);
     }
-
-    static bool InQuad(Vector2 p, Vector2[] q) => InTri(p, q[0], q[1], q[2]) || InTri(p, q[0], q[2], q[3]);
 
     static bool InTri(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {

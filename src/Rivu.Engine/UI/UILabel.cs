@@ -119,8 +119,15 @@ public class UILabel : UIWidget
         ProcessText();
     }
 
+    // One run per pass (effect copies and the text), reused frame after frame.
+    readonly List<TextRun> runs = new();
+    int runsUsed;
+
+    protected internal override bool cullable => effectStyle == UILabelEffect.None;
+
     protected internal override void OnDraw(UIDrawContext ctx)
     {
+        runsUsed = 0;
         ProcessText();
         var f = font;
         if (layout == null) return;
@@ -155,7 +162,10 @@ public class UILabel : UIWidget
     void Emit(UIDrawContext ctx, UIFont f, int bucket, float left, float top, Color c)
     {
         float k = drawSize / bucket;
-        var run = new TextRun { Text = textValue, FontSize = drawSize * ctx.LocalPixelScale, Color = c.WithAlpha(c.a * ctx.Alpha) };
+        if (runsUsed == runs.Count) runs.Add(new TextRun());
+        var run = runs[runsUsed++];
+        run.Text = textValue; run.FontSize = drawSize * ctx.LocalPixelScale; run.Color = c.WithAlpha(c.a * ctx.Alpha);
+        run.Glyphs.Clear();
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var pg in layout.Glyphs)
         {

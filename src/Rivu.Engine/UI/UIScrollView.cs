@@ -59,29 +59,84 @@ public class UIScrollView : Behaviour
     public void SetPosition(Vector3 localPosition) => MoveRelative(localPosition - gameObject.localPosition);
 
     /// <summary>Bounds (xMin, yMin, xMax, yMax) of the active widgets below, in this object's space.</summary>
-    public Vector4 bounds
+    public Vector4 bounds => ComputeBounds();
+
+    Vector4 cachedBounds;
+    int cachedFrame = -1;
+
+    /// <summary>Bounds measured at most once a frame for the per-frame spring (moving this object does not change them).</summary>
+    Vector4 FrameBounds()
     {
-        get
+        int frame = Engine.TryGetCurrent(out var e) ? e.FrameCount : -1;
+        if (frame != cachedFrame || frame < 0) { cachedBounds = ComputeBounds(); cachedFrame = frame; }
+        return cachedBounds;
+    }
+
+    /// <summary>Forgets the bounds measured this frame (after adding or moving content).</summary>
+    public void InvalidateBounds() => cachedFrame = -1;
+
+    struct Extent { public float x0, y0, x1, y1; }
+
+    Vector4 ComputeBounds()
+    {
+        Matrix4x4.Invert(gameObject.WorldMatrix, out var inv);
+        var ext = new Extent { x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue };
+        for (int i = 0; i < gameObject.childCount; i++) Collect(gameObject.GetChild(i), Matrix4x4.Identity, ref ext);
+        float x0 = ext.x0, y0 = ext.y0, x1 = ext.x1, y1 = ext.y1;
+        // A bounded wrap-around list culls the children outside the view; its full range still counts,
+        // or the spring would think the content had shrunk to what is visible and pull it back.
+        foreach (var wrap in gameObject.GetComponentsInChildren<UIWrapContent>())
         {
-            Matrix4x4.Invert(gameObject.WorldMatrix, out var inv);
-            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-            foreach (var w in gameObject.GetComponentsInChildren<UIWidget>())
+            if (!wrap.enabled || wrap.minIndex >= wrap.maxIndex) continue;
+            var (a, b) = wrap.RangeEnds();
+            var m = wrap.gameObject.WorldMatrix * inv;
+            var pa = Vector3.Transform(a, m);
+            var pb = Vector3.Transform(b, m);
+            bool hasCross = x0 <= x1;
+            if (movement != Movement.Vertical)
             {
-                if (w.gameObject == gameObject || !w.enabled) continue;
-                foreach (var c in w.worldCorners)
-                {
-                    var p = Vector3.Transform(c, inv);
-                    x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X); y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
-                }
+                x0 = MathF.Min(x0, MathF.Min(pa.X, pb.X)); x1 = MathF.Max(x1, MathF.Max(pa.X, pb.X));
+                if (!hasCross) { y0 = MathF.Min(pa.Y, pb.Y); y1 = MathF.Max(pa.Y, pb.Y); }
             }
-            return x0 > x1 ? Vector4.Zero : new Vector4(x0, y0, x1, y1);
+            else
+            {
+                y0 = MathF.Min(y0, MathF.Min(pa.Y, pb.Y)); y1 = MathF.Max(y1, MathF.Max(pa.Y, pb.Y));
+                if (!hasCross) { x0 = MathF.Min(pa.X, pb.X); x1 = MathF.Max(pa.X, pb.X); }
+            }
         }
+    return x0 > x1 ? Vector4.Zero : new Vector4(x0, y0, x1, y1);
+}
+
+
+    /// <summary>Walks the active objects below, with their transforms relative to this object, no garbage.</summary>
+    static void Collect(GameObject g, Matrix4x4 parentToScroll, ref Extent e)
+    {
+        if (!g.activeSelf || g.IsDestroyed) return;
+        var m = g.LocalMatrix * parentToScroll;
+        var comps = g.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UIWidget w || !w.enabled || w.IsDestroyed) continue;
+            var r = w.localRect;
+            Add(ref e, Vector3.Transform(new Vector3(r.X, r.Y, 0), m));
+            Add(ref e, Vector3.Transform(new Vector3(r.X, r.W, 0), m));
+            Add(ref e, Vector3.Transform(new Vector3(r.Z, r.W, 0), m));
+            Add(ref e, Vector3.Transform(new Vector3(r.Z, r.Y, 0), m));
+        }
+        for (int i = 0; i < g.childCount; i++) Collect(g.GetChild(i), m, ref e);
+    }
+
+    static void Add(ref Extent e, Vector3 p)
+    {
+        e.x0 = MathF.Min(e.x0, p.X); e.x1 = MathF.Max(e.x1, p.X);
+        e.y0 = MathF.Min(e.y0, p.Y); e.y1 = MathF.Max(e.y1, p.Y);
     }
 
     /// <summary>The move that would bring the content inside the view (zero when it is).</summary>
-    public Vector3 ConstrainOffset(bool toStart = false)
+    public Vector3 ConstrainOffset(bool toStart = false) => ConstrainOffset(toStart, ComputeBounds());
+
+    Vector3 ConstrainOffset(bool toStart, Vector4 b)
     {
-        var b = bounds;
         if (b == Vector4.Zero || panel == null) return Vector3.Zero;
         var r = panel.finalClipRegion;
         float cx0 = r.X - r.Z / 2, cx1 = r.X + r.Z / 2, cy0 = r.Y - r.W / 2, cy1 = r.Y + r.W / 2;
@@ -153,7 +208,7 @@ public class UIScrollView : Behaviour
         var scale = gameObject.parent?.lossyScale ?? Vector3.One;
         var d = new Vector3(CanMoveX ? designDelta.X / scale.X : 0, CanMoveY ? designDelta.Y / scale.Y : 0, 0);
         if (!isDragging) { isDragging = true; onDragStarted?.Invoke(); }
-        if (restrictWithinPanel && dragEffect == DragEffect.MomentumAndSpring && ConstrainOffset().LengthSquared() > 1) d *= 0.5f;
+        if (restrictWithinPanel && dragEffect == DragEffect.MomentumAndSpring && ConstrainOffset(false, FrameBounds()).LengthSquared() > 1) d *= 0.5f;
         MoveRelative(d);
         float dt = Math.Max(1f / 240f, Time.deltaTime);
         dragVelocity = Vector3.Lerp(dragVelocity, d / dt, 0.5f);
@@ -179,13 +234,13 @@ public class UIScrollView : Behaviour
             currentMomentum *= MathF.Exp(-momentumDamping * dt);
             onMomentumMove?.Invoke();
             moving = true;
-            if (restrictWithinPanel && ConstrainOffset().LengthSquared() > 1) currentMomentum *= MathF.Exp(-12f * dt);
+            if (restrictWithinPanel && ConstrainOffset(false, FrameBounds()).LengthSquared() > 1) currentMomentum *= MathF.Exp(-12f * dt);
         }
         else currentMomentum = Vector3.Zero;
 
         if (restrictWithinPanel && !externalMove && dragEffect == DragEffect.MomentumAndSpring)
         {
-            var off = ConstrainOffset();
+            var off = ConstrainOffset(false, FrameBounds());
             if (off.LengthSquared() > 0.01f)
             {
                 var step = off * (1f - MathF.Exp(-13f * dt));
@@ -194,7 +249,7 @@ public class UIScrollView : Behaviour
                 moving = true;
             }
         }
-        if (moving && currentMomentum == Vector3.Zero && (!restrictWithinPanel || ConstrainOffset().LengthSquared() <= 0.01f))
+        if (moving && currentMomentum == Vector3.Zero && (!restrictWithinPanel || ConstrainOffset(false, FrameBounds()).LengthSquared() <= 0.01f))
         {
             moving = false;
             onStoppedMoving?.Invoke();

@@ -66,11 +66,11 @@ public class UISprite : UIWidget
         float w = r.Z - r.X, h = r.W - r.Y;
         float sx = Math.Min(1f, w / Math.Max(0.001f, b.X + b.Z)), sy = Math.Min(1f, h / Math.Max(0.001f, b.Y + b.W));
         float l = b.X * sx, rt = b.Z * sx, bt = b.Y * sy, tp = b.W * sy;
-        float[] xs = { r.X, r.X + l, r.Z - rt, r.Z };
-        float[] ys = { r.Y, r.Y + bt, r.W - tp, r.W };
+        Span<float> xs = stackalloc float[] { r.X, r.X + l, r.Z - rt, r.Z };
+        Span<float> ys = stackalloc float[] { r.Y, r.Y + bt, r.W - tp, r.W };
         var size = f.Size;
-        float[] us = { 0, b.X / size.X, 1 - b.Z / size.X, 1 };
-        float[] vs = { 1, 1 - b.Y / size.Y, b.W / size.Y, 0 };
+        Span<float> us = stackalloc float[] { 0, b.X / size.X, 1 - b.Z / size.X, 1 };
+        Span<float> vs = stackalloc float[] { 1, 1 - b.Y / size.Y, b.W / size.Y, 0 };
         for (int j = 0; j < 3; j++)
         for (int i = 0; i < 3; i++)
             ctx.Rect(f.Texture, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j + 1], us[i + 1], vs[j], color);

@@ -32,7 +32,9 @@ public class UIToggle : Behaviour
         Show();
     }
 
-    protected override void Awake() => Init();
+    // Set-up code fills in startsActive and activeSprite after the component is added, so the
+    // first value is taken when the toggle starts (or when it is first read).
+    protected override void Start() { Init(); Show(); }
 
     /// <summary>Sets the value; change actions run only when it changes and notify is set.</summary>
     public void Set(bool state, bool notify = true)

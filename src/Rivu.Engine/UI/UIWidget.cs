@@ -164,6 +164,9 @@ public class UIWidget : Behaviour
         return null;
     }
 
+    /// <summary>False for widgets that draw outside their own rectangle, so they are never culled.</summary>
+    protected internal virtual bool cullable => true;
+
     /// <summary>Sets the size to the natural size of the content (sprite, texture, text).</summary>
     public virtual void MakePixelPerfect() { }
 

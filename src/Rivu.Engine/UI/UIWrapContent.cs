@@ -108,6 +108,16 @@ public class UIWrapContent : Behaviour
         }
     }
 
+    /// <summary>The outer edges of the first and last item of the index range, in this object's space.</summary>
+    internal (Vector3 first, Vector3 last) RangeEnds()
+    {
+        if (panel == null) CacheScrollView();
+        float half = itemSize * 0.5f;
+        return horizontal
+            ? (new Vector3(minIndex * itemSize - half, 0, 0), new Vector3(maxIndex * itemSize + half, 0, 0))
+            : (new Vector3(0, -minIndex * itemSize + half, 0), new Vector3(0, -maxIndex * itemSize - half, 0));
+    }
+
     int RealIndex(Vector3 pos) => horizontal ? (int)MathF.Round(pos.X / itemSize) : (int)MathF.Round(-pos.Y / itemSize);
 
     void UpdateItem(GameObject t, int slot)

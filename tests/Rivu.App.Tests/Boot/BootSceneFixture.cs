@@ -28,7 +28,7 @@ public class BootSceneFixture : PopupSceneFixture
         Intro = GameObject.Find(IntroScene.CONTROLLER).GetComponent<IntroManager>();
     }
 
-    public string Scene => World.Scenes.ActiveSceneName;
+    public new string Scene => World.Scenes.ActiveSceneName;
 
     /// <summary>A finished earlier start: main scene reached, a catalogue synced, answers stored.</summary>
     public static void StoreEarlierStart(long metaVersion, string suspend = "[]")

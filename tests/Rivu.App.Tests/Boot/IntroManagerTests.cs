@@ -110,5 +110,24 @@ public class IntroManagerTests : IDisposable
         Assert.Equal(BootState.NextScene, intro.State);
     }
 
+    [Fact]
+    public void SplashPlayerPlaysTheIntroMovieAndOpensTheBootSceneFiveSecondsLater()
+    {
+        var plays = MoviePlayer.PlayCount;
+        var opened = new List<string>();
+        world.World.Scenes.SceneLoaded += opened.Add;
+        world.World.Scenes.Register("Splash", () => new Rivu.Engine.GameObject("Splash").AddComponent<SplashPlayer>());
+        IntroScene.Register(world.World);
+        world.World.Scenes.LoadNow("Splash");
+        world.Frames(1);
+
+        Assert.Equal(plays + 1, MoviePlayer.PlayCount);
+        Assert.Equal(IntroManager.INTRO_MOVIE, MoviePlayer.LastPlayed);
+        world.RunFor(4.8);
+        Assert.DoesNotContain(IntroScene.NAME, opened);
+        world.RunFor(0.4);
+        Assert.Contains(IntroScene.NAME, opened);
+    }
+
     sealed class Ended : IBootAnimation { public bool IsEnd() => true; }
 }

@@ -173,7 +173,9 @@ public class MainSceneManagerTests : IDisposable
         Assert.Equal("/learning/push/kakao/kid1", request.Path);
         Assert.Equal("[{\"id\":1,\"type\":\"a\"}, {\"id\":2,\"type\":\"b\"}]", request.BodyText);
         Assert.StartsWith("application/json", request.Header("Content-Type"));
-        Assert.True(world.Logged("LMS: not available in this build"));
+        world.Frames(1);
+        Assert.Equal(new[] { "LMS" }, world.ListNames());
+        Assert.Same(world.Popups.popupList[0], world.Popups.lmsPage);
     }
 
     [Fact]

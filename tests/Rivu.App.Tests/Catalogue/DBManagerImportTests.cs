@@ -156,6 +156,33 @@ public class DBManagerImportTests : CatalogueTestBase
     }
 
     [Fact]
+    public void MetaListDropsOldRowsByIdWhateverTheirType()
+    {
+        var db = StartedDb();
+        db.ReplaceMeta(new MetaFiles { ftstamp = 1, lists = { Meta("category", 10), Meta("package", 10), Meta("package", 20) } });
+
+        db.ReplaceMeta(new MetaFiles { ftstamp = 2, lists = { Meta("category", 10) } });
+
+        Assert.Equal(new[] { "category|10|2", "package|20|1" }, RawColumn("select TYPE || '|' || ID || '|' || ftstamp from meta_files order by ID, TYPE"));
+    }
+
+    [Fact]
+    public void OnlyTheMetaFileOfTheSameTypeMarketIdAndAddressIsMarked()
+    {
+        var db = StartedDb();
+        var file = Meta("package", 10, "http://127.0.0.1:1/meta/p10.json");
+        var otherMarket = Meta("package", 10, file.url);
+        otherMarket.market = "B";
+        db.ReplaceMeta(new MetaFiles { ftstamp = 1, lists = { file, otherMarket, Meta("package", 10, "http://127.0.0.1:1/meta/p10b.json") } });
+
+        db.ReplacePackage(PackageFile(1, Package(11, 1)), file);
+
+        Assert.Equal(new[] { "A|http://127.0.0.1:1/meta/p10.json" }, RawColumn("select MARKET || '|' || URL from meta_files where status > 0"));
+        Assert.Equal(2, db.GetMetaFile(10).lists.Count);
+        Assert.True(db.ExistPackage(10));
+    }
+
+    [Fact]
     public void MetaListGoesInStatementsOf100()
     {
         var db = StartedDb();

@@ -48,6 +48,18 @@ public class DBManagerQueryTests : CatalogueTestBase
     }
 
     [Fact]
+    public void ALeafUnderTwoCategoriesTakesItsParentFromTheLastRow()
+    {
+        var db = Catalogue();
+        db.ReplaceCategory(Category(3, "elementary", Leaf(20, "둘", 21)), null);
+
+        Assert.Equal("elementary", db.GetCategoryLeaf(20).parentName);
+        // Both parents still list it among their sub-categories.
+        Assert.Contains(20, db.GetCategoryLeafs("step_edu").Select(l => l.id));
+        Assert.Equal(new[] { 20 }, db.GetCategoryLeafs("elementary").Select(l => l.id));
+    }
+
+    [Fact]
     public void PackageDataWithTheFirstItemSuspendedKeepsTheRestUnderTheirPackages()
     {
         var db = Catalogue();
@@ -131,6 +143,33 @@ public class DBManagerQueryTests : CatalogueTestBase
     }
 
     [Fact]
+    public void PlaysInTheSameSecondKeepTheirOrder()
+    {
+        var db = Catalogue();
+        var t = new DateTime(2026, 1, 1, 12, 0, 0);
+        db.AddContentsHistory(1, 11, 10, t);
+        db.AddContentsHistory(4, 21, 20, t);
+        db.AddContentsHistory(3, 12, 10, t.AddMilliseconds(500));
+
+        var recent = db.GetContentRecent();
+
+        Assert.Equal(new[] { "10:12", "20:21" }, recent.Select(l => l.id + ":" + l.targetPkgId));
+    }
+
+    [Fact]
+    public void PlaysOutsideTheCatalogueAreLeftOut()
+    {
+        var db = Catalogue();
+        var t = new DateTime(2026, 1, 1, 12, 0, 0);
+        db.AddContentsHistory(1, 11, 10, t);
+        // A sub-category that is gone, and a package its sub-category no longer holds.
+        db.AddContentsHistory(9, 99, 999, t.AddMinutes(1));
+        db.AddContentsHistory(5, 22, 30, t.AddMinutes(2));
+
+        Assert.Equal(new[] { 10 }, db.GetContentRecent().Select(l => l.id));
+    }
+
+    [Fact]
     public void PlaysAreStampedWithLocalSeconds()
     {
         var db = Catalogue();
@@ -153,13 +192,17 @@ public class DBManagerQueryTests : CatalogueTestBase
     [Theory]
     [InlineData("가나", new[] { "가나다", "다가나", "abc가나" })]
     [InlineData("다", new[] { "가나다", "다가나" })]
+    // Base64 letters differ by case only: "abc" is YWJj, "abI" is YWJJ.
     [InlineData("abc", new[] { "abc가나" })]
-    [InlineData("", new[] { "가나다", "다가나", " 가나", "abc가나", "abI", "ab" })]
+    [InlineData("", new[] { "가나다", "다가나", " 가나", "abc가나", "abI", "ab", "xyzab", "xab" })]
     [InlineData("b", new string[0])]
-    [InlineData("ab", new[] { "ab" })]
+    // Two bytes end in padding: found only at the end of a name, after a multiple of three bytes.
+    [InlineData("ab", new[] { "ab", "xyzab" })]
+    [InlineData(" 가나", new[] { " 가나" })]
+    [InlineData(" 가", new string[0])]
     public void SearchMatchesTheStoredFormOnThreeByteBoundaries(string text, string[] expected)
     {
-        var db = SearchCatalogue("가나다", "다가나", " 가나", "abc가나", "abI", "ab");
+        var db = SearchCatalogue("가나다", "다가나", " 가나", "abc가나", "abI", "ab", "xyzab", "xab");
         var found = db.GetContentSearch(text);
         Assert.Equal(expected.OrderBy(n => n), found.Select(l => l.name).OrderBy(n => n));
         Assert.All(found, l => Assert.Equal("step_edu", l.parentName));

@@ -97,6 +97,24 @@ public class DBManagerSchemaTests : CatalogueTestBase
     }
 
     [Theory]
+    [InlineData("가", "6rCA")]
+    [InlineData("a", "YQ==")]
+    [InlineData("it's", "aXQncw==")]
+    [InlineData("", "")]
+    public void StoredTitlesAreStandardBase64OfUtf8(string title, string stored)
+    {
+        Assert.Equal(stored, DBManager.GetUTF8EncodingString(title));
+        Assert.Equal(title, DBManager.GetUTF8DecodingString(stored));
+    }
+
+    [Fact]
+    public void AStoredTextThatIsNotBase64IsShownAsItStands()
+    {
+        Assert.Equal("not base64!", DBManager.GetUTF8DecodingString("not base64!"));
+        Assert.Equal("", DBManager.GetUTF8DecodingString(null));
+    }
+
+    [Theory]
     [InlineData(1970, 1, 1, 0, 0, 0, 0, 0)]
     [InlineData(1970, 1, 2, 0, 0, 0, 999, 86400)]
     [InlineData(2026, 12, 22, 9, 30, 15, 500, 1797931815)]

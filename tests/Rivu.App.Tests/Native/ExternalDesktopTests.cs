@@ -196,6 +196,39 @@ public class ExternalDesktopTests : CoreTestContext
         Assert.True(desktop.GetTotalMemorySize() >= free);
     }
 
+    /// <summary>Total size of the file system holding the folder, as df reports it.</summary>
+    static long DfTotal(string folder)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("df") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-B1", "--output=size", folder }) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi);
+        var lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        p.WaitForExit();
+        return long.Parse(lines[^1].Trim());
+    }
+
+    [Fact]
+    public void Storage_sizes_are_those_of_the_folders_own_file_systems()
+    {
+        // The card on another file system than the data folder, so the two sizes must differ.
+        if (!OperatingSystem.IsLinux() || !Directory.Exists("/dev/shm") || DfTotal("/dev/shm") == DfTotal(DataFolder))
+        {
+            Console.WriteLine("storage size test skipped: no second file system at /dev/shm");
+            return;
+        }
+        var card = Path.Combine("/dev/shm", "rivu-card-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(card);
+        try
+        {
+            settings.SdCardFolder = card;
+            Assert.Equal(DfTotal(DataFolder), desktop.GetTotalMemorySize());
+            Assert.Equal(DfTotal(card), desktop.GetTotalExternalMemorySize());
+            Assert.InRange(desktop.GetExternalMemorySize(), 1, desktop.GetTotalExternalMemorySize());
+            Assert.InRange(desktop.GetMemorySize(), 1, desktop.GetTotalMemorySize());
+        }
+        finally { Directory.Delete(card, true); }
+    }
+
     [Fact]
     public void Device_id_is_made_once_per_data_folder()
     {
@@ -231,6 +264,33 @@ public class ExternalDesktopTests : CoreTestContext
             Assert.Equal(1, quits);
         }
         finally { Application.QuitHandler = old; }
+    }
+
+    [Fact]
+    public void Web_pages_and_mail_reach_the_systems_opener_as_one_argument()
+    {
+        // A stand-in opener that writes down each argument it got, one per line.
+        var opener = Path.Combine(DataFolder, "opener.sh");
+        var got = Path.Combine(DataFolder, "opened.txt");
+        File.WriteAllText(opener, "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '" + got + "'; done\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var old = UrlOpener.OpenerPath;
+        UrlOpener.OpenerPath = opener;
+        try
+        {
+            var mail = "mailto:help@rivu.test?subject=[NEW 루미톳] 문의하기&body=$(touch x); `id`";
+            desktop.OpenWeb("https://www.rivu.test/faq?a=1&b=2");
+            desktop.OpenWeb(mail);
+            desktop.OpenWeb("file:///etc/passwd");
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(got) && File.ReadAllLines(got).Length >= 2, 5000));
+            Thread.Sleep(100);
+            Assert.Equal(new[] { "https://www.rivu.test/faq?a=1&b=2", mail }, File.ReadAllLines(got));
+
+            UrlOpener.OpenerPath = Path.Combine(DataFolder, "no-such-opener");
+            desktop.OpenWeb("https://www.rivu.test/faq");
+            Assert.True(Logged("no URL opener on this machine: https://www.rivu.test/faq"));
+        }
+        finally { UrlOpener.OpenerPath = old; }
     }
 
     [Fact]

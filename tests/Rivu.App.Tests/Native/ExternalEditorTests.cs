@@ -12,6 +12,7 @@ public class ExternalEditorTests : CoreTestContext
     [InlineData("market://details?id=a.b%a.b", "market://details?id=a.b%a.b")]
     [InlineData("https://apps.example/kids", "https://apps.example/kids%https://apps.example/kids")]
     [InlineData("a=b=c", "a=b=c%c")]
+    [InlineData(null, "%")]
     public void GetMarketLink_appends_the_package_name(string link, string expected)
     {
         Assert.Equal(expected, ExternalEditor.GetMarketLink(link));

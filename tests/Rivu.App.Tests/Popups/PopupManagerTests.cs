@@ -140,5 +140,57 @@ public class PopupManagerTests : IDisposable
         Assert.Equal(7, world.Popups.GetMainManagerItem(7).CategoryLeafId);
     }
 
+    [Fact]
+    public void OpeningOperationsKeepTheListOrderAndRunEachSetUp()
+    {
+        Action done = () => { };
+        world.Popups.OpenSettingMenu();
+        world.Popups.OpenLMSPage();
+        world.Popups.OpenMyInfoPopup(true);
+        world.Popups.OpenKidslock(done);
+        world.Popups.OpenContentsGuidePopup("img/guide/1.png");
+        world.Popups.OpenMainEventPopup("event", done);
+
+        Assert.Equal(new[] { "MainEventPopup", "ContentsGuidePopup", "MyInfoPopup", "LMS", "SettingMenu", "KidslockPopup" }, world.ListNames());
+        object[] SetUp(string name) => world.Popups.popupList.Single(p => p.name.StartsWith(name)).GetComponent<TestPopup>().setUp;
+        Assert.Equal(new object[] { true }, SetUp("MyInfoPopup"));
+        Assert.Equal(new object[] { done }, SetUp("KidslockPopup"));
+        Assert.Equal(new object[] { "img/guide/1.png" }, SetUp("ContentsGuidePopup"));
+        Assert.Equal(new object[] { done, "event" }, SetUp("MainEventPopup"));
+        Assert.Empty(SetUp("LMS"));
+        Assert.All(world.Popups.popupList, p => Assert.Same(world.Popups, p.GetComponent<CommonPopup>().manager));
+        Assert.Same(world.Popups.settingPopup, world.Popups.popupList[^2].GetComponent<CommonPopup>());
+        Assert.Same(world.Popups.GetLMSPage(), world.Popups.popupList[3].GetComponent<CommonPopup>());
+    }
+
+    [Theory]
+    [InlineData(PopupManager.POPUP_SETTING, -1000f, -393f)]
+    [InlineData(PopupManager.POPUP_EVENT, -1200f, -210f)]
+    public void MenusSlideInFromTheLeft(string popupName, float fromX, float toX)
+    {
+        if (popupName == PopupManager.POPUP_SETTING) world.Popups.OpenSettingMenu();
+        else world.Popups.OpenEventPopup();
+        var popup = world.Popups.popupList.Single();
+
+        Assert.Equal(fromX, popup.localPosition.X, 1);
+        world.RunFor(0.5);
+        Assert.Equal(toX, popup.localPosition.X, 1);
+        Assert.Equal(0f, popup.localPosition.Y);
+    }
+
+    [Fact]
+    public void WithoutTheirTemplatesTheTutorialAndTheMainEventStillHandTheFlowOn()
+    {
+        Resources.Clear();
+        var ran = 0;
+        world.Popups.OpenTutorialPopup(() => ran++);
+        world.Popups.OpenMainEventPopup(null, () => ran++);
+        world.Popups.OpenSearchPopup();
+
+        Assert.Equal(2, ran);
+        Assert.Empty(world.Popups.popupList);
+        Assert.True(world.Logged("SearchPopup: not available in this build"));
+    }
+
     sealed record Item(int CategoryLeafId) : IMainListItem;
 }

@@ -9,6 +9,14 @@ public class TestPopup : CommonPopup
 {
     public int backPressMessages, closes;
     public bool refuseClose;
+    /// <summary>The arguments of the manager's set-up call after the manager itself.</summary>
+    public object[] setUp;
+
+    public void SetInfos(PopupManager manager) { SetPopupManager(manager); setUp = Array.Empty<object>(); }
+    public void SetInfos(PopupManager manager, Action callback) { SetPopupManager(manager); setUp = new object[] { callback }; }
+    public void SetInfos(PopupManager manager, bool isEditMode) { SetPopupManager(manager); setUp = new object[] { isEditMode }; }
+    public void SetInfos(PopupManager manager, string path) { SetPopupManager(manager); setUp = new object[] { path }; }
+    public void SetMainEvent(object data) => setUp = setUp.Append(data).ToArray();
 
     public override void ShowBackPressMessage() => backPressMessages++;
 
@@ -29,6 +37,10 @@ public static class TestPopups
             {
                 var root = new GameObject(name);
                 root.AddComponent<TestPopup>();
+                // The menus' slide tween, idle until the manager plays it.
+                var slide = root.AddComponent<TweenPosition>();
+                slide.duration = 0.3f;
+                slide.enabled = false;
                 new GameObject("Sprite", root).AddComponent<UISprite>().spriteName = "popup_bg";
                 new GameObject("Texture", root).AddComponent<UITexture>();
                 return root;

@@ -88,10 +88,16 @@ public sealed class APILoaderTests : IClassFixture<DemoServerFixture>, IDisposab
         StartSync();
         world.RunUntil(() => intro.loadResource > 0);
 
+        // Queued, fetched and imported in the order of the list the server sent.
+        var answer = world.Lines.First(l => l.StartsWith("SetMeta file === "));
+        var listed = new[] { first, second }.OrderBy(id => answer.IndexOf("category_" + id + ".json", StringComparison.Ordinal)).ToArray();
         var added = world.Lines.Where(l => l.StartsWith("AddDownload === ")).ToList();
         Assert.Equal(2, added.Count);
-        Assert.Contains("category_" + first + ".json", added[0]);
-        Assert.Contains("category_" + second + ".json", added[1]);
+        Assert.EndsWith("category_" + listed[0] + ".json , 1", added[0]);
+        Assert.Contains("category_" + listed[1] + ".json", added[1]);
+        var fetched = world.Lines.Where(l => l.StartsWith("download ==== ")).ToList();
+        Assert.Contains("category_" + listed[0] + ".json", fetched[0]);
+        Assert.Contains("category_" + listed[1] + ".json", fetched[1]);
         Assert.Equal(2, world.Lines.Count(l => l.StartsWith("Meta to db E : ")));
         Assert.True(db.ExistPackage(first) && db.ExistPackage(second));
         Assert.NotNull(db.GetMetaFile(leaf));
@@ -101,7 +107,8 @@ public sealed class APILoaderTests : IClassFixture<DemoServerFixture>, IDisposab
     [Fact]
     public void An_empty_list_queues_nothing_and_keeps_the_stored_meta_version()
     {
-        var stored = demo.Backend.Catalogue.Revision + 1000;
+        // Nothing changed since the catalogue's own latest stamp.
+        var stored = demo.Backend.Catalogue.Revision;
         AppPref.SetMetaFileVersion(stored);
 
         StartSync();
@@ -192,5 +199,23 @@ public sealed class APILoaderTests : IClassFixture<DemoServerFixture>, IDisposab
         Assert.True(world.Logged("not on line version check"));
         Assert.Equal("http://stored/", AppAgent.ResourceDomain);
         Assert.Equal(asked, demo.Backend.Received.OfKind("version").Count);
+    }
+
+    [Fact]
+    public void A_category_file_that_does_not_parse_is_skipped_and_the_sync_goes_on()
+    {
+        AppPref.SetMetaFileVersion(0);
+        var bad = CategoryIds[0];
+        demo.Backend.Faults.Add("meta/category_" + bad + ".json", Fault.Malformed());
+
+        StartSync();
+        world.RunUntil(() => intro.loadResource > 0);
+
+        Assert.True(world.Logged("Meta file does not parse, skipped : "));
+        Assert.False(db.ExistPackage(bad));
+        Assert.All(CategoryIds.Skip(1), id => Assert.True(db.ExistPackage(id)));
+        Assert.Equal(demo.Backend.Catalogue.Revision, AppPref.GetMetaFileVersion());
+        Assert.Equal(4, intro.steps);
+        Assert.Empty(Directory.GetFiles(AppAgent.CacheFolder, "*.json"));
     }
 }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Rivu.App.Sync;
 using Rivu.DemoServer.Faults;
+using Rivu.Engine.Net;
 
 namespace Rivu.App.Tests.Sync;
 
@@ -74,22 +75,31 @@ public sealed class DownloadManagerTests : IClassFixture<DemoServerFixture>, IDi
         if (plain != null) Assert.Equal(body.Length, plain.BytesSent);
     }
 
-    [Fact]
-    public void Too_little_storage_refuses_the_item_and_the_queue_goes_on()
+    [Theory]
+    [InlineData(false, "e size 1111 == 10000000 , file size 1111 == 4000000")]
+    [InlineData(true, "e size == 10000000 , file size == 4000000")]
+    public void Too_little_storage_refuses_the_item_and_the_queue_goes_on(bool sdCard, string line)
     {
-        dm.FreeStorage = _ => 10_000_000;
+        Rivu.App.Core.AppPref.SetSdCard(sdCard);
+        var asked = new List<bool>();
+        dm.FreeStorage = sd => { asked.Add(sd); return 10_000_000; };
         int full = 0;
+        // The refused item starts from the finishing step of the one before it.
+        var before = new DownloadItem(Movie(1 * MB), world.PathOf("dl/before.mp4")) { fileSize = 1_000_000 };
         var refused = new DownloadItem(Movie(4 * MB), world.PathOf("dl/a.mp4")) { fileSize = 4_000_000, mSizeFullCallback = () => full++ };
         var next = new DownloadItem(Movie(1 * MB), world.PathOf("dl/b.mp4")) { fileSize = 1_000_000 };
 
+        dm.AddDownload(before);
         dm.AddDownload(refused);
         dm.AddDownload(next);
         RunIdle();
 
         Assert.Equal(1, full);
         Assert.False(File.Exists(refused.downloadPath));
+        Assert.Equal(1_000_000, new FileInfo(before.downloadPath).Length);
         Assert.Equal(1_000_000, new FileInfo(next.downloadPath).Length);
-        Assert.True(world.Logged("e size 1111 == 10000000 , file size 1111 == 4000000"));
+        Assert.True(world.Logged(line));
+        Assert.All(asked, sd => Assert.Equal(sdCard, sd));
     }
 
     [Fact]
@@ -195,6 +205,9 @@ public sealed class DownloadManagerTests : IClassFixture<DemoServerFixture>, IDi
         });
 
         Assert.All(samples, Assert.True);
+        // Every question is logged: work under way while the queue is already empty, then idle.
+        Assert.True(world.Logged("downloadList.Count == 0 , True"));
+        Assert.Equal("downloadList.Count == 0 , False", world.Lines.Last(l => l.StartsWith("downloadList.Count == ")));
         Assert.Equal(new[] { "success" }, client.Told);
         Assert.False(File.Exists(zip));
         Assert.Equal(6, Directory.GetFiles(target, "*", SearchOption.AllDirectories).Length);
@@ -216,6 +229,152 @@ public sealed class DownloadManagerTests : IClassFixture<DemoServerFixture>, IDi
 
         Assert.Equal(new[] { "failed" }, client.Told);
         Assert.True(File.Exists(zip));
+        Assert.Equal(1_000_000, new FileInfo(next.downloadPath).Length);
+    }
+
+    [Theory]
+    [InlineData("CancelDownload()", true, false)]
+    [InlineData("CancelDownload(false)", true, false)]
+    [InlineData("CancelDownload(true)", false, true)]
+    [InlineData("CancelDownload(item, false)", true, false)]
+    [InlineData("CancelDownload(item, true)", false, true)]
+    [InlineData("CancelDownloadAll()", false, false)]
+    [InlineData("CancelDownloadAll(callback)", false, false)]
+    public void Every_cancel_form_stops_the_running_item_keeps_its_partial_file_and_treats_the_queue_as_it_says(
+        string form, bool nextRuns, bool nextStaysQueued)
+    {
+        var big = new DownloadItem(Movie(40 * MB), world.PathOf("dl/big.mp4"));
+        var next = new DownloadItem(Movie(1 * MB), world.PathOf("dl/next.mp4"));
+        var reports = new List<HTTPRequestStates>();
+        dm.AddDownload(big);
+        dm.AddDownload(next);
+        // Fragments only move on the main loop, so the transfer is surely mid-way after its first write.
+        world.RunUntil(() => File.Exists(big.downloadPath) && new FileInfo(big.downloadPath).Length > 0);
+
+        switch (form)
+        {
+            case "CancelDownload()": dm.CancelDownload(); break;
+            case "CancelDownload(false)": dm.CancelDownload(false); break;
+            case "CancelDownload(true)": dm.CancelDownload(true); break;
+            case "CancelDownload(item, false)": dm.CancelDownload(big, false); break;
+            case "CancelDownload(item, true)": dm.CancelDownload(big, true); break;
+            case "CancelDownloadAll()": dm.CancelDownloadAll(); break;
+            case "CancelDownloadAll(callback)": dm.CancelDownloadAll((req, _) => reports.Add(req.State)); break;
+        }
+        Assert.False(dm.IsDownloading(big));
+        world.Frame();   // the abort reports on the main loop
+        if (nextStaysQueued) world.RunFor(1);
+        else RunIdle();
+
+        Assert.InRange(new FileInfo(big.downloadPath).Length, 1, 40 * MB - 1);
+        Assert.Equal(nextRuns, File.Exists(next.downloadPath));
+        Assert.Equal(nextStaysQueued, dm.IsDownloading(next));
+        Assert.Equal(nextStaysQueued, dm.IsDownloading());
+        Assert.Equal(form == "CancelDownloadAll(callback)" ? new[] { HTTPRequestStates.Aborted } : new HTTPRequestStates[0], reports);
+
+        if (nextStaysQueued)
+        {
+            // A new request sets the held queue going again, oldest first.
+            var third = new DownloadItem(Movie(1 * MB), world.PathOf("dl/third.mp4"));
+            dm.AddDownload(third);
+            RunIdle();
+            Assert.Equal(1_000_000, new FileInfo(next.downloadPath).Length);
+            Assert.Equal(1_000_000, new FileInfo(third.downloadPath).Length);
+        }
+    }
+
+    [Fact]
+    public void Stopping_everything_while_an_archive_unpacks_lets_the_unpack_end_and_holds_the_queue()
+    {
+        var zip = world.PathOf("contents/pack.zip");
+        var client = new TestZipper(zip, world.PathOf("contents/pack/"));
+        var next = new DownloadItem(Movie(1 * MB), world.PathOf("dl/next.mp4"));
+        dm.AddDownload(new DownloadItem(demo.Backend.BenchFileUrl(100_000, entries: 2), zip) { owner = client });
+        dm.AddDownload(next);
+        world.RunUntil(() => world.Logged("Unzip S : "));
+
+        dm.CancelDownload(true);
+        world.RunUntil(() => client.Told.Count > 0);
+        world.RunFor(1);
+
+        Assert.Equal(new[] { "success" }, client.Told);
+        Assert.False(File.Exists(zip));
+        Assert.False(File.Exists(next.downloadPath));
+        Assert.True(dm.IsDownloading(next));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_download_bar_shows_the_whole_file_and_the_unpack_bar_is_hidden(bool resumed)
+    {
+        var url = Movie(5 * MB);
+        var path = world.PathOf("dl/movie.mp4");
+        if (resumed) File.WriteAllBytes(path, demo.Fetch(url)[..4_000_000]);
+        var client = new TestZipper(world.PathOf("unused.zip"), world.PathOf("unused/"));
+        client.Down.value = -1;
+        client.Zip.visible = true;
+        float first = -1;
+
+        dm.AddDownload(new DownloadItem(url, path) { owner = client });
+        world.RunUntil(() =>
+        {
+            if (first < 0 && client.Down.value >= 0) first = client.Down.value;
+            return !dm.IsDownloading();
+        });
+
+        Assert.Equal(1f, client.Down.value);
+        Assert.False(client.Zip.visible);
+        // A resumed file's bar starts from what was on disk already.
+        if (resumed) Assert.True(first > 0.8f, "first value " + first);
+        Assert.Empty(client.Told);   // not an archive: nothing to unpack
+        Assert.Equal(5_000_000, new FileInfo(path).Length);
+    }
+
+    [Theory]
+    [InlineData("../evil.txt")]
+    [InlineData("/tmp/rivu-evil.txt")]
+    [InlineData("C:/evil.txt")]
+    public void An_archive_with_an_entry_outside_its_folder_fails_stays_on_disk_and_the_queue_goes_on(string name)
+    {
+        var crafted = world.PathOf("crafted.zip");
+        ZipFixtures.Write(crafted, ("index.html", "<p>"), (name, "x"));
+        using var server = new PlainFileServer(File.ReadAllBytes(crafted), "content_9.zip");
+        var zip = world.PathOf("contents/content_9.zip");
+        var target = world.PathOf("contents/content_9/");
+        var client = new TestZipper(zip, target);
+        var next = new DownloadItem(Movie(1 * MB), world.PathOf("dl/next.mp4"));
+
+        dm.AddDownload(new DownloadItem(server.Url, zip) { owner = client });
+        dm.AddDownload(next);
+        RunIdle();
+
+        Assert.Equal(new[] { "failed" }, client.Told);
+        Assert.True(File.Exists(zip));
+        Assert.Empty(Directory.GetFileSystemEntries(target));
+        Assert.False(File.Exists(world.PathOf("contents/evil.txt")));
+        Assert.False(File.Exists(world.PathOf("evil.txt")));
+        Assert.False(File.Exists("/tmp/rivu-evil.txt"));
+        Assert.Equal(1_000_000, new FileInfo(next.downloadPath).Length);
+        Assert.True(world.Logged("archive entry outside the target folder"));
+    }
+
+    [Fact]
+    public void A_file_on_disk_longer_than_the_servers_file_is_no_finished_copy()
+    {
+        var url = Movie(2 * MB);
+        var path = world.PathOf("dl/movie.mp4");
+        File.WriteAllBytes(path, new byte[2 * MB + 10]);
+        int completed = 0;
+        var next = new DownloadItem(Movie(1 * MB), world.PathOf("dl/next.mp4"));
+
+        dm.AddDownload(new DownloadItem(url, path) { mCallback = () => completed++ });
+        dm.AddDownload(next);
+        RunIdle();
+
+        Assert.Equal(0, completed);
+        Assert.True(world.Logged("does not match the server's file (2000000 bytes) : " + path));
+        Assert.Equal(2 * MB + 10, new FileInfo(path).Length);
         Assert.Equal(1_000_000, new FileInfo(next.downloadPath).Length);
     }
 }

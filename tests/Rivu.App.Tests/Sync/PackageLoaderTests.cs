@@ -75,4 +75,39 @@ public sealed class PackageLoaderTests : IClassFixture<DemoServerFixture>, IDisp
         Assert.True(db.ExistPackage(ids[1]));
         Assert.False(System.IO.File.Exists(File("package", ids[0]).GetDownloadFile()));
     }
+
+    [Fact]
+    public void The_single_id_form_fetches_its_pending_file_and_waits_for_the_whole_queue()
+    {
+        var db = world.Db();
+        var leaf = demo.Backend.Catalogue.Leaves.Skip(2).First().Id;
+        db.ReplaceMeta(new MetaFiles { ftstamp = 5, lists = new List<MetaFile> { File("package", leaf) } });
+        DownloadManager.Instance.FreeStorage = _ => long.MaxValue / 4;
+        // Someone else's download queued first: the callback waits for it too.
+        var movie = new DownloadItem(demo.Backend.BenchFileUrl(3_000_000, zip: false), world.PathOf("dl/m.mp4"));
+        DownloadManager.Instance.AddDownload(movie);
+        int called = 0;
+        bool movieDoneFirst = false;
+
+        PackageLoader.AddPackage(Host.Make(), leaf, () => { called++; movieDoneFirst = System.IO.File.Exists(movie.downloadPath) && new FileInfo(movie.downloadPath).Length == 3_000_000; });
+        world.RunUntil(() => called > 0);
+
+        Assert.True(movieDoneFirst);
+        Assert.True(db.ExistPackage(leaf));
+        Assert.Null(db.GetMetaFile(leaf));
+        world.RunFor(1);
+        Assert.Equal(1, called);
+    }
+
+    [Fact]
+    public void An_error_while_preparing_is_logged_and_neither_waits_nor_calls_back()
+    {
+        world.Db();
+        int called = 0;
+        PackageLoader.AddPackage(Host.Make(), (IList<int>)null, () => called++);
+        world.RunFor(1);
+
+        Assert.Equal(0, called);
+        Assert.True(world.Logged("Object reference not set"));
+    }
 }

@@ -66,7 +66,7 @@ public sealed class SyncWorld : IDisposable
         var deadline = DateTime.UtcNow.AddSeconds(maxRealSeconds);
         while (!condition())
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("condition not reached");
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("condition not reached; last log lines:\n" + string.Join("\n", Lines.TakeLast(15)));
             Frame();
             Thread.Sleep(1);
         }

@@ -29,3 +29,28 @@ public sealed class TestZipper(string zipPath, string targetPath, bool withLabel
     public IProgressView GetZipProgress() => Zip;
     public IStatusLabel GetStatusInfo() => Label;
 }
+
+/// <summary>An unpack client that is a screen object, as content items are.</summary>
+public sealed class ScreenZipper : Rivu.Engine.Behaviour, IZipper
+{
+    public string zipPath, targetPath;
+    public readonly TestBar Down = new();
+    public readonly TestBar Zip = new();
+    public readonly List<string> Told = new();
+
+    public static ScreenZipper Make(string zipPath, string targetPath)
+    {
+        var z = new Rivu.Engine.GameObject("Item").AddComponent<ScreenZipper>();
+        z.zipPath = zipPath;
+        z.targetPath = targetPath;
+        return z;
+    }
+
+    public string GetZipPath() => zipPath;
+    public string GetTargetPath() => targetPath;
+    public void UnzipSuccess() => Told.Add("success");
+    public void UnzipFailed() => Told.Add("failed");
+    public IProgressView GetProgress() => Down;
+    public IProgressView GetZipProgress() => Zip;
+    public IStatusLabel GetStatusInfo() => null;
+}

@@ -147,4 +147,28 @@ public sealed class ZipProcessorTests : IDisposable
         Assert.False(bStartedBeforeAEnded);
         Assert.Equal(new[] { "success" }, b.Told);
     }
+
+    [Theory]
+    [InlineData("destroyed", false)]
+    [InlineData("deactivated", true)]
+    public void A_client_object_that_goes_away_still_gets_a_report_to_the_download_manager(string what, bool unpacks)
+    {
+        var zip = world.PathOf("a.zip");
+        ZipFixtures.Write(zip, ("a.txt", "a"), ("b.txt", "b"));
+        var target = world.PathOf("out/item/");
+        var client = ScreenZipper.Make(zip, target);
+        var results = new List<bool>();
+
+        new ZipProcessor().Unzip(client, results.Add);
+        world.Frame();
+        if (what == "destroyed") Rivu.Engine.GameObject.Destroy(client.gameObject);
+        else client.gameObject.SetActive(false);
+        world.RunUntil(() => results.Count > 0);
+
+        Assert.Equal(new[] { unpacks }, results);
+        Assert.Equal(unpacks ? new[] { "success" } : new string[0], client.Told);
+        Assert.Equal(unpacks, File.Exists(Path.Combine(target, "b.txt")));
+        Assert.True(File.Exists(zip));
+        Assert.False(ZipProcessor.IsUnzipping);
+    }
 }

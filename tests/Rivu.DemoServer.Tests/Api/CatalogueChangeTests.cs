@@ -30,11 +30,25 @@ public sealed class CatalogueChangeTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_stamp_this_catalogue_never_gave_lists_everything()
+    public async Task A_stamp_later_than_every_change_lists_nothing()
     {
         var all = await client.GetAsync<MetaFiles>("api/v2/files/G/0");
-        var foreign = await client.GetAsync<MetaFiles>($"api/v2/files/G/{all.ftstamp + 5000}");
-        Assert.Equal(all.lists.Count, foreign.lists.Count);
+        var later = await client.GetAsync<MetaFiles>($"api/v2/files/G/{all.ftstamp + 5000}");
+        Assert.Empty(later.lists);
+        Assert.Equal(all.ftstamp, later.ftstamp);
+    }
+
+    [Fact]
+    public async Task Changed_files_are_listed_in_the_order_they_changed()
+    {
+        var before = await client.GetAsync<MetaFiles>("api/v2/files/G/0");
+        backend.Catalogue.BumpPackageFile(1010);
+        backend.Catalogue.BumpCategoryFile(3);
+        backend.Catalogue.BumpPackageFile(1002);
+        backend.Catalogue.BumpCategoryFile(1);
+
+        var since = await client.GetAsync<MetaFiles>($"api/v2/files/G/{before.ftstamp}");
+        Assert.Equal(new[] { "category:3", "category:1", "package:1010", "package:1002" }, since.lists.Select(m => m.type + ":" + m.id));
     }
 
     [Theory]

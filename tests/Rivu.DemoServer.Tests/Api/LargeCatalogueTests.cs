@@ -19,4 +19,23 @@ public sealed class LargeCatalogueTests
         Assert.True(bench.single.Count >= 10_000);
         Assert.Equal(bench.single.Count, bench.single.Select(s => s.id).Distinct().Count());
     }
+
+    [Fact]
+    public async Task The_gigabyte_movie_has_its_announced_size_and_answers_a_range_at_its_end()
+    {
+        await using var backend = await DemoBackend.StartAsync(new DemoOptions { Size = CatalogueSize.Large, UseSpeechSynthesizer = false });
+        using var client = new HttpClient();
+        var movie = backend.Catalogue.Items.Single(i => i.IsMovie && i.Megabytes == 1000);
+        string url = backend.ContentBaseUrl + movie.FilePath;
+
+        using var head = await client.SendAsync(new HttpRequestMessage(HttpMethod.Head, url));
+        Assert.Equal(Shapes.AnnouncedBytes(movie.FileSize), head.Content.Headers.ContentLength);
+
+        var request = new HttpRequestMessage(HttpMethod.Get, url);
+        request.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(999_999_000, null);
+        using var tail = await client.SendAsync(request);
+        Assert.Equal(System.Net.HttpStatusCode.PartialContent, tail.StatusCode);
+        Assert.Equal(1000, (await tail.Content.ReadAsByteArrayAsync()).Length);
+        Assert.Equal("bytes 999999000-999999999/1000000000", tail.Content.Headers.ContentRange?.ToString());
+    }
 }

@@ -30,7 +30,11 @@ public sealed class ContentFileTests : IClassFixture<BackendFixture>
             Assert.Contains(zip.Entries, e => e.FullName == "index.html");
             Assert.Contains(zip.Entries, e => e.FullName.Count(c => c == '/') >= 2);
             using var page = new StreamReader(zip.GetEntry("index.html")!.Open());
-            Assert.Contains(single.title, await page.ReadToEndAsync());
+            string html = await page.ReadToEndAsync();
+            Assert.Contains(single.title, html);
+            var pictures = zip.Entries.Where(e => e.FullName.EndsWith(".png")).ToList();
+            Assert.True(pictures.Count >= 3);
+            Assert.All(pictures, p => Assert.Contains(p.FullName, html));
             foreach (var entry in zip.Entries.Where(e => e.Length > 0))
             {
                 using var s = entry.Open();
@@ -115,6 +119,7 @@ public sealed class ContentFileTests : IClassFixture<BackendFixture>
     [Theory]
     [InlineData("/contents/1/1/nothing.zip")]
     [InlineData("/bench/12.zip")]
+    [InlineData("/bench/5000_1000.zip")]
     [InlineData("/contents/1003/862/content_99999.zip")]
     public async Task Unknown_content_paths_are_not_found(string path)
     {

@@ -9,7 +9,7 @@ public sealed class PictureTests
     [Theory]
     [InlineData("img/char/char_1001.png", 300, 300)]
     [InlineData("img/top/top_1001.png", 640, 200)]
-    [InlineData("img/icon/icon_10001.png", 160, 160)]
+    [InlineData("img/icon/icon_10001.png", 200, 200)]
     [InlineData("img/tab/tab_on_2001.png", 220, 76)]
     [InlineData("img/tab/tab_off_2001.png", 220, 76)]
     [InlineData("img/guide/guide_2001.png", 960, 720)]
@@ -49,16 +49,17 @@ public sealed class PictureTests
     {
         var factory = new PictureFactory(Catalogue);
         var leaves = Catalogue.Categories.Take(6).SelectMany(c => c.Leaves.Take(4)).ToList();
-        var sheet = new Canvas(6 * 310 + 10, 4 * 310 + 10 + 170 + 320);
+        var sheet = new Canvas(6 * 310 + 10, 4 * 310 + 10 + 210 + 320);
         sheet.VerticalGradient(Rgba.Hex(0xFAFAFD), Rgba.Hex(0xF0EEF6));
         for (int i = 0; i < leaves.Count; i++)
             sheet.Draw(factory.Character(leaves[i].Id), 10 + i % 6 * 310, 10 + i / 6 * 310);
-        var items = Catalogue.Items.Take(11).ToList();
+        // Every other item, so both movie and play badges show.
+        var items = Catalogue.Items.Where((_, i) => i % 37 == 0).Take(8).ToList();
         for (int i = 0; i < items.Count; i++)
-            sheet.Draw(factory.Icon(items[i].Id), 10 + i * 170, 1250);
-        sheet.Draw(factory.Wide(3, 720, 300, new[] { MascotLook.From(1), MascotLook.From(2), MascotLook.From(3) }, 3), 10, 1425);
-        sheet.Draw(factory.Tab(Catalogue.Packages.First().Id, true), 760, 1425);
-        sheet.Draw(factory.Tab(Catalogue.Packages.First().Id, false), 760, 1510);
+            sheet.Draw(factory.Icon(items[i].Id), 10 + i * 230, 1250);
+        sheet.Draw(factory.Wide(3, 720, 300, new[] { MascotLook.From(1), MascotLook.From(2), MascotLook.From(3) }, 3), 10, 1465);
+        sheet.Draw(factory.Tab(Catalogue.Packages.First().Id, true), 760, 1465);
+        sheet.Draw(factory.Tab(Catalogue.Packages.First().Id, false), 760, 1550);
         Directory.CreateDirectory(OutputFolder);
         var path = Path.Combine(OutputFolder, "contact-sheet.png");
         File.WriteAllBytes(path, sheet.ToPng());
@@ -68,6 +69,24 @@ public sealed class PictureTests
         File.WriteAllBytes(Path.Combine(OutputFolder, "top_1003.png"), factory.Render("img/top/top_1003.png"));
         File.WriteAllBytes(Path.Combine(OutputFolder, "event_3.png"), factory.Render("img/banner/event_3.png"));
         File.WriteAllBytes(Path.Combine(OutputFolder, "event_100.png"), factory.Render("img/banner/event_100.png"));
+        File.WriteAllBytes(Path.Combine(OutputFolder, "back_1.png"), factory.Render("img/category/back_1.png"));
+        File.WriteAllBytes(Path.Combine(OutputFolder, "search_1.png"), factory.Render("img/banner/search_1.png"));
         Assert.True(new FileInfo(path).Length > 10_000);
+    }
+}
+
+public sealed class PictureCacheTests
+{
+    [Fact]
+    public void The_cache_keeps_a_bounded_number_of_pictures_and_redraws_dropped_ones()
+    {
+        var cache = new PictureCache(new PictureFactory(DemoCatalogue.Generate()));
+        var first = cache.Get("img/tab/tab_on_1.png");
+        for (int i = 0; i < PictureCache.Capacity + 50; i++)
+            cache.Get($"img/nothing/{i}.png");
+
+        Assert.True(cache.Count <= PictureCache.Capacity);
+        Assert.Null(cache.Get("img/nothing/1.png"));
+        Assert.Equal(first, cache.Get("img/tab/tab_on_1.png"));
     }
 }

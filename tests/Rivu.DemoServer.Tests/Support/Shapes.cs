@@ -13,8 +13,7 @@ public sealed class VersionEntity
 }
 public sealed class MainEvent
 {
-    public int id;
-    public long modifyDate;
+    public int id, modifyDate;
     public string title, type, linkType, linkTarget, subLinkType, subLinkTarget, badgeText, image, desdescription, subDescription,
         today, message, displayType, marketUrl, subMarketUrl, mailYn, subMailYn;
 }

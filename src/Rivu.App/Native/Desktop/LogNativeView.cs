@@ -18,7 +18,7 @@ public sealed class LogNativeView : INativeView
         Log.I("native " + Describe(sheet));
     }
 
-    static string Describe(NativeSheet sheet) => sheet switch
+    internal static string Describe(NativeSheet sheet) => sheet switch
     {
         NativeDialog d => "dialog : " + d.Message + " [" + d.Positive + "|" + d.Negative + "]",
         NativeToast t => "toast : " + t.Message,

@@ -1,18 +1,52 @@
+using System.Numerics;
 using Rivu.App.UI.Popups;
 using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.Templates.Popups;
 
-/// <summary>The main splash: a full-screen picture over a soft background.</summary>
+/// <summary>
+/// The main splash: over the whole screen, the server's intro picture once it is loaded; until then
+/// (and when there is none) the template's own picture, the boot screen's sky, hills and mascot.
+/// </summary>
 public static class MainSplashPopupTemplate
 {
+    const int Wide = 2600;
+
     public static GameObject Build()
     {
+        IntroSceneSprites.Register();
         var root = new GameObject(PopupManager.POPUP_MAIN_SPLASH);
+        var panel = root.AddComponent<UIPanel>();
+        panel.depth = 100;
         var popup = root.AddComponent<MainSplashPopup>();
+
+        // Swallows touches so nothing under the splash reacts during its moment.
+        var backdrop = Sprite(root, "Backdrop", IntroSceneSprites.SKY, Wide, 720, 0, Vector3.Zero);
+        backdrop.gameObject.AddComponent<BoxCollider>();
+        Sprite(root, "CloudLeft", IntroSceneSprites.CLOUD, 220, 110, 1, new Vector3(-430, 230, 0));
+        Sprite(root, "CloudRight", IntroSceneSprites.CLOUD, 170, 85, 1, new Vector3(450, 260, 0));
+        Sprite(root, "Ground", IntroSceneSprites.GROUND, Wide, 120, 1, new Vector3(0, -320, 0));
+        Sprite(root, "Hills", IntroSceneSprites.HILLS, 1800, 220, 1, new Vector3(0, -250, 0));
+        Sprite(root, "Title", IntroSceneSprites.TITLE, 520, 96, 2, new Vector3(0, 250, 0));
+        Sprite(root, "MascotShadow", IntroSceneSprites.MASCOT_SHADOW, 200, 50, 2, new Vector3(0, -100, 0));
+        Sprite(root, "Mascot", IntroSceneSprites.MASCOT, 260, 250, 3, new Vector3(0, 30, 0));
+
         var image = new GameObject("Image", root).AddComponent<UITexture>();
+        image.depth = 10;
+        image.SetSize(1280, 720);
+        image.alpha = 0;
         popup.image = image;
         return root;
+    }
+
+    static UISprite Sprite(GameObject parent, string name, string sprite, int w, int h, int depth, Vector3 at)
+    {
+        var go = new GameObject(name, parent) { localPosition = at };
+        var s = go.AddComponent<UISprite>();
+        s.spriteName = sprite;
+        s.SetSize(w, h);
+        s.depth = depth;
+        return s;
     }
 }

@@ -98,38 +98,93 @@ public class PopupManager : Behaviour
         else popupList.Add(popup);
     }
 
-    /// <summary>Opens a popup whose controller is of type T and returns the controller (null when the template is missing).</summary>
-    T OpenPopup<T>(string popupName) where T : class
+    // ---- the opening operations ----
+
+    /// <summary>
+    /// Opens a popup and runs its controller's set-up: SetInfos(this, args...) when the controller
+    /// has one of that shape, otherwise only SetPopupManager. Null (logged) when the template is not
+    /// part of this build.
+    /// </summary>
+    CommonPopup Open(string popupName, params object[] args)
     {
         var popup = OpenByName(popupName);
-        if (popup == null) return null;
-        var controller = popup.GetComponent<T>();
-        if (controller == null) Log.E(popupName + " has no " + typeof(T).Name);
+        if (popup == null)
+        {
+            Log.E(popupName + ": not available in this build");
+            return null;
+        }
+        var controller = popup.GetComponent<CommonPopup>();
+        if (controller == null)
+        {
+            Log.E(popupName + " has no popup controller");
+            return null;
+        }
+        PopupSetUp.Run(controller, this, args);
         return controller;
     }
 
-    // ---- popups that later screens fill in: the template is not there yet, so nothing opens ----
+    public void OpenTutorialPopup(Action callback)
+    {
+        // Without a tutorial the main screen must still go on.
+        if (Open(POPUP_TUTORIAL, callback) == null) callback?.Invoke();
+    }
 
-    static void NotYet(string what) => Log.E(what + ": not available in this build");
+    public void OpenLogin1Popup() => Open(POPUP_LOGIN1);
+    public void OpenLogin2Popup() => Open(POPUP_LOGIN2);
 
-    public void OpenTutorialPopup(Action callback) { NotYet(POPUP_TUTORIAL); callback?.Invoke(); }
-    public void OpenLogin1Popup() => NotYet(POPUP_LOGIN1);
-    public void OpenLogin2Popup() => NotYet(POPUP_LOGIN2);
-    public void OpenMainEventPopup(object data, Action callback) { NotYet(POPUP_MAINEVENT); callback?.Invoke(); }
-    public void OpenSettingMenu() => NotYet(POPUP_SETTING);
-    public void OpenEventPopup() => NotYet(POPUP_EVENT);
-    public void OpenLMSPage() => NotYet(LMS);
-    public GameObject GetLMSPage() => lmsPage;
-    public void OpenFavoritePage() => NotYet(FAVORITE);
-    public void OpenMyInfoPopup(bool isEditMode) => NotYet(POPUP_MY_INFO);
-    public void OpenKidslock(Action onSuccess) => NotYet(POPUP_KIDSLOCK);
-    public void OpenSearchPopup() => NotYet(POPUP_SEARCH);
-    public void OpenContentsGuidePopup(string path) => NotYet(POPUP_CONTENTS_GUIDE);
+    public void OpenMainEventPopup(object data, Action callback)
+    {
+        var popup = Open(POPUP_MAINEVENT, callback);
+        if (popup == null) { callback?.Invoke(); return; }
+        PopupSetUp.Call(popup, "SetMainEvent", data);
+    }
+
+    public void OpenSettingMenu()
+    {
+        var popup = Open(POPUP_SETTING);
+        if (popup == null) return;
+        settingPopup = popup;
+        SlideIn(popup.gameObject, -1000, -393);
+    }
+
+    public void OpenEventPopup()
+    {
+        var popup = Open(POPUP_EVENT);
+        if (popup != null) SlideIn(popup.gameObject, -1200, -210);
+    }
+
+    /// <summary>Slides a menu in from the left with the position tween of its template.</summary>
+    static void SlideIn(GameObject popup, float fromX, float toX)
+    {
+        popup.localPosition = System.Numerics.Vector3.Zero;
+        var tween = popup.GetComponentInChildren<Rivu.Engine.UI.TweenPosition>();
+        if (tween == null) { Log.E(popup.name + " has no slide tween"); return; }
+        tween.from = new System.Numerics.Vector3(fromX, 0, 0);
+        tween.to = new System.Numerics.Vector3(toX, 0, 0);
+        tween.enabled = true;
+        tween.ResetToBeginning();
+        tween.PlayForward();
+    }
+
+    public void OpenLMSPage()
+    {
+        var popup = Open(LMS);
+        if (popup != null) lmsPage = popup.gameObject;
+    }
+
+    /// <summary>The learning report's controller, once the report was opened.</summary>
+    public CommonPopup GetLMSPage() => lmsPage ? lmsPage.GetComponent<CommonPopup>() : null;
+
+    public void OpenFavoritePage() => Open(FAVORITE);
+    public void OpenMyInfoPopup(bool isEditMode) => Open(POPUP_MY_INFO, isEditMode);
+    public void OpenKidslock(Action onSuccess) => Open(POPUP_KIDSLOCK, onSuccess);
+    public void OpenSearchPopup() => Open(POPUP_SEARCH);
+    public void OpenContentsGuidePopup(string path) => Open(POPUP_CONTENTS_GUIDE, path);
 
     public ProgressLoadingPopup OpenProgressLoadingPopup(string message)
     {
-        var popup = OpenPopup<ProgressLoadingPopup>(POPUP_PROGRESS_LOADING);
-        if (popup == null) return null;
+        var popup = OpenByName(POPUP_PROGRESS_LOADING)?.GetComponent<ProgressLoadingPopup>();
+        if (popup == null) { Log.E(POPUP_PROGRESS_LOADING + ": not available in this build"); return null; }
         loadingPopup = popup;
         popup.SetInfos(this, message);
         return popup;

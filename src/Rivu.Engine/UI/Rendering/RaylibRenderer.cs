@@ -13,9 +13,14 @@ public sealed class RaylibRenderer : IRenderer
     {
         public Raylib_cs.Texture2D Texture;
         public int Version;
+        /// <summary>The renderer (so the GL context) the copy was made in; a later window uploads its own.</summary>
+        public RaylibRenderer Owner;
     }
 
     readonly Stack<ScissorRect> clips = new();
+    readonly List<Raylib_cs.Texture2D> doomed = new();
+    readonly int windowThread = Environment.CurrentManagedThreadId;
+    byte[] uploadBuffer = Array.Empty<byte>();
     int screenW, screenH;
 
     public RaylibRenderer()
@@ -35,6 +40,7 @@ public sealed class RaylibRenderer : IRenderer
     {
         screenW = screenWidth; screenH = screenHeight;
         clips.Clear();
+        if (doomed.Count > 0) FreeDoomed();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -43,6 +49,7 @@ public sealed class RaylibRenderer : IRenderer
     public void EndFrame()
     {
         if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }
+        Rlgl.SetTexture(0);
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -59,6 +66,8 @@ public sealed class RaylibRenderer : IRenderer
     {
         float a = Math.Clamp(c.a, 0, 1);
         byte B(float v) => (byte)Math.Clamp((int)(v * a * 255f + 0.5f), 0, 255);
+        // Consecutive quads of one texture share a draw call; a full batch is flushed before it overflows.
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), (byte)Math.Clamp((int)(a * 255f + 0.5f), 0, 255));
@@ -68,7 +77,6 @@ public sealed class RaylibRenderer : IRenderer
         Rlgl.TexCoord2f(q.uv2.X, q.uv2.Y); Rlgl.Vertex2f(q.p2.X, q.p2.Y);
         Rlgl.TexCoord2f(q.uv1.X, q.uv1.Y); Rlgl.Vertex2f(q.p1.X, q.p1.Y);
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     public void PushScissor(ScissorRect rect)
@@ -89,15 +97,18 @@ public sealed class RaylibRenderer : IRenderer
     {
         if (t == null || t.IsDestroyed) return Rlgl.GetTextureIdDefault();
         var gpu = t.GpuHandle as GpuTexture;
+        if (gpu != null && gpu.Owner != this) { gpu = null; t.GpuHandle = null; }
         if (gpu != null && gpu.Version == t.Version && gpu.Texture.Width == t.width && gpu.Texture.Height == t.height) return gpu.Texture.Id;
         Upload(t, gpu);
         return (t.GpuHandle as GpuTexture)?.Texture.Id ?? Rlgl.GetTextureIdDefault();
     }
 
-    static unsafe void Upload(Texture2D t, GpuTexture gpu)
+    unsafe void Upload(Texture2D t, GpuTexture gpu)
     {
         var src = t.Pixels;
-        var pm = new byte[src.Length];
+        // Glyph pages grow a few glyphs at a time and upload again: keep one buffer for all uploads.
+        if (uploadBuffer.Length < src.Length) uploadBuffer = new byte[src.Length];
+        var pm = uploadBuffer;
         for (int i = 0; i < src.Length; i += 4)
         {
             int a = src[i + 3];
@@ -119,13 +130,31 @@ public sealed class RaylibRenderer : IRenderer
             var tex = Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            t.GpuHandle = new GpuTexture { Texture = tex, Version = t.Version };
+            t.GpuHandle = new GpuTexture { Texture = tex, Version = t.Version, Owner = this };
         }
     }
 
-    static void Release(Texture2D t)
+    /// <summary>
+    /// Frees a destroyed texture's GPU copy: at once on the window's thread, otherwise at the next
+    /// frame (GL calls belong to the window's thread). Copies of an earlier window are just dropped.
+    /// </summary>
+    void Release(Texture2D t)
     {
-        if (t.GpuHandle is GpuTexture gpu && Raylib.IsWindowReady()) Raylib.UnloadTexture(gpu.Texture);
+        if (t.GpuHandle is GpuTexture gpu && gpu.Owner == this)
+        {
+            if (Environment.CurrentManagedThreadId == windowThread) { if (Raylib.IsWindowReady()) Raylib.UnloadTexture(gpu.Texture); }
+            else lock (doomed) doomed.Add(gpu.Texture);
+        }
         t.GpuHandle = null;
     }
+
+    void FreeDoomed()
+    {
+        lock (doomed)
+        {
+            foreach (var tex in doomed) Raylib.UnloadTexture(tex);
+            doomed.Clear();
+        }
+    }
+
 }

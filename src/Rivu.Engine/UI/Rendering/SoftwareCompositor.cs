@@ -39,33 +39,21 @@ public static class SoftwareCompositor
 
     static void Fill(float[] buf, int w, int h, Texture2D tex, Quad q, Color color, ScissorRect clip)
     {
-        Tri(buf, w, h, tex, q.p0, q.p1, q.p2, q.uv0, q.uv1, q.uv2, color, clip);
-        Tri(buf, w, h, tex, q.p0, q.p2, q.p3, q.uv0, q.uv2, q.uv3, color, clip);
-    }
-
-    static void Tri(float[] buf, int w, int h, Texture2D tex, Vector2 a, Vector2 b, Vector2 c, Vector2 ua, Vector2 ub, Vector2 uc, Color color, ScissorRect clip)
-    {
-        float area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (MathF.Abs(area) < 1e-6f) return;
-        int x0 = Math.Max(clip.X, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
-        int x1 = Math.Min(clip.X + clip.Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
-        int y0 = Math.Max(clip.Y, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
-        int y1 = Math.Min(clip.Y + clip.Height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
-        x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(w - 1, x1); y1 = Math.Min(h - 1, y1);
+        // Both triangles in one pass, each pixel at most once, so the shared diagonal is not blended twice.
+        int x0 = Math.Max(Math.Max(0, clip.X), (int)MathF.Floor(q.MinX));
+        int x1 = Math.Min(Math.Min(w - 1, clip.X + clip.Width - 1), (int)MathF.Ceiling(q.MaxX));
+        int y0 = Math.Max(Math.Max(0, clip.Y), (int)MathF.Floor(q.MinY));
+        int y1 = Math.Min(Math.Min(h - 1, clip.Y + clip.Height - 1), (int)MathF.Ceiling(q.MaxY));
         for (int y = y0; y <= y1; y++)
         for (int x = x0; x <= x1; x++)
         {
             float px = x + 0.5f, py = y + 0.5f;
-            float w0 = ((b.X - px) * (c.Y - py) - (b.Y - py) * (c.X - px)) / area;
-            float w1 = ((c.X - px) * (a.Y - py) - (c.Y - py) * (a.X - px)) / area;
-            float w2 = 1 - w0 - w1;
-            if (w0 < -1e-4f || w1 < -1e-4f || w2 < -1e-4f) continue;
+            Vector2 uv;
+            if (Bary(q.p0, q.p1, q.p2, px, py, out var a0, out var a1, out var a2)) uv = q.uv0 * a0 + q.uv1 * a1 + q.uv2 * a2;
+            else if (Bary(q.p0, q.p2, q.p3, px, py, out a0, out a1, out a2)) uv = q.uv0 * a0 + q.uv2 * a1 + q.uv3 * a2;
+            else continue;
             float sr = 1, sg = 1, sb = 1, sa = 1;
-            if (tex != null && !tex.IsDestroyed)
-            {
-                var uv = ua * w0 + ub * w1 + uc * w2;
-                Sample(tex, uv.X, uv.Y, out sr, out sg, out sb, out sa);
-            }
+            if (tex != null && !tex.IsDestroyed) Sample(tex, uv.X, uv.Y, out sr, out sg, out sb, out sa);
             sa *= color.a;
             if (sa <= 0) continue;
             int i = (y * w + x) * 4;
@@ -75,6 +63,17 @@ public static class SoftwareCompositor
             buf[i + 2] = sb * color.b * sa + buf[i + 2] * inv;
             buf[i + 3] = sa + buf[i + 3] * inv;
         }
+    }
+
+    static bool Bary(Vector2 a, Vector2 b, Vector2 c, float px, float py, out float w0, out float w1, out float w2)
+    {
+        w0 = w1 = w2 = 0;
+        float area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (MathF.Abs(area) < 1e-6f) return false;
+        w0 = ((b.X - px) * (c.Y - py) - (b.Y - py) * (c.X - px)) / area;
+        w1 = ((c.X - px) * (a.Y - py) - (c.Y - py) * (a.X - px)) / area;
+        w2 = 1 - w0 - w1;
+        return w0 >= -1e-4f && w1 >= -1e-4f && w2 >= -1e-4f;
     }
 
     /// <summary>Bilinear sample with premultiplied filtering; uv (0,0) is the top left texel corner.</summary>

@@ -1,0 +1,128 @@
+using Rivu.Engine;
+using Rivu.Engine.UI;
+using Rivu.Engine.UI.Atlas;
+using Rivu.Engine.UI.Text;
+
+namespace Rivu.App.Native.Desktop;
+
+/// <summary>
+/// Builds the pieces the native sheets are made of; depths grow in the order of building so later
+/// pieces lie on top inside a sheet.
+/// </summary>
+public sealed class NativeWidgets
+{
+    public static readonly Color Ink = Palette.Ink;
+    public static readonly Color Dim = new(0.25f, 0.18f, 0.38f, 0.36f);
+
+    const string BoldFile = "NanumSquareRoundB.ttf";
+    const string RegularFile = "NanumSquareRoundR.ttf";
+
+    int depth;
+
+    /// <summary>The bundled bold font, or the labels' default when it is not next to the program.</summary>
+    public static UIFont Bold => FontFile(BoldFile) is { } p ? UIFont.Get(p) : UIFont.Default;
+
+    /// <summary>Labels need a default font; a host that named none gets the bundled one.</summary>
+    public static void EnsureFonts()
+    {
+        if (string.IsNullOrEmpty(UIFont.DefaultPath) && FontFile(RegularFile) is { } regular) UIFont.DefaultPath = regular;
+        if (string.IsNullOrEmpty(SpriteAtlas.BoldFontPath) && FontFile(BoldFile) is { } bold) SpriteAtlas.BoldFontPath = bold;
+    }
+
+    static string FontFile(string name)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", name);
+        return File.Exists(path) ? path : null;
+    }
+
+    public int NextDepth() => ++depth;
+
+    /// <summary>A dimmed cover over the whole window that swallows taps meant for the app below.</summary>
+    public UISprite Backdrop(GameObject parent)
+    {
+        var s = Sprite(parent, "Backdrop", "white", 10, 10);
+        s.color = Dim;
+        s.type = UISpriteType.Sliced;
+        s.SetAnchor(null, -4, -4, 4, 4);
+        s.gameObject.AddComponent<BoxCollider>();
+        return s;
+    }
+
+    public UISprite Sprite(GameObject parent, string name, string sprite, int w, int h, float x = 0, float y = 0)
+    {
+        var go = new GameObject(name, parent) { localPosition = new(x, y, 0) };
+        var s = go.AddComponent<UISprite>();
+        s.spriteName = sprite;
+        s.type = SpriteAtlas.GetRecipe(sprite)?.IsSliced == true ? UISpriteType.Sliced : UISpriteType.Simple;
+        s.SetSize(w, h);
+        s.depth = NextDepth();
+        return s;
+    }
+
+    public UILabel Label(GameObject parent, string name, string text, int size, Color color, float x = 0, float y = 0, int wrapWidth = 0, bool bold = false)
+    {
+        var go = new GameObject(name, parent) { localPosition = new(x, y, 0) };
+        var l = go.AddComponent<UILabel>();
+        if (bold && Bold is { } b) l.font = b;
+        l.fontSize = size;
+        l.color = color;
+        l.spacingY = size / 4;
+        if (wrapWidth > 0)
+        {
+            l.overflowMethod = UILabelOverflow.ResizeHeight;
+            l.SetSize(wrapWidth, size);
+        }
+        l.alignment = TextAlignment.Center;
+        l.text = text;
+        l.depth = NextDepth();
+        l.ProcessText();
+        return l;
+    }
+
+    /// <summary>A big rounded button with a caption; the family names the shared atlas's button colours.</summary>
+    public UIButton Button(GameObject parent, string name, string caption, string family, int w, float x, float y, Action click, Color? captionColor = null)
+    {
+        var s = Sprite(parent, name, "btn_" + family + "_n", w, 84, x, y);
+        var button = s.gameObject.AddComponent<UIButton>();
+        button.pressedSprite = "btn_" + family + "_p";
+        s.gameObject.AddComponent<BoxCollider>();
+        Label(s.gameObject, "Label", caption, 30, captionColor ?? Ink, 0, 5, bold: true);
+        button.onClick.Add(new EventDelegate(click));
+        return button;
+    }
+
+    /// <summary>A round picture button (arrows, close) with its pressed picture.</summary>
+    public UIButton RoundButton(GameObject parent, string name, string normal, string pressed, int size, float x, float y, Action click)
+    {
+        var s = Sprite(parent, name, normal, size, size, x, y);
+        var button = s.gameObject.AddComponent<UIButton>();
+        button.pressedSprite = pressed;
+        s.gameObject.AddComponent<BoxCollider>();
+        button.onClick.Add(new EventDelegate(click));
+        return button;
+    }
+
+    /// <summary>A one-line text field with a faded hint while empty.</summary>
+    public UIInput Field(GameObject parent, string name, string hint, int w, float x, float y, int limit)
+    {
+        var s = Sprite(parent, name, NativeSprites.FIELD, w, 80, x, y);
+        s.gameObject.AddComponent<BoxCollider>();
+        var input = s.gameObject.AddComponent<UIInput>();
+        var l = Label(s.gameObject, "Label", "", 30, Ink, 0, 0);
+        l.overflowMethod = UILabelOverflow.ClampContent;
+        l.alignment = TextAlignment.Left;
+        l.SetSize(w - 56, 40);
+        l.maxLineCount = 1;
+        input.label = l;
+        // The hint stays while the field is empty, focused or not, so a child sees what to type.
+        var h = Label(s.gameObject, "Hint", hint, 28, Ink.WithAlpha(0.4f), 0, 0);
+        h.overflowMethod = UILabelOverflow.ClampContent;
+        h.alignment = TextAlignment.Left;
+        h.SetSize(w - 56, 40);
+        s.gameObject.AddComponent<FieldHint>().Bind(input, h);
+        input.characterLimit = limit;
+        input.activeTextColor = Ink;
+        input.defaultTextColor = Ink.WithAlpha(0.4f);
+        return input;
+    }
+}
