@@ -17,6 +17,14 @@ public class BannerTests : IClassFixture<SmallDemo>, IDisposable
 
     public void Dispose() => world.Dispose();
 
+    /// <summary>The stored version answer without its entry event, so nothing comes between the splash and the banners.</summary>
+    static void WithoutMainEvent()
+    {
+        var answer = System.Text.Json.Nodes.JsonNode.Parse(AppPref.GetVersionInfo())!;
+        answer["entity"]!["mainEvent"]!["id"] = 0;
+        AppPref.SetVersionInfo(answer.ToJsonString());
+    }
+
     /// <summary>Until the banner animation has ended on the first banner.</summary>
     void RunEntryAnimation() => Assert.True(world.RunUntil(() => world.Main.bannerAni.isReverse && world.Main.banners[0].enabled
         && world.Main.banners[0].gameObject.localScale.X > 0.999f && world.Main.IsInvoking(nameof(MainManager.BannerChange)), 30));
@@ -25,6 +33,7 @@ public class BannerTests : IClassFixture<SmallDemo>, IDisposable
     public void FourOfTheFirstFiveEventsShowAndTheRotationCyclesThroughTheirSlots()
     {
         world.Sync(demo.Backend);
+        WithoutMainEvent();
         world.StartMainScreen();
         var main = world.Main;
 
@@ -55,6 +64,7 @@ public class BannerTests : IClassFixture<SmallDemo>, IDisposable
     public void OneBannerDoesNotRotate()
     {
         world.Sync(demo.Backend);
+        WithoutMainEvent();
         var events = AppPref.GetEventZoneApi();
         var first = events[1..events.IndexOf("},{", StringComparison.Ordinal)];
         AppPref.SetApiEventZone("[{" + first.TrimStart('{') + "}]");
@@ -139,20 +149,21 @@ public class BannerTests : IClassFixture<SmallDemo>, IDisposable
     }
 
     [Theory]
-    [InlineData(false, true, false)]
-    [InlineData(true, true, true)]
-    [InlineData(true, false, false)]
-    public void TheMainEventShowsOnlyAfterTheTutorialOnlineWithAnEvent(bool tutorialDone, bool online, bool shown)
+    [InlineData(false, true, "TutorialPopup")]
+    [InlineData(true, true, "MainEventPopup")]
+    [InlineData(true, false, "")]
+    public void TheMainEventShowsOnlyAfterTheTutorialOnlineWithAnEvent(bool tutorialDone, bool online, string popup)
     {
         world.Sync(demo.Backend);
         Assert.Contains("\"mainEvent\":{\"id\":", AppPref.GetVersionInfo());
-        if (tutorialDone) AppPref.SetTutorial();
         if (!online) world.Offline();
-        world.StartMainScreen();
-        Assert.True(world.RunUntil(() => world.Main.bannerAni.isReverse, 20), "banner animation did not run");
+        world.StartMainScreen(tutorialDone: tutorialDone);
+        world.RunFor(1.5);
 
-        Assert.Equal(shown, world.Logged("main enter and event popup show"));
-        Assert.Equal(!tutorialDone, world.Logged(Rivu.App.UI.Popups.PopupManager.POPUP_TUTORIAL + ": not available in this build"));
+        Assert.Equal(popup, string.Join(",", world.ListNames()));
+        Assert.Equal(popup == "MainEventPopup", world.Logged("main enter and event popup show"));
+        // With nothing shown in between, the banner animation starts at once.
+        Assert.Equal(popup == "", world.Main.bannerAni.textImg.enabled || world.Main.bannerAni.isReverse);
     }
 
     [Fact]

@@ -69,8 +69,10 @@ public class MainScreenWorld : PopupSceneFixture
     }
 
     /// <summary>Starts the main scene and waits until its list is built and a tab chosen.</summary>
-    public void StartMainScreen(int seed = 1)
+    /// <param name="tutorialDone">Stores the tutorial as finished, so no tutorial popup comes between the splash and the banners.</param>
+    public void StartMainScreen(int seed = 1, bool tutorialDone = true)
     {
+        if (tutorialDone) AppPref.SetTutorial();
         StartMain(waitForSplash: false);
         Loader.random = new Random(seed);
         Assert.True(RunUntil(() => Loader.isBuilt && Tabs.tabIndex >= 0, 30), "main list not built");
