@@ -172,7 +172,7 @@ public class BannerTests : IClassFixture<SmallDemo>, IDisposable
         double Run(bool twice)
         {
             using var w = new MainScreenWorld();
-            w.StartMain(waitForSplash: false);
+            w.StartScene();
             var ani = w.Main.bannerAni;
             w.Frames(2);
             ani.StartAnimation();

@@ -4,7 +4,9 @@ using Rivu.App.Sync;
 using Rivu.App.Templates.MainScreen;
 using Rivu.App.Tests.Boot;
 using Rivu.App.Tests.Popups;
+using Rivu.App.Templates;
 using Rivu.App.UI.Main;
+using Rivu.App.UI.Popups;
 using Rivu.DemoServer.Catalogue;
 using Rivu.DemoServer.Hosting;
 using Rivu.Engine;
@@ -73,11 +75,24 @@ public class MainScreenWorld : PopupSceneFixture
     public void StartMainScreen(int seed = 1, bool tutorialDone = true)
     {
         if (tutorialDone) AppPref.SetTutorial();
-        StartMain(waitForSplash: false);
+        StartScene();
         Loader.random = new Random(seed);
         Assert.True(RunUntil(() => Loader.isBuilt && Tabs.tabIndex >= 0, 30), "main list not built");
         Frames(3);
     }
+
+    /// <summary>The main scene with test templates for the popups of later screens (the tutorial setting left as the test set it).</summary>
+    public void StartScene()
+    {
+        MainScene.Register(World);
+        TestPopups.Register(LaterPopups);
+        World.Scenes.LoadNow(MainScene.NAME);
+        Frames(2);
+    }
+
+    public new PopupManager Popups => GameObject.Find(PopupManager.OBJECT_NAME).GetComponent<PopupManager>();
+
+    public new string[] ListNames() => Popups.popupList.Select(p => p.name.Replace("(Clone)", "")).ToArray();
 
     public GameObject Screen => GameObject.Find(MainScreenTemplate.ROOT_NAME);
     public RecommendTabLoader Loader => Screen.GetComponentInChildren<RecommendTabLoader>(true);
