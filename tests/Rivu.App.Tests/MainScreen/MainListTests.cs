@@ -147,4 +147,44 @@ public class MainListTests : IClassFixture<SmallDemo>, IDisposable
         foreach (var b in new[] { weight.recommnadBtn, weight.hangulBtn, weight.playstationBtn, weight.songBtn, weight.disneyBtn, weight.kidsMovieBtn })
             Assert.Equal(new System.Numerics.Vector3(b.width, 110, 0), b.GetComponent<BoxCollider>().size);
     }
+
+    [Theory]
+    [InlineData("SearchBtn", "SearchPopup")]
+    [InlineData("FavoriteBtn", "Favorite")]
+    [InlineData("LmsBtn", "LMS")]
+    [InlineData("SettingBtn", "SettingMenu")]
+    [InlineData("MicBtn", "")]
+    public void AMenuButtonOpensItsPopupOrTheMicrophone(string button, string popup)
+    {
+        world.Sync(demo.Backend);
+        world.StartMainScreen();
+        world.RunFor(1.5); // the splash is gone
+        var menu = world.Screen.Find(Rivu.App.Templates.MainScreen.MainScreenTemplate.MENU);
+        var before = world.ListNames();
+        UIContext.For(world.World).events.Click(menu.Find(button));
+        world.Frames(1);
+
+        Assert.Equal(popup, string.Join(",", world.ListNames().Except(before)));
+        Assert.Equal(popup == "" ? new[] { "mic" } : Array.Empty<string>(), world.Calls.Opened);
+    }
+
+    [Fact]
+    public void WithoutTheirTemplatesTheMenusPopupsLogAndOpenNothing()
+    {
+        world.Sync(demo.Backend);
+        world.StartMainScreen();
+        world.RunFor(1.5);
+        Resources.Clear();
+        var menu = world.Screen.GetComponentInChildren<MenuBtnManager>();
+        var opened = world.ListNames();
+        menu.SettingClick();
+        menu.EventClick();
+        menu.LmsClick();
+        menu.SearchClick();
+        menu.LMSBackClick();
+
+        Assert.Equal(opened, world.ListNames());
+        foreach (var name in new[] { "SettingMenu", "Favorite", "LMS", "SearchPopup" })
+            Assert.True(world.Logged(name + ": not available in this build"), name);
+    }
 }
