@@ -95,7 +95,11 @@ public class BannerTests : IClassFixture<SmallDemo>, IDisposable
     {
         world.Sync(demo.Backend);
         var cached = ThumbnailCache.PathOf(AppAgent.ResourceDomain + "img/banner/event_3.png");
-        File.WriteAllBytes(cached, new HttpClient().GetByteArrayAsync(AppAgent.ResourceDomain + "img/banner/event_3.png").GetAwaiter().GetResult());
+        // Fetched on this thread: the engine belongs to it.
+        using (var http = new HttpClient())
+        using (var response = http.Send(new HttpRequestMessage(HttpMethod.Get, AppAgent.ResourceDomain + "img/banner/event_3.png")))
+        using (var file = File.Create(cached))
+            response.Content.ReadAsStream().CopyTo(file);
         world.StartMainScreen();
         Assert.True(world.RunUntil(() => world.Main.banners.Take(4).All(b => b.mainTexture != null), 20));
 

@@ -60,6 +60,14 @@ public class MainListTests : IClassFixture<SmallDemo>, IDisposable
         Assert.Equal((group[1].id, 1, 0), world.Popups.LastSubSceneRequest);
         Assert.Equal(1, loader.itemIndex);
 
+        // The slot's button carries the same action: item 2 of group 2 sits in the second column's first slot.
+        world.Tabs.TabClick(2);
+        world.Frames(2);
+        var slot = world.Grid.Find(RecommendTabs.ColumnName(2, 1)).GetComponentsInChildren<MainItemManager>(true)[0].gameObject.parent;
+        Assert.True(slot.activeInHierarchy);
+        UIContext.For(world.World).events.Click(slot);
+        Assert.Equal((group[2].id, 2, 0), world.Popups.LastSubSceneRequest);
+
         world.Offline();
         var before = world.Popups.LastSubSceneRequest;
         Assert.False(DBManager.GetDBManager().ExistPackage(group[3].id));

@@ -1,5 +1,6 @@
 using Rivu.App.UI.Main;
 using Rivu.Engine;
+using Rivu.Engine.UI;
 
 namespace Rivu.App.Tests.MainScreen;
 
@@ -35,7 +36,7 @@ public class TabTrackingTests : IClassFixture<LargeDemo>, IDisposable
         Start();
         var tabs = world.Tabs;
         int target = (tabs.tabIndex + 3) % 6;
-        tabs.TabClick(target);
+        UIContext.For(world.World).events.Click(tabs.tabs[target].gameObject);
         world.Frames(2);
         Assert.Equal(target, tabs.tabIndex);
         Assert.Equal(-HeaderX(target), ScrollX, 1);
