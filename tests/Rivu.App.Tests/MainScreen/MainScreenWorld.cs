@@ -14,20 +14,6 @@ using Rivu.Engine.UI;
 
 namespace Rivu.App.Tests.MainScreen;
 
-/// <summary>One demo backend with the small catalogue for a test class.</summary>
-public sealed class SmallDemo : IDisposable
-{
-    public readonly DemoBackend Backend = DemoBackend.Start(new DemoOptions { UseSpeechSynthesizer = false });
-    public void Dispose() => Backend.Dispose();
-}
-
-/// <summary>One demo backend with six groups of forty sub-categories for a test class.</summary>
-public sealed class LargeDemo : IDisposable
-{
-    public readonly DemoBackend Backend = DemoBackend.Start(new DemoOptions { UseSpeechSynthesizer = false, Size = CatalogueSize.Large });
-    public void Dispose() => Backend.Dispose();
-}
-
 /// <summary>
 /// The main scene over a real "eng.db": the catalogue synced from the demo backend by the real
 /// boot sync, then the scene started and its list built.
@@ -126,13 +112,4 @@ public class MainScreenWorld : PopupSceneFixture
         AppAgent.domain_custom = null;
         base.Dispose();
     }
-}
-
-/// <summary>The recording stub, also remembering the links it was asked to open.</summary>
-public class MainScreenNative : BootExternal
-{
-    public readonly List<string> Opened = new();
-    public override void OpenWeb(string url) => Opened.Add("web:" + url);
-    public override void OpenApp(string link) { Opened.Add("app:" + link); base.OpenApp(link); }
-    public override void ShowMic() { Opened.Add("mic"); base.ShowMic(); }
 }
