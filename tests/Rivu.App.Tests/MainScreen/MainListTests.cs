@@ -60,6 +60,10 @@ public class MainListTests : IClassFixture<SmallDemo>, IDisposable
         Assert.Equal((group[1].id, 1, 0), world.Popups.LastSubSceneRequest);
         Assert.Equal(1, loader.itemIndex);
 
+        Assert.False(world.Screen.activeSelf);
+        world.Popups.CloseSubScene();
+        Assert.True(world.Screen.activeSelf);
+
         // The slot's button carries the same action: item 2 of group 2 sits in the second column's first slot.
         world.Tabs.TabClick(2);
         world.Frames(2);
@@ -67,6 +71,8 @@ public class MainListTests : IClassFixture<SmallDemo>, IDisposable
         Assert.True(slot.activeInHierarchy);
         UIContext.For(world.World).events.Click(slot);
         Assert.Equal((group[2].id, 2, 0), world.Popups.LastSubSceneRequest);
+        world.Popups.CloseSubScene();
+        world.Frames(2);
 
         world.Offline();
         var before = world.Popups.LastSubSceneRequest;

@@ -73,14 +73,18 @@ public class MainScreenWorld : PopupSceneFixture
         MainScene.Register(World);
         TestPopups.Register(LaterPopups);
         World.Scenes.LoadNow(MainScene.NAME);
+        screen = GameObject.Find(MainScreenTemplate.ROOT_NAME);
         Frames(2);
     }
+
+    GameObject screen;
 
     public new PopupManager Popups => GameObject.Find(PopupManager.OBJECT_NAME).GetComponent<PopupManager>();
 
     public new string[] ListNames() => Popups.popupList.Select(p => p.name.Replace("(Clone)", "")).ToArray();
 
-    public GameObject Screen => GameObject.Find(MainScreenTemplate.ROOT_NAME);
+    /// <summary>The main screen's root, also while the content screen hides it.</summary>
+    public GameObject Screen => screen;
     public RecommendTabLoader Loader => Screen.GetComponentInChildren<RecommendTabLoader>(true);
     public TabBtnManager Tabs => Screen.GetComponentInChildren<TabBtnManager>(true);
     public MainManager Main => Screen.GetComponent<MainManager>();
