@@ -81,13 +81,31 @@ public class BannerTests : IClassFixture<SmallDemo>, IDisposable
     [InlineData("", 0)]
     [InlineData("not json", 0)]
     [InlineData("{\"id\":1}", 0)]
-    public void AnEmptyOrBrokenEventZoneGivesNoBanners(string stored, int expected)
+    public void AnEmptyOrBrokenEventZoneGivesNoBannersAndTheStillPictureInstead(string stored, int expected)
     {
         world.Sync(demo.Backend);
         AppPref.SetApiEventZone(stored);
+        WithoutMainEvent();
         world.StartMainScreen();
         Assert.Equal(expected, world.Main.length);
         Assert.All(world.Main.banners.Skip(1), b => Assert.False(b.gameObject.activeSelf));
+
+        var fallback = world.Main.banners[0].GetComponentInChildren<BannerFallback>().widget;
+        Assert.False(fallback.enabled);
+        Assert.True(world.RunUntil(() => world.Main.banners[0].enabled, 20));
+        world.Frames(2);
+        Assert.True(fallback.enabled);
+    }
+
+    [Fact]
+    public void TheStillPictureStaysHiddenOnceTheFirstBannerHasItsPicture()
+    {
+        world.Sync(demo.Backend);
+        WithoutMainEvent();
+        world.StartMainScreen();
+        Assert.True(world.RunUntil(() => world.Main.banners[0].enabled && world.Main.banners[0].mainTexture != null, 20));
+        world.Frames(2);
+        Assert.False(world.Main.banners[0].GetComponentInChildren<BannerFallback>().widget.enabled);
     }
 
     [Fact]
