@@ -54,14 +54,12 @@ internal static class BannerAreaTemplate
             var b = banner.gameObject.AddComponent<UIButton>();
             b.hoverScale = 1.02f;
             b.pressedScale = 0.97f;
-            if (i == 0)
-            {
-                var fallback = Sprite(banner.gameObject, "Fallback", MainScreenSprites.BANNER_DEFAULT, BannerWidth, BannerHeight, 5, V(0, 0));
-                fallback.enabled = false;
-                var gate = fallback.gameObject.AddComponent<BannerFallback>();
-                gate.banner = banner;
-                gate.widget = fallback;
-            }
+            // Shown in the slot while it has no picture (offline, before its picture was ever fetched).
+            var fallback = Sprite(banner.gameObject, "Fallback", MainScreenSprites.BANNER_DEFAULT, BannerWidth, BannerHeight, 5, V(0, 0));
+            fallback.enabled = false;
+            var gate = fallback.gameObject.AddComponent<BannerFallback>();
+            gate.banner = banner;
+            gate.widget = fallback;
             if (i == 0)
                 Tween(banner.gameObject.AddComponent<TweenScale>(), 0.45f, UITweener.Method.BounceOut, t => { t.from = new Vector3(0.5f, 0.5f, 1); t.to = Vector3.One; });
             else banner.gameObject.SetActive(false);

@@ -4,7 +4,7 @@ using Rivu.Engine.UI;
 namespace Rivu.App.UI.Main;
 
 /// <summary>
-/// A still picture of the app's own in the first banner slot while that slot shows no event picture
+/// A still picture of the app's own in a banner slot while that slot shows no event picture
 /// (no events stored, or offline before the picture was ever fetched), so the banner area never ends empty.
 /// Lives under the slot, so it scales and flips with it.
 /// </summary>
