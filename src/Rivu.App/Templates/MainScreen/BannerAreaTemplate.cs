@@ -3,7 +3,6 @@ using Rivu.App.UI.Animation;
 using Rivu.App.UI.Main;
 using Rivu.Engine;
 using Rivu.Engine.UI;
-using Rivu.Engine.UI.Atlas;
 using static Rivu.App.Templates.MainScreen.MainScreenLayout;
 using static Rivu.App.Templates.MainScreen.TemplateKit;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Rivu.App.UI.Animation;
 using Rivu.App.UI.Main;
 using Rivu.Engine;
 using Rivu.Engine.UI;
