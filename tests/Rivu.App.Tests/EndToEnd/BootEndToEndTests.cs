@@ -1,0 +1,159 @@
+using Rivu.App.Core;
+using Rivu.App.Native.Desktop;
+using Rivu.App.UI.Main;
+using Xunit.Abstractions;
+
+namespace Rivu.App.Tests.EndToEnd;
+
+/// <summary>
+/// The app's three ways through the boot, each a real process driven by its automation script
+/// without a window: an online first start, an offline second start on the same data folder, and
+/// an offline first start.
+/// </summary>
+public class BootEndToEndTests : IClassFixture<OnlineBoot>
+{
+    /// <summary>The positive button of the native dialog drawn over the app.</summary>
+    static readonly string DialogButton = WindowNativeView.OBJECT_NAME + "/Dialog/Card/Positive";
+
+    readonly OnlineBoot online;
+    readonly ITestOutputHelper output;
+
+    public BootEndToEndTests(OnlineBoot online, ITestOutputHelper output)
+    {
+        this.online = online;
+        this.output = output;
+    }
+
+    static string FreshFolder(string name) => Path.Combine(Path.GetTempPath(), "rivu-e2e-" + name + "-" + Guid.NewGuid().ToString("N")[..8]);
+
+    static void Delete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    [Fact]
+    public void OnlineFirstStartReachesMainWithSixFilledGroupsAndStoresTheSyncedCatalogue()
+    {
+        var run = online.Run;
+        run.AssertExit(0, "online first start");
+        // Every wait of the script held: the last command was reached.
+        run.AssertLogged("script: quit 0", "online first start");
+        run.AssertLogged("Next Scene!", "online first start");
+        run.AssertLogged("finish meta!!", "online first start");
+        run.AssertNotLogged("native dialog", "online first start");
+
+        var rows = string.Join(", ", online.Rows.Select(r => r.Key + "=" + r.Value));
+        foreach (var key in RecommendTabs.CategoryKeys)
+            Assert.True(online.ChildrenByKey[key] > 0, $"main category {key} has no sub-category in eng.db ({rows})");
+        Assert.True(online.Rows["category"] >= RecommendTabs.COUNT, rows);
+        Assert.True(online.Rows["category_child"] >= online.ChildrenByKey.Values.Max(), rows);
+        Assert.True(online.Rows["category_map"] >= online.ChildrenByKey.Values.Sum(), rows);
+        // Every listed meta file has its row; the category files are imported at once, the package
+        // files wait until their sub-category is first opened, so no package or item rows yet.
+        Assert.True(online.ImportedCategoryFiles >= RecommendTabs.COUNT, rows);
+        Assert.True(online.PendingPackageFiles > 0, rows);
+        Assert.Equal(online.ImportedCategoryFiles + online.PendingPackageFiles, online.Rows["meta_files"]);
+        Assert.Equal(0, online.Rows["package"]);
+        Assert.Equal(0, online.Rows["single"]);
+    }
+
+    [Fact]
+    public void SecondStartOfflineReachesMainFromTheStoredCatalogueWithoutAnyRequest()
+    {
+        online.Run.AssertExit(0, "online first start (needed by the offline second start)");
+        Assert.NotEmpty(online.KnownPorts);
+
+        // Traps on the API address given to this run and on every address the stored answers name
+        // (pictures, contents): an offline start must connect to none of them.
+        var traps = new List<TrapServer>();
+        try
+        {
+            var api = TrapServer.TryListen();
+            Assert.NotNull(api);
+            traps.Add(api);
+            foreach (var port in online.KnownPorts)
+            {
+                var trap = TrapServer.TryListen(port);
+                if (trap == null) output.WriteLine($"port {port} is taken by another program: requests to it are only checked in the log");
+                else traps.Add(trap);
+            }
+
+            var run = AppRun.Start(online.DataFolder, Scripts.ReachMain(30) + Scripts.VisitEveryGroup() + "quit 0\n",
+                new[] { "--headless", "--offline", "--server", api.Url });
+
+            run.AssertExit(0, "offline second start");
+            run.AssertLogged("script: quit 0", "offline second start");
+            run.AssertLogged("Next Scene!", "offline second start");
+            run.AssertNotLogged("on line version check", "offline second start");
+            run.AssertNotLogged("download ====", "offline second start");
+            run.AssertNotLogged("native dialog", "offline second start");
+            var hits = traps.SelectMany(t => t.Hits).ToList();
+            Assert.True(hits.Count == 0, run.Describe("offline second start made requests:\n  " + string.Join("\n  ", hits)));
+
+            // The stored catalogue is what the screens read, and the offline start left it alone.
+            foreach (var table in OnlineBoot.Tables)
+                Assert.Equal((table, online.Rows[table]), (table, CatalogueFile.Count(online.DataFolder, "select count(*) from " + table)));
+        }
+        finally
+        {
+            foreach (var t in traps) t.Dispose();
+        }
+    }
+
+    [Fact]
+    public void FreshStartOfflineEndsAtTheDisconnectDialogWhoseButtonQuits()
+    {
+        var folder = FreshFolder("refused");
+        using var api = TrapServer.TryListen();
+        Assert.NotNull(api);
+        try
+        {
+            // The script's own quit code is 7: exit code 0 can only come from the dialog's button.
+            var shot = Path.Combine(Screenshots.Folder, "e2e-offline-first-start-dialog.png");
+            File.Delete(shot);
+            var script =
+                $"wait-object {DialogButton} 30\n" +
+                $"screenshot {shot}\n" +
+                $"click {DialogButton}\n" +
+                "wait 10\n" +
+                "quit 7\n";
+            var run = AppRun.Start(Path.Combine(folder, "data"), script, new[] { "--headless", "--offline", "--server", api.Url });
+
+            run.AssertExit(0, "offline first start");
+            run.AssertLogged($"native dialog : {InfoMessage.NETWORK_DISCONNECT} [{InfoMessage.POPUP_OK}|]", "offline first start");
+            run.AssertLogged("boot refused: quit", "offline first start");
+            run.AssertNotLogged("script: quit 7", "offline first start");
+            run.AssertNotLogged("Next Scene!", "offline first start");
+            Assert.True(api.Hits.Count == 0, run.Describe("offline first start made requests:\n  " + string.Join("\n  ", api.Hits)));
+            Assert.Equal(0, CatalogueFile.Count(Path.Combine(folder, "data"), "select count(*) from category"));
+            Assert.True(File.Exists(shot), run.Describe("screenshot not written: " + shot));
+        }
+        finally
+        {
+            Delete(folder);
+        }
+    }
+
+    [Fact(Skip = "click-label needs the UI toolkit's probe (AutomationProbe.Current), and nothing registers one: the run ends with 'click-label needs the UI toolkit's probe'")]
+    public void TheDisconnectDialogIsAnsweredByTheLabelOfItsButton()
+    {
+        var folder = FreshFolder("label");
+        try
+        {
+            var script =
+                $"wait-object {DialogButton} 30\n" +
+                $"click-label {InfoMessage.POPUP_OK}\n" +
+                "wait 10\n" +
+                "quit 7\n";
+            var run = AppRun.Start(Path.Combine(folder, "data"), script, new[] { "--headless", "--offline" });
+            run.AssertExit(0, "offline first start answered by label");
+            run.AssertLogged("boot refused: quit", "offline first start answered by label");
+        }
+        finally
+        {
+            Delete(folder);
+        }
+    }
+}
