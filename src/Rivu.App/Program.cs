@@ -5,7 +5,6 @@ using Rivu.DemoServer.Hosting;
 using Rivu.Engine;
 using Rivu.Engine.Hosting;
 using Rivu.Engine.UI;
-using Rivu.Engine.UI.Rendering;
 
 namespace Rivu.App;
 
@@ -51,7 +50,6 @@ public static class Program
         {
             return HostRunner.Run(options.Rest.ToArray(), (host, hostOptions) =>
             {
-                if (!host.IsHeadless) RaylibRenderer.Install();
                 if (demo != null) EngineLog.Info("demo backend on " + demo.BaseUrl);
                 if (gallery)
                 {

@@ -6,9 +6,11 @@ namespace Rivu.DemoServer;
 /// <summary>Standalone start: dotnet run --project src/Rivu.DemoServer -- --urls http://127.0.0.1:8080 [--seed N] [--large]</summary>
 public static class Program
 {
+    private const string Usage = "usage: Rivu.DemoServer [--urls http://127.0.0.1:8080] [--seed N] [--large]";
+
     public static async Task<int> Main(string[] args)
     {
-        var options = new DemoOptions { Url = "http://127.0.0.1:8080" };
+        var options = new DemoOptions { Url = "http://127.0.0.1:8080", Standalone = true };
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -23,9 +25,12 @@ public static class Program
                 case "--large":
                     options.Size = CatalogueSize.Large;
                     break;
+                case "--help" or "-h":
+                    Console.WriteLine(Usage);
+                    return 0;
                 default:
                     Console.Error.WriteLine($"unknown argument: {args[i]}");
-                    Console.Error.WriteLine("usage: Rivu.DemoServer [--urls http://127.0.0.1:8080] [--seed N] [--large]");
+                    Console.Error.WriteLine(Usage);
                     return 2;
             }
         }

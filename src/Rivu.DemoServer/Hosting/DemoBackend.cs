@@ -34,7 +34,13 @@ public sealed class DemoBackend : IDisposable, IAsyncDisposable
     public static async Task<DemoBackend> StartAsync(DemoOptions options = null, string[] args = null)
     {
         options ??= new DemoOptions();
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args ?? Array.Empty<string>() });
+        // The content root is the program's folder, not whatever folder the app was started from.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = args ?? Array.Empty<string>(), ContentRootPath = AppContext.BaseDirectory,
+        });
+        if (!options.Standalone)
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
@@ -66,6 +72,9 @@ public sealed class DemoBackend : IDisposable, IAsyncDisposable
         state.Urls = new ServerUrls(Reachable(address));
         return new DemoBackend(app, state);
     }
+
+    /// <summary>For tests: the lifetime the host runs under.</summary>
+    internal IHostLifetime Lifetime => app.Services.GetRequiredService<IHostLifetime>();
 
     public ServerUrls Urls => state.Urls;
     public string BaseUrl => state.Urls.BaseUrl;

@@ -14,6 +14,12 @@ public sealed class DemoOptions
     /// <summary>Use espeak-ng for speech when installed; off gives the chime melody (quicker in tests).</summary>
     public bool UseSpeechSynthesizer { get; set; } = true;
 
+    /// <summary>
+    /// True for the standalone server, which stops on Ctrl+C. Embedded (the default), the backend leaves
+    /// Ctrl+C and SIGTERM to the program around it.
+    /// </summary>
+    public bool Standalone { get; set; }
+
     /// <summary>A catalogue built elsewhere; when set, Seed and Size are not used.</summary>
     public DemoCatalogue Catalogue { get; set; }
 }

@@ -51,6 +51,9 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
         host.Engine.ScreenWidth = Raylib.GetScreenWidth();
         host.Engine.ScreenHeight = Raylib.GetScreenHeight();
         host.Engine.SetFocus(Raylib.IsWindowFocused());
+        // The window's UI draws through GL; the renderer belongs to this engine only, so an engine
+        // made after the window has closed never reaches a dead GL context.
+        UI.UIContext.For(host.Engine).renderer = new UI.Rendering.RaylibRenderer();
         Hosts.Attach(host);
         MoviePlayer.Backend = host;
         return host;

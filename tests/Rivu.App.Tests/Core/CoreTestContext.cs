@@ -27,6 +27,8 @@ public class CoreTestContext : IDisposable
         BuildSettings.Use(new BuildSettings { DomainRelease = "https://release.test:8443/", DomainDevelop = "https://develop.test:8443/" });
         AppAgent.Reset();
         AppAgent.USE_LOG = true;
+        // The database owner is process-wide; it must not keep the data folder of an earlier test.
+        Rivu.App.Catalogue.DBManager.ResetInstance();
         ExternalInterface.Reset(Native);
         sink = (level, text) => { lock (LogLines) LogLines.Add((level, text)); };
         EngineLog.AddSink(sink);
@@ -60,6 +62,7 @@ public class CoreTestContext : IDisposable
         ExternalInterface.Reset();
         Application.ReachabilityOverride = null;
         AppAgent.Reset();
+        Rivu.App.Catalogue.DBManager.ResetInstance();
         try { Directory.Delete(DataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

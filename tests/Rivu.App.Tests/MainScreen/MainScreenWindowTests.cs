@@ -81,7 +81,6 @@ public class MainScreenWindowTests : IClassFixture<SmallDemo>, IDisposable
         if (host == null) { Console.WriteLine("main screen window test skipped: " + failure); return; }
         try
         {
-            RaylibRenderer.Install();
             AppAgent.domain_custom = demo.Backend.ApiBaseUrl;
             AppAgent.Init("dev1", "G", "1.0.0", "ko", false);
             DownloadManager.ResetForTests();

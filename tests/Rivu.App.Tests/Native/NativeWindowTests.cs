@@ -41,7 +41,6 @@ public class NativeWindowTests
         ExternalInterface.Reset(new ExternalDesktop(view, () => new BuildSettings()));
         try
         {
-            RaylibRenderer.Install();
             NativeWidgets.EnsureFonts();
             AppBelow();
             var native = ExternalInterface.Instance;

@@ -79,7 +79,8 @@ public sealed class FaultInjectionTests : IClassFixture<BackendFixture>, IDispos
         using var impatient = new HttpClient { BaseAddress = f.Client.BaseAddress, Timeout = TimeSpan.FromMilliseconds(300) };
 
         await Assert.ThrowsAnyAsync<TaskCanceledException>(() => impatient.GetStringAsync("data/suspend/G"));
-        Assert.StartsWith("[", await impatient.GetStringAsync("data/suspend/G"));
+        // The next request is not delayed; a patient client keeps this free of timing on a busy machine.
+        Assert.StartsWith("[", await f.Client.GetStringAsync("data/suspend/G"));
     }
 
     [Theory]

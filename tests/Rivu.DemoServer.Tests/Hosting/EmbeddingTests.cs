@@ -42,6 +42,16 @@ public sealed class EmbeddingTests
     }
 
     [Fact]
+    public void Embedded_it_leaves_ctrl_c_to_the_program_and_standalone_it_takes_it()
+    {
+        using var embedded = DemoBackend.Start(new DemoOptions { UseSpeechSynthesizer = false });
+        using var standalone = DemoBackend.Start(new DemoOptions { UseSpeechSynthesizer = false, Standalone = true });
+
+        Assert.IsType<EmbeddedLifetime>(embedded.Lifetime);
+        Assert.IsType<Microsoft.Extensions.Hosting.Internal.ConsoleLifetime>(standalone.Lifetime);
+    }
+
+    [Fact]
     public async Task A_stopped_backend_frees_its_port()
     {
         var backend = await DemoBackend.StartAsync(new DemoOptions { UseSpeechSynthesizer = false });
