@@ -80,7 +80,9 @@ public class BootEndToEndTests : IClassFixture<OnlineBoot>
                 else traps.Add(trap);
             }
 
-            var run = AppRun.Start(online.DataFolder, Scripts.ReachMain(30) + Scripts.VisitEveryGroup() + "quit 0\n",
+            var shot = Path.Combine(Screenshots.Folder, "e2e-offline-second-start-main.png");
+            File.Delete(shot);
+            var run = AppRun.Start(online.DataFolder, Scripts.ReachMain(30) + $"screenshot {shot}\n" + Scripts.VisitEveryGroup() + "quit 0\n",
                 new[] { "--headless", "--offline", "--server", api.Url });
 
             run.AssertExit(0, "offline second start");
@@ -89,6 +91,7 @@ public class BootEndToEndTests : IClassFixture<OnlineBoot>
             run.AssertNotLogged("on line version check", "offline second start");
             run.AssertNotLogged("download ====", "offline second start");
             run.AssertNotLogged("native dialog", "offline second start");
+            Assert.True(File.Exists(shot), run.Describe("screenshot not written: " + shot));
             var hits = traps.SelectMany(t => t.Hits).ToList();
             Assert.True(hits.Count == 0, run.Describe("offline second start made requests:\n  " + string.Join("\n  ", hits)));
 

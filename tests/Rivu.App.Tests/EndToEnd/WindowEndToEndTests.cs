@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Rivu.App.Templates.MainScreen;
+using Rivu.App.UI.Main;
 using Xunit.Abstractions;
 
 namespace Rivu.App.Tests.EndToEnd;
@@ -52,6 +53,8 @@ public class WindowEndToEndTests
                 $"screenshot {settled}\n" +
                 $"click {MainScreenTemplate.TabButtonNames[3]}\n" +
                 "wait 1\n" +
+                $"wait-object {RecommendTabs.HeaderName(3)} 5\n" +
+                $"wait-object {RecommendTabs.ColumnName(3, 0)} 5\n" +
                 $"screenshot {tab}\n" +
                 "quit 0\n";
             var run = AppRun.Start(Path.Combine(root, "data"), script, Array.Empty<string>(), environment: OwnDisplay.AppEnvironment);
