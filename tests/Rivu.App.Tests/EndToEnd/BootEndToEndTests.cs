@@ -80,6 +80,7 @@ public class BootEndToEndTests : IClassFixture<OnlineBoot>
                 else traps.Add(trap);
             }
 
+            output.WriteLine("request traps on ports " + string.Join(", ", traps.Select(t => t.Port)));
             var shot = Path.Combine(Screenshots.Folder, "e2e-offline-second-start-main.png");
             File.Delete(shot);
             var run = AppRun.Start(online.DataFolder, Scripts.ReachMain(30) + $"screenshot {shot}\n" + Scripts.VisitEveryGroup() + "quit 0\n",
