@@ -59,8 +59,12 @@ public class BootEndToEndTests : IClassFixture<OnlineBoot>
         Assert.Equal(0, online.Rows["single"]);
     }
 
-    [Fact]
-    public void SecondStartOfflineReachesMainFromTheStoredCatalogueWithoutAnyRequest()
+    /// <summary>At 16:9, 4:3 and 21:9: the list and its tabs must work at every shape the window can have.</summary>
+    [Theory]
+    [InlineData("1280x720")]
+    [InlineData("960x720")]
+    [InlineData("1680x720")]
+    public void SecondStartOfflineReachesMainFromTheStoredCatalogueWithoutAnyRequest(string size)
     {
         online.Run.AssertExit(0, "online first start (needed by the offline second start)");
         Assert.NotEmpty(online.KnownPorts);
@@ -81,10 +85,10 @@ public class BootEndToEndTests : IClassFixture<OnlineBoot>
             }
 
             output.WriteLine("request traps on ports " + string.Join(", ", traps.Select(t => t.Port)));
-            var shot = Path.Combine(Screenshots.Folder, "e2e-offline-second-start-main.png");
+            var shot = Path.Combine(Screenshots.Folder, $"e2e-offline-second-start-main-{size}.png");
             File.Delete(shot);
             var run = AppRun.Start(online.DataFolder, Scripts.ReachMain(30) + $"screenshot {shot}\n" + Scripts.VisitEveryGroup() + "quit 0\n",
-                new[] { "--headless", "--offline", "--server", api.Url });
+                new[] { "--headless", "--offline", "--server", api.Url, "--size", size });
 
             run.AssertExit(0, "offline second start");
             run.AssertLogged("script: quit 0", "offline second start");
