@@ -62,7 +62,7 @@ public static class DownloadsBench
         var size = new FileInfo(ourFile).Length;
         if (size != new FileInfo(curlFile).Length) Console.WriteLine("warning: sizes differ");
         double ours = size / oursBest / MiB, peer = size / curlBest / MiB;
-        Console.WriteLine($"download 512MiB: ours={ours:F0}MiB/s peer={peer:F0}MiB/s ratio={ours / peer:F2} frame_p99={bestFrames.P99:F1}ms frame_max={bestFrames.Max:F1}ms frames={bestFrames.Count}");
+        Console.WriteLine($"download 512MiB: ours={ours:F0}MiB/s peer={peer:F0}MiB/s ratio={ours / peer:F2} frame_p99={bestFrames.P99:F1}ms frame_max={bestFrames.Max:F1}ms step_p99={bestFrames.StepP99:F1}ms frames={bestFrames.Count}");
 
         // Resume of a 90 % copy: count the answer bytes the request received.
         var full = new FileInfo(ourFile).Length;
@@ -96,7 +96,9 @@ public static class DownloadsBench
         var last = next;
         while (true)
         {
+            var stepStart = clock.Elapsed.TotalSeconds;
             engine.Step();
+            frames.AddStep((clock.Elapsed.TotalSeconds - stepStart) * 1000);
             if (done()) return;
             next += FrameSeconds;
             var now = clock.Elapsed.TotalSeconds;
@@ -104,7 +106,8 @@ public static class DownloadsBench
             while ((now = clock.Elapsed.TotalSeconds) < next)
             {
                 var left = next - now;
-                if (left > 0.0015) Thread.Sleep(1); else Thread.SpinWait(50);
+                // Sleep(1) can oversleep by a few ms on a busy machine; spin through the last 3 ms.
+                if (left > 0.003) Thread.Sleep(1); else Thread.SpinWait(50);
             }
             now = clock.Elapsed.TotalSeconds;
             frames.Add((now - last) * 1000);
@@ -198,17 +201,21 @@ public static class DownloadsBench
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
+    /// <summary>Frame times (step plus the wait to the next 1/60 s) and step times (the main loop's own work).</summary>
     sealed class FrameStats
     {
         readonly List<double> ms = new();
+        readonly List<double> steps = new();
         public void Add(double v) => ms.Add(v);
-        public double P99 => Percentile(0.99);
+        public void AddStep(double v) => steps.Add(v);
+        public double P99 => Percentile(ms, 0.99);
+        public double StepP99 => Percentile(steps, 0.99);
         public double Max => ms.Count == 0 ? 0 : ms.Max();
         public int Count => ms.Count;
-        double Percentile(double p)
+        static double Percentile(List<double> values, double p)
         {
-            if (ms.Count == 0) return 0;
-            var sorted = ms.OrderBy(x => x).ToList();
+            if (values.Count == 0) return 0;
+            var sorted = values.OrderBy(x => x).ToList();
             return sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p * sorted.Count) - 1)];
         }
     }

@@ -64,6 +64,8 @@ public class IntroManager : Behaviour, IIntroProgress
     public void DialogYes()
     {
         if (isFirstPlay) { Log.E("boot refused: quit"); Application.Quit(); return; }
+        // Only the retry dialog restarts the loading; a stray answer must not start a second sync.
+        if (State != BootState.NoCatalogue) { Log.E("dialog answer ignored while " + State); return; }
         StartCoroutine(DataLoading());
     }
 
@@ -129,9 +131,14 @@ public class IntroManager : Behaviour, IIntroProgress
             else
             {
                 var url = AppAgent.ResourceDomain + image;
-                var target = AppAgent.CacheFolder + url[(url.LastIndexOf('/') + 1)..];
-                var item = new DownloadItem(url, target);
-                if (!File.Exists(target)) DownloadManager.Instance.AddDownload(item);
+                // The file name comes from the server: it must stay a plain file in the cache folder.
+                var target = Com.Qorvik.ImageLoader.Thumbnail.ThumbnailCache.PathOf(url);
+                if (target == null) Log.E("intro picture has no usable file name : " + url);
+                else
+                {
+                    var item = new DownloadItem(url, target);
+                    if (!File.Exists(target)) DownloadManager.Instance.AddDownload(item);
+                }
             }
         }
         catch (Exception e)

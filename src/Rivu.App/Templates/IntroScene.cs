@@ -35,18 +35,22 @@ public static class IntroScene
 
         Sprite(root, "Sky", IntroSceneSprites.SKY, Wide, 720, 0, Vector3.Zero);
 
-        Sprite(root, "CloudLeft", IntroSceneSprites.CLOUD, 220, 110, 2, new Vector3(-430, 230, 0));
-        Sprite(root, "CloudRight", IntroSceneSprites.CLOUD, 170, 85, 2, new Vector3(450, 260, 0));
-        Sprite(root, "StarLeft", IntroSceneSprites.STAR, 40, 40, 2, new Vector3(-300, 150, 0));
-        Sprite(root, "StarRight", IntroSceneSprites.STAR, 52, 52, 2, new Vector3(330, 120, 0));
+        var ambient = root.AddComponent<IntroSceneAmbient>();
+        ambient.clouds.Add(Sprite(root, "CloudLeft", IntroSceneSprites.CLOUD, 220, 110, 2, new Vector3(-430, 230, 0)).gameObject);
+        ambient.clouds.Add(Sprite(root, "CloudRight", IntroSceneSprites.CLOUD, 170, 85, 2, new Vector3(450, 260, 0)).gameObject);
+        ambient.stars.Add(Sprite(root, "StarLeft", IntroSceneSprites.STAR, 40, 40, 2, new Vector3(-300, 150, 0)).gameObject);
+        ambient.stars.Add(Sprite(root, "StarRight", IntroSceneSprites.STAR, 52, 52, 2, new Vector3(330, 120, 0)).gameObject);
+        ambient.stars.Add(Sprite(root, "StarSmall", IntroSceneSprites.STAR, 28, 28, 2, new Vector3(-520, 40, 0)).gameObject);
+        ambient.stars.Add(Sprite(root, "StarTiny", IntroSceneSprites.STAR, 24, 24, 2, new Vector3(540, 30, 0)).gameObject);
         Sprite(root, "Ground", IntroSceneSprites.GROUND, Wide, 120, 2, new Vector3(0, -320, 0));
         Sprite(root, "Hills", IntroSceneSprites.HILLS, 1800, 220, 2, new Vector3(0, -250, 0));
 
         Sprite(root, "Title", IntroSceneSprites.TITLE, 520, 96, 4, new Vector3(0, 250, 0));
-        Sprite(root, "MascotShadow", IntroSceneSprites.MASCOT_SHADOW, 200, 50, 3, new Vector3(0, -100, 0));
+        var shadow = Sprite(root, "MascotShadow", IntroSceneSprites.MASCOT_SHADOW, 200, 50, 3, new Vector3(0, -100, 0));
         var mascot = new GameObject("Mascot", root) { localPosition = new Vector3(0, 30, 0) };
         Widget<UISprite>(mascot, "Body", 260, 250, 5, Vector3.Zero).spriteName = IntroSceneSprites.MASCOT;
         var character = mascot.AddComponent<IntroSceneCharacter>();
+        character.shadow = shadow;
 
         var barObject = new GameObject("ProgressBar", root) { localPosition = new Vector3(0, -170, 0) };
         var barBg = Sprite(barObject, "Background", IntroSceneSprites.BAR_BG, 640, 40, 6, Vector3.Zero);
@@ -58,6 +62,10 @@ public static class IntroScene
         var bar = barObject.AddComponent<UIProgressBar>();
         bar.foregroundWidget = fill;
         bar.value = 0.2f;
+        var ease = barObject.AddComponent<IntroSceneBarEase>();
+        ease.bar = bar;
+        ease.fill = fill;
+        ease.fullWidth = 612;
 
         var message = Widget<UISprite>(root, "Message", 620, 64, 8, new Vector3(0, -230, 0));
         message.gameObject.SetActive(false);

@@ -14,7 +14,10 @@ public class IntroSceneCharacter : Behaviour, IBootAnimation
     public float hopHeight = 26f;
     public int hops = 3;
     public bool isEnd;
+    /// <summary>The shadow on the ground: smaller and lighter while the mascot is in the air.</summary>
+    public Rivu.Engine.UI.UIWidget shadow;
 
+    const float MaxStep = 1f / 15;
     float elapsed;
     Vector3 restPosition;
 
@@ -25,7 +28,8 @@ public class IntroSceneCharacter : Behaviour, IBootAnimation
     protected override void Update()
     {
         if (isEnd) return;
-        elapsed += Time.deltaTime;
+        // The intro movie holds the frame loop; the long first step after it must not skip the greeting.
+        elapsed += Math.Min(Time.deltaTime, MaxStep);
         var t = Math.Min(1f, elapsed / duration);
         var phase = t * hops * MathF.PI;
         var lift = MathF.Abs(MathF.Sin(phase)) * hopHeight * (1 - 0.4f * t);
@@ -34,10 +38,20 @@ public class IntroSceneCharacter : Behaviour, IBootAnimation
         gameObject.localPosition = restPosition + new Vector3(0, lift, 0);
         gameObject.localScale = new Vector3(2 - squash, squash, 1);
         gameObject.localEulerAngles = new Vector3(0, 0, 5 * MathF.Sin(phase * 2) * (1 - t));
+        SetShadow(lift / hopHeight);
         if (t < 1) return;
         gameObject.localPosition = restPosition;
         gameObject.localScale = Vector3.One;
         gameObject.localEulerAngles = Vector3.Zero;
+        SetShadow(0);
         isEnd = true;
+    }
+
+    void SetShadow(float air)
+    {
+        if (shadow == null) return;
+        var k = 1 - 0.3f * air;
+        shadow.gameObject.localScale = new Vector3(k, k, 1);
+        shadow.alpha = 1 - 0.4f * air;
     }
 }

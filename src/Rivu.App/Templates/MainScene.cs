@@ -40,6 +40,7 @@ public static class MainScene
         var managers = new GameObject(MainSceneManager.OBJECT_NAME);
         var sceneManager = managers.AddComponent<MainSceneManager>();
         sceneManager.popupManager = popupManager;
+        sceneManager.mainManager = main.GetComponentInChildren<MainManager>();
         sceneManager.audioSource = managers.AddComponent<AudioSource>();
     }
 }

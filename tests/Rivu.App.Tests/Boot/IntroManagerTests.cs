@@ -72,6 +72,11 @@ public class IntroManagerTests : IDisposable
         Assert.Equal(BootState.LoadingOnline, world.Intro.State);
         Assert.NotNull(world.Intro.GetComponent<APILoader>());
         Assert.Equal(IntroManager.TEXT_LOADING, world.Intro.message.spriteName);
+
+        // A second answer while the sync runs starts nothing more.
+        world.World.SendMessage("NativeManager", "DialogYes", "");
+        world.Frames(3);
+        Assert.Single(world.Intro.gameObject.GetComponents<APILoader>());
     }
 
     [Fact]
@@ -127,6 +132,43 @@ public class IntroManagerTests : IDisposable
         Assert.DoesNotContain(IntroScene.NAME, opened);
         world.RunFor(0.4);
         Assert.Contains(IntroScene.NAME, opened);
+    }
+
+    [Fact]
+    public void TheMascotsGreetingIsNotSkippedByTheLongFrameAfterTheMovie()
+    {
+        BootSceneFixture.StoreEarlierStart(5);
+        world.Offline();
+        world.StartIntro();
+        var mascot = (IntroSceneCharacter)world.Intro.animationManager;
+
+        world.Clock.Advance(3.0); // the movie held the loop this long
+        world.World.Step();
+
+        Assert.False(mascot.IsEnd());
+        Assert.Equal(IntroScene.NAME, world.Scene);
+        Assert.True(world.RunUntil(() => world.Scene == MainScene.NAME, 10));
+        Assert.True(mascot.isEnd);
+    }
+
+    [Theory]
+    [InlineData("img/intro/..")]
+    [InlineData("img/intro/")]
+    public void IntroPictureWithoutAPlainFileNameIsSkippedAndTheBootGoesOn(string image)
+    {
+        BootSceneFixture.StoreEarlierStart(5);
+        world.Offline();
+        world.StartIntro();
+        world.RunFor(0.1);
+        AppAgent.ResourceDomain = "http://127.0.0.1:9/res/";
+        AppPref.SetIntroImage(image);
+
+        world.Intro.LoadResource();
+        world.Frames(1);
+
+        Assert.False(DownloadManager.Instance.IsDownloading());
+        Assert.True(world.Intro.State >= BootState.AnimationWait);
+        Assert.True(world.RunUntil(() => world.Scene == MainScene.NAME, 10));
     }
 
     sealed class Ended : IBootAnimation { public bool IsEnd() => true; }

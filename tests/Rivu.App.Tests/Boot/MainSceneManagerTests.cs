@@ -191,4 +191,73 @@ public class MainSceneManagerTests : IDisposable
         Assert.True(world.RunUntil(() => world.Logged("learning push == fail")));
         Assert.NotNull(DBManager.GetDBManager().GetLearningPush());
     }
+
+    [Fact]
+    public void ResultNamingAPackageSwitchesTheOpenContentScreenAndSendsNothing()
+    {
+        SeedCatalogue();
+        using var server = new LoopbackServer();
+        AppAgent.domain_custom = server.BaseUrl;
+        AppPref.SetLoginInfo("{\"id\":\"kid1\",\"svc\":\"kakao\"}");
+        world.StartMain();
+        world.Popups.OpenSubScene(12, new List<CategoryLeaf>(), 0, 0);
+        var screen = world.Popups.subScene.GetComponent<TestPopup>();
+
+        MainSceneManager.SendLearningPush("{\"type\":\"k\",\"phonics\":2,\"packageID\":345}");
+        world.RunFor(0.5);
+
+        Assert.Equal(new[] { 345 }, screen.packages);
+        Assert.Null(DBManager.GetDBManager().GetLearningPush());
+        Assert.Empty(server.Requests);
+    }
+
+    [Fact]
+    public void RegisterPushPostsTheTokenAndStoresItWhenAnswered()
+    {
+        using var server = new LoopbackServer { Handler = _ => new LoopbackServer.Answer(200, "{\"status\":200}") };
+        AppAgent.domain_custom = server.BaseUrl;
+        world.StartMain();
+
+        world.Scene.RegisterPush(null); // no stored token: nothing
+        world.RunFor(0.2);
+        Assert.Empty(server.Requests);
+
+        world.Scene.RegisterPush("tok-1");
+        Assert.True(world.RunUntil(() => AppPref.GetPushToken() == "tok-1"));
+        var request = Assert.Single(server.Requests);
+        Assert.Equal("POST", request.Method);
+        Assert.StartsWith("/push/register/", request.Path);
+        Assert.Equal("tok-1", request.Form()["pnToken"]);
+    }
+
+    [Theory]
+    [InlineData(true, "", 1)]
+    [InlineData(true, "tok", 0)]
+    [InlineData(false, "", 0)]
+    public void RegisterGcmAsksForATokenOnlyWhenPushIsOnAndNoneIsStored(bool push, string token, int asks)
+    {
+        world.StartMain();
+        AppPref.SetPush(push);
+        AppPref.SetPushToken(token);
+        var before = world.Native.Count("RegPush");
+
+        world.Scene.RegisterGCM();
+
+        Assert.Equal(asks, world.Native.Count("RegPush") - before);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"type\":")]
+    [InlineData("")]
+    public void BrokenResultIsNotStoredSoLaterSendsStayValid(string text)
+    {
+        SeedCatalogue();
+        world.StartMain();
+        Application.ReachabilityOverride = NetworkReachability.NotReachable;
+
+        MainSceneManager.SendLearningPush(text);
+
+        Assert.Null(DBManager.GetDBManager().GetLearningPush());
+    }
 }

@@ -25,7 +25,13 @@ public sealed class PictureServer : IDisposable
         _ = Task.Run(Serve);
     }
 
-    public void Put(string path, byte[] bytes) => files[path] = bytes;
+    readonly ConcurrentDictionary<string, int> delays = new();
+
+    public void Put(string path, byte[] bytes, int delayMs = 0)
+    {
+        files[path] = bytes;
+        delays[path] = delayMs;
+    }
 
     public IReadOnlyList<(string path, string cacheControl)> Requests => requests.ToArray();
 
@@ -40,6 +46,7 @@ public sealed class PictureServer : IDisposable
             requests.Enqueue((path, ctx.Request.Headers["Cache-Control"]));
             try
             {
+                if (delays.TryGetValue(path, out var wait) && wait > 0) await Task.Delay(wait);
                 if (files.TryGetValue(path, out var body))
                 {
                     ctx.Response.StatusCode = 200;

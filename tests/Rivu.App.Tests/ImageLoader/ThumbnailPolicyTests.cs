@@ -165,4 +165,33 @@ public class ThumbnailPolicyTests : IDisposable
         var tex = Assert.Single(shown);
         Assert.Equal((7, 5), (tex.width, tex.height));
     }
+
+    [Fact]
+    public void ARecycledSlotShowsOnlyItsLatestPictureButCachesTheEarlierOne()
+    {
+        var slow = PictureBytes.Png(2, 2, 1, 1, 1);
+        var fast = PictureBytes.Png(6, 6, 2, 2, 2);
+        server.Put("/img/slow.png", slow, delayMs: 400);
+        server.Put("/img/fast.png", fast);
+        var slot = Slot();
+
+        slot.SetImagePath(server.BaseUrl + "img/slow.png", ThumbnailPolicy.CacheFirst);
+        slot.SetImagePath(server.BaseUrl + "img/fast.png", ThumbnailPolicy.CacheFirst);
+        Assert.True(world.RunUntil(() => File.Exists(CacheFile("slow.png")) && File.Exists(CacheFile("fast.png"))));
+        world.Frames(3);
+
+        Assert.Equal(6, Assert.Single(shown).width);
+        Assert.Equal(slow, File.ReadAllBytes(CacheFile("slow.png")));
+    }
+
+    [Fact]
+    public void SetCacheImage2IntoATextureWidget()
+    {
+        var file = CacheFile("pic.jpg");
+        File.WriteAllBytes(file, PictureBytes.Png(9, 3)); // the decoder goes by the bytes, not the name
+        var done = false;
+        Loader.SetCacheImage2(owner, file, () => done = true);
+        Assert.True(world.RunUntil(() => done));
+        Assert.Equal(9, owner.mainTexture.width);
+    }
 }

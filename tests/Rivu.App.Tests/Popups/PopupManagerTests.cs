@@ -192,5 +192,39 @@ public class PopupManagerTests : IDisposable
         Assert.True(world.Logged("SearchPopup: not available in this build"));
     }
 
+    [Theory]
+    [InlineData(false, "SetInfos")]
+    [InlineData(true, "SetInfosForTTS")]
+    public void ContentScreenHidesTheMainScreenAndClosingShowsItBeforeTheTeardown(bool bySTT, string setUp)
+    {
+        var siblings = new List<string> { "가", "나", "다" };
+        if (bySTT) world.Popups.OpenSubSceneForSTT(12, siblings, 1, 345);
+        else world.Popups.OpenSubScene(12, siblings, 1, 345);
+
+        var screen = world.Popups.subScene.GetComponent<TestPopup>();
+        Assert.False(world.Popups.main.activeSelf);
+        Assert.Equal(new[] { "SubScene" }, world.ListNames());
+        Assert.Equal(bySTT, screen.isBySTT);
+        Assert.Equal(new object[] { setUp, 12, 3, 1, 345 }, screen.setUp);
+
+        world.Popups.OpenSubScene(77);
+        world.Popups.EndContentsPlay();
+        world.Frames(1);
+        Assert.Equal(new[] { 77 }, screen.packages);
+        Assert.Equal(1, screen.playEnds);
+
+        var mainShownFirst = false;
+        screen.onDestroyed = () => mainShownFirst = world.Popups.main.activeSelf;
+        world.Popups.CloseSubScene();
+        Assert.True(mainShownFirst);
+        Assert.True(screen.IsDestroyed);
+        Assert.Empty(world.Popups.popupList);
+
+        // Nothing open: both are quiet.
+        world.Popups.OpenSubScene(78);
+        world.Popups.EndContentsPlay();
+        Assert.Equal(new[] { 77 }, screen.packages);
+    }
+
     sealed record Item(int CategoryLeafId) : IMainListItem;
 }

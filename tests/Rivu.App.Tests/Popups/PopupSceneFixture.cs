@@ -1,3 +1,4 @@
+using Rivu.App.Core;
 using Rivu.App.Templates;
 using Rivu.App.Tests.Boot;
 using Rivu.App.UI.Main;
@@ -19,8 +20,10 @@ public class PopupSceneFixture : BootTestContext
     public PopupManager Popups { get; private set; }
     public MainSceneManager Scene { get; private set; }
 
-    public void StartMain(bool waitForSplash = true)
+    /// <summary>Starts "Main". The tutorial counts as seen unless asked, so the list starts empty after the splash.</summary>
+    public void StartMain(bool waitForSplash = true, bool tutorialSeen = true)
     {
+        if (tutorialSeen) AppPref.SetTutorial();
         MainScene.Register(World);
         TestPopups.Register(LaterPopups);
         World.Scenes.LoadNow(MainScene.NAME);

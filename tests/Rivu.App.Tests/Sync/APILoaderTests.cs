@@ -218,4 +218,40 @@ public sealed class APILoaderTests : IClassFixture<DemoServerFixture>, IDisposab
         Assert.Equal(4, intro.steps);
         Assert.Empty(Directory.GetFiles(AppAgent.CacheFolder, "*.json"));
     }
+
+    [Fact]
+    public void A_category_file_whose_download_fails_is_skipped_its_row_stays_pending_and_the_stamp_advances()
+    {
+        AppPref.SetMetaFileVersion(0);
+        var lost = CategoryIds[1];
+        demo.Backend.Faults.Add("meta/category_" + lost + ".json", Fault.DropAfter(10));
+
+        StartSync();
+        world.RunUntil(() => intro.loadResource > 0);
+
+        Assert.False(db.ExistPackage(lost));
+        Assert.Contains(db.GetMetaFile(lost)?.lists ?? new List<MetaFile>(), f => f.type == "category");
+        Assert.True(db.ExistPackage(CategoryIds[0]));
+        Assert.Equal(demo.Backend.Catalogue.Revision, AppPref.GetMetaFileVersion());
+        Assert.Equal(4, intro.steps);
+    }
+
+    [Fact]
+    public void Without_network_the_stored_answer_is_applied_and_the_first_request_fails_with_a_toast()
+    {
+        AppPref.SetVersionInfo("{\"status\":200,\"entity\":{\"rDomain\":\"http://stored/\"}}");
+        Application.ReachabilityOverride = NetworkReachability.NotReachable;
+        AppAgent.domain_custom = "http://127.0.0.1:1/";   // nothing answers there
+
+        StartSync();
+        world.RunUntil(() => world.Logged(InfoMessage.NETWORK_ERROR));
+        world.RunFor(1);
+
+        Assert.Equal("http://stored/", AppAgent.ResourceDomain);
+        Assert.Equal(1, intro.steps);
+        Assert.Equal(0, intro.loadResource);
+        world.Engine.Input.TapKey(KeyCode.Escape);
+        world.Frame();
+        Assert.True(world.Logged("EscapeKeyDown"));
+    }
 }

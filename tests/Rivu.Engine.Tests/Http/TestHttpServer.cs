@@ -18,7 +18,7 @@ public sealed record ReceivedRequest(string Method, string Path, Dictionary<stri
 public sealed class TestHttpServer : IDisposable
 {
     public const int BigSize = 10 * 1024 * 1024;
-    public const int HugeSize = 32 * 1024 * 1024;
+    public const int HugeSize = 96 * 1024 * 1024; // well above the reader's 24 MiB budget
 
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
     readonly CancellationTokenSource stop = new();

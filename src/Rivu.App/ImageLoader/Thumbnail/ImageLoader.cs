@@ -18,6 +18,13 @@ public static class ImageLoader
         return CacheTextureFormat.DXT1;
     }
 
+    /// <summary>Loads the cached file into a texture widget (on the widget's object) and calls back.</summary>
+    public static void SetCacheImage2(Rivu.Engine.UI.UITexture texture, string path, Action callback)
+    {
+        if (texture == null) return;
+        SetCacheImage2(texture, t => texture.mainTexture = t, path, callback);
+    }
+
     /// <summary>Reads the file in the background, decodes it on the main loop, shows it and calls back.</summary>
     public static void SetCacheImage2(Behaviour owner, Action<Texture2D> show, string path, Action callback)
     {

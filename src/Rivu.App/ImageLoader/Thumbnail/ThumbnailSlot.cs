@@ -27,6 +27,7 @@ public sealed class ThumbnailSlot
     public void SetImagePath(string path, ThumbnailPolicy policy)
     {
         imagePath = path;
+        pending = null;
         var cacheFile = ThumbnailCache.PathOf(path);
         var cached = cacheFile != null && File.Exists(cacheFile);
         switch (policy)
@@ -87,7 +88,9 @@ public sealed class ThumbnailSlot
 
     void OnRequestFinished(HTTPRequest request, HTTPResponse response, string save)
     {
-        if (pending == request) pending = null;
+        // A recycled list item may have asked for another picture since: this one is then only cached.
+        var current = pending == request;
+        if (current) pending = null;
         if (owner != null && owner.IsDestroyed) return;
         if (request.State != HTTPRequestStates.Finished || response == null || !response.IsSuccess || response.Data == null || response.Data.Length == 0)
         {
@@ -102,7 +105,8 @@ public sealed class ThumbnailSlot
             tex.Destroy();
             return;
         }
-        show(tex);
+        if (current) show(tex);
+        else tex.Destroy();
         if (save == null) return;
         try
         {

@@ -25,8 +25,8 @@ public class MainSceneManager : Behaviour
 
     public PopupManager popupManager;
     public static PopupManager popupManager1;
-    /// <summary>The main screen controller; its MainSplashClose runs when the splash ends. Reached by name.</summary>
-    public Behaviour mainManager;
+    /// <summary>The main screen controller; its MainSplashClose runs when the splash ends.</summary>
+    public MainManager mainManager;
     public Action dialogAction;
     public AudioSource audioSource;
 
@@ -88,9 +88,8 @@ public class MainSceneManager : Behaviour
 
     void MainSplashClose()
     {
-        var target = mainManager ? mainManager : SceneControllers.Find("MainManager");
-        if (target) target.gameObject.SendMessage("MainSplashClose");
-        else Log.E("main splash closed: no main screen controller yet");
+        if (mainManager) mainManager.MainSplashClose();
+        else Log.E("main splash closed: no main screen controller");
     }
 
     // ---- music ----
@@ -163,17 +162,19 @@ public class MainSceneManager : Behaviour
     public static void SendLearningPush(string result)
     {
         result ??= "";
+        LearningResult parsed;
+        try { parsed = JsonMapper.ToObject<LearningResult>(result); }
+        catch (Exception e)
+        {
+            // Not stored: one broken text inside the stored array would make every later send fail.
+            Log.E("learning result is not JSON : " + e.Message);
+            return;
+        }
+        if (parsed == null) { Log.E("learning result is empty"); return; }
         if (!result.Contains("phonics"))
         {
             var id = AppAgent.SingleId.ToString(CultureInfo.InvariantCulture);
             DBManager.GetDBManager().AddLearninPush(result.Replace("\"type\"", "\"id\":" + id + ",\"type\""));
-        }
-        LearningResult parsed;
-        try { parsed = JsonMapper.ToObject<LearningResult>(result) ?? new LearningResult(); }
-        catch (Exception e)
-        {
-            Log.E("learning result is not JSON : " + e.Message);
-            parsed = new LearningResult();
         }
         SendLearning(parsed.packageID);
     }

@@ -197,18 +197,36 @@ public class PopupManager : Behaviour
     public void OpenSubScene<TLeaf>(int categoryId, List<TLeaf> parentList, int listSelectIndex)
         => OpenSubScene(categoryId, parentList, listSelectIndex, 0);
 
-    /// <summary>The content screen comes with a later build; until then the request is logged only.</summary>
+    /// <summary>Hides the main screen and opens the content screen on a sub-category (and package, 0 = its first).</summary>
     public void OpenSubScene<TLeaf>(int categoryId, List<TLeaf> parentList, int listSelectIndex, int pkgId)
-    {
-        Log.E("OpenSubScene " + categoryId + ":" + pkgId + " index " + listSelectIndex + " of " + (parentList?.Count ?? 0) + ": content screen not available");
-        LastSubSceneRequest = (categoryId, listSelectIndex, pkgId);
-    }
+        => OpenContentScreen(false, "SetInfos", categoryId, parentList, listSelectIndex, pkgId);
 
     public void OpenSubSceneForSTT<TLeaf>(int categoryId, List<TLeaf> parentList, int listSelectIndex)
         => OpenSubSceneForSTT(categoryId, parentList, listSelectIndex, 0);
 
+    /// <summary>The same for the voice conversation: the screen knows it was opened by voice.</summary>
     public void OpenSubSceneForSTT<TLeaf>(int categoryId, List<TLeaf> parentList, int listSelectIndex, int pkgId)
-        => OpenSubScene(categoryId, parentList, listSelectIndex, pkgId);
+        => OpenContentScreen(true, "SetInfosForTTS", categoryId, parentList, listSelectIndex, pkgId);
+
+    void OpenContentScreen(bool bySTT, string setUp, int categoryId, object parentList, int listSelectIndex, int pkgId)
+    {
+        Log.E("OpenSubScene " + categoryId + ":" + pkgId + " index " + listSelectIndex);
+        LastSubSceneRequest = (categoryId, listSelectIndex, pkgId);
+        if (!Resources.IsRegistered(POPUP_PATH + SUB_SCENE))
+        {
+            Log.E(SUB_SCENE + ": not available in this build");
+            return;
+        }
+        if (main) main.SetActive(false);
+        var popup = GetPopupObject(SUB_SCENE, IsFirstInsert(SUB_SCENE));
+        var controller = popup ? popup.GetComponent<CommonPopup>() : null;
+        subScene = popup;
+        subManager = controller;
+        if (controller == null) { Log.E(SUB_SCENE + " has no popup controller"); return; }
+        PopupSetUp.SetField(controller, "isBySTT", bySTT);
+        if (!PopupSetUp.Call(controller, setUp, this, categoryId, parentList, listSelectIndex, pkgId))
+            controller.SetPopupManager(this);
+    }
 
     /// <summary>The last content-screen request (category, index, package): what a content screen would be opened with.</summary>
     public (int categoryId, int listSelectIndex, int pkgId)? LastSubSceneRequest { get; private set; }

@@ -37,6 +37,16 @@ public static class PopupSetUp
         return false;
     }
 
+    /// <summary>Sets a public field or property when the controller has one of that name and type.</summary>
+    public static void SetField(object target, string name, object value)
+    {
+        var t = target.GetType();
+        var f = t.GetField(name, Public);
+        if (f != null && f.FieldType.IsInstanceOfType(value)) { f.SetValue(target, value); return; }
+        var p = t.GetProperty(name, Public);
+        if (p != null && p.CanWrite && p.PropertyType.IsInstanceOfType(value)) p.SetValue(target, value);
+    }
+
     static bool Accepts(ParameterInfo[] ps, object[] args)
     {
         if (ps.Length != args.Length) return false;

@@ -11,7 +11,9 @@ namespace Rivu.Engine.Net;
 internal sealed class StreamHandoff
 {
     const int MinChunk = 64 * 1024;
-    const long MemoryBudget = 8L * 1024 * 1024;
+    // The main loop drains what is ready once a frame, so the budget also caps throughput at
+    // budget x frame rate: 24 MiB at 60 frames a second is about 1.4 GiB/s.
+    const long MemoryBudget = 24L * 1024 * 1024;
 
     readonly ConcurrentQueue<StreamChunk> ready = new();
     readonly SemaphoreSlim buffers;
