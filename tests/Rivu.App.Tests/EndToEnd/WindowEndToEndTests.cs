@@ -76,4 +76,45 @@ public class WindowEndToEndTests
             catch (UnauthorizedAccessException) { }
         }
     }
+
+    [Fact]
+    public void OfflineFirstStartInTheWindowShowsTheDisconnectDialogOverTheIntro()
+    {
+        if (OwnDisplay.Name == null)
+        {
+            output.WriteLine("window end-to-end test skipped: " + OwnDisplay.Reason);
+            return;
+        }
+        var shot = Path.Combine(Screenshots.Folder, "e2e-window-offline-dialog.png");
+        File.Delete(shot);
+        var button = Rivu.App.Native.Desktop.WindowNativeView.OBJECT_NAME + "/Dialog/Card/Positive";
+        var root = Path.Combine(Path.GetTempPath(), "rivu-e2e-window-" + Guid.NewGuid().ToString("N")[..8]);
+        using var api = TrapServer.TryListen();
+        Assert.NotNull(api);
+        try
+        {
+            // The script's own quit code is 7: exit code 0 can only come from the dialog's button.
+            var script =
+                $"wait-object {button} 30\n" +
+                "wait 0.5\n" +
+                $"screenshot {shot}\n" +
+                $"click {button}\n" +
+                "wait 10\n" +
+                "quit 7\n";
+            var run = AppRun.Start(Path.Combine(root, "data"), script, new[] { "--offline", "--server", api.Url }, environment: OwnDisplay.AppEnvironment);
+
+            run.AssertExit(0, "offline first start in the window");
+            run.AssertLogged("boot refused: quit", "offline first start in the window");
+            Assert.True(File.Exists(shot), run.Describe("screenshot not written: " + shot));
+            Assert.Equal((1280, 720), PngSize(shot));
+            Assert.Empty(api.Hits);
+            output.WriteLine("screenshot: " + shot);
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
 }
