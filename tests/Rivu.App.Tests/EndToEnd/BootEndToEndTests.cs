@@ -43,6 +43,7 @@ public class BootEndToEndTests : IClassFixture<OnlineBoot>
         run.AssertLogged("Next Scene!", "online first start");
         run.AssertLogged("finish meta!!", "online first start");
         run.AssertNotLogged("native dialog", "online first start");
+        Assert.True(online.Rows.Count == OnlineBoot.Tables.Length, run.Describe("eng.db was not readable after the online first start"));
 
         var rows = string.Join(", ", online.Rows.Select(r => r.Key + "=" + r.Value));
         foreach (var key in RecommendTabs.CategoryKeys)
