@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using Rivu.App.Templates.MainScreen;
-using Rivu.App.UI.Main;
 using Xunit.Abstractions;
 
 namespace Rivu.App.Tests.EndToEnd;
@@ -51,10 +50,11 @@ public class WindowEndToEndTests
                 $"screenshot {main}\n" +
                 "wait 3\n" +
                 $"screenshot {settled}\n" +
-                $"click {MainScreenTemplate.TabButtonNames[3]}\n" +
-                "wait 1\n" +
-                $"wait-object {RecommendTabs.HeaderName(3)} 5\n" +
-                $"wait-object {RecommendTabs.ColumnName(3, 0)} 5\n" +
+                // Tab 2 first, so the click on tab 3 always moves the list (a click on the selected tab does not).
+                $"click {MainScreenTemplate.TabButtonNames[2]}\n" +
+                "wait 0.5\n" +
+                Scripts.VisitGroup(3) +
+                "wait 0.5\n" +
                 $"screenshot {tab}\n" +
                 "quit 0\n";
             var run = AppRun.Start(Path.Combine(root, "data"), script, Array.Empty<string>(), environment: OwnDisplay.AppEnvironment);
