@@ -16,6 +16,7 @@ internal sealed class AppRun
 
     public string DataFolder { get; init; }
     public IReadOnlyList<string> Args { get; init; }
+    public string Script { get; init; }
     public int ExitCode { get; init; }
     public bool TimedOut { get; init; }
     public string Output { get; init; }
@@ -80,6 +81,7 @@ internal sealed class AppRun
         {
             DataFolder = dataFolder,
             Args = args,
+            Script = script,
             ExitCode = timedOut ? -1 : p.ExitCode,
             TimedOut = timedOut,
             Output = text,
@@ -111,6 +113,10 @@ internal sealed class AppRun
         sb.AppendLine(what);
         sb.AppendLine($"app run: dotnet {string.Join(' ', Args)}");
         sb.AppendLine(TimedOut ? "result: killed after the time limit" : "result: exit code " + ExitCode);
+        sb.AppendLine("---- script ----");
+        var scriptLines = Script.Split('\n');
+        for (int i = 0; i < scriptLines.Length; i++)
+            if (scriptLines[i].Length > 0) sb.AppendLine($"{i + 1,3}: {scriptLines[i]}");
         var lines = Output.Split('\n');
         const int keep = 200;
         if (lines.Length > keep) sb.AppendLine($"(first {lines.Length - keep} output lines left out)");
