@@ -51,6 +51,7 @@ public static class Program
             return HostRunner.Run(options.Rest.ToArray(), (host, hostOptions) =>
             {
                 if (demo != null) EngineLog.Info("demo backend on " + demo.BaseUrl);
+                AppFonts.Install();
                 if (gallery)
                 {
                     Gallery.Build(host.Engine);

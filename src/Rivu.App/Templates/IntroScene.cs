@@ -20,7 +20,7 @@ public static class IntroScene
 
     public static void Register(Engine.Engine engine)
     {
-        BootFonts.Install();
+        AppFonts.Install();
         BootMovie.Install();
         IntroSceneSprites.Register();
         engine.Scenes.Register(NAME, () => Build());
@@ -28,7 +28,7 @@ public static class IntroScene
 
     public static IntroManager Build()
     {
-        BootFonts.Install();
+        AppFonts.Install();
         IntroSceneSprites.Register();
         var root = new GameObject(PopupManager.UI_ROOT);
         root.AddComponent<UIRoot>();

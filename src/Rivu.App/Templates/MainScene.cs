@@ -16,7 +16,7 @@ public static class MainScene
 
     public static void Register(Engine.Engine engine)
     {
-        BootFonts.Install();
+        AppFonts.Install();
         IntroSceneSprites.Register();
         engine.Scenes.Register(NAME, Build);
         PopupTemplates.Register();

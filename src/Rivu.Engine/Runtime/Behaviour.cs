@@ -39,8 +39,18 @@ public abstract class Behaviour : Component
     internal void CallOnEnable() { enabledNow = true; Safe(OnEnable, "OnEnable"); }
     internal void CallOnDisable() { enabledNow = false; Safe(OnDisable, "OnDisable"); }
     internal void CallStart() { started = true; Safe(Start, "Start"); }
-    internal void CallUpdate() => Safe(Update, "Update");
-    internal void CallLateUpdate() => Safe(LateUpdate, "LateUpdate");
+    // Called for every behaviour every frame: no delegate is made for these two.
+    internal void CallUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) { Engine.ReportException(e, GetType().Name + ".Update"); }
+    }
+
+    internal void CallLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception e) { Engine.ReportException(e, GetType().Name + ".LateUpdate"); }
+    }
     internal void CallOnDestroy() => Safe(OnDestroy, "OnDestroy");
     internal void CallFocus(bool focus) => Safe(() => OnApplicationFocus(focus), "OnApplicationFocus");
 

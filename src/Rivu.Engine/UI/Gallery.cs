@@ -64,22 +64,14 @@ public static class Gallery
     static void UseFonts(string folder)
     {
         if (folder == null && !string.IsNullOrEmpty(UIFont.DefaultPath) && File.Exists(UIFont.DefaultPath)) return;
-        var candidates = folder != null ? new[] { folder } : new[]
-        {
-            Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"),
-            "/usr/share/fonts/truetype/nanum",
-        };
-        foreach (var dir in candidates)
-        {
-            var regular = Path.Combine(dir, "NanumSquareRoundR.ttf");
-            if (!File.Exists(regular)) continue;
-            UIFont.DefaultPath = regular;
-            var bold = Path.Combine(dir, "NanumSquareRoundB.ttf");
-            if (File.Exists(bold)) SpriteAtlas.BoldFontPath = bold;
-            return;
-        }
-        EngineLog.Error("gallery: no font found (looked in " + string.Join(", ", candidates) + ")");
+        if (folder != null) { UIFont.UseBundled(folder); return; }
+        if (!File.Exists(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", UIFont.RegularFile))
+            && File.Exists(Path.Combine(SystemFonts, UIFont.RegularFile)))
+            UIFont.UseBundled(SystemFonts);
+        else UIFont.UseBundled();
     }
+
+    const string SystemFonts = "/usr/share/fonts/truetype/nanum";
 }
 
 /// <summary>Shows one gallery page at a time, with page dots and arrow buttons in the header.</summary>
@@ -96,6 +88,7 @@ public sealed class GalleryPager : Behaviour
     internal void Init(UIRoot ui)
     {
         spritePages = SpritesPage.Layout();
+        this.ui = ui;
         var root = ui.gameObject;
         content = GalleryKit.Child(root, "Pages", 0, 0);
         caption = GalleryKit.Label(root, "", 0, 323, 26, Palette.Ink, 5);
@@ -138,8 +131,12 @@ public sealed class GalleryPager : Behaviour
         caption.text = index == 0 ? "모든 위젯" : $"스프라이트 {index}/{spritePages.Count}";
     }
 
+    UIRoot ui;
+
     protected override void Update()
     {
+        // Pages are laid out for 1280 units; narrower windows (4:3) show them smaller.
+        if (ui != null) { float k = MathF.Min(1f, ui.designSize.X / 1280f); content.localScale = new Vector3(k, k, 1); }
         if (Input.GetKeyDown(KeyCode.Right)) Show(page + 1);
         if (Input.GetKeyDown(KeyCode.Left)) Show(page - 1);
     }

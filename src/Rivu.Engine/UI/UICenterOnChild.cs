@@ -50,7 +50,7 @@ public class UICenterOnChild : Behaviour
     Vector3 OffsetTo(GameObject child, UIScrollView s)
     {
         var panel = s.panel;
-        Matrix4x4.Invert(panel.gameObject.WorldMatrix, out var inv);
+        if (!Matrix4x4.Invert(panel.gameObject.WorldMatrix, out var inv)) return Vector3.Zero;
         var p = Vector3.Transform(child.position, inv);
         var r = panel.finalClipRegion;
         var off = new Vector3(r.X - p.X, r.Y - p.Y, 0);

@@ -12,7 +12,8 @@ public sealed class UIEventSystem
 {
     readonly UIContext context;
     int processedFrame = -1;
-    Vector2 lastPos, pressPos;
+    Vector2 lastPos, pressPos, lastSeenPos;
+    bool hoverChecked;
     bool dragging;
     UIScrollView dragScroll;
 
@@ -53,10 +54,18 @@ public sealed class UIEventSystem
 
     void RebuildAll()
     {
-        foreach (var r in context.roots.ToArray()) if (r.isActiveAndEnabled) r.Rebuild();
+        var roots = context.roots;
+        for (int i = 0; i < roots.Count; i++) if (roots[i].isActiveAndEnabled) roots[i].Rebuild();
     }
 
-    UIRoot FirstRoot => context.roots.FirstOrDefault(r => r.isActiveAndEnabled);
+    UIRoot FirstRoot
+    {
+        get
+        {
+            foreach (var r in context.roots) if (r.isActiveAndEnabled) return r;
+            return null;
+        }
+    }
 
     internal void Process()
     {
@@ -64,7 +73,13 @@ public sealed class UIEventSystem
         processedFrame = engine.FrameCount;
         var input = engine.Input;
         var pos = input.MousePosition;
-        RebuildAll();
+        // With an idle pointer the last drawn frame is good enough for the hover check, so the
+        // layout pass a fresh hit test needs is skipped (the draw lays out again anyway); that
+        // halves the cost of a frame in a long list.
+        bool idle = pos == lastSeenPos && input.ScrollDelta == 0 && !input.GetMouseButton(0) && !input.GetMouseButtonUp(0) && !input.GetMouseButtonDown(0) && pressedObject == null;
+        lastSeenPos = pos;
+        if (!idle || !hoverChecked) RebuildAll();
+        hoverChecked = true;
         var root = FirstRoot;
         if (root == null) return;
         lastWorldPosition = root.ScreenToWorld(pos);

@@ -110,7 +110,8 @@ internal sealed class UIFrame
             ng.panel = panel; ng.seq = groupSeq++; ng.alpha = (group?.alpha ?? 1f) * panel.alpha; ng.clip = group?.clip;
             if (panel.hasClipping)
             {
-                var r = ScreenRectOf(panel.localCorners, world);
+                var region = panel.finalClipRegion;
+                var r = ScreenRectOf(new Vector4(region.X - region.Z / 2, region.Y - region.W / 2, region.X + region.Z / 2, region.Y + region.W / 2), world);
                 ng.clip = ng.clip.HasValue ? ng.clip.Value.Intersect(r) : r;
             }
             groups.Add(ng);
@@ -159,15 +160,11 @@ internal sealed class UIFrame
         }
     }
 
-    ScissorRect ScreenRectOf(Vector3[] localCorners, Matrix4x4 world)
+    ScissorRect ScreenRectOf(Vector4 rect, Matrix4x4 world)
     {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var c in localCorners)
-        {
-            var w = Vector3.Transform(c, world);
-            float sx = ctx.ScreenCenter.X + w.X * ctx.PixelScale, sy = ctx.ScreenCenter.Y - w.Y * ctx.PixelScale;
-            x0 = MathF.Min(x0, sx); x1 = MathF.Max(x1, sx); y0 = MathF.Min(y0, sy); y1 = MathF.Max(y1, sy);
-        }
+        Corners(rect, world, out var a, out var b, out var c, out var d);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
         int ix = (int)MathF.Round(x0), iy = (int)MathF.Round(y0);
         return new ScissorRect(ix, iy, Math.Max(0, (int)MathF.Round(x1) - ix), Math.Max(0, (int)MathF.Round(y1) - iy));
     }

@@ -121,6 +121,10 @@ public class UILabel : UIWidget
 
     // One run per pass (effect copies and the text), reused frame after frame.
     readonly List<TextRun> runs = new();
+    static bool warnedNoFont;
+    string preparedText;
+    int preparedBucket;
+    UIFont preparedFont;
     int runsUsed;
 
     protected internal override bool cullable => effectStyle == UILabelEffect.None;
@@ -131,13 +135,23 @@ public class UILabel : UIWidget
         ProcessText();
         var f = font;
         if (layout == null) return;
+        if (f == null && textValue.Length > 0 && !warnedNoFont)
+        {
+            warnedNoFont = true;
+            EngineLog.Error("label \"" + textValue + "\" has no font (set UIFont.DefaultPath or call UIFont.UseBundled)");
+        }
         var r = localRect;
         float top = r.W - MathF.Max(0, (r.W - r.Y) - layout.Height) / 2;
         float left = r.X;
         if (f != null && f.IsValid && layout.Glyphs.Count > 0)
         {
             int bucket = UIFont.BucketFor(drawSize * ctx.LocalPixelScale);
-            f.Prepare(textValue, bucket);
+            // Rasterize missing glyphs once per text and size, not every frame.
+            if (!ReferenceEquals(preparedText, textValue) || preparedBucket != bucket || preparedFont != f)
+            {
+                f.Prepare(textValue, bucket);
+                preparedText = textValue; preparedBucket = bucket; preparedFont = f;
+            }
             if (effectStyle == UILabelEffect.Shadow)
                 Emit(ctx, f, bucket, left + effectDistance.X, top - effectDistance.Y, effectColor);
             else if (effectStyle == UILabelEffect.Outline)

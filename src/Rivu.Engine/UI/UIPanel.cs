@@ -30,7 +30,7 @@ public class UIPanel : Behaviour
             var root = gameObject.GetComponentInParent<UIRoot>();
             var size = root != null ? root.designSize : new Vector2(1280, 720);
             // Without clipping the panel sees the whole screen; express it in local space.
-            Matrix4x4.Invert(gameObject.WorldMatrix, out var inv);
+            if (!Matrix4x4.Invert(gameObject.WorldMatrix, out var inv)) return new Vector4(0, 0, 0, 0);
             var c = Vector3.Transform(Vector3.Zero, inv);
             return new Vector4(c.X, c.Y, size.X, size.Y);
         }
@@ -63,7 +63,7 @@ public class UIPanel : Behaviour
     /// <summary>Whether a point of the root's space lies inside the visible region.</summary>
     public bool IsVisible(Vector3 worldPoint)
     {
-        Matrix4x4.Invert(gameObject.WorldMatrix, out var inv);
+        if (!Matrix4x4.Invert(gameObject.WorldMatrix, out var inv)) return false;
         var p = Vector3.Transform(worldPoint, inv);
         var r = finalClipRegion;
         return MathF.Abs(p.X - r.X) <= r.Z / 2 && MathF.Abs(p.Y - r.Y) <= r.W / 2;

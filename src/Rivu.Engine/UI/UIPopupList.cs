@@ -72,26 +72,37 @@ public class UIPopupList : Behaviour
         blocker.AddComponent<BoxCollider>();
         UIEventListener.Get(blocker).onClick = _ => Close();
 
+        // Below the box when the list fits there, else above it (a list near the bottom edge).
+        float listHeight = items.Count * itemHeight + 20;
+        float top = corners.Max(c => c.Y);
+        float screenBottom = -root.designSize.Y / 2f;
+        bool upward = bottom - 4 - listHeight < screenBottom && top + 4 + listHeight <= root.designSize.Y / 2f;
+        float listTop = upward ? top + 4 + listHeight : bottom - 4;
+
         var bg = new GameObject("Background", listObject);
         var bgs = bg.AddComponent<UISprite>();
         bgs.spriteName = backgroundSprite;
         bgs.type = UISpriteType.Sliced;
         bgs.pivot = Pivot.TopLeft;
-        bgs.SetSize(width + 16, items.Count * itemHeight + 20);
-        bg.localPosition = new Vector3(left - 8, bottom - 4, 0);
+        bgs.SetSize(width + 16, (int)listHeight);
+        bg.localPosition = new Vector3(left - 8, listTop, 0);
 
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            // The row carries the hit box; highlight and caption are its children, so hiding the
+            // highlight (alpha 0) does not fade the caption with it.
             var row = new GameObject("Item " + i, listObject);
-            row.localPosition = new Vector3(left + width / 2f, bottom - 14 - itemHeight * (i + 0.5f), 0);
-            var hl = row.AddComponent<UISprite>();
+            row.localPosition = new Vector3(left + width / 2f, listTop - 10 - itemHeight * (i + 0.5f), 0);
+            var box = row.AddComponent<UIWidget>();
+            box.SetSize(width - 8, itemHeight - 4);
+            row.AddComponent<BoxCollider>();
+            var hl = new GameObject("Highlight", row).AddComponent<UISprite>();
             hl.spriteName = highlightSprite;
             hl.type = UISpriteType.Sliced;
             hl.depth = 1;
             hl.SetSize(width - 8, itemHeight - 6);
             hl.alpha = item == valueField ? 1f : 0f;
-            row.AddComponent<BoxCollider>();
             var l = new GameObject("Label", row).AddComponent<UILabel>();
             l.depth = 2;
             l.fontSize = fontSize;

@@ -29,6 +29,8 @@ public sealed class UIRoot : Behaviour
     {
         engine = Engine.Current;
         if (GetComponent<UIPanel>() == null) gameObject.AddComponent<UIPanel>();
+        UIAutomationProbe.Register();
+        UIHeadlessScreenshot.Register();
     }
 
     protected override void OnEnable()
@@ -73,9 +75,11 @@ public sealed class UIRoot : Behaviour
         var r = UIContext.For(engine).renderer;
         if (r == null) return;
         // The first root starts the frame; later roots draw over it.
-        if (roots.FirstOrDefault(x => x.isActiveAndEnabled) == this) r.BeginFrame(engine.ScreenWidth, engine.ScreenHeight);
+        UIRoot first = null, last = null;
+        foreach (var x in roots) if (x.isActiveAndEnabled) { first ??= x; last = x; }
+        if (first == this) r.BeginFrame(engine.ScreenWidth, engine.ScreenHeight);
         frame.Draw(r);
-        if (roots.LastOrDefault(x => x.isActiveAndEnabled) == this) r.EndFrame();
+        if (last == this) r.EndFrame();
     }
 
     protected override void OnDestroy() { if (engine != null) roots.Remove(this); }

@@ -29,6 +29,9 @@ public class UIScrollView : Behaviour
     public UIPanel panel { get; private set; }
 
     bool pressed, moving;
+    // Only a user's drag or wheel turn springs the content back inside; a position set by code
+    // (jumping to a group, centring an edge item) stays where it was put.
+    bool springArmed;
     internal bool externalMove;
     Vector3 dragVelocity;
 
@@ -79,43 +82,47 @@ public class UIScrollView : Behaviour
 
     Vector4 ComputeBounds()
     {
-        Matrix4x4.Invert(gameObject.WorldMatrix, out var inv);
-        var ext = new Extent { x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue };
-        for (int i = 0; i < gameObject.childCount; i++) Collect(gameObject.GetChild(i), Matrix4x4.Identity, ref ext);
-        float x0 = ext.x0, y0 = ext.y0, x1 = ext.x1, y1 = ext.y1;
-        // A bounded wrap-around list culls the children outside the view; its full range still counts,
-        // or the spring would think the content had shrunk to what is visible and pull it back.
-        foreach (var wrap in gameObject.GetComponentsInChildren<UIWrapContent>())
+        // Scaled to nothing (a popup growing from 0): no bounds, so nothing moves.
+        if (!Matrix4x4.Invert(gameObject.WorldMatrix, out _)) return Vector4.Zero;
+        var ext = Empty;
+        var range = Empty;
+        for (int i = 0; i < gameObject.childCount; i++) Collect(gameObject.GetChild(i), Matrix4x4.Identity, ref ext, ref range);
+        // A bounded wrap-around list culls the children outside the view; its full range still counts
+        // along the scroll axis, or the spring would think the content had shrunk to what is visible.
+        if (range.x0 <= range.x1)
         {
-            if (!wrap.enabled || wrap.minIndex >= wrap.maxIndex) continue;
-            var (a, b) = wrap.RangeEnds();
-            var m = wrap.gameObject.WorldMatrix * inv;
-            var pa = Vector3.Transform(a, m);
-            var pb = Vector3.Transform(b, m);
-            bool hasCross = x0 <= x1;
+            bool hasCross = ext.x0 <= ext.x1;
             if (movement != Movement.Vertical)
             {
-                x0 = MathF.Min(x0, MathF.Min(pa.X, pb.X)); x1 = MathF.Max(x1, MathF.Max(pa.X, pb.X));
-                if (!hasCross) { y0 = MathF.Min(pa.Y, pb.Y); y1 = MathF.Max(pa.Y, pb.Y); }
+                ext.x0 = MathF.Min(ext.x0, range.x0); ext.x1 = MathF.Max(ext.x1, range.x1);
+                if (!hasCross) { ext.y0 = range.y0; ext.y1 = range.y1; }
             }
             else
             {
-                y0 = MathF.Min(y0, MathF.Min(pa.Y, pb.Y)); y1 = MathF.Max(y1, MathF.Max(pa.Y, pb.Y));
-                if (!hasCross) { x0 = MathF.Min(pa.X, pb.X); x1 = MathF.Max(pa.X, pb.X); }
+                ext.y0 = MathF.Min(ext.y0, range.y0); ext.y1 = MathF.Max(ext.y1, range.y1);
+                if (!hasCross) { ext.x0 = range.x0; ext.x1 = range.x1; }
             }
         }
-    return x0 > x1 ? Vector4.Zero : new Vector4(x0, y0, x1, y1);
-}
+        return ext.x0 > ext.x1 ? Vector4.Zero : new Vector4(ext.x0, ext.y0, ext.x1, ext.y1);
+    }
 
+    static Extent Empty => new() { x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue };
 
     /// <summary>Walks the active objects below, with their transforms relative to this object, no garbage.</summary>
-    static void Collect(GameObject g, Matrix4x4 parentToScroll, ref Extent e)
+    static void Collect(GameObject g, Matrix4x4 parentToScroll, ref Extent e, ref Extent range)
     {
         if (!g.activeSelf || g.IsDestroyed) return;
         var m = g.LocalMatrix * parentToScroll;
         var comps = g.Components;
         for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is UIWrapContent wrap && wrap.enabled && !wrap.IsDestroyed && wrap.minIndex < wrap.maxIndex)
+            {
+                var (a, b) = wrap.RangeEnds();
+                Add(ref range, Vector3.Transform(a, m));
+                Add(ref range, Vector3.Transform(b, m));
+                continue;
+            }
             if (comps[i] is not UIWidget w || !w.enabled || w.IsDestroyed) continue;
             var r = w.localRect;
             Add(ref e, Vector3.Transform(new Vector3(r.X, r.Y, 0), m));
@@ -123,7 +130,7 @@ public class UIScrollView : Behaviour
             Add(ref e, Vector3.Transform(new Vector3(r.Z, r.W, 0), m));
             Add(ref e, Vector3.Transform(new Vector3(r.Z, r.Y, 0), m));
         }
-        for (int i = 0; i < g.childCount; i++) Collect(g.GetChild(i), m, ref e);
+        for (int i = 0; i < g.childCount; i++) Collect(g.GetChild(i), m, ref e, ref range);
     }
 
     static void Add(ref Extent e, Vector3 p)
@@ -196,6 +203,7 @@ public class UIScrollView : Behaviour
         if (isDragging)
         {
             isDragging = false;
+            springArmed = true;
             if (dragEffect != DragEffect.None) currentMomentum = dragVelocity;
             onDragFinished?.Invoke();
         }
@@ -221,6 +229,7 @@ public class UIScrollView : Behaviour
         if (!shouldMove) return;
         var v = movement == Movement.Horizontal ? new Vector3(delta, 0, 0) : new Vector3(0, -delta, 0);
         currentMomentum += v * scrollWheelFactor;
+        springArmed = true;
         moving = true;
     }
 
@@ -234,11 +243,11 @@ public class UIScrollView : Behaviour
             currentMomentum *= MathF.Exp(-momentumDamping * dt);
             onMomentumMove?.Invoke();
             moving = true;
-            if (restrictWithinPanel && ConstrainOffset(false, FrameBounds()).LengthSquared() > 1) currentMomentum *= MathF.Exp(-12f * dt);
+            if (restrictWithinPanel && springArmed && ConstrainOffset(false, FrameBounds()).LengthSquared() > 1) currentMomentum *= MathF.Exp(-12f * dt);
         }
         else currentMomentum = Vector3.Zero;
 
-        if (restrictWithinPanel && !externalMove && dragEffect == DragEffect.MomentumAndSpring)
+        if (restrictWithinPanel && springArmed && !externalMove && dragEffect == DragEffect.MomentumAndSpring)
         {
             var off = ConstrainOffset(false, FrameBounds());
             if (off.LengthSquared() > 0.01f)
@@ -248,8 +257,15 @@ public class UIScrollView : Behaviour
                 MoveRelative(step);
                 moving = true;
             }
+            else if (currentMomentum == Vector3.Zero) springArmed = false;
         }
-        if (moving && currentMomentum == Vector3.Zero && (!restrictWithinPanel || ConstrainOffset(false, FrameBounds()).LengthSquared() <= 0.01f))
+        else if (restrictWithinPanel && springArmed && !externalMove && currentMomentum == Vector3.Zero)
+        {
+            // Without a spring the content is put back inside at once when it comes to rest.
+            RestrictWithinBounds();
+            springArmed = false;
+        }
+        if (moving && currentMomentum == Vector3.Zero && (!restrictWithinPanel || !springArmed || ConstrainOffset(false, FrameBounds()).LengthSquared() <= 0.01f))
         {
             moving = false;
             onStoppedMoving?.Invoke();

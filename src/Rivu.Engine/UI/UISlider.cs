@@ -13,7 +13,7 @@ public class UISlider : UIProgressBar
         var bg = backgroundWidget ?? foregroundWidget;
         if (bg == null || !Engine.TryGetCurrent(out var e)) return;
         var world = UIContext.For(e).events.lastWorldPosition;
-        Matrix4x4.Invert(bg.gameObject.WorldMatrix, out var inv);
+        if (!Matrix4x4.Invert(bg.gameObject.WorldMatrix, out var inv)) return;
         var local = Vector3.Transform(world, inv);
         var r = bg.localRect;
         value = (local.X - r.X) / Math.Max(1f, r.Z - r.X);

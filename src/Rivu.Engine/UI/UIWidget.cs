@@ -108,7 +108,8 @@ public class UIWidget : Behaviour
     {
         if (!isAnchored || gameObject == null) return;
         var parentInv = Matrix4x4.Identity;
-        if (gameObject.parent != null) Matrix4x4.Invert(gameObject.parent.WorldMatrix, out parentInv);
+        // A parent scaled to nothing (a popup growing from scale 0) has no inverse: keep the last layout.
+        if (gameObject.parent != null && !Matrix4x4.Invert(gameObject.parent.WorldMatrix, out parentInv)) return;
 
         var pos = gameObject.localPosition;
         int w = widthValue, h = heightValue;
@@ -151,7 +152,8 @@ public class UIWidget : Behaviour
         var pts = corners.Select(c => Vector3.Transform(c, parentInv)).ToArray();
         min = new Vector2(pts.Min(q => q.X), pts.Min(q => q.Y));
         max = new Vector2(pts.Max(q => q.X), pts.Max(q => q.Y));
-        return true;
+        // A target scaled to nothing gives no usable edges this frame.
+        return float.IsFinite(min.X) && float.IsFinite(min.Y) && float.IsFinite(max.X) && float.IsFinite(max.Y);
     }
 
     /// <summary>World corners of whatever gives an object a rectangle: a widget, a panel or a root.</summary>

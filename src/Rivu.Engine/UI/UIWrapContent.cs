@@ -74,10 +74,14 @@ public class UIWrapContent : Behaviour
         if (panel == null || children.Count == 0) return;
         children.RemoveAll(c => c.IsDestroyed);
         float extents = itemSize * children.Count * 0.5f;
-        Matrix4x4.Invert(gameObject.WorldMatrix, out var inv);
-        var corners = panel.worldCorners.Select(c => Vector3.Transform(c, inv)).ToArray();
-        var center = (corners[0] + corners[2]) / 2;
-        float halfView = horizontal ? MathF.Abs(corners[2].X - corners[0].X) / 2 : MathF.Abs(corners[2].Y - corners[0].Y) / 2;
+        if (!Matrix4x4.Invert(gameObject.WorldMatrix, out var inv)) return;
+        // The view's corners in this object's space, without building arrays every frame.
+        var region = panel.finalClipRegion;
+        var toLocal = panel.gameObject.WorldMatrix * inv;
+        var c0 = Vector3.Transform(new Vector3(region.X - region.Z / 2, region.Y - region.W / 2, 0), toLocal);
+        var c2 = Vector3.Transform(new Vector3(region.X + region.Z / 2, region.Y + region.W / 2, 0), toLocal);
+        var center = (c0 + c2) / 2;
+        float halfView = horizontal ? MathF.Abs(c2.X - c0.X) / 2 : MathF.Abs(c2.Y - c0.Y) / 2;
         bool unbounded = minIndex == maxIndex;
         var pressed = Engine.TryGetCurrent(out var e) ? UIContext.For(e).events.pressedObject : null;
 

@@ -41,7 +41,7 @@ public class NativeWindowTests
         ExternalInterface.Reset(new ExternalDesktop(view, () => new BuildSettings()));
         try
         {
-            NativeWidgets.EnsureFonts();
+            AppFonts.Install();
             AppBelow();
             var native = ExternalInterface.Instance;
             var shots = NativeWindowDisplay.OutputFolder;

@@ -21,16 +21,15 @@ public class GalleryWindowTests
         public void EndFrame() { a.EndFrame(); b.EndFrame(); }
     }
 
-    [Fact]
+    [WindowFact]
     public void GalleryPagesDrawInTheWindowAsTheyDoInSoftware()
     {
-        if (!WindowDisplay.Available) { Console.WriteLine("gallery window test skipped: " + WindowDisplay.Reason); return; }
-        var host = RaylibHost.TryCreate(1280, 720, "Rivu gallery", out var failure, audio: false);
-        if (host == null) { Console.WriteLine("gallery window test skipped: " + failure); return; }
+        var host = WindowFactAttribute.Open(1280, 720, "Rivu gallery");
         var previous = UIContext.defaultRenderer;
+        RaylibRenderer window = null;
         try
         {
-            var window = RaylibRenderer.Install();
+            window = RaylibRenderer.Install();
             var rec = new RecordingRenderer();
             UIContext.For(host.Engine).renderer = new Tee(window, rec);
             var root = Gallery.Build(host.Engine, 0, UiFixture.FontFolder);
@@ -52,12 +51,59 @@ public class GalleryWindowTests
                 Assert.True(diff < 4.0, $"page {p}: window and software differ by {diff:0.00} per channel on average");
                 Assert.True(bigDiffShare < 2, $"page {p}: {bigDiffShare}% of pixels differ a lot");
             }
+
+            // A resized window lays the gallery out again (4:3 here) and still draws as the software does.
+            Raylib_cs.Raylib.SetWindowSize(1024, 768);
+            for (int i = 0; i < 10 && host.Engine.ScreenWidth != 1024; i++) { host.Frame(); Thread.Sleep(20); }
+            if (host.Engine.ScreenWidth == 1024 && host.Engine.ScreenHeight == 768)
+            {
+                pager.Show(0);
+                for (int i = 0; i < 3; i++) host.Frame();
+                var shot = Path.Combine(WindowDisplay.OutputFolder, "gallery-window-1024x768.png");
+                var soft = Path.Combine(WindowDisplay.OutputFolder, "gallery-software-1024x768.png");
+                host.Screenshot(shot);
+                host.Frame();
+                rec.SavePng(soft, new Color(1f, 250 / 255f, 240 / 255f));
+                Assert.True(MeanDifference(shot, soft, out _) < 4.0, "resized window differs from the software frame");
+            }
+            else Console.WriteLine("gallery window test: the window could not be resized here, resize check skipped");
+
+            // A real click through the window: the pointer goes down and up over the start button.
+            if (File.Exists("/usr/bin/xdotool"))
+            {
+                pager.Show(0);
+                for (int i = 0; i < 3; i++) host.Frame();
+                var start = root.FindDeep("Start").GetComponent<UIWidget>();
+                var c = start.worldCorners;
+                var px = root.GetComponent<UIRoot>().WorldToScreen((c[0] + c[2]) / 2);
+                var win = Run("search", "--name", "Rivu gallery").Split('\n')[0].Trim();
+                Assert.False(string.IsNullOrEmpty(win), "window not found on the display");
+                Run("windowfocus", "--sync", win);
+                Run("mousemove", "--window", win, ((int)px.X).ToString(), ((int)px.Y).ToString());
+                for (int i = 0; i < 3; i++) { host.Frame(); Thread.Sleep(20); }
+                Run("mousedown", "1");
+                for (int i = 0; i < 3; i++) { host.Frame(); Thread.Sleep(20); }
+                Run("mouseup", "1");
+                for (int i = 0; i < 5; i++) { host.Frame(); Thread.Sleep(20); }
+                Assert.Contains(rec.Texts, t => t.Text == "시작하기를 눌렀어요");
+            }
         }
         finally
         {
+            window?.Detach();
             UIContext.defaultRenderer = previous;
             host.Dispose();
         }
+    }
+
+    static string Run(params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi);
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(5000);
+        return output;
     }
 
     /// <summary>Mean absolute channel difference of two same-sized PNGs, and the per cent of pixels off by more than 64.</summary>

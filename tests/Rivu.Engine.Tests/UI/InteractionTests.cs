@@ -159,6 +159,8 @@ public class InteractionTests
         f.Tap(0, 100);
         Assert.True(list.isOpen);
         f.Frame();
+        // Every row shows its caption, highlighted or not.
+        foreach (var item in list.items) Assert.Contains(f.Recorder.Texts, t => t.Text == item);
         // Rows hang below the box, one item height each.
         float rowY = 100 - 30 - 14 - list.itemHeight * 2.5f;
         f.Tap(0, rowY);
@@ -175,6 +177,17 @@ public class InteractionTests
         f.Frame();
         Assert.False(list.isOpen);
         Assert.Single(picked);
+
+        // Near the bottom edge the list opens upwards and stays on screen.
+        s.gameObject.localPosition = new Vector3(0, -320, 0);
+        f.Frame();
+        f.Tap(0, -320);
+        Assert.True(list.isOpen);
+        f.Frame();
+        float boxTop = f.Px(0, -290).Y;
+        var rows = f.Recorder.Texts.Where(t => list.items.Contains(t.Text) && t.Y + t.Height < boxTop).ToList();
+        Assert.Equal(list.items, rows.Select(t => t.Text));
+        Assert.All(rows, t => Assert.True(t.Y >= 0, "row on screen"));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
 using Rivu.Engine.UI.Rendering;
+using Rivu.Engine.UI.Text;
 
 namespace Rivu.Engine.Tests.UI;
 
@@ -162,6 +163,31 @@ public class LayoutAndDrawTests
             lock (lines) Assert.Single(lines, l => l.Contains(name));
         }
         finally { EngineLog.RemoveSink(sink); }
+    }
+
+    [Theory]
+    [InlineData(TextAlignment.Left)]
+    [InlineData(TextAlignment.Center)]
+    [InlineData(TextAlignment.Right)]
+    public void LabelsAlignTheirTextInsideTheirWidth(TextAlignment align)
+    {
+        var f = new UiFixture();
+        var l = f.Add<UILabel>("Caption");
+        l.overflowMethod = UILabelOverflow.ClampContent;
+        l.alignment = align;
+        l.SetSize(400, 40);
+        l.fontSize = 28;
+        l.text = "한글";
+        f.Frame();
+        var run = f.Recorder.Texts.Single();
+        float left = 640 - 200, right = 640 + 200;
+        switch (align)
+        {
+            case TextAlignment.Left: Assert.InRange(run.X - left, 0, 6); break;
+            case TextAlignment.Right: Assert.InRange(right - (run.X + run.Width), 0, 6); break;
+            default: Assert.InRange(run.X + run.Width / 2 - 640, -4, 4); break;
+        }
+        Assert.InRange(run.Y + run.Height / 2 - 360, -6, 6);
     }
 
     [Fact]

@@ -82,8 +82,9 @@ public class ListsAndScrollTests
         active = order.Where(g => g.activeSelf).Select(g => g.name).ToList();
         Assert.Equal(new[] { "list03", "list03", "list04", "list05" }, active);
 
-        // Past the end of the range it springs back until list10 sits at the right edge.
+        // Dragged past the end of the range it springs back until the last item sits at the right edge.
         scroll.MoveRelative(new Vector3(-2000, 0, 0));
+        Drag(f, 0, -20);
         f.Frames(120);
         Assert.Equal(-(1150 - 200 - 150) + 0f, scroll.gameObject.localPosition.X, 0);
         Assert.True(order[^1].activeSelf);
@@ -166,16 +167,50 @@ public class ListsAndScrollTests
         Assert.Equal(Vector3.Zero, scroll.currentMomentum);
         Assert.Equal(0, scroll.gameObject.localPosition.X + panel.clipOffset.X, 3);
 
-        // Pulled past the start, it springs back so the first item sits at the left edge.
-        scroll.MoveRelative(new Vector3(-scroll.gameObject.localPosition.X + 120, 0, 0));
+        // Dragged past the start, it springs back so the first item sits at the left edge.
+        scroll.ResetPosition();
+        Drag(f, 0, 300);
+        Assert.True(scroll.gameObject.localPosition.X > 20, "pulled past the start");
         f.Frames(120);
         Assert.Equal(0, scroll.gameObject.localPosition.X, 0);
-        // Pulled past the end it stops with the last item at the right edge.
+        // Put past the end by code it stays there (the code meant it); a drag brings it back inside
+        // with the last item at the right edge.
         scroll.MoveRelative(new Vector3(-5000, 0, 0));
+        f.Frames(30);
+        Assert.Equal(-5000, scroll.gameObject.localPosition.X, 0);
+        Drag(f, 0, -30);
         f.Frames(120);
         var b = scroll.bounds;
         var r = panel.finalClipRegion;
         Assert.Equal(r.X + r.Z / 2, b.Z, 0);
+    }
+
+    /// <summary>Press at a design point, move by dx design units in steps, release.</summary>
+    static void Drag(UiFixture f, float x, float dx)
+    {
+        var input = f.Engine.Input;
+        input.MousePosition = f.Px(x, 0);
+        input.PressButton(0);
+        f.Frame();
+        for (int i = 1; i <= 6; i++) { input.MousePosition = f.Px(x + dx * i / 6, 0); f.Frame(); }
+        input.ReleaseButton(0);
+        f.Frame();
+    }
+
+    [Fact]
+    public void CentringOnTheLastChildStaysPutUntilTheUserDrags()
+    {
+        var f = new UiFixture();
+        var (scroll, panel) = View(f, UIScrollView.Movement.Horizontal, 400, 100);
+        var content = new GameObject("Items", scroll.gameObject);
+        for (int i = 0; i < 8; i++) f.Sprite("Item " + i, content, -155 + i * 100, 0, 90, 90, "ball_blue");
+        var center = content.AddComponent<UICenterOnChild>();
+        center.centerOnDragFinished = false;
+        f.Frame();
+        center.CenterOnImmediate(content.Find("Item 7"));
+        f.Frames(60);
+        Matrix4x4.Invert(panel.gameObject.WorldMatrix, out var inv);
+        Assert.Equal(panel.finalClipRegion.X, Vector3.Transform(content.Find("Item 7").position, inv).X, 0);
     }
 
     [Fact]
@@ -245,5 +280,65 @@ public class LongListDrawTests
         var textures = f.Recorder.Calls.Where(c => c.Kind is Rivu.Engine.UI.Rendering.RecordedKind.Quad or Rivu.Engine.UI.Rendering.RecordedKind.Text)
             .Select(c => c.Kind == Rivu.Engine.UI.Rendering.RecordedKind.Quad ? c.Texture.name : c.Text.Glyphs[0].Page.name).ToList();
         Assert.Equal(1, textures.Zip(textures.Skip(1)).Count(p => p.First != p.Second));
+    }
+}
+
+public class DrawPathGarbageTests
+{
+    sealed class NullRenderer : Rivu.Engine.UI.Rendering.IRenderer
+    {
+        public int quads;
+        public void BeginFrame(int w, int h) { }
+        public void DrawQuad(Texture2D t, in Rivu.Engine.UI.Rendering.Quad q, Color c) => quads++;
+        public void DrawText(Rivu.Engine.UI.Rendering.TextRun run) => quads += run.Glyphs.Count;
+        public void PushScissor(Rivu.Engine.UI.Rendering.ScissorRect r) { }
+        public void PopScissor() { }
+        public void EndFrame() { }
+    }
+
+    [Fact]
+    public void LayingOutAndDrawingAScrolledListMakesNoGarbageOnceWarm()
+    {
+        var f = new UiFixture();
+        var go = new GameObject("Scroll View", f.Root);
+        var panel = go.AddComponent<UIPanel>();
+        panel.clipping = UIClipping.Clip;
+        panel.baseClipRegion = new Vector4(0, 0, 1000, 400);
+        var scroll = go.AddComponent<UIScrollView>();
+        var content = new GameObject("Grid", go);
+        for (int i = 0; i < 200; i++)
+        {
+            var col = f.Sprite("list" + i.ToString("000"), content, 0, 0, 100, 300, "btn_mint_n");
+            col.type = UISpriteType.Sliced;
+            var fill = f.Sprite("Bar", col.gameObject, 0, -100, 80, 20, "progress_fg");
+            fill.type = UISpriteType.Filled;
+            fill.fillAmount = 0.5f;
+            col.gameObject.AddComponent<BoxCollider>();
+            var l = f.Add<UILabel>("Label", col.gameObject);
+            l.depth = 1;
+            l.text = "노래 " + i;
+        }
+        var wrap = content.AddComponent<UIWrapContent>();
+        wrap.itemSize = 110;
+        wrap.minIndex = 0; wrap.maxIndex = 199;
+        f.Frames(3);
+        scroll.MoveRelative(new Vector3(-2000, 0, 0));
+        f.Frames(3);
+        var renderer = new NullRenderer();
+        void OneFrame()
+        {
+            wrap.WrapContent();
+            scroll.ConstrainOffset();
+            UIFrame.PrepareTree(f.Root);
+            f.UIRoot.frame.Build(f.UIRoot, 1280, 720);
+            f.UIRoot.frame.Draw(renderer);
+            f.UIRoot.frame.Raycast(new System.Numerics.Vector2(640, 360));
+        }
+        for (int i = 0; i < 5; i++) OneFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) OneFrame();
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(renderer.quads > 0);
+        Assert.Equal(0, garbage);
     }
 }

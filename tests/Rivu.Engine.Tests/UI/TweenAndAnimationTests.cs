@@ -83,6 +83,24 @@ public class TweenAndAnimationTests
     }
 
     [Fact]
+    public void ADisabledTweenHoldsItsValueAndGoesOnWhenEnabled()
+    {
+        var f = new UiFixture();
+        var panel = f.Add<UIPanel>("Popup");
+        var t = panel.gameObject.AddComponent<TweenAlpha>();
+        t.from = 0f; t.to = 1f; t.duration = 1f;
+        f.Frames(25, 0.02);
+        float held = panel.alpha;
+        Assert.InRange(held, 0.45f, 0.55f);
+        t.enabled = false;
+        f.Frames(50, 0.02);
+        Assert.Equal(held, panel.alpha);
+        t.enabled = true;
+        f.Frames(30, 0.02);
+        Assert.Equal(1f, panel.alpha);
+    }
+
+    [Fact]
     public void ScaleRotationAndLoopingStyles()
     {
         var f = new UiFixture();
@@ -133,5 +151,43 @@ public class TweenAndAnimationTests
         f.Frames(12, 0.05); // 0.6 s more: three frames on, wrapping past the last
         Assert.Equal("steps_icon_01", sprite.spriteName);
         Assert.True(anim.isPlaying);
+    }
+}
+
+public class PopFromZeroTests
+{
+    [Fact]
+    public void APopupGrowingFromScaleZeroKeepsItsAnchorsScrollAndListSound()
+    {
+        var f = new UiFixture();
+        var popup = f.Add<UIPanel>("Popup");
+        var card = f.Sprite("Card", popup.gameObject, 0, 0, 600, 400, "panel_white");
+        var close = f.Sprite("Close", card.gameObject, 0, 0, 60, 60, "round_close_n");
+        close.rightAnchor.Set(card.gameObject, 1, -10);
+        close.topAnchor.Set(card.gameObject, 1, -10);
+        var view = new GameObject("List", card.gameObject);
+        var panel = view.AddComponent<UIPanel>();
+        panel.clipping = UIClipping.Clip;
+        panel.baseClipRegion = new Vector4(0, 0, 500, 200);
+        var scroll = view.AddComponent<UIScrollView>();
+        var content = new GameObject("Rows", view);
+        content.localPosition = new Vector3(-200, 0, 0);
+        for (int i = 0; i < 10; i++) new GameObject("Row " + i, content).AddComponent<UIWidget>().SetSize(90, 90);
+        var wrap = content.AddComponent<UIWrapContent>();
+        wrap.itemSize = 100; wrap.minIndex = 0; wrap.maxIndex = 9;
+        var center = content.AddComponent<UICenterOnChild>();
+
+        var pop = popup.gameObject.AddComponent<TweenScale>();
+        pop.from = Vector3.Zero; pop.to = Vector3.One; pop.duration = 0.3f;
+        f.Frame();
+        center.CenterOn(content.Find("Row 2"));
+        f.Frames(60);
+        Assert.Equal(Vector3.One, popup.gameObject.localScale);
+        var p = close.gameObject.localPosition;
+        Assert.Equal(300 - 10 - 30, p.X, 3);
+        Assert.Equal(200 - 10 - 30, p.Y, 3);
+        Assert.True(float.IsFinite(scroll.gameObject.localPosition.X) && float.IsFinite(panel.clipOffset.X));
+        Assert.Contains(wrap.orderedChildren, c => c.activeSelf);
+        Assert.NotEmpty(f.QuadsOf("round_close_n"));
     }
 }

@@ -1,3 +1,4 @@
+using Rivu.App.Core;
 using Rivu.Engine;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
@@ -14,26 +15,9 @@ public sealed class NativeWidgets
     public static readonly Color Ink = Palette.Ink;
     public static readonly Color Dim = new(0.25f, 0.18f, 0.38f, 0.36f);
 
-    const string BoldFile = "NanumSquareRoundB.ttf";
-    const string RegularFile = "NanumSquareRoundR.ttf";
-
     int depth;
 
-    /// <summary>The bundled bold font, or the labels' default when it is not next to the program.</summary>
-    public static UIFont Bold => FontFile(BoldFile) is { } p ? UIFont.Get(p) : UIFont.Default;
-
-    /// <summary>Labels need a default font; a host that named none gets the bundled one.</summary>
-    public static void EnsureFonts()
-    {
-        if (string.IsNullOrEmpty(UIFont.DefaultPath) && FontFile(RegularFile) is { } regular) UIFont.DefaultPath = regular;
-        if (string.IsNullOrEmpty(SpriteAtlas.BoldFontPath) && FontFile(BoldFile) is { } bold) SpriteAtlas.BoldFontPath = bold;
-    }
-
-    static string FontFile(string name)
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", name);
-        return File.Exists(path) ? path : null;
-    }
+    public static UIFont Bold => AppFonts.Bold;
 
     public int NextDepth() => ++depth;
 

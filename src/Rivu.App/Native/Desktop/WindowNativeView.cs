@@ -74,7 +74,7 @@ public sealed class WindowNativeView : INativeView
     {
         var engine = Engine.Engine.Current;
         if (overlay && owner == engine) return overlay;
-        NativeWidgets.EnsureFonts();
+        AppFonts.Install();
         NativeSprites.Register();
         owner = engine;
         overlay = new GameObject(OBJECT_NAME);

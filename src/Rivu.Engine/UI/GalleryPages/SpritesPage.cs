@@ -52,6 +52,8 @@ internal static class SpritesPage
             var recipe = SpriteAtlas.GetRecipe(p.Name);
             var shown = Fitted(card.gameObject, p.Name, p.Name, 0, 12, w - 26, h - 52);
             if (recipe.IsSliced) shown.type = UISpriteType.Sliced;
+            // Panels are stretched by nature: show them as the card-shaped boxes they become.
+            if (recipe.Group == "panels") shown.SetSize((int)(w - 30), (int)(h - 50));
             var name = Label(card.gameObject, p.Name, 0, -h / 2 + 20, 15, SoftInk, 3);
             name.overflowMethod = UILabelOverflow.ShrinkContent;
             name.SetSize((int)w - 14, 20);

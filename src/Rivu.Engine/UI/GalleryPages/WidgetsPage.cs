@@ -19,8 +19,8 @@ internal static class WidgetsPage
 
         BuildInput(Section(page, "글자 입력", "lilac", lefts[1], top, ColumnWidth, 116));
         BuildBars(Section(page, "진행 막대와 슬라이더", "peach", lefts[1], top - 131, ColumnWidth, 150));
-        BuildFills(Section(page, "채우기와 늘이기", "pink", lefts[1], top - 296, ColumnWidth, 130));
-        BuildLabels(Section(page, "글자", "sky", lefts[1], top - 441, ColumnWidth, 155));
+        BuildFills(Section(page, "채우기와 늘이기", "pink", lefts[1], top - 296, ColumnWidth, 142));
+        BuildLabels(Section(page, "글자", "sky", lefts[1], top - 453, ColumnWidth, 155));
 
         BuildScroll(Section(page, "스크롤 목록", "peach", lefts[2], top, ColumnWidth, 150));
         BuildWrap(Section(page, "돌아가는 목록", "mint", lefts[2], top - 165, ColumnWidth, 170));
@@ -120,15 +120,18 @@ internal static class WidgetsPage
 
     static void BuildFills(GameObject c)
     {
-        var radial = Sprite(c, "Radial", "ball_green", 60, -82, 72, 72, 2, UISpriteType.Filled);
+        var radial = Sprite(c, "Radial", "ball_green", 60, -74, 60, 60, 2, UISpriteType.Filled);
         radial.fillDirection = UIFillDirection.Radial360;
         radial.fillAmount = 0.7f;
-        var across = Sprite(c, "Across", "ball_blue", 140, -82, 72, 72, 2, UISpriteType.Filled);
+        var across = Sprite(c, "Across", "ball_blue", 140, -74, 60, 60, 2, UISpriteType.Filled);
         across.fillAmount = 0.55f;
-        var up = Sprite(c, "Up", "ball_orange", 220, -82, 72, 72, 2, UISpriteType.Filled);
+        var up = Sprite(c, "Up", "ball_orange", 220, -74, 60, 60, 2, UISpriteType.Filled);
         up.fillDirection = UIFillDirection.Vertical;
         up.fillAmount = 0.6f;
-        Sprite(c, "Sliced", "btn_lemon_n", 330, -82, 110, 56, 2, UISpriteType.Sliced);
+        Sprite(c, "Sliced", "btn_lemon_n", 330, -74, 110, 52, 2, UISpriteType.Sliced);
+        string[] captions = { "빙 둘러", "옆으로", "위로", "늘이기" };
+        float[] xs = { 60, 140, 220, 330 };
+        for (int i = 0; i < captions.Length; i++) Label(c, captions[i], xs[i], -116, 15, SoftInk);
     }
 
     static void BuildLabels(GameObject c)
@@ -164,11 +167,12 @@ internal static class WidgetsPage
         {
             var ball = Sprite(grid.gameObject, "Ball " + i.ToString("00"), "ball_" + balls[i % balls.Length], 0, 0, 72, 72);
             ball.gameObject.AddComponent<BoxCollider>();
-            Label(ball.gameObject, (i + 1).ToString(), 0, 0, 26, Color.white, 3).font = BoldOrDefault();
+            var number = Label(ball.gameObject, (i + 1).ToString(), 0, -2, 26, Color.white, 3);
+            number.font = BoldOrDefault();
+            number.effectStyle = UILabelEffect.Outline;
+            number.effectColor = Palette.Ink.WithAlpha(0.45f);
         }
         grid.Reposition();
-        // Scrolled a little so the clip offset shows.
-        scroll.MoveRelative(new Vector3(-40, 0, 0));
         grid.gameObject.AddComponent<UICenterOnChild>().centerOnDragFinished = false;
     }
 
@@ -181,7 +185,7 @@ internal static class WidgetsPage
         panel.depth = 2;
         var scroll = view.AddComponent<UIScrollView>();
         scroll.movement = UIScrollView.Movement.Vertical;
-        var wrapGo = Child(view, "Wrap", 0, 30);
+        var wrapGo = Child(view, "Wrap", 0, 26);
         string[] fam = { "sky", "mint", "lemon", "lilac", "pink", "peach" };
         string[] words = { "사과", "나비", "다람쥐", "라면", "마을", "바다", "사자", "아기", "자동차", "차" };
         for (int i = 0; i < words.Length; i++)
@@ -238,7 +242,7 @@ internal static class WidgetsPage
         var bar = Sprite(c, "Growing", "tab_bar", 90, -218, 120, 14, 2, UISpriteType.Sliced);
         bar.pivot = Pivot.Left;
         var width = bar.gameObject.AddComponent<TweenWidth>();
-        width.from = 30; width.to = 170; width.style = UITweener.Style.PingPong; width.duration = 1.5f;
+        width.from = 30; width.to = 150; width.style = UITweener.Style.PingPong; width.duration = 1.5f;
         var tex = Child(c, "Texture", 316, -218).AddComponent<UITexture>();
         tex.mainTexture = RainbowTexture();
         tex.SetSize(100, 36);

@@ -36,6 +36,20 @@ public sealed class RaylibRenderer : IRenderer
         return r;
     }
 
+    bool detached;
+
+    /// <summary>
+    /// Stops using this renderer (its window is closing): it is no longer the default, and GPU
+    /// copies it made are forgotten rather than freed in some later window's context.
+    /// </summary>
+    public void Detach()
+    {
+        detached = true;
+        if (UIContext.defaultRenderer == this) UIContext.defaultRenderer = null;
+        if (Texture2D.GpuRelease == (Action<Texture2D>)Release) Texture2D.GpuRelease = null;
+        lock (doomed) doomed.Clear();
+    }
+
     public void BeginFrame(int screenWidth, int screenHeight)
     {
         screenW = screenWidth; screenH = screenHeight;
@@ -140,7 +154,7 @@ public sealed class RaylibRenderer : IRenderer
     /// </summary>
     void Release(Texture2D t)
     {
-        if (t.GpuHandle is GpuTexture gpu && gpu.Owner == this)
+        if (t.GpuHandle is GpuTexture gpu && gpu.Owner == this && !detached)
         {
             if (Environment.CurrentManagedThreadId == windowThread) { if (Raylib.IsWindowReady()) Raylib.UnloadTexture(gpu.Texture); }
             else lock (doomed) doomed.Add(gpu.Texture);

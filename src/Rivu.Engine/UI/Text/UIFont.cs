@@ -20,6 +20,27 @@ public sealed class UIFont
     public static string DefaultPath;
     public static UIFont Default => string.IsNullOrEmpty(DefaultPath) ? null : Get(DefaultPath);
 
+    public const string RegularFile = "NanumSquareRoundR.ttf", BoldFile = "NanumSquareRoundB.ttf";
+
+    /// <summary>
+    /// Makes the bundled round font the labels' font (and its bold cut the captions' bold), from the
+    /// folder given or else the program's own "Assets/Fonts". False, with a log line, when not there.
+    /// </summary>
+    public static bool UseBundled(string folder = null)
+    {
+        folder ??= Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+        var regular = Path.Combine(folder, RegularFile);
+        if (!File.Exists(regular))
+        {
+            EngineLog.Error("font not found: " + regular);
+            return false;
+        }
+        DefaultPath = regular;
+        var bold = Path.Combine(folder, BoldFile);
+        if (File.Exists(bold)) Atlas.SpriteAtlas.BoldFontPath = bold;
+        return true;
+    }
+
     public static UIFont Get(string path)
     {
         lock (registryGate)
@@ -34,6 +55,7 @@ public sealed class UIFont
     readonly byte[] data;
     readonly Dictionary<long, Glyph> glyphs = new();
     readonly List<GlyphPage> pages = new();
+    readonly List<GlyphPage> touched = new();
     readonly object gate = new();
     public bool IsValid => data != null;
     public IReadOnlyList<GlyphPage> Pages => pages;
@@ -129,7 +151,9 @@ public sealed class UIFont
             }
         }
         finally { Raylib.UnloadFontData(infos, codepoints.Length); }
-        foreach (var p in pages) p.Texture.Apply();
+        // Only the pages that got new glyphs go to the GPU again.
+        foreach (var p in touched) p.Texture.Apply();
+        touched.Clear();
     }
 
     void Place(Glyph g, ReadOnlySpan<byte> gray)
@@ -143,6 +167,7 @@ public sealed class UIFont
             if (!page.TryPlace(g.Width, g.Height, out x, out y)) return;
         }
         page.Blit(x, y, g.Width, g.Height, gray);
+        if (!touched.Contains(page)) touched.Add(page);
         g.Page = page; g.PageX = x; g.PageY = y;
     }
 }
