@@ -111,21 +111,24 @@ public class BootEndToEndTests : IClassFixture<OnlineBoot>
         }
     }
 
-    [Fact]
-    public void FreshStartOfflineEndsAtTheDisconnectDialogWhoseButtonQuits()
+    /// <summary>The dialog's button found by its object path, and by the text on it.</summary>
+    [Theory]
+    [InlineData("path")]
+    [InlineData("label")]
+    public void FreshStartOfflineEndsAtTheDisconnectDialogWhoseButtonQuits(string answer)
     {
         var folder = FreshFolder("refused");
         using var api = TrapServer.TryListen();
         Assert.NotNull(api);
         try
         {
-            // The script's own quit code is 7: exit code 0 can only come from the dialog's button.
-            var shot = Path.Combine(Screenshots.Folder, "e2e-offline-first-start-dialog.png");
+            var shot = Path.Combine(Screenshots.Folder, $"e2e-offline-first-start-dialog-{answer}.png");
             File.Delete(shot);
+            // The script's own quit code is 7: exit code 0 can only come from the dialog's button.
             var script =
                 $"wait-object {DialogButton} 30\n" +
                 $"screenshot {shot}\n" +
-                $"click {DialogButton}\n" +
+                (answer == "label" ? $"click-label {InfoMessage.POPUP_OK}\n" : $"click {DialogButton}\n") +
                 "wait 10\n" +
                 "quit 7\n";
             var run = AppRun.Start(Path.Combine(folder, "data"), script, new[] { "--headless", "--offline", "--server", api.Url });
@@ -138,27 +141,6 @@ public class BootEndToEndTests : IClassFixture<OnlineBoot>
             Assert.True(api.Hits.Count == 0, run.Describe("offline first start made requests:\n  " + string.Join("\n  ", api.Hits)));
             Assert.Equal(0, CatalogueFile.Count(Path.Combine(folder, "data"), "select count(*) from category"));
             Assert.True(File.Exists(shot), run.Describe("screenshot not written: " + shot));
-        }
-        finally
-        {
-            Delete(folder);
-        }
-    }
-
-    [Fact(Skip = "click-label needs the UI toolkit's probe (AutomationProbe.Current), and nothing registers one: the run ends with 'click-label needs the UI toolkit's probe'")]
-    public void TheDisconnectDialogIsAnsweredByTheLabelOfItsButton()
-    {
-        var folder = FreshFolder("label");
-        try
-        {
-            var script =
-                $"wait-object {DialogButton} 30\n" +
-                $"click-label {InfoMessage.POPUP_OK}\n" +
-                "wait 10\n" +
-                "quit 7\n";
-            var run = AppRun.Start(Path.Combine(folder, "data"), script, new[] { "--headless", "--offline" });
-            run.AssertExit(0, "offline first start answered by label");
-            run.AssertLogged("boot refused: quit", "offline first start answered by label");
         }
         finally
         {
