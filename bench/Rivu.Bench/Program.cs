@@ -1,4 +1,5 @@
 using Rivu.Bench.Import;
+using Rivu.Bench.MainList;
 
 namespace Rivu.Bench;
 
@@ -8,6 +9,7 @@ public static class Program
     {
         ["import"] = ImportBench.Run,
         ["downloads"] = DownloadsBench.Run,
+        ["mainlist"] = MainListBench.Run,
     };
 
     public static int Main(string[] args)

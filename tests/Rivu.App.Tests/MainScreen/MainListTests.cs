@@ -60,6 +60,20 @@ public class MainListTests : IClassFixture<SmallDemo>, IDisposable
         Assert.Equal((group[1].id, 1, 0), world.Popups.LastSubSceneRequest);
         Assert.Equal(1, loader.itemIndex);
 
+        Assert.False(world.Screen.activeSelf);
+        world.Popups.CloseSubScene();
+        Assert.True(world.Screen.activeSelf);
+
+        // The slot's button carries the same action: item 2 of group 2 sits in the second column's first slot.
+        world.Tabs.TabClick(2);
+        world.Frames(2);
+        var slot = world.Grid.Find(RecommendTabs.ColumnName(2, 1)).GetComponentsInChildren<MainItemManager>(true)[0].gameObject.parent;
+        Assert.True(slot.activeInHierarchy);
+        UIContext.For(world.World).events.Click(slot);
+        Assert.Equal((group[2].id, 2, 0), world.Popups.LastSubSceneRequest);
+        world.Popups.CloseSubScene();
+        world.Frames(2);
+
         world.Offline();
         var before = world.Popups.LastSubSceneRequest;
         Assert.False(DBManager.GetDBManager().ExistPackage(group[3].id));
@@ -146,5 +160,45 @@ public class MainListTests : IClassFixture<SmallDemo>, IDisposable
         Assert.Equal(leftButtons, weight.kidsMovieBtn.leftAnchor.absolute);
         foreach (var b in new[] { weight.recommnadBtn, weight.hangulBtn, weight.playstationBtn, weight.songBtn, weight.disneyBtn, weight.kidsMovieBtn })
             Assert.Equal(new System.Numerics.Vector3(b.width, 110, 0), b.GetComponent<BoxCollider>().size);
+    }
+
+    [Theory]
+    [InlineData("SearchBtn", "SearchPopup")]
+    [InlineData("FavoriteBtn", "Favorite")]
+    [InlineData("LmsBtn", "LMS")]
+    [InlineData("SettingBtn", "SettingMenu")]
+    [InlineData("MicBtn", "")]
+    public void AMenuButtonOpensItsPopupOrTheMicrophone(string button, string popup)
+    {
+        world.Sync(demo.Backend);
+        world.StartMainScreen();
+        world.RunFor(1.5); // the splash is gone
+        var menu = world.Screen.Find(Rivu.App.Templates.MainScreen.MainScreenTemplate.MENU);
+        var before = world.ListNames();
+        UIContext.For(world.World).events.Click(menu.Find(button));
+        world.Frames(1);
+
+        Assert.Equal(popup, string.Join(",", world.ListNames().Except(before)));
+        Assert.Equal(popup == "" ? new[] { "mic" } : Array.Empty<string>(), world.Calls.Opened);
+    }
+
+    [Fact]
+    public void WithoutTheirTemplatesTheMenusPopupsLogAndOpenNothing()
+    {
+        world.Sync(demo.Backend);
+        world.StartMainScreen();
+        world.RunFor(1.5);
+        Resources.Clear();
+        var menu = world.Screen.GetComponentInChildren<MenuBtnManager>();
+        var opened = world.ListNames();
+        menu.SettingClick();
+        menu.EventClick();
+        menu.LmsClick();
+        menu.SearchClick();
+        menu.LMSBackClick();
+
+        Assert.Equal(opened, world.ListNames());
+        foreach (var name in new[] { "SettingMenu", "Favorite", "LMS", "SearchPopup" })
+            Assert.True(world.Logged(name + ": not available in this build"), name);
     }
 }

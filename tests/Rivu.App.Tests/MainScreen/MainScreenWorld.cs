@@ -4,27 +4,15 @@ using Rivu.App.Sync;
 using Rivu.App.Templates.MainScreen;
 using Rivu.App.Tests.Boot;
 using Rivu.App.Tests.Popups;
+using Rivu.App.Templates;
 using Rivu.App.UI.Main;
+using Rivu.App.UI.Popups;
 using Rivu.DemoServer.Catalogue;
 using Rivu.DemoServer.Hosting;
 using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.Tests.MainScreen;
-
-/// <summary>One demo backend with the small catalogue for a test class.</summary>
-public sealed class SmallDemo : IDisposable
-{
-    public readonly DemoBackend Backend = DemoBackend.Start(new DemoOptions { UseSpeechSynthesizer = false });
-    public void Dispose() => Backend.Dispose();
-}
-
-/// <summary>One demo backend with six groups of forty sub-categories for a test class.</summary>
-public sealed class LargeDemo : IDisposable
-{
-    public readonly DemoBackend Backend = DemoBackend.Start(new DemoOptions { UseSpeechSynthesizer = false, Size = CatalogueSize.Large });
-    public void Dispose() => Backend.Dispose();
-}
 
 /// <summary>
 /// The main scene over a real "eng.db": the catalogue synced from the demo backend by the real
@@ -69,15 +57,34 @@ public class MainScreenWorld : PopupSceneFixture
     }
 
     /// <summary>Starts the main scene and waits until its list is built and a tab chosen.</summary>
-    public void StartMainScreen(int seed = 1)
+    /// <param name="tutorialDone">Stores the tutorial as finished, so no tutorial popup comes between the splash and the banners.</param>
+    public void StartMainScreen(int seed = 1, bool tutorialDone = true)
     {
-        StartMain(waitForSplash: false);
+        if (tutorialDone) AppPref.SetTutorial();
+        StartScene();
         Loader.random = new Random(seed);
         Assert.True(RunUntil(() => Loader.isBuilt && Tabs.tabIndex >= 0, 30), "main list not built");
         Frames(3);
     }
 
-    public GameObject Screen => GameObject.Find(MainScreenTemplate.ROOT_NAME);
+    /// <summary>The main scene with test templates for the popups of later screens (the tutorial setting left as the test set it).</summary>
+    public void StartScene()
+    {
+        MainScene.Register(World);
+        TestPopups.Register(LaterPopups);
+        World.Scenes.LoadNow(MainScene.NAME);
+        screen = GameObject.Find(MainScreenTemplate.ROOT_NAME);
+        Frames(2);
+    }
+
+    GameObject screen;
+
+    public new PopupManager Popups => GameObject.Find(PopupManager.OBJECT_NAME).GetComponent<PopupManager>();
+
+    public new string[] ListNames() => Popups.popupList.Select(p => p.name.Replace("(Clone)", "")).ToArray();
+
+    /// <summary>The main screen's root, also while the content screen hides it.</summary>
+    public GameObject Screen => screen;
     public RecommendTabLoader Loader => Screen.GetComponentInChildren<RecommendTabLoader>(true);
     public TabBtnManager Tabs => Screen.GetComponentInChildren<TabBtnManager>(true);
     public MainManager Main => Screen.GetComponent<MainManager>();
@@ -109,13 +116,4 @@ public class MainScreenWorld : PopupSceneFixture
         AppAgent.domain_custom = null;
         base.Dispose();
     }
-}
-
-/// <summary>The recording stub, also remembering the links it was asked to open.</summary>
-public class MainScreenNative : BootExternal
-{
-    public readonly List<string> Opened = new();
-    public override void OpenWeb(string url) => Opened.Add("web:" + url);
-    public override void OpenApp(string link) { Opened.Add("app:" + link); base.OpenApp(link); }
-    public override void ShowMic() { Opened.Add("mic"); base.ShowMic(); }
 }

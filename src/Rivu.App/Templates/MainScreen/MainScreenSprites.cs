@@ -23,6 +23,7 @@ public static class MainScreenSprites
     public const string EGG = "main_egg_";
     public const string GRAPH = "main_graph_";
     public const string BANNER_SHADOW = "main_banner_shadow";
+    public const string BANNER_DEFAULT = "main_banner_default";
 
     /// <summary>A header character: skin, accent and ears, by header template name.</summary>
     public sealed record Friend(string Key, Color Skin, Color Accent, EarStyle Ears, string Panel);
@@ -133,6 +134,21 @@ public static class MainScreenSprites
             c.Fill(RoundPolygon(1, V(82, 5), V(82, 25), V(110, 15)), Color.Hex("F3D2A2"));
             c.Fill(RoundPolygon(1, V(102, 11), V(102, 19), V(112, 15)), Palette.Ink);
         }, "banner").Sliced(18, 0, 40, 0));
+
+        Reg(BANNER_DEFAULT, new SpriteRecipe(424, 176, c =>
+        {
+            var card = RoundRect(2, 2, 420, 172, 26);
+            c.Fill(card, new Paint(Color.Hex("CFEFFF"), Color.Hex("FFF3E6"), 2, 174));
+            var bands = new[] { Palette.Red, Palette.Orange, Palette.Yellow, Palette.Green, Palette.Blue, Palette.Purple };
+            for (int i = 0; i < bands.Length; i++)
+                c.Fill(Intersect(card, Intersect(Ring(V(212, 210), 150 - i * 11, 10), p => p.Y - 150)), bands[i].WithAlpha(0.55f));
+            c.Fill(Intersect(card, Ellipse(V(110, 196), V(170, 56))), Palette.Lighter(Palette.Green, 0.45f));
+            c.Fill(Intersect(card, Ellipse(V(330, 200), V(160, 52))), Palette.Lighter(Palette.Green, 0.3f));
+            c.Fill(Round(Star(V(58, 44), 18, 8), 2), Palette.Yellow);
+            c.Fill(Round(Star(V(370, 36), 13, 6), 2), Palette.Lighter(Palette.Yellow, 0.2f));
+            c.Text("리부와 함께 놀아요!", V(212, 78), 40, Palette.Coral, SpriteAtlas.BoldFont, 4, Color.white);
+            c.Stroke(RoundRect(3.5f, 3.5f, 417, 169, 24.5f), 3, Color.white.WithAlpha(0.9f));
+        }, "banner"));
 
         Reg(BANNER_BUTTON, new SpriteRecipe(84, 84, c =>
         {

@@ -48,4 +48,13 @@ internal static class TemplateKit
     }
 
     public static Vector3 V(float x, float y) => new(x, y, 0);
+
+    /// <summary>Sets a tween up and leaves it off until a step starts it.</summary>
+    public static void Tween<T>(T tween, float duration, UITweener.Method method, Action<T> values) where T : UITweener
+    {
+        tween.duration = duration;
+        tween.method = method;
+        values(tween);
+        tween.enabled = false;
+    }
 }

@@ -51,7 +51,13 @@ public class MainItemManager : Behaviour, IMainListItem
     public void SetFavoriteIcon()
     {
         if (favoriteIcon == null || leaf == null) return;
-        favoriteIcon.enabled = DBManager.GetDBManager().GetFavorites().Contains(leaf.id);
+        try { favoriteIcon.enabled = DBManager.GetDBManager().GetFavorites().Contains(leaf.id); }
+        catch (SqliteLayerException e)
+        {
+            // An unreadable favourite table must not stop the list being built.
+            Log.E("favourites not read : " + e.Message);
+            favoriteIcon.enabled = false;
+        }
     }
 
     public CategoryLeaf GetCategoryInfo() => leaf;

@@ -48,7 +48,7 @@ public class RecommendTabLoader : Behaviour
         {
             List<CategoryLeaf> leafs;
             try { leafs = db.GetCategoryLeafs(key) ?? new List<CategoryLeaf>(); }
-            catch (Exception e)
+            catch (SqliteLayerException e)
             {
                 Log.E("main list group " + key + " not read : " + e.Message);
                 leafs = new List<CategoryLeaf>();

@@ -24,7 +24,12 @@ public class ScrollItemScaleManager : Behaviour
         gameObject.localScale = new Vector3(k, k, 1);
     }
 
-    protected override void OnDestroy()
+    // The engine destroys children before their parent, so by now the items under a column have
+    // usually freed their own pictures; whatever is still here goes too.
+    protected override void OnDestroy() => FreeResources();
+
+    /// <summary>Destroys the textures of the texture widgets below (except "DontDelete" ones) and clears the sprites' names.</summary>
+    public void FreeResources()
     {
         foreach (var t in GetComponentsInChildren<UITexture>(true))
         {

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using Rivu.App.Catalogue;
+using Rivu.App.Core;
+using Rivu.App.Native;
+using Rivu.App.Sync;
+using Rivu.App.Templates;
+using Rivu.App.UI.Main;
+using Rivu.DemoServer.Catalogue;
+using Rivu.DemoServer.Hosting;
+using Rivu.Engine;
+using Rivu.Engine.Hosting;
+using Rivu.Engine.UI.Rendering;
+
+namespace Rivu.Bench.MainList;
+
+/// <summary>
+/// Scrolls the main list over the large demo catalogue (six groups of forty sub-categories) and
+/// reports frame-time percentiles and the live textures. In a window when a display is there
+/// (frames not held to the display's rate, so the time is the frame's own work), else headless.
+/// </summary>
+public static class MainListBench
+{
+    const float UnitsPerFrame = 24;
+
+    sealed class Probe : IIntroProgress
+    {
+        public int loaded;
+        public void AddProgress(float value) { }
+        public void LoadResource() => loaded++;
+    }
+
+    public static int Run(string[] args)
+    {
+        var work = Path.Combine(Path.GetTempPath(), "rivu-bench-mainlist-" + Environment.ProcessId);
+        Directory.CreateDirectory(work);
+        EngineLog.ConsoleEnabled = false;
+        AppAgent.USE_LOG = false;
+        Application.SetPersistentDataPath(work);
+        Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        ExternalInterface.Factory = () => new ExternalEditor();
+        try
+        {
+            using var demo = DemoBackend.Start(new DemoOptions { UseSpeechSynthesizer = false, Size = CatalogueSize.Large });
+            IHost host = RaylibHost.TryCreate(1280, 720, "Rivu main list bench", out var failure, audio: false);
+            string mode = "window 1280x720";
+            if (host == null)
+            {
+                host = new HeadlessHost(1280, 720);
+                mode = "headless (no drawing: " + failure + ")";
+            }
+            else
+            {
+                RaylibRenderer.Install();
+                Raylib_cs.Raylib.SetTargetFPS(0);
+            }
+            try { return Measure(host, demo, mode); }
+            finally { (host as IDisposable)?.Dispose(); }
+        }
+        finally
+        {
+            Application.ReachabilityOverride = null;
+            try { Directory.Delete(work, true); } catch (IOException) { }
+        }
+    }
+
+    static void Step(IHost host)
+    {
+        if (host is RaylibHost window) window.Frame();
+        else ((HeadlessHost)host).Frame();
+    }
+
+    static void RunUntil(IHost host, Func<bool> done, double seconds, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException(what);
+            Step(host);
+            if (host is HeadlessHost) Thread.Sleep(1);
+        }
+    }
+
+    static int Measure(IHost host, DemoBackend demo, string mode)
+    {
+        AppAgent.domain_custom = demo.ApiBaseUrl;
+        AppAgent.Init("bench", "G", "1.0.0", "ko", false);
+        DownloadManager.Instance.FreeStorage = _ => long.MaxValue / 4;
+        DBManager.GetDBManager().upgradeDb();
+        var probe = new Probe();
+        new GameObject("Sync").AddComponent<APILoader>().introManager = probe;
+        RunUntil(host, () => probe.loaded > 0, 120, "catalogue sync");
+        AppAgent.IntroStart = true;
+        AppPref.SetTutorial();
+
+        MainScene.Register(host.Engine);
+        host.Engine.Scenes.LoadNow(MainScene.NAME);
+        RecommendTabLoader loader = null;
+        RunUntil(host, () => (loader ??= GameObject.FindObjectOfType<RecommendTabLoader>()) != null && loader.isBuilt, 60, "main list");
+        int columns = loader.listItems.Count + loader.addObject.Count + 2;
+        float length = columns * loader.searchGrid.GetComponent<Rivu.Engine.UI.UIWrapContent>().itemSize;
+        int frames = (int)(length / UnitsPerFrame);
+
+        // One pass to fetch every picture into the cache and draw every sprite once.
+        for (int i = 0; i < frames; i++)
+        {
+            loader.scroll.MoveRelative(new System.Numerics.Vector3(-UnitsPerFrame, 0, 0));
+            Step(host);
+            if (host is HeadlessHost) Thread.Sleep(1);
+        }
+        RunUntil(host, () => loader.searchGrid.GetComponentsInChildren<MainItemManager>().All(m => m.leaf == null || m.HasPicture), 60, "pictures");
+
+        var times = new List<double>(frames);
+        int maxTextures = 0;
+        var watch = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            loader.scroll.MoveRelative(new System.Numerics.Vector3(-UnitsPerFrame, 0, 0));
+            watch.Restart();
+            Step(host);
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            maxTextures = Math.Max(maxTextures, Texture2D.LiveCount);
+        }
+        int live = Texture2D.LiveCount;
+
+        // The same window with the main screen hidden: what clearing and presenting a frame costs here.
+        var screen = GameObject.Find(Rivu.App.Templates.MainScreen.MainScreenTemplate.ROOT_NAME);
+        screen.SetActive(false);
+        var empty = new List<double>();
+        for (int i = 0; i < 300; i++)
+        {
+            watch.Restart();
+            Step(host);
+            empty.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        screen.SetActive(true);
+        times.Sort();
+        empty.Sort();
+        static double Q(List<double> t, double q) => t[Math.Min(t.Count - 1, (int)Math.Ceiling(q * t.Count) - 1)];
+        double P(double q) => Q(times, q);
+        int holding = loader.searchGrid.GetComponentsInChildren<MainItemManager>(true).Count(m => m.HasPicture);
+        Console.WriteLine($"mode: {mode}; {loader.dataLists.Sum(g => g.Count)} sub-categories in {loader.listItems.Count} columns, {frames} frames at {UnitsPerFrame} units a frame");
+        Console.WriteLine($"item pictures held at the end: {holding} (of {loader.dataLists.Sum(g => g.Count)}); most live textures during the pass: {maxTextures}");
+        Console.WriteLine($"empty frame in the same {(host is RaylibHost ? "window" : "host")}: p50={Q(empty, 0.5):0.00} p99={Q(empty, 0.99):0.00} (list p50 is {P(0.5) / Math.Max(0.001, Q(empty, 0.5)):0.0}x)");
+        Console.WriteLine($"mainlist: p50={P(0.5):0.00} p99={P(0.99):0.00} textures={live}");
+        return 0;
+    }
+}
