@@ -24,7 +24,7 @@ internal sealed class AppRun
     public string Log { get; init; }
 
     /// <summary>Runs the app with the script text; extra are further command-line options.</summary>
-    public static AppRun Start(string dataFolder, string script, IEnumerable<string> extra, TimeSpan? limit = null, IDictionary<string, string> environment = null)
+    public static AppRun Start(string dataFolder, string script, IEnumerable<string> extra, TimeSpan? limit = null)
     {
         Directory.CreateDirectory(dataFolder);
         var scriptPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dataFolder))!, Path.GetFileName(dataFolder) + "-" + Guid.NewGuid().ToString("N")[..8] + ".script");
@@ -44,7 +44,6 @@ internal sealed class AppRun
             StandardErrorEncoding = Encoding.UTF8,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
 
         var output = new StringBuilder();
         void Add(string line)

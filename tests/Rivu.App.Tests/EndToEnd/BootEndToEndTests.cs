@@ -1,6 +1,7 @@
 using Rivu.App.Core;
 using Rivu.App.Native.Desktop;
 using Rivu.App.UI.Main;
+using Rivu.Engine.Tests;
 using Xunit.Abstractions;
 
 namespace Rivu.App.Tests.EndToEnd;
@@ -86,7 +87,7 @@ public class BootEndToEndTests : IClassFixture<OnlineBoot>
             }
 
             output.WriteLine("request traps on ports " + string.Join(", ", traps.Select(t => t.Port)));
-            var shot = Path.Combine(Screenshots.Folder, $"e2e-offline-second-start-main-{size}.png");
+            var shot = Path.Combine(WindowDisplay.OutputFolder, $"e2e-offline-second-start-main-{size}.png");
             File.Delete(shot);
             var run = AppRun.Start(online.DataFolder, Scripts.ReachMain(30) + $"screenshot {shot}\n" + Scripts.VisitEveryGroup() + "quit 0\n",
                 new[] { "--headless", "--offline", "--server", api.Url, "--size", size });
@@ -122,7 +123,7 @@ public class BootEndToEndTests : IClassFixture<OnlineBoot>
         Assert.NotNull(api);
         try
         {
-            var shot = Path.Combine(Screenshots.Folder, $"e2e-offline-first-start-dialog-{answer}.png");
+            var shot = Path.Combine(WindowDisplay.OutputFolder, $"e2e-offline-first-start-dialog-{answer}.png");
             File.Delete(shot);
             // The script's own quit code is 7: exit code 0 can only come from the dialog's button.
             var script =

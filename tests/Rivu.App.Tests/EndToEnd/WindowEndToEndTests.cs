@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Rivu.App.Templates.MainScreen;
+using Rivu.Engine.Tests;
 using Xunit.Abstractions;
 
 namespace Rivu.App.Tests.EndToEnd;
@@ -23,15 +24,10 @@ public class WindowEndToEndTests
         return (BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
     }
 
-    [Fact]
+    [AppWindowFact]
     public void OnlineFirstStartInTheWindowShowsTheIntroThenTheMainScreen()
     {
-        if (OwnDisplay.Name == null)
-        {
-            output.WriteLine("window end-to-end test skipped: " + OwnDisplay.Reason);
-            return;
-        }
-        var shots = Screenshots.Folder;
+        var shots = WindowDisplay.OutputFolder;
         var intro = Path.Combine(shots, "e2e-window-intro.png");
         var main = Path.Combine(shots, "e2e-window-main.png");
         var settled = Path.Combine(shots, "e2e-window-main-later.png");
@@ -57,7 +53,7 @@ public class WindowEndToEndTests
                 "wait 0.5\n" +
                 $"screenshot {tab}\n" +
                 "quit 0\n";
-            var run = AppRun.Start(Path.Combine(root, "data"), script, Array.Empty<string>(), environment: OwnDisplay.AppEnvironment);
+            var run = AppRun.Start(Path.Combine(root, "data"), script, Array.Empty<string>());
 
             run.AssertExit(0, "online first start in the window");
             run.AssertLogged("script: quit 0", "online first start in the window");
@@ -77,15 +73,10 @@ public class WindowEndToEndTests
         }
     }
 
-    [Fact]
+    [AppWindowFact]
     public void OfflineFirstStartInTheWindowShowsTheDisconnectDialogOverTheIntro()
     {
-        if (OwnDisplay.Name == null)
-        {
-            output.WriteLine("window end-to-end test skipped: " + OwnDisplay.Reason);
-            return;
-        }
-        var shot = Path.Combine(Screenshots.Folder, "e2e-window-offline-dialog.png");
+        var shot = Path.Combine(WindowDisplay.OutputFolder, "e2e-window-offline-dialog.png");
         File.Delete(shot);
         var button = Rivu.App.Native.Desktop.WindowNativeView.OBJECT_NAME + "/Dialog/Card/Positive";
         var root = Path.Combine(Path.GetTempPath(), "rivu-e2e-window-" + Guid.NewGuid().ToString("N")[..8]);
@@ -101,7 +92,7 @@ public class WindowEndToEndTests
                 $"click {button}\n" +
                 "wait 10\n" +
                 "quit 7\n";
-            var run = AppRun.Start(Path.Combine(root, "data"), script, new[] { "--offline", "--server", api.Url }, environment: OwnDisplay.AppEnvironment);
+            var run = AppRun.Start(Path.Combine(root, "data"), script, new[] { "--offline", "--server", api.Url });
 
             run.AssertExit(0, "offline first start in the window");
             run.AssertLogged("boot refused: quit", "offline first start in the window");
