@@ -8,6 +8,7 @@ using Rivu.App.Tests.Sync;
 using Rivu.App.UI.Popups;
 using Rivu.Engine;
 using Rivu.Engine.Hosting;
+using Rivu.Engine.Tests;
 
 namespace Rivu.App.Tests.Boot;
 
@@ -43,7 +44,7 @@ public class BootWindowTests : IClassFixture<DemoServerFixture>, IDisposable
 
     static string Shot(RaylibHost host, string file)
     {
-        var shot = Path.Combine(XvfbDisplay.OutputFolder, file);
+        var shot = Path.Combine(WindowDisplay.OutputFolder, file);
         File.Delete(shot);
         host.Screenshot(shot);
         host.Frame();
@@ -54,7 +55,7 @@ public class BootWindowTests : IClassFixture<DemoServerFixture>, IDisposable
     [Fact]
     public void FreshBootInTheWindowPlaysTheIntroSyncsAndOpensMainBehindTheSplash()
     {
-        if (!XvfbDisplay.Available) { Console.WriteLine("boot window test skipped: " + XvfbDisplay.Reason); return; }
+        if (!WindowDisplay.Available) { Console.WriteLine("boot window test skipped: " + WindowDisplay.Reason); return; }
         Directory.CreateDirectory(data);
         Application.SetPersistentDataPath(data);
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;

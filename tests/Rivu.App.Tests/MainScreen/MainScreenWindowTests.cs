@@ -9,6 +9,7 @@ using Rivu.Engine;
 using Rivu.Engine.Hosting;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Rendering;
+using Rivu.Engine.Tests;
 
 namespace Rivu.App.Tests.MainScreen;
 
@@ -56,7 +57,7 @@ public class MainScreenWindowTests : IClassFixture<SmallDemo>, IDisposable
 
     static string Shot(RaylibHost host, string file)
     {
-        var shot = Path.Combine(XvfbDisplay.OutputFolder, file);
+        var shot = Path.Combine(WindowDisplay.OutputFolder, file);
         File.Delete(shot);
         host.Screenshot(shot);
         host.Frame();
@@ -67,7 +68,7 @@ public class MainScreenWindowTests : IClassFixture<SmallDemo>, IDisposable
     [Fact]
     public void TheMainScreenHoldsTogetherAtThreeAspects()
     {
-        if (!XvfbDisplay.Available) { Console.WriteLine("main screen window test skipped: " + XvfbDisplay.Reason); return; }
+        if (!WindowDisplay.Available) { Console.WriteLine("main screen window test skipped: " + WindowDisplay.Reason); return; }
         Directory.CreateDirectory(data);
         Application.SetPersistentDataPath(data);
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;

@@ -6,6 +6,7 @@ using Rivu.Engine.Hosting;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
 using Rivu.Engine.UI.Rendering;
+using Rivu.Engine.Tests;
 
 namespace Rivu.App.Tests.Native;
 
@@ -31,7 +32,7 @@ public class NativeWindowTests
     [Fact]
     public void A_two_button_dialog_and_a_toast_in_Korean_are_drawn_in_the_window()
     {
-        if (!NativeWindowDisplay.Available) { Console.WriteLine("native window test skipped: " + NativeWindowDisplay.Reason); return; }
+        if (!WindowDisplay.Available) { Console.WriteLine("native window test skipped: " + WindowDisplay.Reason); return; }
         var host = RaylibHost.TryCreate(1280, 720, "Rivu native", out var failure, audio: false);
         if (host == null) { Console.WriteLine("native window test skipped: " + failure); return; }
         var data = Path.Combine(Path.GetTempPath(), "rivu-native-window-" + Guid.NewGuid().ToString("N"));
@@ -44,7 +45,7 @@ public class NativeWindowTests
             AppFonts.Install();
             AppBelow();
             var native = ExternalInterface.Instance;
-            var shots = NativeWindowDisplay.OutputFolder;
+            var shots = WindowDisplay.OutputFolder;
 
             native.ShowMessage(new[] { InfoMessage.POPUP_INFO, InfoMessage.POPUP_DOWN_CANCEL_CLOSE, InfoMessage.POPUP_OK, InfoMessage.POPUP_CANCEL });
             native.ShowToast(InfoMessage.FAVORITE_ADD);

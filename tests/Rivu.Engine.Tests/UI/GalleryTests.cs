@@ -148,7 +148,8 @@ public class UIHeadlessScreenshotTests
         var f = new UiFixture(640, 360, withRoot: false);
         Gallery.Build(f.Engine, 2, UiFixture.FontFolder);
         f.Frames(2);
-        var path = Path.Combine(AppContext.BaseDirectory, "screenshots", "headless-host-gallery.png");
+        var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots")).FullName;
+        var path = Path.Combine(folder, "headless-host-gallery.png");
         File.Delete(path);
         Assert.True(UIHeadlessScreenshot.Write(f.Engine, path));
         Assert.True(Texture2D.TryDecode(File.ReadAllBytes(path), out var w, out var h, out var px));
