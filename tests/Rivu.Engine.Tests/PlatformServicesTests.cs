@@ -27,6 +27,31 @@ public class PlatformServicesTests
         Assert.DoesNotContain(File.ReadAllLines(path), l => l.Contains("after close"));
     }
 
+    sealed class Breaks : Behaviour
+    {
+        public int updates;
+        protected override void Update() { updates++; if (updates == 2) throw new InvalidOperationException("item list broke: 목록"); }
+    }
+
+    [Fact]
+    public void AFaultInTheFrameLoopLandsInTheLogFileWithWhereItHappened()
+    {
+        using var data = new TempDataFolder();
+        var path = Path.Combine(data.Path, LogFile.FileName);
+        Assert.True(LogFile.Open(path));
+        try
+        {
+            var host = new HeadlessHost();
+            var broken = new GameObject("List").AddComponent<Breaks>();
+            host.RunFrames(4);
+            Assert.Equal(4, broken.updates);
+            var text = File.ReadAllText(path);
+            Assert.Contains(" E Breaks.Update: InvalidOperationException: item list broke: 목록", text);
+            Assert.Contains(nameof(Breaks), text[text.IndexOf("목록", StringComparison.Ordinal)..]); // the stack names the thrower
+        }
+        finally { LogFile.Close(); }
+    }
+
     static string FakeOpener(string dir, out string argsFile)
     {
         argsFile = Path.Combine(dir, "args.txt");

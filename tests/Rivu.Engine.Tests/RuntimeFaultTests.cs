@@ -44,6 +44,7 @@ public class RuntimeFaultTests
         readonly List<string> lines = new();
         public Sink() { sink = (level, text) => { if (level == EngineLog.Level.Error) lock (lines) lines.Add(text); }; EngineLog.AddSink(sink); }
         public int Count(string marker) { lock (lines) return lines.Count(l => l.Contains(marker)); }
+        public List<string> Lines(string marker) { lock (lines) return lines.Where(l => l.Contains(marker)).ToList(); }
         public void Dispose() => EngineLog.RemoveSink(sink);
     }
 
@@ -136,6 +137,40 @@ public class RuntimeFaultTests
         Assert.Equal(4, ticker.updates);
         Assert.Equal("Next", engine.Scenes.ActiveSceneName);
         Assert.True(log.Count(marker) >= 1, "the fault was not logged");
+    }
+
+    sealed class EveryFrame : Behaviour
+    {
+        public string marker;
+        public int updates;
+        protected override void Update() { updates++; throw new InvalidOperationException(marker); }
+    }
+
+    [Fact]
+    public void AFaultRepeatedEveryFrameIsLoggedOnceWithItsStackThenCounted()
+    {
+        var marker = "fault-" + Guid.NewGuid().ToString("N");
+        using var log = new Sink();
+        var reported = 0;
+        Action<Exception, string> listener = (e, _) => { if (e.Message == marker) Interlocked.Increment(ref reported); };
+        Engine.ExceptionReported += listener;
+        try
+        {
+            var host = new HeadlessHost();
+            var b = new GameObject("Broken").AddComponent<EveryFrame>();
+            b.marker = marker;
+            host.RunFrames(120);
+            Assert.Equal(120, b.updates);
+            Assert.Equal(120, reported);
+            var lines = log.Lines(marker);
+            // The first with its stack, then a count at 10 and at 100.
+            Assert.Equal(3, lines.Count);
+            Assert.Contains("EveryFrame.Update", lines[0]);
+            Assert.Contains("\n", lines[0]);
+            Assert.EndsWith("(the same fault 10 times so far)", lines[1]);
+            Assert.EndsWith("(the same fault 100 times so far)", lines[2]);
+        }
+        finally { Engine.ExceptionReported -= listener; }
     }
 
     sealed class ThrowingHook : IFrameHook

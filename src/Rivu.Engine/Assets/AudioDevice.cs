@@ -19,6 +19,7 @@ public static class AudioDevice
         try
         {
             RaylibSetup.Quiet();
+            QuietAlsa();
             Raylib.InitAudioDevice();
             IsReady = Raylib.IsAudioDeviceReady();
         }
@@ -28,6 +29,24 @@ public static class AudioDevice
         }
         if (!IsReady) EngineLog.Info("no audio device: sound stays quiet");
         return IsReady;
+    }
+
+    // Without a sound card ALSA prints some forty lines to stderr while the device is looked for;
+    // our own log already says "no audio device", so its chatter is silenced.
+    [System.Runtime.InteropServices.DllImport("libasound.so.2")]
+    static extern unsafe int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static void IgnoreAlsa(nint file, int line, nint function, int err, nint format) { }
+
+    static bool alsaQuiet;
+
+    static unsafe void QuietAlsa()
+    {
+        if (alsaQuiet || !OperatingSystem.IsLinux()) return;
+        alsaQuiet = true;
+        try { snd_lib_error_set_handler(&IgnoreAlsa); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     public static void Close()

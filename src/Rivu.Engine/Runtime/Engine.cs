@@ -58,9 +58,18 @@ public sealed class Engine
     /// <summary>Makes this engine the current one of the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
+    // How often each fault (place, kind, message, throwing method) was reported: a behaviour that
+    // throws every frame would otherwise write a stack trace 60 times a second into the log file.
+    static readonly ConcurrentDictionary<string, int> faultCounts = new();
+    const int MaxDistinctFaults = 1000;
+
     public static void ReportException(Exception e, string where)
     {
-        EngineLog.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        var key = where + "|" + e.GetType().FullName + "|" + e.Message + "|" + e.TargetSite;
+        if (faultCounts.Count >= MaxDistinctFaults) faultCounts.Clear();
+        var n = faultCounts.AddOrUpdate(key, 1, (_, c) => c + 1);
+        if (n == 1) EngineLog.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        else if (IsPowerOfTen(n)) EngineLog.Error($"{where}: {e.GetType().Name}: {e.Message} (the same fault {n} times so far)");
         var listeners = ExceptionReported;
         if (listeners == null) return;
         // A listener that throws must not turn one fault into a dead frame loop.
@@ -69,6 +78,12 @@ public sealed class Engine
             try { listener(e, where); }
             catch (Exception inner) { EngineLog.Error($"exception listener: {inner.GetType().Name}: {inner.Message}"); }
         }
+    }
+
+    static bool IsPowerOfTen(int n)
+    {
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
     }
 
     // ---- main-loop queue (thread-safe) ----
