@@ -60,7 +60,9 @@ public sealed class DemoBackend : IDisposable, IAsyncDisposable
 
         try
         {
-            await app.StartAsync();
+            // The intro background is asked for on every first start; draw it while the app is still booting.
+        _ = Task.Run(() => state.Pictures.Get("img/intro/intro_bg.png"));
+        await app.StartAsync();
         }
         catch
         {
