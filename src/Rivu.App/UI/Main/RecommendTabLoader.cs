@@ -239,6 +239,11 @@ public class RecommendTabLoader : Behaviour
         scroll.currentMomentum = Vector3.Zero;
         scroll.gameObject.localPosition = new Vector3(-x, 0, 0);
         if (panel != null) panel.clipOffset = new Vector2(x, 0);
+        // The scroll tracking takes the headers that are active for the ones in view. Until the wrap
+        // list culls again (after this frame's tracking) those are the ones around the old position,
+        // and one of them, seen from the new position, would move the selection off the tab just chosen.
+        var wrap = searchGrid != null ? searchGrid.GetComponent<UIWrapContent>() : null;
+        wrap?.WrapContent();
     }
 
     public void TabAniPlay() => tabBtnManager?.TabAniPlay();
