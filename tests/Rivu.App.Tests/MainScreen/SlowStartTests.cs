@@ -19,7 +19,7 @@ public class SlowStartTests : IClassFixture<SmallDemo>, IDisposable
         for (int i = 0; i < n; i++) { world.Clock.Advance(dt); world.World.Step(); }
     }
 
-    /// <summary>The random first tab is the one selected, and the list stands at its header, also with 0.4 s frames.</summary>
+    /// <summary>The list is first drawn laid out at the random first tab's header with that tab selected, also with 0.4 s frames.</summary>
     [Theory]
     [InlineData(1, 0.4)]
     [InlineData(2, 0.4)]
@@ -34,8 +34,15 @@ public class SlowStartTests : IClassFixture<SmallDemo>, IDisposable
         world.StartScene();
         world.Loader.random = new Random(seed);
         int chosen = new Random(seed).Next(0, RecommendTabs.COUNT);
-        for (int i = 0; i < 40 && !(world.Loader.isBuilt && world.Tabs.tabIndex >= 0); i++) SlowFrames(1, dt);
+        // Until the list is laid out and its tab chosen it is not drawn at all (its panel is clear).
+        var panel = world.Loader.panel;
+        for (int i = 0; i < 40 && panel.alpha == 0; i++)
+        {
+            SlowFrames(1, dt);
+            Assert.True(panel.alpha == 0 || (world.Loader.isBuilt && world.Tabs.tabIndex >= 0), "list drawn before it was laid out and its tab chosen");
+        }
         Assert.True(world.Loader.isBuilt && world.Tabs.tabIndex >= 0, "main list not built");
+        Assert.Equal(1, panel.alpha);
         SlowFrames(20, dt);
         var log = string.Join("\n", world.LogLines.Select(l => l.text).Where(t => t.Contains("스크롤")));
         Assert.True(chosen == world.Tabs.tabIndex, $"chosen {chosen}, selected {world.Tabs.tabIndex}\n{log}");

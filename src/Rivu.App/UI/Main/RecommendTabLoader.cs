@@ -32,6 +32,7 @@ public class RecommendTabLoader : Behaviour
     public Random random = Random.Shared;
     /// <summary>Set when the list is built and laid out.</summary>
     public bool isBuilt;
+    bool staysHidden;
 
     protected override void Start() => StartCoroutine(StartTask());
 
@@ -57,9 +58,13 @@ public class RecommendTabLoader : Behaviour
             dataLists.Add(leafs);
         }
         // The first tab jumps to its header, so the list must be laid out before it is chosen.
+        // The list shows first at the chosen tab's group, with that tab selected.
+        staysHidden = true;
         yield return StartCoroutine(SetGrid(dataLists, ResourceLoader.MAIN_SCROLL_ITEM, RecommendTabs.Group0Headers, RecommendTabs.GroupHeaders, searchGrid));
         yield return null;
         tabBtnManager?.TabClick(random.Next(0, RecommendTabs.COUNT));
+        staysHidden = false;
+        if (panel != null) panel.alpha = 1;
     }
 
     public IEnumerator SetGrid(List<List<CategoryLeaf>> groups, string columnTemplate, string[] group0Headers, string[] groupHeaders, GameObject grid)
@@ -97,7 +102,7 @@ public class RecommendTabLoader : Behaviour
         }
         WarmSprites(unwarmed);
         yield return StartCoroutine(GridRepostion(grid));
-        if (panel != null) panel.alpha = 1;
+        if (panel != null && !staysHidden) panel.alpha = 1;
         Resources.UnloadUnusedAssets();
         isBuilt = true;
     }
