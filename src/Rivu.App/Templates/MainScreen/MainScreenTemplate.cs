@@ -35,6 +35,7 @@ public static class MainScreenTemplate
         var main = root.AddComponent<MainManager>();
         BannerAreaTemplate.Build(root, main);
         MenuTemplate.Build(root);
+        PlaceTopClouds(root);
         var list = ListViewTemplate.Build(root);
         TabBarTemplate.Build(root, list);
         return root;
@@ -44,8 +45,6 @@ public static class MainScreenTemplate
     {
         Sprite(root, "Sky", IntroSceneSprites.SKY, Wide, 720, -20, V(0, 0));
         Sprite(root, "CloudLeft", IntroSceneSprites.CLOUD, 200, 100, -19, V(-520, 300));
-        Sprite(root, "CloudMiddle", IntroSceneSprites.CLOUD, 150, 75, -19, V(90, 318));
-        Sprite(root, "CloudRight", IntroSceneSprites.CLOUD, 180, 90, -19, V(700, 296));
         Sprite(root, "StarLeft", IntroSceneSprites.STAR, 34, 34, -18, V(-230, 340));
         Sprite(root, "StarRight", IntroSceneSprites.STAR, 28, 28, -18, V(260, 196));
         var hills = Sprite(root, "Hills", IntroSceneSprites.HILLS, Wide, 200, -17, V(0, -290));
@@ -57,5 +56,31 @@ public static class MainScreenTemplate
 
         var title = Sprite(root, "Title", MainScreenSprites.TITLE, 300, 74, -5, V(0, TopRow + 4));
         title.gameObject.AddComponent<WideScreenOnly>().widget = title;
+    }
+
+    const int MENU_REACH = 460, TITLE_HALF = 150, CLOUD_GAP = 12;
+    /// <summary>Screen widths (design units) from which each top cloud has room: the menu reaches MENU_REACH in from the right edge.</summary>
+    public const int MIDDLE_CLOUD_MIN_WIDTH = 2 * (90 + 75 + CLOUD_GAP + MENU_REACH);
+    public const int RIGHT_CLOUD_MIN_WIDTH = 2 * (TITLE_HALF + CLOUD_GAP + 180 + CLOUD_GAP + MENU_REACH);
+
+    /// <summary>
+    /// The two clouds of the top row sit between the title and the menu: the middle one right of the
+    /// title's centre where the screen is wide enough to leave the menu clear, the other one just
+    /// left of the menu (it follows the menu, which keeps to the right edge) only where it has room
+    /// beside the title. Neither reaches the menu or the screen's edge at any aspect.
+    /// </summary>
+    static void PlaceTopClouds(GameObject root)
+    {
+        var middle = Sprite(root, "CloudMiddle", IntroSceneSprites.CLOUD, 150, 75, -19, V(90, 318));
+        var roomy = middle.gameObject.AddComponent<WideScreenOnly>();
+        roomy.widget = middle;
+        roomy.minDesignWidth = MIDDLE_CLOUD_MIN_WIDTH;
+
+        var menu = root.Find(MENU);
+        var right = Sprite(root, "CloudRight", IntroSceneSprites.CLOUD, 180, 90, -19, V(0, 296));
+        right.rightAnchor.Set(menu, 0, -CLOUD_GAP);
+        var wide = right.gameObject.AddComponent<WideScreenOnly>();
+        wide.widget = right;
+        wide.minDesignWidth = RIGHT_CLOUD_MIN_WIDTH;
     }
 }

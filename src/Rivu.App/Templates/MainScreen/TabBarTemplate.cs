@@ -24,8 +24,9 @@ internal static class TabBarTemplate
         // Created in dependency order: the anchored buttons follow the two fixed middle ones.
         foreach (int t in new[] { 2, 3, 1, 0, 4, 5 })
             tabs[t] = BuildTab(bar, t);
-        tabs[2].gameObject.localPosition = V(-84, 0);
-        tabs[3].gameObject.localPosition = V(84, 0);
+        // One tab step apart, like the others (TabWeightManager fits the step to the aspect).
+        tabs[2].gameObject.localPosition = V(-TabWeightManager.BUTTON_OFFSET / 2, 0);
+        tabs[3].gameObject.localPosition = V(TabWeightManager.BUTTON_OFFSET / 2, 0);
         tabs[1].leftAnchor.Set(tabs[2].gameObject, 0, -TabWeightManager.BUTTON_OFFSET);
         tabs[0].leftAnchor.Set(tabs[1].gameObject, 0, -TabWeightManager.BUTTON_OFFSET);
         tabs[4].rightAnchor.Set(tabs[3].gameObject, 1, TabWeightManager.BUTTON_OFFSET);

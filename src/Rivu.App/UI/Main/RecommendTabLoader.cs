@@ -6,6 +6,7 @@ using Rivu.App.Native;
 using Rivu.App.UI.Popups;
 using Rivu.Engine;
 using Rivu.Engine.UI;
+using Rivu.Engine.UI.Text;
 
 namespace Rivu.App.UI.Main;
 
@@ -31,6 +32,7 @@ public class RecommendTabLoader : Behaviour
     public Random random = Random.Shared;
     /// <summary>Set when the list is built and laid out.</summary>
     public bool isBuilt;
+    bool staysHidden;
 
     protected override void Start() => StartCoroutine(StartTask());
 
@@ -56,38 +58,90 @@ public class RecommendTabLoader : Behaviour
             dataLists.Add(leafs);
         }
         // The first tab jumps to its header, so the list must be laid out before it is chosen.
+        // The list shows first at the chosen tab's group, with that tab selected.
+        staysHidden = true;
         yield return StartCoroutine(SetGrid(dataLists, ResourceLoader.MAIN_SCROLL_ITEM, RecommendTabs.Group0Headers, RecommendTabs.GroupHeaders, searchGrid));
         yield return null;
         tabBtnManager?.TabClick(random.Next(0, RecommendTabs.COUNT));
+        staysHidden = false;
+        if (panel != null) panel.alpha = 1;
     }
 
     public IEnumerator SetGrid(List<List<CategoryLeaf>> groups, string columnTemplate, string[] group0Headers, string[] groupHeaders, GameObject grid)
     {
         var column = ResourceLoader.GetTemplate(ResourceLoader.ItemPath(columnTemplate));
+        // The wrap list places only the children it sorted; until the re-layout the new ones would
+        // all be drawn on top of each other at its start, so the list stays unseen until then.
+        if (panel != null) panel.alpha = 0;
+        var unwarmed = new List<GameObject>();
         for (int t = 0; t < groups.Count; t++)
         {
+            // What was built last frame has its list scale now: paint its characters and glyphs while
+            // the list is unseen, so neither the first look at the list nor a tab jump waits for that.
+            WarmSprites(unwarmed);
             var leafs = groups[t] ?? new List<CategoryLeaf>();
             int n = leafs.Count;
             int columns = (n + 1) / 2;
             var headerTemplate = t == 0 ? group0Headers[0] : groupHeaders[t - 1];
             var header = AddChild(grid, headerTemplate, RecommendTabs.HeaderName(t));
             addObject.Add(header);
+            unwarmed.Add(header);
             for (int c = 0; c < columns && column != null; c++)
             {
                 var col = GameObject.Instantiate(column, grid);
                 col.name = RecommendTabs.ColumnName(t, c);
                 listItems.Add(col);
+                unwarmed.Add(col);
                 BindColumn(col, leafs, c, t);
                 SetScaleTarget(col);
-                if (t == 0 && c == 3) AddChild(grid, group0Headers[1], "list03");
-                if (t == 0 && c == 7) AddChild(grid, group0Headers[2], "list07");
+                if (t == 0 && c == 3) unwarmed.Add(AddChild(grid, group0Headers[1], "list03"));
+                if (t == 0 && c == 7) unwarmed.Add(AddChild(grid, group0Headers[2], "list07"));
             }
             // One group per frame keeps the start smooth.
             yield return null;
         }
+        WarmSprites(unwarmed);
         yield return StartCoroutine(GridRepostion(grid));
+        if (panel != null && !staysHidden) panel.alpha = 1;
         Resources.UnloadUnusedAssets();
         isBuilt = true;
+    }
+
+    /// <summary>
+    /// Paints, at the size they will be drawn, the character frames of the idle animations under
+    /// the given list children (what a header shows on its own) and the glyphs of their labels, in
+    /// one pass per font and size; the sprite and glyph caches keep them for everything that shares them.
+    /// </summary>
+    void WarmSprites(List<GameObject> built)
+    {
+        var root = UIRoot.list.Count > 0 ? UIRoot.list[0] : null;
+        float pixelScale = root != null ? root.pixelScale : 1f;
+        float ScaleOf(GameObject go)
+        {
+            var w = go.WorldMatrix;
+            return MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), new Vector3(w.M21, w.M22, w.M23).Length()) * pixelScale;
+        }
+        var texts = new Dictionary<(UIFont font, int bucket), System.Text.StringBuilder>();
+        foreach (var go in built)
+        {
+            if (go == null || go.IsDestroyed) continue;
+            foreach (var ani in go.GetComponentsInChildren<UISpriteAnimation>(false))
+            {
+                if (!ani.gameObject.activeSelf) continue;
+                float scale = ScaleOf(ani.gameObject);
+                foreach (var name in ani.frameNames.Distinct()) Rivu.Engine.UI.Atlas.SpriteAtlas.Get(name, scale);
+            }
+            foreach (var label in go.GetComponentsInChildren<UILabel>(false))
+            {
+                var font = label.font;
+                if (font == null || !font.IsValid || string.IsNullOrEmpty(label.text)) continue;
+                var key = (font, UIFont.BucketFor(label.fontSize * ScaleOf(label.gameObject)));
+                if (!texts.TryGetValue(key, out var sb)) texts[key] = sb = new System.Text.StringBuilder();
+                sb.Append(label.text);
+            }
+        }
+        foreach (var ((font, bucket), sb) in texts) font.Prepare(sb.ToString(), bucket);
+        built.Clear();
     }
 
     GameObject AddChild(GameObject grid, string templateName, string objectName)
@@ -190,6 +244,11 @@ public class RecommendTabLoader : Behaviour
         scroll.currentMomentum = Vector3.Zero;
         scroll.gameObject.localPosition = new Vector3(-x, 0, 0);
         if (panel != null) panel.clipOffset = new Vector2(x, 0);
+        // The scroll tracking takes the headers that are active for the ones in view. Until the wrap
+        // list culls again (after this frame's tracking) those are the ones around the old position,
+        // and one of them, seen from the new position, would move the selection off the tab just chosen.
+        var wrap = searchGrid != null ? searchGrid.GetComponent<UIWrapContent>() : null;
+        wrap?.WrapContent();
     }
 
     public void TabAniPlay() => tabBtnManager?.TabAniPlay();

@@ -33,6 +33,11 @@ public class TabWeightManager : Behaviour
             if (b != null) b.rightAnchor.absolute = (int)(BUTTON_OFFSET / r);
         foreach (var b in new[] { disneyBtn, kidsMovieBtn })
             if (b != null) b.leftAnchor.absolute = (int)(-BUTTON_OFFSET / r);
+        // The two middle tabs, which the others follow, stand one tab step apart as well, so the
+        // six tabs are evenly spaced at every aspect.
+        int half = (int)(BUTTON_OFFSET / r) / 2;
+        if (playstationBtn != null) playstationBtn.gameObject.localPosition = new Vector3(-half, playstationBtn.gameObject.localPosition.Y, 0);
+        if (songBtn != null) songBtn.gameObject.localPosition = new Vector3(half, songBtn.gameObject.localPosition.Y, 0);
         foreach (var b in new[] { recommnadBtn, hangulBtn, playstationBtn, songBtn, disneyBtn, kidsMovieBtn })
         {
             var collider = b != null ? b.GetComponent<BoxCollider>() : null;
