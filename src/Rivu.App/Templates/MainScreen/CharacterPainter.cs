@@ -96,9 +96,20 @@ public static class CharacterPainter
     /// <summary>Paints a character; <paramref name="bounded"/> false evaluates every shape everywhere (the reference the bounded painting must match).</summary>
     public static void Draw(SpriteCanvas c, Color skin, Color accent, EarStyle ears, Pose pose, bool bounded = true)
     {
-        void Fill(Shape s, Paint p) => c.Fill(Bound(s, bounded), p);
+        var margin = new Vector2(BoxMargin);
+        // Bounded: only the pixels of the shape's box (grown by the margin) are visited; beyond it the
+        // bounded distance is at least the margin, which neither a fill nor a shadow blur reaches.
+        void Fill(Shape s, Paint p)
+        {
+            if (bounded) c.Fill(Bound(s, true), p, 1f, s.Min - margin, s.Max + margin);
+            else c.Fill(s.Sdf, p);
+        }
         void Stroke(Shape s, float w, Paint p) => c.Stroke(Bound(s, bounded), w, p);
-        void Shadow(Shape s, Vector2 offset, float blur, Color color) => c.Shadow(Bound(s, bounded), offset, blur, color);
+        void Shadow(Shape s, Vector2 offset, float blur, Color color)
+        {
+            if (bounded) c.Shadow(Bound(s, true), offset, blur, color, s.Min - margin, s.Max + margin);
+            else c.Shadow(s.Sdf, offset, blur, color);
+        }
 
         // Ground shadow shrinks as the character leaves the ground.
         float shadowW = 52 * (1 - MathF.Min(0.5f, -pose.Lift / 60f));

@@ -26,14 +26,26 @@ public sealed class SpriteCanvas
 
     public Vector2 Center => new(Width / 2, Height / 2);
 
-    public void Fill(Sdf shape, Paint paint, float opacity = 1f)
+    public void Fill(Sdf shape, Paint paint, float opacity = 1f) => Fill(shape, paint, opacity, 0, PixelWidth, 0, PixelHeight);
+
+    /// <summary>
+    /// A fill whose shape lies inside the box <paramref name="min"/>..<paramref name="max"/> (recipe
+    /// units): only the pixels of that box are visited, so a small shape on a big canvas costs little.
+    /// </summary>
+    public void Fill(Sdf shape, Paint paint, float opacity, Vector2 min, Vector2 max)
+    {
+        var (x0, x1, y0, y1) = PixelBox(min, max, 1f / Scale);
+        Fill(shape, paint, opacity, x0, x1, y0, y1);
+    }
+
+    void Fill(Sdf shape, Paint paint, float opacity, int x0, int x1, int y0, int y1)
     {
         float aa = 1f / Scale;
-        for (int y = 0; y < PixelHeight; y++)
+        for (int y = y0; y < y1; y++)
         {
             float uy = (y + 0.5f) / Scale;
             var c = paint.At(uy);
-            for (int x = 0; x < PixelWidth; x++)
+            for (int x = x0; x < x1; x++)
             {
                 var p = new Vector2((x + 0.5f) / Scale, uy);
                 float d = shape(p);
@@ -45,10 +57,19 @@ public sealed class SpriteCanvas
     }
 
     /// <summary>A soft shadow of a shape, blurred over <paramref name="blur"/> units and offset.</summary>
-    public void Shadow(Sdf shape, Vector2 offset, float blur, Color color)
+    public void Shadow(Sdf shape, Vector2 offset, float blur, Color color) => Shadow(shape, offset, blur, color, 0, PixelWidth, 0, PixelHeight);
+
+    /// <summary>A shadow of a shape that lies inside <paramref name="min"/>..<paramref name="max"/> before the offset.</summary>
+    public void Shadow(Sdf shape, Vector2 offset, float blur, Color color, Vector2 min, Vector2 max)
     {
-        for (int y = 0; y < PixelHeight; y++)
-        for (int x = 0; x < PixelWidth; x++)
+        var (x0, x1, y0, y1) = PixelBox(min + offset, max + offset, blur);
+        Shadow(shape, offset, blur, color, x0, x1, y0, y1);
+    }
+
+    void Shadow(Sdf shape, Vector2 offset, float blur, Color color, int x0, int x1, int y0, int y1)
+    {
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
         {
             var p = new Vector2((x + 0.5f) / Scale, (y + 0.5f) / Scale) - offset;
             float d = shape(p);
@@ -57,6 +78,16 @@ public sealed class SpriteCanvas
             float cov = 1 - t * t * (3 - 2 * t);
             Blend(x, y, color, cov);
         }
+    }
+
+    /// <summary>The pixels whose centres lie within <paramref name="reach"/> of the box, clipped to the canvas.</summary>
+    (int x0, int x1, int y0, int y1) PixelBox(Vector2 min, Vector2 max, float reach)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor((min.X - reach) * Scale - 0.5f));
+        int y0 = Math.Max(0, (int)MathF.Floor((min.Y - reach) * Scale - 0.5f));
+        int x1 = Math.Min(PixelWidth, (int)MathF.Ceiling((max.X + reach) * Scale + 0.5f) + 1);
+        int y1 = Math.Min(PixelHeight, (int)MathF.Ceiling((max.Y + reach) * Scale + 0.5f) + 1);
+        return (x0, Math.Max(x0, x1), y0, Math.Max(y0, y1));
     }
 
     public void Stroke(Sdf shape, float width, Paint paint) => Fill(Shapes.Stroke(shape, width), paint);
