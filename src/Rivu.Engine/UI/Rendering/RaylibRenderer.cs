@@ -22,6 +22,18 @@ public sealed class RaylibRenderer : IRenderer
     readonly int windowThread = Environment.CurrentManagedThreadId;
     byte[] uploadBuffer = Array.Empty<byte>();
     int screenW, screenH;
+    uint lastTexture = uint.MaxValue;
+    RenderStats building = new();
+
+    /// <summary>Counts of the last finished frame (see <see cref="RenderStats"/>).</summary>
+    public RenderStats LastFrame { get; private set; } = new();
+
+    /// <summary>Also sums the fill per texture name from the next frame on (costly; for benchmarks).</summary>
+    public void CountByTexture(bool on)
+    {
+        building.ByTexture = on ? new() : null;
+        LastFrame.ByTexture = on ? new() : null;
+    }
 
     public RaylibRenderer()
     {
@@ -53,6 +65,9 @@ public sealed class RaylibRenderer : IRenderer
     public void BeginFrame(int screenWidth, int screenHeight)
     {
         screenW = screenWidth; screenH = screenHeight;
+        building.Reset();
+        building.drawWatch.Restart();
+        lastTexture = uint.MaxValue;
         clips.Clear();
         if (doomed.Count > 0) FreeDoomed();
         Rlgl.DrawRenderBatchActive();
@@ -67,17 +82,38 @@ public sealed class RaylibRenderer : IRenderer
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        building.DrawMs = building.drawWatch.Elapsed.TotalMilliseconds;
+        building.Frames = LastFrame.Frames + 1;
+        (LastFrame, building) = (building, LastFrame);
     }
 
-    public void DrawQuad(Texture2D texture, in Quad q, Color color) => Emit(TextureId(texture), q, color);
+    public void DrawQuad(Texture2D texture, in Quad q, Color color)
+    {
+        if (building.ByTexture != null) Tally(texture, q);
+        Emit(TextureId(texture), q, color);
+    }
+
+    void Tally(Texture2D t, in Quad q)
+    {
+        var key = t == null ? "(white)" : t.name;
+        building.ByTexture.TryGetValue(key, out var v);
+        building.ByTexture[key] = (v.pixels + CoveredPixels(q), v.quads + 1, t?.width ?? 1, t?.height ?? 1);
+    }
 
     public void DrawText(TextRun run)
     {
-        foreach (var g in run.Glyphs) Emit(TextureId(g.Page), g.Quad, run.Color);
+        foreach (var g in run.Glyphs)
+        {
+            if (building.ByTexture != null) Tally(g.Page, g.Quad);
+            Emit(TextureId(g.Page), g.Quad, run.Color);
+        }
     }
 
     void Emit(uint id, in Quad q, Color c)
     {
+        building.Quads++;
+        if (id != lastTexture) { building.TextureSwitches++; lastTexture = id; }
+        building.FillPixels += CoveredPixels(q);
         float a = Math.Clamp(c.a, 0, 1);
         byte B(float v) => (byte)Math.Clamp((int)(v * a * 255f + 0.5f), 0, 255);
         // Consecutive quads of one texture share a draw call; a full batch is flushed before it overflows.
@@ -93,8 +129,19 @@ public sealed class RaylibRenderer : IRenderer
         Rlgl.End();
     }
 
+    /// <summary>Window pixels of the quad's box inside the current clip (for the overdraw count).</summary>
+    double CoveredPixels(in Quad q)
+    {
+        float x0 = q.MinX, x1 = q.MaxX, y0 = q.MinY, y1 = q.MaxY;
+        float cx0 = 0, cy0 = 0, cx1 = screenW, cy1 = screenH;
+        if (clips.Count > 0) { var c = clips.Peek(); cx0 = c.X; cy0 = c.Y; cx1 = c.X + c.Width; cy1 = c.Y + c.Height; }
+        float w = MathF.Min(x1, cx1) - MathF.Max(x0, cx0), h = MathF.Min(y1, cy1) - MathF.Max(y0, cy0);
+        return w > 0 && h > 0 ? (double)w * h : 0;
+    }
+
     public void PushScissor(ScissorRect rect)
     {
+        building.ScissorChanges++;
         var r = clips.Count > 0 ? clips.Peek().Intersect(rect) : rect;
         clips.Push(r);
         Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
@@ -102,6 +149,7 @@ public sealed class RaylibRenderer : IRenderer
 
     public void PopScissor()
     {
+        building.ScissorChanges++;
         if (clips.Count > 0) clips.Pop();
         if (clips.Count == 0) Raylib.EndScissorMode();
         else { var r = clips.Peek(); Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height); }
@@ -118,6 +166,18 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     unsafe void Upload(Texture2D t, GpuTexture gpu)
+    {
+        building.uploadWatch.Restart();
+        try { UploadPixels(t, gpu); }
+        finally
+        {
+            building.Uploads++;
+            building.UploadBytes += t.Pixels.Length;
+            building.UploadMs += building.uploadWatch.Elapsed.TotalMilliseconds;
+        }
+    }
+
+    unsafe void UploadPixels(Texture2D t, GpuTexture gpu)
     {
         var src = t.Pixels;
         // Glyph pages grow a few glyphs at a time and upload again: keep one buffer for all uploads.
