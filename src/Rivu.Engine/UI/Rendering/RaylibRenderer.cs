@@ -182,15 +182,8 @@ public sealed class RaylibRenderer : IRenderer
         var src = t.Pixels;
         // Glyph pages grow a few glyphs at a time and upload again: keep one buffer for all uploads.
         if (uploadBuffer.Length < src.Length) uploadBuffer = new byte[src.Length];
-        var pm = uploadBuffer;
-        for (int i = 0; i < src.Length; i += 4)
-        {
-            int a = src[i + 3];
-            pm[i] = (byte)(src[i] * a / 255);
-            pm[i + 1] = (byte)(src[i + 1] * a / 255);
-            pm[i + 2] = (byte)(src[i + 2] * a / 255);
-            pm[i + 3] = (byte)a;
-        }
+        // An opaque picture (every photo) is its own premultiplied form: it goes up as it is.
+        var pm = Premultiply(src, uploadBuffer) ? src : uploadBuffer;
         fixed (byte* p = pm)
         {
             if (gpu != null && gpu.Texture.Width == t.width && gpu.Texture.Height == t.height)
@@ -206,6 +199,32 @@ public sealed class RaylibRenderer : IRenderer
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             t.GpuHandle = new GpuTexture { Texture = tex, Version = t.Version, Owner = this };
         }
+    }
+
+    /// <summary>
+    /// Writes the premultiplied form of straight-alpha RGBA8 pixels (each colour times alpha / 255,
+    /// rounded down) into dst, a pixel at a time. True, with dst left unfinished, when every pixel
+    /// is opaque, so the source itself is already premultiplied.
+    /// </summary>
+    public static bool Premultiply(ReadOnlySpan<byte> src, Span<byte> dst)
+    {
+        var from = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(src);
+        var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(dst[..src.Length]);
+        int n = from.Length, i = 0;
+        // Opaque runs first: most pictures never leave this loop.
+        while (i < n && from[i] >= 0xFF000000u) i++;
+        if (i == n) return true;
+        from[..i].CopyTo(to);
+        for (; i < n; i++)
+        {
+            uint px = from[i];
+            uint a = px >> 24;
+            if (a == 255) { to[i] = px; continue; }
+            if (a == 0) { to[i] = 0; continue; }
+            uint r = (px & 0xFF) * a / 255, g = ((px >> 8) & 0xFF) * a / 255, b = ((px >> 16) & 0xFF) * a / 255;
+            to[i] = r | (g << 8) | (b << 16) | (a << 24);
+        }
+        return false;
     }
 
     /// <summary>
