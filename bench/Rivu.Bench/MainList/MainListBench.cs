@@ -32,6 +32,7 @@ public static class MainListBench
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "fill") return FillProbe.Run();
         var work = Path.Combine(Path.GetTempPath(), "rivu-bench-mainlist-" + Environment.ProcessId);
         Directory.CreateDirectory(work);
         EngineLog.ConsoleEnabled = false;
@@ -112,14 +113,17 @@ public static class MainListBench
 
         var times = new List<double>(frames);
         var stats = new List<(double ms, RenderStats s)>(frames);
+        var gcs = new List<int>(frames);
         int maxTextures = 0;
         var watch = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
             loader.scroll.MoveRelative(new System.Numerics.Vector3(-UnitsPerFrame, 0, 0));
+            int gc0 = GC.CollectionCount(0);
             watch.Restart();
             Step(host);
             times.Add(watch.Elapsed.TotalMilliseconds);
+            gcs.Add(GC.CollectionCount(0) - gc0);
             if (renderer != null) stats.Add((times[^1], renderer.LastFrame.Snapshot()));
             maxTextures = Math.Max(maxTextures, Texture2D.LiveCount);
         }
@@ -147,7 +151,10 @@ public static class MainListBench
             Step(host);
             empty.Add(watch.Elapsed.TotalMilliseconds);
         }
+        if (renderer != null) Console.WriteLine($"empty frame draws: quads={renderer.LastFrame.Quads} switches={renderer.LastFrame.TextureSwitches} overdraw={renderer.LastFrame.FillPixels / (host.Engine.ScreenWidth * (double)host.Engine.ScreenHeight):0.00}x");
         screen.SetActive(true);
+        var withGc = Enumerable.Range(0, times.Count).Where(i => gcs[i] > 0).Select(i => times[i]).OrderBy(x => x).ToList();
+        Console.WriteLine($"frames with a collection: {withGc.Count}, their median {(withGc.Count > 0 ? withGc[withGc.Count / 2] : 0):0.00} ms");
         times.Sort();
         empty.Sort();
         static double Q(List<double> t, double q) => t[Math.Min(t.Count - 1, (int)Math.Ceiling(q * t.Count) - 1)];
@@ -178,6 +185,6 @@ public static class MainListBench
         Console.WriteLine($"frames with uploads: {up.Count} of {stats.Count}, {up.Sum(x => x.s.Uploads)} uploads, {up.Sum(x => x.s.UploadBytes) / 1048576.0:0.0} MiB, upload ms p50={Pct(up.Select(x => x.s.UploadMs), 0.5):0.00} max={Pct(up.Select(x => x.s.UploadMs), 1):0.00}");
         Console.WriteLine($"frame ms with uploads p50={Pct(up.Select(x => x.ms), 0.5):0.00} p99={Pct(up.Select(x => x.ms), 0.99):0.00}; without p50={Pct(noUp.Select(x => x.ms), 0.5):0.00} p99={Pct(noUp.Select(x => x.ms), 0.99):0.00}");
         foreach (var (ms, f) in stats.OrderByDescending(x => x.ms).Take(5))
-            Console.WriteLine($"  slow frame {ms:0.00} ms: draw {f.DrawMs:0.00}, uploads {f.Uploads} ({f.UploadBytes / 1024} KiB, {f.UploadMs:0.00} ms), quads {f.Quads}, switches {f.TextureSwitches}");
+            Console.WriteLine($"  slow frame {ms:0.00} ms: draw {f.DrawMs:0.00} (flush {f.FlushMs:0.00}), uploads {f.Uploads} ({f.UploadBytes / 1024} KiB, {f.UploadMs:0.00} ms), quads {f.Quads}, switches {f.TextureSwitches} {string.Join(", ", f.Uploaded)}");
     }
 }

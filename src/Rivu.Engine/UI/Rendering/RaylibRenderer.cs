@@ -79,9 +79,11 @@ public sealed class RaylibRenderer : IRenderer
     {
         if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }
         Rlgl.SetTexture(0);
+        double beforeFlush = building.drawWatch.Elapsed.TotalMilliseconds;
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        building.FlushMs = building.drawWatch.Elapsed.TotalMilliseconds - beforeFlush;
         building.DrawMs = building.drawWatch.Elapsed.TotalMilliseconds;
         building.Frames = LastFrame.Frames + 1;
         (LastFrame, building) = (building, LastFrame);
@@ -172,6 +174,7 @@ public sealed class RaylibRenderer : IRenderer
         finally
         {
             building.Uploads++;
+            building.Uploaded.Add(t.name + " " + t.width + "x" + t.height);
             building.UploadBytes += t.Pixels.Length;
             building.UploadMs += building.uploadWatch.Elapsed.TotalMilliseconds;
         }

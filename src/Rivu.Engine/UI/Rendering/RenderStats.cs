@@ -15,6 +15,10 @@ public sealed class RenderStats
     public double FillPixels;
     /// <summary>Milliseconds spent uploading pixels (premultiply + GL upload).</summary>
     public double UploadMs;
+    /// <summary>Names and sizes of the textures uploaded in the frame.</summary>
+    public List<string> Uploaded = new();
+    /// <summary>Milliseconds of the last batch flush in EndFrame (the GL draw calls themselves).</summary>
+    public double FlushMs;
     /// <summary>Milliseconds from BeginFrame to the end of EndFrame.</summary>
     public double DrawMs;
 
@@ -28,13 +32,15 @@ public sealed class RenderStats
     {
         var c = (RenderStats)MemberwiseClone();
         if (ByTexture != null) c.ByTexture = new(ByTexture);
+        c.Uploaded = new(Uploaded);
         return c;
     }
 
     internal void Reset()
     {
         Quads = TextureSwitches = ScissorChanges = Uploads = 0;
-        UploadBytes = 0; FillPixels = 0; UploadMs = 0; DrawMs = 0;
+        UploadBytes = 0; FillPixels = 0; UploadMs = 0; DrawMs = 0; FlushMs = 0;
         ByTexture?.Clear();
+        Uploaded.Clear();
     }
 }
