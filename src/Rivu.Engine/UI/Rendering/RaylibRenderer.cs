@@ -13,6 +13,8 @@ public sealed class RaylibRenderer : IRenderer
     {
         public Raylib_cs.Texture2D Texture;
         public int Version;
+        /// <summary>Every pixel has full alpha: drawn at full colour alpha it covers what is under it.</summary>
+        public bool Opaque;
         /// <summary>The renderer (so the GL context) the copy was made in; a later window uploads its own.</summary>
         public RaylibRenderer Owner;
     }
@@ -23,6 +25,9 @@ public sealed class RaylibRenderer : IRenderer
     byte[] uploadBuffer = Array.Empty<byte>();
     int screenW, screenH;
     uint lastTexture = uint.MaxValue;
+    bool blendOff;
+    /// <summary>Opaque quads at least this large (window pixels) are drawn with blending off, which software GL fills faster.</summary>
+    public static float OpaqueFillPixels = 65536;
     RenderStats building = new();
 
     /// <summary>Counts of the last finished frame (see <see cref="RenderStats"/>).</summary>
@@ -68,6 +73,7 @@ public sealed class RaylibRenderer : IRenderer
         building.Reset();
         building.drawWatch.Restart();
         lastTexture = uint.MaxValue;
+        blendOff = false;
         clips.Clear();
         if (doomed.Count > 0) FreeDoomed();
         Rlgl.DrawRenderBatchActive();
@@ -80,6 +86,7 @@ public sealed class RaylibRenderer : IRenderer
         if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }
         Rlgl.SetTexture(0);
         double beforeFlush = building.drawWatch.Elapsed.TotalMilliseconds;
+        if (blendOff) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); blendOff = false; }
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -92,7 +99,8 @@ public sealed class RaylibRenderer : IRenderer
     public void DrawQuad(Texture2D texture, in Quad q, Color color)
     {
         if (building.ByTexture != null) Tally(texture, q);
-        Emit(TextureId(texture), q, color);
+        uint id = TextureId(texture, out bool opaque);
+        Emit(id, q, color, opaque);
     }
 
     void Tally(Texture2D t, in Quad q)
@@ -107,16 +115,27 @@ public sealed class RaylibRenderer : IRenderer
         foreach (var g in run.Glyphs)
         {
             if (building.ByTexture != null) Tally(g.Page, g.Quad);
-            Emit(TextureId(g.Page), g.Quad, run.Color);
+            Emit(TextureId(g.Page, out _), g.Quad, run.Color, false);
         }
     }
 
-    void Emit(uint id, in Quad q, Color c)
+    void Emit(uint id, in Quad q, Color c, bool opaqueTexture)
     {
         building.Quads++;
         if (id != lastTexture) { building.TextureSwitches++; lastTexture = id; }
-        building.FillPixels += CoveredPixels(q);
+        double covered = CoveredPixels(q);
+        building.FillPixels += covered;
         float a = Math.Clamp(c.a, 0, 1);
+        // A large opaque quad (the backdrop, a photo banner) replaces what is under it whether blended
+        // or not: without blending software GL skips reading and mixing the pixels below.
+        bool solid = opaqueTexture && a >= 1f && covered >= OpaqueFillPixels;
+        if (solid != blendOff)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (solid) Rlgl.DisableColorBlend(); else Rlgl.EnableColorBlend();
+            blendOff = solid;
+            building.BlendChanges++;
+        }
         byte B(float v) => (byte)Math.Clamp((int)(v * a * 255f + 0.5f), 0, 255);
         // Consecutive quads of one texture share a draw call; a full batch is flushed before it overflows.
         Rlgl.CheckRenderBatchLimit(4);
@@ -157,14 +176,21 @@ public sealed class RaylibRenderer : IRenderer
         else { var r = clips.Peek(); Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height); }
     }
 
-    uint TextureId(Texture2D t)
+    uint TextureId(Texture2D t, out bool opaque)
     {
+        // The default texture is plain white: a solid colour.
+        opaque = true;
         if (t == null || t.IsDestroyed) return Rlgl.GetTextureIdDefault();
         var gpu = t.GpuHandle as GpuTexture;
         if (gpu != null && gpu.Owner != this) { gpu = null; t.GpuHandle = null; }
-        if (gpu != null && gpu.Version == t.Version && gpu.Texture.Width == t.width && gpu.Texture.Height == t.height) return gpu.Texture.Id;
-        Upload(t, gpu);
-        return (t.GpuHandle as GpuTexture)?.Texture.Id ?? Rlgl.GetTextureIdDefault();
+        if (gpu == null || gpu.Version != t.Version || gpu.Texture.Width != t.width || gpu.Texture.Height != t.height)
+        {
+            Upload(t, gpu);
+            gpu = t.GpuHandle as GpuTexture;
+        }
+        if (gpu == null) return Rlgl.GetTextureIdDefault();
+        opaque = gpu.Opaque;
+        return gpu.Texture.Id;
     }
 
     unsafe void Upload(Texture2D t, GpuTexture gpu)
@@ -186,13 +212,15 @@ public sealed class RaylibRenderer : IRenderer
         // Glyph pages grow a few glyphs at a time and upload again: keep one buffer for all uploads.
         if (uploadBuffer.Length < src.Length) uploadBuffer = new byte[src.Length];
         // An opaque picture (every photo) is its own premultiplied form: it goes up as it is.
-        var pm = Premultiply(src, uploadBuffer) ? src : uploadBuffer;
+        bool opaque = Premultiply(src, uploadBuffer);
+        var pm = opaque ? src : uploadBuffer;
         fixed (byte* p = pm)
         {
             if (gpu != null && gpu.Texture.Width == t.width && gpu.Texture.Height == t.height)
             {
                 Raylib.UpdateTexture(gpu.Texture, p);
                 gpu.Version = t.Version;
+                gpu.Opaque = opaque;
                 return;
             }
             if (gpu != null) Raylib.UnloadTexture(gpu.Texture);
@@ -200,7 +228,7 @@ public sealed class RaylibRenderer : IRenderer
             var tex = Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            t.GpuHandle = new GpuTexture { Texture = tex, Version = t.Version, Owner = this };
+            t.GpuHandle = new GpuTexture { Texture = tex, Version = t.Version, Owner = this, Opaque = opaque };
         }
     }
 

@@ -9,7 +9,7 @@ namespace Rivu.Engine.UI.Rendering;
 /// </summary>
 public sealed class RenderStats
 {
-    public int Quads, TextureSwitches, ScissorChanges, Uploads, Frames;
+    public int Quads, TextureSwitches, ScissorChanges, BlendChanges, Uploads, Frames;
     public long UploadBytes;
     /// <summary>Window pixels covered by quads (clipped to their scissor), so fill / window area is the overdraw.</summary>
     public double FillPixels;
@@ -38,7 +38,7 @@ public sealed class RenderStats
 
     internal void Reset()
     {
-        Quads = TextureSwitches = ScissorChanges = Uploads = 0;
+        Quads = TextureSwitches = ScissorChanges = BlendChanges = Uploads = 0;
         UploadBytes = 0; FillPixels = 0; UploadMs = 0; DrawMs = 0; FlushMs = 0;
         ByTexture?.Clear();
         Uploaded.Clear();
