@@ -55,7 +55,8 @@ public static class SpriteAtlas
 
     public static IReadOnlyList<string> Names
     {
-        get { lock (gate) { EnsureBuiltins(); return recipes.Keys.Where(n => n != Placeholder).OrderBy(n => n, StringComparer.Ordinal).ToList(); } }
+        // Names starting with "__" (the placeholder, probes) are the atlas's own and not listed.
+        get { lock (gate) { EnsureBuiltins(); return recipes.Keys.Where(n => !n.StartsWith("__", StringComparison.Ordinal)).OrderBy(n => n, StringComparer.Ordinal).ToList(); } }
     }
 
     public static SpriteRecipe GetRecipe(string name)

@@ -18,7 +18,8 @@ public class AnimationWarmTests
     [Fact]
     public void DrawingOneFrameDrawsItsSiblingsAheadOnAWorker()
     {
-        var stem = "perf_warm_" + Guid.NewGuid().ToString("N") + "_";
+        // "__" keeps the probe sprites out of the atlas's list (the gallery shows every listed name).
+        var stem = "__perf_warm_" + Guid.NewGuid().ToString("N") + "_";
         var drawnOn = new ConcurrentDictionary<string, int>();
         foreach (var n in new[] { "01", "02", "03" })
         {
