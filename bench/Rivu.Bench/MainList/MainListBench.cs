@@ -21,6 +21,7 @@ namespace Rivu.Bench.MainList;
 public static class MainListBench
 {
     const float UnitsPerFrame = 24;
+    static RaylibRenderer renderer;
 
     sealed class Probe : IIntroProgress
     {
@@ -31,6 +32,9 @@ public static class MainListBench
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "fill") return FillProbe.Run();
+        // For A/B runs: every quad blended, as before large opaque quads were drawn with blending off.
+        if (args.Contains("--blend-all")) RaylibRenderer.OpaqueFillPixels = float.MaxValue;
         var work = Path.Combine(Path.GetTempPath(), "rivu-bench-mainlist-" + Environment.ProcessId);
         Directory.CreateDirectory(work);
         EngineLog.ConsoleEnabled = false;
@@ -50,7 +54,7 @@ public static class MainListBench
             }
             else
             {
-                RaylibRenderer.Install();
+                renderer = (RaylibRenderer)Rivu.Engine.UI.UIContext.For(host.Engine).renderer;
                 Raylib_cs.Raylib.SetTargetFPS(0);
             }
             try { return Measure(host, demo, mode); }
@@ -110,17 +114,34 @@ public static class MainListBench
         RunUntil(host, () => loader.searchGrid.GetComponentsInChildren<MainItemManager>().All(m => m.leaf == null || m.HasPicture), 60, "pictures");
 
         var times = new List<double>(frames);
+        var stats = new List<(double ms, RenderStats s)>(frames);
+        var gcs = new List<int>(frames);
         int maxTextures = 0;
         var watch = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
             loader.scroll.MoveRelative(new System.Numerics.Vector3(-UnitsPerFrame, 0, 0));
+            int gc0 = GC.CollectionCount(0);
             watch.Restart();
             Step(host);
             times.Add(watch.Elapsed.TotalMilliseconds);
+            gcs.Add(GC.CollectionCount(0) - gc0);
+            if (renderer != null) stats.Add((times[^1], renderer.LastFrame.Snapshot()));
             maxTextures = Math.Max(maxTextures, Texture2D.LiveCount);
         }
         int live = Texture2D.LiveCount;
+        if (renderer != null)
+        {
+            // One more frame with the fill summed per texture: what covers the window how often.
+            renderer.CountByTexture(true);
+            Step(host); Step(host);
+            var by = renderer.LastFrame.ByTexture;
+            renderer.CountByTexture(false);
+            double win = host.Engine.ScreenWidth * (double)host.Engine.ScreenHeight;
+            Console.WriteLine("fill by texture (share of the window, quads, texture size):");
+            foreach (var kv in by.OrderByDescending(k => k.Value.pixels).Take(14))
+                Console.WriteLine($"  {kv.Value.pixels / win:0.000}x {kv.Value.quads,4} {kv.Value.w}x{kv.Value.h} {kv.Key}");
+        }
 
         // The same window with the main screen hidden: what clearing and presenting a frame costs here.
         var screen = GameObject.Find(Rivu.App.Templates.MainScreen.MainScreenTemplate.ROOT_NAME);
@@ -132,7 +153,10 @@ public static class MainListBench
             Step(host);
             empty.Add(watch.Elapsed.TotalMilliseconds);
         }
+        if (renderer != null) Console.WriteLine($"empty frame draws: quads={renderer.LastFrame.Quads} switches={renderer.LastFrame.TextureSwitches} overdraw={renderer.LastFrame.FillPixels / (host.Engine.ScreenWidth * (double)host.Engine.ScreenHeight):0.00}x");
         screen.SetActive(true);
+        var withGc = Enumerable.Range(0, times.Count).Where(i => gcs[i] > 0).Select(i => times[i]).OrderBy(x => x).ToList();
+        Console.WriteLine($"frames with a collection: {withGc.Count}, their median {(withGc.Count > 0 ? withGc[withGc.Count / 2] : 0):0.00} ms");
         times.Sort();
         empty.Sort();
         static double Q(List<double> t, double q) => t[Math.Min(t.Count - 1, (int)Math.Ceiling(q * t.Count) - 1)];
@@ -142,6 +166,27 @@ public static class MainListBench
         Console.WriteLine($"item pictures held at the end: {holding} (of {loader.dataLists.Sum(g => g.Count)}); most live textures during the pass: {maxTextures}");
         Console.WriteLine($"empty frame in the same {(host is RaylibHost ? "window" : "host")}: p50={Q(empty, 0.5):0.00} p99={Q(empty, 0.99):0.00} (list p50 is {P(0.5) / Math.Max(0.001, Q(empty, 0.5)):0.0}x)");
         Console.WriteLine($"mainlist: p50={P(0.5):0.00} p99={P(0.99):0.00} textures={live}");
+        if (stats.Count > 0) ReportStats(stats, host.Engine.ScreenWidth * (double)host.Engine.ScreenHeight);
         return 0;
+    }
+
+    /// <summary>Where the window's frame time goes: draw counts, uploads and the slowest frames.</summary>
+    static void ReportStats(List<(double ms, RenderStats s)> stats, double windowPixels)
+    {
+        static double Avg(IEnumerable<double> v) => v.DefaultIfEmpty(0).Average();
+        static double Pct(IEnumerable<double> v, double q)
+        {
+            var l = v.OrderBy(x => x).ToList();
+            return l.Count == 0 ? 0 : l[Math.Min(l.Count - 1, (int)Math.Ceiling(q * l.Count) - 1)];
+        }
+        var s = stats.Select(x => x.s).ToList();
+        Console.WriteLine($"per frame: quads={Avg(s.Select(x => (double)x.Quads)):0} texture switches={Avg(s.Select(x => (double)x.TextureSwitches)):0} scissor changes={Avg(s.Select(x => (double)x.ScissorChanges)):0} blend changes={Avg(s.Select(x => (double)x.BlendChanges)):0.0} overdraw={Avg(s.Select(x => x.FillPixels)) / windowPixels:0.00}x window");
+        Console.WriteLine($"ui draw (cpu, begin to last flush): p50={Pct(s.Select(x => x.DrawMs), 0.5):0.00} p99={Pct(s.Select(x => x.DrawMs), 0.99):0.00}; rest of the frame (update + present): p50={Pct(stats.Select(x => x.ms - x.s.DrawMs), 0.5):0.00} p99={Pct(stats.Select(x => x.ms - x.s.DrawMs), 0.99):0.00}");
+        var up = stats.Where(x => x.s.Uploads > 0).ToList();
+        var noUp = stats.Where(x => x.s.Uploads == 0).ToList();
+        Console.WriteLine($"frames with uploads: {up.Count} of {stats.Count}, {up.Sum(x => x.s.Uploads)} uploads, {up.Sum(x => x.s.UploadBytes) / 1048576.0:0.0} MiB, upload ms p50={Pct(up.Select(x => x.s.UploadMs), 0.5):0.00} max={Pct(up.Select(x => x.s.UploadMs), 1):0.00}");
+        Console.WriteLine($"frame ms with uploads p50={Pct(up.Select(x => x.ms), 0.5):0.00} p99={Pct(up.Select(x => x.ms), 0.99):0.00}; without p50={Pct(noUp.Select(x => x.ms), 0.5):0.00} p99={Pct(noUp.Select(x => x.ms), 0.99):0.00}");
+        foreach (var (ms, f) in stats.OrderByDescending(x => x.ms).Take(5))
+            Console.WriteLine($"  slow frame {ms:0.00} ms: draw {f.DrawMs:0.00} (flush {f.FlushMs:0.00}), uploads {f.Uploads} ({f.UploadBytes / 1024} KiB, {f.UploadMs:0.00} ms), quads {f.Quads}, switches {f.TextureSwitches} {string.Join(", ", f.Uploaded)}");
     }
 }

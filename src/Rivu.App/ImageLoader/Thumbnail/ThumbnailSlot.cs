@@ -18,6 +18,13 @@ public sealed class ThumbnailSlot
     /// <summary>Where the pending download is written; null when it is shown only.</summary>
     public string pathToSave;
     public HTTPRequest pending;
+    /// <summary>
+    /// Cache files are read and decoded on a worker and shown on a later frame of the main loop
+    /// (for list items, so scrolling does not wait for pictures); off, they are shown at once.
+    /// </summary>
+    public bool decodeOffLoop;
+    // Bumped by every SetImagePath, so a picture decoded for an earlier path is dropped.
+    int generation;
 
     ThumbnailSlot(Behaviour owner, Action<Texture2D> show) { this.owner = owner; this.show = show; }
 
@@ -28,6 +35,7 @@ public sealed class ThumbnailSlot
     {
         imagePath = path;
         pending = null;
+        generation++;
         var cacheFile = ThumbnailCache.PathOf(path);
         var cached = cacheFile != null && File.Exists(cacheFile);
         switch (policy)
@@ -59,6 +67,7 @@ public sealed class ThumbnailSlot
     public void LoadFromCache(string filePath)
     {
         if (filePath == null || !File.Exists(filePath)) return;
+        if (decodeOffLoop && Engine.Current != null) { LoadFromCacheOffLoop(filePath); return; }
         byte[] bytes;
         try { bytes = File.ReadAllBytes(filePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -69,6 +78,34 @@ public sealed class ThumbnailSlot
         var tex = new Texture2D(0, 0) { name = Path.GetFileName(filePath) };
         if (!tex.LoadImage(bytes)) Log.E("cache file is not a picture: " + filePath);
         show(tex);
+    }
+
+    void LoadFromCacheOffLoop(string filePath)
+    {
+        var engine = Engine.Current;
+        int asked = generation;
+        Task.Run(() =>
+        {
+            Texture2D tex = null; string error = null; bool read = false;
+            try
+            {
+                var bytes = File.ReadAllBytes(filePath);
+                read = true;
+                tex = Texture2D.FromBytes(bytes, Path.GetFileName(filePath));
+                if (tex == null) error = "cache file is not a picture: " + filePath;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = "cache read failed " + filePath + " : " + e.Message; }
+            catch (Exception e) { error = "cache decode failed " + filePath + " : " + e.Message; }
+            engine.Post(() =>
+            {
+                if (error != null) Log.E(error);
+                // A read that failed shows nothing, as on the main loop; a file that is no picture shows an empty one.
+                if (!read) return;
+                tex ??= new Texture2D(0, 0) { name = Path.GetFileName(filePath) };
+                if (asked != generation || (owner != null && owner.IsDestroyed)) { tex.Destroy(); return; }
+                show(tex);
+            });
+        });
     }
 
     /// <summary>GET the address; on success show it and, when asked, write the bytes to the cache file.</summary>

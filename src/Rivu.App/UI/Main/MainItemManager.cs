@@ -89,6 +89,8 @@ public class MainItemManager : Behaviour, IMainListItem
         if (string.IsNullOrEmpty(mItemImagePath) || texture == null) return;
         loadRequested = true;
         slot ??= ThumbnailSlot.For(this, ShowPicture);
+        // Items scroll into view many a frame: their pictures decode off the main loop.
+        slot.decodeOffLoop = true;
         slot.SetImagePath(mItemImagePath, ThumbnailPolicy.CacheFirst);
     }
 

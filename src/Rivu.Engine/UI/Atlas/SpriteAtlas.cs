@@ -55,7 +55,8 @@ public static class SpriteAtlas
 
     public static IReadOnlyList<string> Names
     {
-        get { lock (gate) { EnsureBuiltins(); return recipes.Keys.Where(n => n != Placeholder).OrderBy(n => n, StringComparer.Ordinal).ToList(); } }
+        // Names starting with "__" (the placeholder, probes) are the atlas's own and not listed.
+        get { lock (gate) { EnsureBuiltins(); return recipes.Keys.Where(n => !n.StartsWith("__", StringComparison.Ordinal)).OrderBy(n => n, StringComparer.Ordinal).ToList(); } }
     }
 
     public static SpriteRecipe GetRecipe(string name)
@@ -71,28 +72,83 @@ public static class SpriteAtlas
     /// <summary>The sprite rasterized for drawing at the given window pixels per design unit.</summary>
     public static SpriteFrame Get(string name, float pixelsPerUnit)
     {
+        SpriteRecipe recipe;
+        int bucket;
+        Task<SpriteFrame> ahead;
         lock (gate)
         {
             EnsureBuiltins();
-            if (name == null || !recipes.TryGetValue(name, out var recipe))
+            if (name == null || !recipes.TryGetValue(name, out recipe))
             {
                 if (name != null && reported.Add(name)) EngineLog.Warning("sprite not in the atlas: " + name);
                 name = Placeholder;
                 recipe = recipes[Placeholder];
             }
-            int bucket = Bucket(pixelsPerUnit);
+            bucket = Bucket(pixelsPerUnit);
             // Big sprites are capped so no texture outgrows 2048 pixels.
             float maxSide = MathF.Max(recipe.Size.X, recipe.Size.Y);
             while (bucket > 1 && maxSide * bucket / 4f > 2048) bucket--;
             if (cache.TryGetValue((name, bucket), out var frame) && !frame.Texture.IsDestroyed) return frame;
-            var canvas = new SpriteCanvas(recipe.Size.X, recipe.Size.Y, bucket / 4f);
-            try { recipe.Draw(canvas); }
-            catch (Exception e) { Engine.ReportException(e, "sprite recipe " + name); }
-            frame = new SpriteFrame { Texture = canvas.ToTexture("sprite:" + name), Size = recipe.Size, Border = recipe.Border, Scale = bucket / 4f };
-            cache[(name, bucket)] = frame;
-            return frame;
+            if (!warming.TryGetValue((name, bucket), out ahead))
+            {
+                frame = Rasterize(name, recipe, bucket);
+                cache[(name, bucket)] = frame;
+                WarmSiblings(name, bucket);
+                return frame;
+            }
+        }
+        // Being drawn ahead on a worker: wait for that rather than drawing it twice.
+        return ahead.Result ?? Get(name, pixelsPerUnit);
+    }
+
+    static SpriteFrame Rasterize(string name, SpriteRecipe recipe, int bucket)
+    {
+        var canvas = new SpriteCanvas(recipe.Size.X, recipe.Size.Y, bucket / 4f);
+        try { recipe.Draw(canvas); }
+        catch (Exception e) { Engine.ReportException(e, "sprite recipe " + name); }
+        return new SpriteFrame { Texture = canvas.ToTexture("sprite:" + name), Size = recipe.Size, Border = recipe.Border, Scale = bucket / 4f };
+    }
+
+    // Frames of one animation are named stem + number ("..._idle_01", "..._idle_02"). When one of
+    // them is first drawn, the others are drawn ahead on a worker at the same scale, so the later
+    // frames do not cost a frame of the main loop each when the animation reaches them.
+    static readonly Dictionary<(string, int), Task<SpriteFrame>> warming = new();
+    static readonly HashSet<(string, int)> warmedStems = new();
+
+    /// <summary>The part of an animation frame's name before its number, or null when it ends in no "_" + digits.</summary>
+    public static string AnimationStem(string name)
+    {
+        int i = name.Length;
+        while (i > 0 && char.IsAsciiDigit(name[i - 1])) i--;
+        return i < name.Length && i > 1 && name[i - 1] == '_' ? name[..i] : null;
+    }
+
+    static void WarmSiblings(string name, int bucket)
+    {
+        var stem = AnimationStem(name);
+        if (stem == null || !warmedStems.Add((stem, bucket))) return;
+        foreach (var (other, recipe) in recipes)
+        {
+            if (other == name || !other.StartsWith(stem, StringComparison.Ordinal) || AnimationStem(other) != stem) continue;
+            var key = (other, bucket);
+            if (cache.ContainsKey(key) || warming.ContainsKey(key)) continue;
+            warming[key] = Task.Run(() =>
+            {
+                var frame = Rasterize(other, recipe, bucket);
+                lock (gate)
+                {
+                    warming.Remove(key);
+                    // A recipe replaced meanwhile, or a frame drawn on the main loop after all, wins.
+                    if (!recipes.TryGetValue(other, out var now) || now != recipe || cache.ContainsKey(key)) { frame.Texture.Destroy(); return null; }
+                    cache[key] = frame;
+                    return frame;
+                }
+            });
         }
     }
+
+    /// <summary>True while sprites are being drawn ahead on a worker (for tests and benchmarks).</summary>
+    public static bool IsWarming { get { lock (gate) return warming.Count > 0; } }
 
     /// <summary>Drops every rasterized sprite (their textures are freed); recipes stay.</summary>
     public static void ClearCache()
@@ -101,6 +157,7 @@ public static class SpriteAtlas
         {
             foreach (var f in cache.Values) f.Texture.Destroy();
             cache.Clear();
+            warmedStems.Clear();
         }
     }
 }

@@ -13,6 +13,8 @@ public sealed class RaylibRenderer : IRenderer
     {
         public Raylib_cs.Texture2D Texture;
         public int Version;
+        /// <summary>Every pixel has full alpha: drawn at full colour alpha it covers what is under it.</summary>
+        public bool Opaque;
         /// <summary>The renderer (so the GL context) the copy was made in; a later window uploads its own.</summary>
         public RaylibRenderer Owner;
     }
@@ -22,6 +24,21 @@ public sealed class RaylibRenderer : IRenderer
     readonly int windowThread = Environment.CurrentManagedThreadId;
     byte[] uploadBuffer = Array.Empty<byte>();
     int screenW, screenH;
+    uint lastTexture = uint.MaxValue;
+    bool blendOff;
+    /// <summary>Opaque quads at least this large (window pixels) are drawn with blending off, which software GL fills faster.</summary>
+    public static float OpaqueFillPixels = 65536;
+    RenderStats building = new();
+
+    /// <summary>Counts of the last finished frame (see <see cref="RenderStats"/>).</summary>
+    public RenderStats LastFrame { get; private set; } = new();
+
+    /// <summary>Also sums the fill per texture name from the next frame on (costly; for benchmarks).</summary>
+    public void CountByTexture(bool on)
+    {
+        building.ByTexture = on ? new() : null;
+        LastFrame.ByTexture = on ? new() : null;
+    }
 
     public RaylibRenderer()
     {
@@ -53,6 +70,10 @@ public sealed class RaylibRenderer : IRenderer
     public void BeginFrame(int screenWidth, int screenHeight)
     {
         screenW = screenWidth; screenH = screenHeight;
+        building.Reset();
+        building.drawWatch.Restart();
+        lastTexture = uint.MaxValue;
+        blendOff = false;
         clips.Clear();
         if (doomed.Count > 0) FreeDoomed();
         Rlgl.DrawRenderBatchActive();
@@ -64,21 +85,57 @@ public sealed class RaylibRenderer : IRenderer
     {
         if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }
         Rlgl.SetTexture(0);
+        double beforeFlush = building.drawWatch.Elapsed.TotalMilliseconds;
+        if (blendOff) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); blendOff = false; }
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        building.FlushMs = building.drawWatch.Elapsed.TotalMilliseconds - beforeFlush;
+        building.DrawMs = building.drawWatch.Elapsed.TotalMilliseconds;
+        building.Frames = LastFrame.Frames + 1;
+        (LastFrame, building) = (building, LastFrame);
     }
 
-    public void DrawQuad(Texture2D texture, in Quad q, Color color) => Emit(TextureId(texture), q, color);
+    public void DrawQuad(Texture2D texture, in Quad q, Color color)
+    {
+        if (building.ByTexture != null) Tally(texture, q);
+        uint id = TextureId(texture, out bool opaque);
+        Emit(id, q, color, opaque);
+    }
+
+    void Tally(Texture2D t, in Quad q)
+    {
+        var key = t == null ? "(white)" : t.name;
+        building.ByTexture.TryGetValue(key, out var v);
+        building.ByTexture[key] = (v.pixels + CoveredPixels(q), v.quads + 1, t?.width ?? 1, t?.height ?? 1);
+    }
 
     public void DrawText(TextRun run)
     {
-        foreach (var g in run.Glyphs) Emit(TextureId(g.Page), g.Quad, run.Color);
+        foreach (var g in run.Glyphs)
+        {
+            if (building.ByTexture != null) Tally(g.Page, g.Quad);
+            Emit(TextureId(g.Page, out _), g.Quad, run.Color, false);
+        }
     }
 
-    void Emit(uint id, in Quad q, Color c)
+    void Emit(uint id, in Quad q, Color c, bool opaqueTexture)
     {
+        building.Quads++;
+        if (id != lastTexture) { building.TextureSwitches++; lastTexture = id; }
+        double covered = CoveredPixels(q);
+        building.FillPixels += covered;
         float a = Math.Clamp(c.a, 0, 1);
+        // A large opaque quad (the backdrop, a photo banner) replaces what is under it whether blended
+        // or not: without blending software GL skips reading and mixing the pixels below.
+        bool solid = opaqueTexture && a >= 1f && covered >= OpaqueFillPixels;
+        if (solid != blendOff)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (solid) Rlgl.DisableColorBlend(); else Rlgl.EnableColorBlend();
+            blendOff = solid;
+            building.BlendChanges++;
+        }
         byte B(float v) => (byte)Math.Clamp((int)(v * a * 255f + 0.5f), 0, 255);
         // Consecutive quads of one texture share a draw call; a full batch is flushed before it overflows.
         Rlgl.CheckRenderBatchLimit(4);
@@ -93,8 +150,19 @@ public sealed class RaylibRenderer : IRenderer
         Rlgl.End();
     }
 
+    /// <summary>Window pixels of the quad's box inside the current clip (for the overdraw count).</summary>
+    double CoveredPixels(in Quad q)
+    {
+        float x0 = q.MinX, x1 = q.MaxX, y0 = q.MinY, y1 = q.MaxY;
+        float cx0 = 0, cy0 = 0, cx1 = screenW, cy1 = screenH;
+        if (clips.Count > 0) { var c = clips.Peek(); cx0 = c.X; cy0 = c.Y; cx1 = c.X + c.Width; cy1 = c.Y + c.Height; }
+        float w = MathF.Min(x1, cx1) - MathF.Max(x0, cx0), h = MathF.Min(y1, cy1) - MathF.Max(y0, cy0);
+        return w > 0 && h > 0 ? (double)w * h : 0;
+    }
+
     public void PushScissor(ScissorRect rect)
     {
+        building.ScissorChanges++;
         var r = clips.Count > 0 ? clips.Peek().Intersect(rect) : rect;
         clips.Push(r);
         Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
@@ -102,41 +170,57 @@ public sealed class RaylibRenderer : IRenderer
 
     public void PopScissor()
     {
+        building.ScissorChanges++;
         if (clips.Count > 0) clips.Pop();
         if (clips.Count == 0) Raylib.EndScissorMode();
         else { var r = clips.Peek(); Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height); }
     }
 
-    uint TextureId(Texture2D t)
+    uint TextureId(Texture2D t, out bool opaque)
     {
+        // The default texture is plain white: a solid colour.
+        opaque = true;
         if (t == null || t.IsDestroyed) return Rlgl.GetTextureIdDefault();
         var gpu = t.GpuHandle as GpuTexture;
         if (gpu != null && gpu.Owner != this) { gpu = null; t.GpuHandle = null; }
-        if (gpu != null && gpu.Version == t.Version && gpu.Texture.Width == t.width && gpu.Texture.Height == t.height) return gpu.Texture.Id;
-        Upload(t, gpu);
-        return (t.GpuHandle as GpuTexture)?.Texture.Id ?? Rlgl.GetTextureIdDefault();
+        if (gpu == null || gpu.Version != t.Version || gpu.Texture.Width != t.width || gpu.Texture.Height != t.height)
+        {
+            Upload(t, gpu);
+            gpu = t.GpuHandle as GpuTexture;
+        }
+        if (gpu == null) return Rlgl.GetTextureIdDefault();
+        opaque = gpu.Opaque;
+        return gpu.Texture.Id;
     }
 
     unsafe void Upload(Texture2D t, GpuTexture gpu)
     {
+        building.uploadWatch.Restart();
+        try { UploadPixels(t, gpu); }
+        finally
+        {
+            building.Uploads++;
+            building.Uploaded.Add(t.name + " " + t.width + "x" + t.height);
+            building.UploadBytes += t.Pixels.Length;
+            building.UploadMs += building.uploadWatch.Elapsed.TotalMilliseconds;
+        }
+    }
+
+    unsafe void UploadPixels(Texture2D t, GpuTexture gpu)
+    {
         var src = t.Pixels;
         // Glyph pages grow a few glyphs at a time and upload again: keep one buffer for all uploads.
         if (uploadBuffer.Length < src.Length) uploadBuffer = new byte[src.Length];
-        var pm = uploadBuffer;
-        for (int i = 0; i < src.Length; i += 4)
-        {
-            int a = src[i + 3];
-            pm[i] = (byte)(src[i] * a / 255);
-            pm[i + 1] = (byte)(src[i + 1] * a / 255);
-            pm[i + 2] = (byte)(src[i + 2] * a / 255);
-            pm[i + 3] = (byte)a;
-        }
+        // An opaque picture (every photo) is its own premultiplied form: it goes up as it is.
+        bool opaque = Premultiply(src, uploadBuffer);
+        var pm = opaque ? src : uploadBuffer;
         fixed (byte* p = pm)
         {
             if (gpu != null && gpu.Texture.Width == t.width && gpu.Texture.Height == t.height)
             {
                 Raylib.UpdateTexture(gpu.Texture, p);
                 gpu.Version = t.Version;
+                gpu.Opaque = opaque;
                 return;
             }
             if (gpu != null) Raylib.UnloadTexture(gpu.Texture);
@@ -144,8 +228,34 @@ public sealed class RaylibRenderer : IRenderer
             var tex = Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            t.GpuHandle = new GpuTexture { Texture = tex, Version = t.Version, Owner = this };
+            t.GpuHandle = new GpuTexture { Texture = tex, Version = t.Version, Owner = this, Opaque = opaque };
         }
+    }
+
+    /// <summary>
+    /// Writes the premultiplied form of straight-alpha RGBA8 pixels (each colour times alpha / 255,
+    /// rounded down) into dst, a pixel at a time. True, with dst left unfinished, when every pixel
+    /// is opaque, so the source itself is already premultiplied.
+    /// </summary>
+    public static bool Premultiply(ReadOnlySpan<byte> src, Span<byte> dst)
+    {
+        var from = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(src);
+        var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(dst[..src.Length]);
+        int n = from.Length, i = 0;
+        // Opaque runs first: most pictures never leave this loop.
+        while (i < n && from[i] >= 0xFF000000u) i++;
+        if (i == n) return true;
+        from[..i].CopyTo(to);
+        for (; i < n; i++)
+        {
+            uint px = from[i];
+            uint a = px >> 24;
+            if (a == 255) { to[i] = px; continue; }
+            if (a == 0) { to[i] = 0; continue; }
+            uint r = (px & 0xFF) * a / 255, g = ((px >> 8) & 0xFF) * a / 255, b = ((px >> 16) & 0xFF) * a / 255;
+            to[i] = r | (g << 8) | (b << 16) | (a << 24);
+        }
+        return false;
     }
 
     /// <summary>

@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Rivu.Engine.UI.Rendering;
+
+/// <summary>
+/// What the window renderer did in the last finished frame: quads, texture and clip changes,
+/// uploads, the window pixels the quads covered (blended fill), and the time from the start of
+/// the UI draw to its last flush. For benchmarks; counting costs a few additions per quad.
+/// </summary>
+public sealed class RenderStats
+{
+    public int Quads, TextureSwitches, ScissorChanges, BlendChanges, Uploads, Frames;
+    public long UploadBytes;
+    /// <summary>Window pixels covered by quads (clipped to their scissor), so fill / window area is the overdraw.</summary>
+    public double FillPixels;
+    /// <summary>Milliseconds spent uploading pixels (premultiply + GL upload).</summary>
+    public double UploadMs;
+    /// <summary>Names and sizes of the textures uploaded in the frame.</summary>
+    public List<string> Uploaded = new();
+    /// <summary>Milliseconds of the last batch flush in EndFrame (the GL draw calls themselves).</summary>
+    public double FlushMs;
+    /// <summary>Milliseconds from BeginFrame to the end of EndFrame.</summary>
+    public double DrawMs;
+
+    /// <summary>When set, fill pixels and quads are also summed per texture name (name -> (pixels, quads, texture size)).</summary>
+    public Dictionary<string, (double pixels, int quads, int w, int h)> ByTexture;
+
+    internal readonly Stopwatch drawWatch = new();
+    internal readonly Stopwatch uploadWatch = new();
+
+    public RenderStats Snapshot()
+    {
+        var c = (RenderStats)MemberwiseClone();
+        if (ByTexture != null) c.ByTexture = new(ByTexture);
+        c.Uploaded = new(Uploaded);
+        return c;
+    }
+
+    internal void Reset()
+    {
+        Quads = TextureSwitches = ScissorChanges = BlendChanges = Uploads = 0;
+        UploadBytes = 0; FillPixels = 0; UploadMs = 0; DrawMs = 0; FlushMs = 0;
+        ByTexture?.Clear();
+        Uploaded.Clear();
+    }
+}
