@@ -24,7 +24,7 @@ public abstract class UITweener : Behaviour
 
     float factor;
     float amountPerDelta = 1f;
-    bool started;
+    bool delayStarted;
     double startTime;
 
     public float tweenFactor { get => factor; set { factor = Math.Clamp(value, 0f, 1f); Sample(factor, false); } }
@@ -39,9 +39,9 @@ public abstract class UITweener : Behaviour
         if (!Engine.TryGetCurrent(out var e)) return;
         double now = e.Time;
         float delta = e.DeltaTime;
-        if (!started)
+        if (!delayStarted)
         {
-            started = true;
+            delayStarted = true;
             startTime = now + delay;
             delta = 0;
         }
@@ -113,7 +113,7 @@ public abstract class UITweener : Behaviour
     /// <summary>Back to the start of the current direction; the delay counts again.</summary>
     public void ResetToBeginning()
     {
-        started = false;
+        delayStarted = false;
         factor = amountPerDelta < 0 ? 1f : 0f;
         Sample(factor, false);
     }
@@ -139,7 +139,7 @@ public abstract class UITweener : Behaviour
         t.factor = 0f;
         t.amountPerDelta = MathF.Abs(t.Speed);
         t.style = Style.Once;
-        t.started = false;
+        t.delayStarted = false;
         t.enabled = true;
         return t;
     }

@@ -14,7 +14,7 @@ public sealed class PlayerView : SheetView
 
     static readonly string[] MovieExtensions = { ".mp4", ".m4v", ".mov", ".webm", ".avi", ".mkv" };
 
-    UILabel name, place, time;
+    UILabel itemName, place, time;
     UISprite kind;
     UIButton previous, next;
 
@@ -29,9 +29,9 @@ public sealed class PlayerView : SheetView
         ui.Label(header.gameObject, "Title", TITLE, 28, Color.white, 0, 3, bold: true);
         var screen = ui.Sprite(card, "Screen", NativeSprites.SCREEN, 620, 240, 0, 18);
         kind = ui.Sprite(screen.gameObject, "Kind", "icon_film", 96, 96, 0, 50);
-        name = ui.Label(screen.gameObject, "Name", "", 32, NativeWidgets.Ink, 0, -30, bold: true);
-        name.overflowMethod = UILabelOverflow.ShrinkContent;
-        name.SetSize(560, 44);
+        itemName = ui.Label(screen.gameObject, "Name", "", 32, NativeWidgets.Ink, 0, -30, bold: true);
+        itemName.overflowMethod = UILabelOverflow.ShrinkContent;
+        itemName.SetSize(560, 44);
         time = ui.Label(screen.gameObject, "Time", "", 26, NativeWidgets.Ink.WithAlpha(0.7f), 0, -85);
         place = ui.Label(card, "Place", "", 26, NativeWidgets.Ink.WithAlpha(0.75f), 0, -128);
         previous = ui.RoundButton(card, "Previous", NativeSprites.PREVIOUS + "n", NativeSprites.PREVIOUS + "p", 88, -370, 20, Player.Previous);
@@ -49,7 +49,7 @@ public sealed class PlayerView : SheetView
     void Refresh()
     {
         var p = Player;
-        name.text = p.CurrentTitle == "" ? "-" : p.CurrentTitle;
+        itemName.text = p.CurrentTitle == "" ? "-" : p.CurrentTitle;
         // A movie file, or the unpacked folder of an interactive content.
         kind.spriteName = IsMovie(p.Current) ? "icon_film" : "icon_book";
         int secs = p.Paths.Count == 0 ? 0 : (int)p.WatchedSeconds(p.Index);
