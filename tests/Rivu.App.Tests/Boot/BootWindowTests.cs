@@ -9,6 +9,7 @@ using Rivu.App.UI.Popups;
 using Rivu.Engine;
 using Rivu.Engine.Hosting;
 using Rivu.Engine.Tests;
+using static Rivu.App.Tests.WindowRuns;
 
 namespace Rivu.App.Tests.Boot;
 
@@ -30,26 +31,6 @@ public class BootWindowTests : IClassFixture<DemoServerFixture>, IDisposable
         DownloadManager.ResetForTests();
         Resources.Clear();
         try { Directory.Delete(data, true); } catch (IOException) { }
-    }
-
-    static void RunUntil(RaylibHost host, Func<bool> done, double seconds, string what)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < until, "window run timed out: " + what);
-            host.Frame();
-        }
-    }
-
-    static string Shot(RaylibHost host, string file)
-    {
-        var shot = Path.Combine(WindowDisplay.OutputFolder, file);
-        File.Delete(shot);
-        host.Screenshot(shot);
-        host.Frame();
-        Assert.True(File.Exists(shot), "no screenshot " + shot);
-        return shot;
     }
 
     [Fact]

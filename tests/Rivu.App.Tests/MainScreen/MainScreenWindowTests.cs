@@ -8,8 +8,8 @@ using Rivu.App.UI.Main;
 using Rivu.Engine;
 using Rivu.Engine.Hosting;
 using Rivu.Engine.UI;
-using Rivu.Engine.UI.Rendering;
 using Rivu.Engine.Tests;
+using static Rivu.App.Tests.WindowRuns;
 
 namespace Rivu.App.Tests.MainScreen;
 
@@ -37,32 +37,6 @@ public class MainScreenWindowTests : IClassFixture<SmallDemo>, IDisposable
         public int loaded;
         public void AddProgress(float value) { }
         public void LoadResource() => loaded++;
-    }
-
-    static void RunUntil(RaylibHost host, Func<bool> done, double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < until, "window run timed out");
-            host.Frame();
-        }
-    }
-
-    static void RunFor(RaylibHost host, double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until) host.Frame();
-    }
-
-    static string Shot(RaylibHost host, string file)
-    {
-        var shot = Path.Combine(WindowDisplay.OutputFolder, file);
-        File.Delete(shot);
-        host.Screenshot(shot);
-        host.Frame();
-        Assert.True(File.Exists(shot), "no screenshot " + shot);
-        return shot;
     }
 
     [Fact]
