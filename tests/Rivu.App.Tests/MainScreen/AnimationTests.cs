@@ -113,7 +113,7 @@ public class AnimationTests : IDisposable
     [Fact]
     public void TappingACharacterDuringItsAnimationPicksAnotherAtOnceAndTheIdleReturnsAfterwards()
     {
-        MainScreenFonts.Ensure();
+        Rivu.App.Core.AppFonts.Install();
         MainListTemplates.Register();
         var header = GameObject.Instantiate(Resources.Load(ResourceLoader.ItemPath(ResourceLoader.CHAR_ANI3)));
         var ani = header.GetComponentInChildren<CharacterAni>();

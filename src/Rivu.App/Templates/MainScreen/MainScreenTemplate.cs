@@ -26,7 +26,7 @@ public static class MainScreenTemplate
 
     public static GameObject Build(GameObject parent)
     {
-        MainScreenFonts.Ensure();
+        Core.AppFonts.Install();
         MainScreenSprites.Register();
         MainListTemplates.Register();
 
