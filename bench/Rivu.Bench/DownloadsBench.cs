@@ -3,7 +3,6 @@ using System.IO.Compression;
 using Rivu.App.Core;
 using Rivu.App.Sync;
 using Rivu.DemoServer.Hosting;
-using Rivu.Engine;
 
 namespace Rivu.Bench;
 
@@ -25,7 +24,7 @@ public static class DownloadsBench
         try
         {
             using var demo = DemoBackend.Start(new DemoOptions { UseSpeechSynthesizer = false });
-            var engine = new Rivu.Engine.Engine(new RealClock());
+            var engine = new GameEngine(new RealClock());
             DownloadManager.Instance.FreeStorage = _ => long.MaxValue / 4;
 
             var url = demo.BenchFileUrl(512 * MiB, zip: false);
@@ -44,7 +43,7 @@ public static class DownloadsBench
 
     // ---- downloads ----
 
-    static void Download(Rivu.Engine.Engine engine, string url, string work)
+    static void Download(GameEngine engine, string url, string work)
     {
         var curlFile = Path.Combine(work, "curl.bin");
         var ourFile = Path.Combine(work, "ours.bin");
@@ -82,14 +81,14 @@ public static class DownloadsBench
         Console.WriteLine($"resume 90%: ours={received}B peer={missing}B(missing) ratio={(double)received / missing:F3} limit={missing + 2 * MiB}B {(received <= missing + 2 * MiB ? "ok" : "OVER")} identical={whole} time={resumeSeconds:F2}s");
     }
 
-    static void RunDownload(Rivu.Engine.Engine engine, DownloadItem item, FrameStats frames)
+    static void RunDownload(GameEngine engine, DownloadItem item, FrameStats frames)
     {
         DownloadManager.Instance.AddDownload(item);
         RunFrames(engine, frames, () => !DownloadManager.Instance.IsDownloading());
     }
 
     /// <summary>A paced frame loop: each frame steps the engine and then sleeps to the next 1/60 s.</summary>
-    static void RunFrames(Rivu.Engine.Engine engine, FrameStats frames, Func<bool> done)
+    static void RunFrames(GameEngine engine, FrameStats frames, Func<bool> done)
     {
         var clock = Stopwatch.StartNew();
         var next = clock.Elapsed.TotalSeconds;
@@ -117,7 +116,7 @@ public static class DownloadsBench
 
     // ---- unpacking ----
 
-    static void Unpack(Rivu.Engine.Engine engine, string work, string name, int files, int size)
+    static void Unpack(GameEngine engine, string work, string name, int files, int size)
     {
         var zip = Path.Combine(work, name.Replace(' ', '_') + ".zip");
         MakeArchive(zip, files, size);
@@ -135,7 +134,7 @@ public static class DownloadsBench
     }
 
     /// <summary>Seconds from taking the unpack turn to the result on the main loop.</summary>
-    static double UnpackOurs(Rivu.Engine.Engine engine, string zip, string target)
+    static double UnpackOurs(GameEngine engine, string zip, string target)
     {
         var client = new BenchZipper(zip, target);
         bool? result = null;

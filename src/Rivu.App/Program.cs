@@ -2,7 +2,6 @@ using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Templates;
 using Rivu.DemoServer.Hosting;
-using Rivu.Engine;
 using Rivu.Engine.Hosting;
 using Rivu.Engine.UI;
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Texture2D = Rivu.Engine.Assets.Texture2D;
 using Rivu.Engine.Hosting;
 
 namespace Rivu.Engine.Tests;

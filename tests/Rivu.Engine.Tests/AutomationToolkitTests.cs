@@ -18,8 +18,8 @@ public class AutomationToolkitTests
         void OnClick() => clicks++;
         void OnPress(bool down)
         {
-            if (down) { presses++; pressedAt = Engine.Current.Time; }
-            else releasedAt = Engine.Current.Time;
+            if (down) { presses++; pressedAt = GameEngine.Current.Time; }
+            else releasedAt = GameEngine.Current.Time;
         }
     }
 

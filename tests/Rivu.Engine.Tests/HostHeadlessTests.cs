@@ -9,13 +9,13 @@ public class HostHeadlessTests
     {
         public double resumedAt = -1;
         public int movieFrame = -1, afterMovieFrame = -1;
-        public IEnumerator WaitTwo() { yield return new WaitForSeconds(2f); resumedAt = Engine.Current.Time; }
+        public IEnumerator WaitTwo() { yield return new WaitForSeconds(2f); resumedAt = GameEngine.Current.Time; }
         public IEnumerator Movie()
         {
-            movieFrame = Engine.Current.FrameCount;
+            movieFrame = GameEngine.Current.FrameCount;
             Handheld.PlayFullScreenMovie("rivu_Intro.mp4");
             yield return null;
-            afterMovieFrame = Engine.Current.FrameCount;
+            afterMovieFrame = GameEngine.Current.FrameCount;
         }
     }
 

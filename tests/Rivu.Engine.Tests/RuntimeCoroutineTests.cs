@@ -29,9 +29,9 @@ public class RuntimeCoroutineTests
         double startedAt = -1, resumedAt = -1;
         IEnumerator Co()
         {
-            startedAt = Engine.Current.Time;
+            startedAt = GameEngine.Current.Time;
             yield return new WaitForSeconds(seconds);
-            resumedAt = Engine.Current.Time;
+            resumedAt = GameEngine.Current.Time;
         }
         host.Frame(dt);
         r.StartCoroutine(Co());
@@ -93,7 +93,7 @@ public class RuntimeCoroutineTests
         IEnumerator Waiter()
         {
             yield return new WaitUntil(() => flag);
-            r.Add("flag seen at frame " + Engine.Current.FrameCount);
+            r.Add("flag seen at frame " + GameEngine.Current.FrameCount);
         }
         IEnumerator Outer()
         {
@@ -121,11 +121,11 @@ public class RuntimeCoroutineTests
     public void WaitForEndOfFrameResumesAfterDrawingOfTheSameFrame()
     {
         var (host, r) = Setup();
-        host.Engine.AddDrawPass(() => r.Add("draw " + Engine.Current.FrameCount));
+        host.Engine.AddDrawPass(() => r.Add("draw " + GameEngine.Current.FrameCount));
         IEnumerator Co()
         {
             yield return new WaitForEndOfFrame();
-            r.Add("end of frame " + Engine.Current.FrameCount);
+            r.Add("end of frame " + GameEngine.Current.FrameCount);
         }
         host.Frame();
         r.StartCoroutine(Co());

@@ -119,7 +119,7 @@ public class RuntimeFaultTests
             case "end of frame": engine.AtEndOfFrame(fail); break;
             case "scene loaded": engine.Scenes.SceneLoaded += loaded; break;
             case "frame hook": host.AddFrameHook(new ThrowingHook(marker)); break;
-            case "exception listener": Engine.ExceptionReported += listener; engine.Post(fail); break;
+            case "exception listener": GameEngine.ExceptionReported += listener; engine.Post(fail); break;
         }
         try
         {
@@ -131,7 +131,7 @@ public class RuntimeFaultTests
         finally
         {
             engine.Scenes.SceneLoaded -= loaded;
-            Engine.ExceptionReported -= listener;
+            GameEngine.ExceptionReported -= listener;
         }
 
         Assert.Equal(4, ticker.updates);
@@ -153,7 +153,7 @@ public class RuntimeFaultTests
         using var log = new Sink();
         var reported = 0;
         Action<Exception, string> listener = (e, _) => { if (e.Message == marker) Interlocked.Increment(ref reported); };
-        Engine.ExceptionReported += listener;
+        GameEngine.ExceptionReported += listener;
         try
         {
             var host = new HeadlessHost();
@@ -170,7 +170,7 @@ public class RuntimeFaultTests
             Assert.EndsWith("(the same fault 10 times so far)", lines[1]);
             Assert.EndsWith("(the same fault 100 times so far)", lines[2]);
         }
-        finally { Engine.ExceptionReported -= listener; }
+        finally { GameEngine.ExceptionReported -= listener; }
     }
 
     sealed class ThrowingHook : IFrameHook

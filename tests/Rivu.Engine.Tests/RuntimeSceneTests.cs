@@ -8,7 +8,7 @@ public class RuntimeSceneTests
     sealed class Receiver : Behaviour
     {
         public readonly List<(string text, int thread, int frame)> got = new();
-        public void OnNative(string text) => got.Add((text, Environment.CurrentManagedThreadId, Engine.Current.FrameCount));
+        public void OnNative(string text) => got.Add((text, Environment.CurrentManagedThreadId, GameEngine.Current.FrameCount));
     }
 
     sealed class Loader : Behaviour

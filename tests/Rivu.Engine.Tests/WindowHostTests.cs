@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Raylib_cs;
+using Texture2D = Rivu.Engine.Assets.Texture2D;
 using Rivu.Engine.Hosting;
 using Rivu.Engine.UI;
 using Color = Raylib_cs.Color;
@@ -17,10 +18,10 @@ public class WindowHostTests
         public int startFrame, resumeFrame = -1;
         public IEnumerator Play()
         {
-            startFrame = Engine.Current.FrameCount;
+            startFrame = GameEngine.Current.FrameCount;
             Handheld.PlayFullScreenMovie("rivu_Intro.mp4", FullScreenMovieControlMode.Hidden, FullScreenMovieScalingMode.AspectFill);
             yield return null;
-            resumeFrame = Engine.Current.FrameCount;
+            resumeFrame = GameEngine.Current.FrameCount;
         }
     }
 

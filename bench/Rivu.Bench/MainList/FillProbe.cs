@@ -20,7 +20,7 @@ public static class FillProbe
         var r = new RaylibRenderer();
         var textures = Enumerable.Range(0, 64).Select(i =>
         {
-            var t = new Rivu.Engine.Texture2D(96, 96) { name = "probe" + i };
+            var t = new Rivu.Engine.Assets.Texture2D(96, 96) { name = "probe" + i };
             var px = t.Pixels;
             for (int p = 0; p < px.Length; p += 4) { px[p] = (byte)(i * 4); px[p + 1] = 128; px[p + 2] = (byte)(p % 251); px[p + 3] = (byte)(p % 3 == 0 ? 255 : 200); }
             return t;

@@ -7,7 +7,6 @@ using Rivu.App.Templates;
 using Rivu.App.UI.Main;
 using Rivu.DemoServer.Catalogue;
 using Rivu.DemoServer.Hosting;
-using Rivu.Engine;
 using Rivu.Engine.Hosting;
 using Rivu.Engine.UI.Rendering;
 

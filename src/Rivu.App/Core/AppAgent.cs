@@ -1,6 +1,5 @@
 using System.Globalization;
 using Rivu.App.Native;
-using Rivu.Engine;
 
 namespace Rivu.App.Core;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Rivu.Engine;
 
 namespace Rivu.App.Core;
 

@@ -30,7 +30,7 @@ public static class BootMovie
 
     static void Draw(float t, System.Drawing.RectangleF rect, float alpha)
     {
-        if (!Rivu.Engine.Engine.TryGetCurrent(out var engine)) return;
+        if (!GameEngine.TryGetCurrent(out var engine)) return;
         var renderer = UIContext.For(engine).renderer;
         if (renderer == null || rect.Width <= 0) return;
         var scale = Math.Min(rect.Width / W, rect.Height / H);

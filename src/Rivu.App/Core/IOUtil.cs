@@ -1,5 +1,4 @@
 using System.Text;
-using Rivu.Engine;
 
 namespace Rivu.App.Core;
 

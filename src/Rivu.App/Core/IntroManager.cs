@@ -2,7 +2,6 @@ using System.Collections;
 using Rivu.App.Catalogue;
 using Rivu.App.Native;
 using Rivu.App.Sync;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.Core;

@@ -1,4 +1,3 @@
-using Rivu.Engine;
 
 namespace Rivu.App.Core;
 

@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using Rivu.App.Core;
 using Rivu.App.Native.Desktop;
-using Rivu.Engine;
 
 namespace Rivu.App.Native;
 
@@ -178,7 +177,7 @@ public class ExternalDesktop : ExternalEditor
     public override void EscapeKeyDown()
     {
         Log.I("EscapeKeyDown");
-        var now = Rivu.Engine.Engine.TryGetCurrent(out var e) ? e.Time : 0;
+        var now = GameEngine.TryGetCurrent(out var e) ? e.Time : 0;
         if (now - lastEscape <= EXIT_PRESS_WINDOW)
         {
             Application.Quit();

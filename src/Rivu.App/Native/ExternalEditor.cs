@@ -1,5 +1,4 @@
 using Rivu.App.Core;
-using Rivu.Engine;
 
 namespace Rivu.App.Native;
 

@@ -1,7 +1,6 @@
 using Rivu.App.Core;
 using Rivu.App.Sync;
-using Rivu.Engine;
-using Rivu.Engine.Json;
+using Rivu.Engine.Platform.Json;
 
 namespace Rivu.App.Native;
 
@@ -21,13 +20,13 @@ public partial class NativeManager : Behaviour
 
     static NativeManager _instance;
     /// <summary>The engine the receiver lives in; a receiver of an engine that is no longer current is not ours.</summary>
-    static Rivu.Engine.Engine _owner;
+    static GameEngine _owner;
 
     public static NativeManager Instance
     {
         get
         {
-            var engine = Rivu.Engine.Engine.Current;
+            var engine = GameEngine.Current;
             if (_instance && _owner == engine) return _instance;
             _owner = engine;
             _instance = GameObject.FindObjectOfType<NativeManager>();
@@ -40,10 +39,10 @@ public partial class NativeManager : Behaviour
 
     protected override void Awake()
     {
-        if (!_instance || _owner != Rivu.Engine.Engine.Current)
+        if (!_instance || _owner != GameEngine.Current)
         {
             _instance = this;
-            _owner = Rivu.Engine.Engine.Current;
+            _owner = GameEngine.Current;
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Reflection;
 using Rivu.App.Core;
-using Rivu.Engine;
 
 namespace Rivu.App.Native;
 
@@ -20,7 +19,7 @@ internal static class SceneControllers
     /// <summary>The first live behaviour of that type name in the loaded scenes.</summary>
     public static Behaviour Find(string typeName)
     {
-        if (!Engine.Engine.TryGetCurrent(out var engine)) return null;
+        if (!GameEngine.TryGetCurrent(out var engine)) return null;
         foreach (var g in engine.AllObjects())
             foreach (var c in g.Components)
                 if (c is Behaviour b && !b.IsDestroyed && b.GetType().Name == typeName) return b;

@@ -1,8 +1,7 @@
 using System.Text;
 using Rivu.App.Core;
 using Rivu.App.Native;
-using Rivu.Engine;
-using Rivu.Engine.Net;
+using Rivu.Engine.Platform.Http;
 
 namespace Rivu.App.Sync;
 
@@ -91,7 +90,7 @@ public partial class APILoader : Behaviour
     /// <summary>A request that cannot even start still answers later, like every other request.</summary>
     static void FailLater(ApiLoadFinishedDelegate callback)
     {
-        if (Engine.Engine.TryGetCurrent(out var engine)) engine.Post(() => Fail(callback, false));
+        if (GameEngine.TryGetCurrent(out var engine)) engine.Post(() => Fail(callback, false));
         else Fail(callback, false);
     }
 

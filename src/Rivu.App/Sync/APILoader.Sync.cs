@@ -3,8 +3,7 @@ using System.Text.Json;
 using Rivu.App.Catalogue;
 using Rivu.App.Core;
 using Rivu.App.Native;
-using Rivu.Engine;
-using Rivu.Engine.Json;
+using Rivu.Engine.Platform.Json;
 
 namespace Rivu.App.Sync;
 

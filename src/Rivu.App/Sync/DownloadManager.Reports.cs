@@ -1,5 +1,5 @@
 using Rivu.App.Core;
-using Rivu.Engine.Net;
+using Rivu.Engine.Platform.Http;
 
 namespace Rivu.App.Sync;
 

@@ -1,6 +1,6 @@
 using Rivu.App.Core;
 using Rivu.App.Native;
-using Rivu.Engine.Net;
+using Rivu.Engine.Platform.Http;
 
 namespace Rivu.App.Sync;
 

@@ -1,6 +1,6 @@
 using Rivu.App.Catalogue;
 using Rivu.App.Core;
-using Rivu.Engine.Json;
+using Rivu.Engine.Platform.Json;
 
 namespace Rivu.App.Sync;
 

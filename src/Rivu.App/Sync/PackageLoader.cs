@@ -1,7 +1,6 @@
 using System.Collections;
 using Rivu.App.Catalogue;
 using Rivu.App.Core;
-using Rivu.Engine;
 
 namespace Rivu.App.Sync;
 

@@ -1,4 +1,3 @@
-using Rivu.Engine;
 
 namespace Rivu.App.Sync;
 
@@ -9,11 +8,11 @@ namespace Rivu.App.Sync;
 internal sealed class SyncRunner : Behaviour
 {
     static SyncRunner instance;
-    static Rivu.Engine.Engine instanceEngine;
+    static GameEngine instanceEngine;
 
     public static SyncRunner Get()
     {
-        var engine = Rivu.Engine.Engine.Current;
+        var engine = GameEngine.Current;
         if (instance == null || instance.IsDestroyed || instanceEngine != engine)
         {
             var go = new GameObject("SyncRunner");

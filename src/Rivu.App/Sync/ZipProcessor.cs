@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Rivu.App.Core;
-using Rivu.Engine;
 
 namespace Rivu.App.Sync;
 
@@ -18,7 +17,7 @@ public sealed class ZipProcessor
 
     IZipper zipper;
     Action<bool> zipFinish;
-    Rivu.Engine.Engine engine;
+    GameEngine engine;
 
     string zipPath, targetPath;
     float total;
@@ -37,7 +36,7 @@ public sealed class ZipProcessor
     {
         this.zipper = zipper;
         this.zipFinish = zipFinish;
-        engine = Rivu.Engine.Engine.Current;
+        engine = GameEngine.Current;
         SyncRunner.Get().StartCoroutine(Extract());
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.UI.Popups;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
 
@@ -18,7 +17,7 @@ public static class IntroScene
     public const string CONTROLLER = "IntroManager";
     const int Wide = 2600; // covers any window aspect at the design height of 720
 
-    public static void Register(Engine.Engine engine)
+    public static void Register(GameEngine engine)
     {
         AppFonts.Install();
         BootMovie.Install();

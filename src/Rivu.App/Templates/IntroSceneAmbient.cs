@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rivu.Engine;
 
 namespace Rivu.App.Templates;
 

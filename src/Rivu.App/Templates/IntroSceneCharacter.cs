@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rivu.App.Core;
-using Rivu.Engine;
 
 namespace Rivu.App.Templates;
 

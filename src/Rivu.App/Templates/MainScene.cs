@@ -4,7 +4,6 @@ using Rivu.App.Templates.MainScreen;
 using Rivu.App.Templates.Popups;
 using Rivu.App.UI.Main;
 using Rivu.App.UI.Popups;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.Templates;
@@ -14,7 +13,7 @@ public static class MainScene
 {
     public const string NAME = "Main";
 
-    public static void Register(Engine.Engine engine)
+    public static void Register(GameEngine engine)
     {
         AppFonts.Install();
         IntroSceneSprites.Register();

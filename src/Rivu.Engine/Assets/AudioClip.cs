@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Assets;
 
 /// <summary>
 /// Sound data (WAV, OGG or MP3) from a file or from downloaded bytes. The clip only holds the data;

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Assets;
 
 /// <summary>
 /// The sound output. The window host opens it; where the machine has none, <see cref="IsReady"/>

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Assets;
 
 /// <summary>
 /// Plays one clip: Play, Pause, UnPause, Stop, loop and volume. Where there is no sound device it

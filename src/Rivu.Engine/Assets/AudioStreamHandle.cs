@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Assets;
 
 /// <summary>
 /// One playing stream of a clip on the sound device. A clip made from bytes streams from a native

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Assets;
 
 /// <summary>
 /// A bundled TrueType font file: where it is on this machine, and which characters it has glyphs

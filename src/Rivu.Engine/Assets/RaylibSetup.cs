@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Assets;
 
 internal static class RaylibSetup
 {

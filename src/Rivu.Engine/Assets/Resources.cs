@@ -1,4 +1,4 @@
-namespace Rivu.Engine;
+namespace Rivu.Engine.Assets;
 
 /// <summary>
 /// Assets by path. Templates come from registered builders ("Popup/LMS" → a template handle whose
@@ -65,7 +65,7 @@ public static class Resources
         if (byteProviders.TryGetValue(key, out var provider))
         {
             try { return provider(); }
-            catch (Exception e) { Engine.ReportException(e, "Resources bytes " + path); return null; }
+            catch (Exception e) { GameEngine.ReportException(e, "Resources bytes " + path); return null; }
         }
         var file = ResolveFile(key);
         if (file != null)
@@ -89,7 +89,7 @@ public static class Resources
         if (textureProviders.TryGetValue(key, out var provider))
         {
             try { tex = provider(); }
-            catch (Exception e) { Engine.ReportException(e, "Resources texture " + path); }
+            catch (Exception e) { GameEngine.ReportException(e, "Resources texture " + path); }
         }
         else
         {
@@ -123,7 +123,7 @@ public static class Resources
         foreach (var scan in scanners.ToArray())
         {
             try { foreach (var t in scan() ?? Enumerable.Empty<Texture2D>()) if (t != null) inUse.Add(t); }
-            catch (Exception e) { Engine.ReportException(e, "texture reference scan"); return Done(); }
+            catch (Exception e) { GameEngine.ReportException(e, "texture reference scan"); return Done(); }
         }
         int freed = 0;
         foreach (var (key, tex) in loadedTextures.ToArray())

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Assets;
 
 /// <summary>
 /// A picture in memory: RGBA8 pixels, rows top to bottom. Decoding needs no window; the renderer

@@ -1,4 +1,4 @@
-namespace Rivu.Engine;
+namespace Rivu.Engine.Assets;
 
 /// <summary>
 /// Explicit holders of textures. Whoever keeps a texture that <see cref="Resources.UnloadUnusedAssets"/>

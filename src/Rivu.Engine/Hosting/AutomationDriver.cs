@@ -43,7 +43,7 @@ public sealed class AutomationDriver : IFrameHook
     public static AutomationDriver FromFile(string path, IUiProbe probe = null) => new(File.ReadAllText(path), probe);
 
     IUiProbe Probe => fixedProbe ?? AutomationProbe.Current;
-    Engine Engine => host.Engine;
+    GameEngine Engine => host.Engine;
 
     public void BeforeFrame(IHost h)
     {
@@ -75,7 +75,7 @@ public sealed class AutomationDriver : IFrameHook
             try { more = running.MoveNext(); }
             catch (Exception e)
             {
-                Engine.ReportException(e, "script line " + CurrentCommand.Line);
+                GameEngine.ReportException(e, "script line " + CurrentCommand.Line);
                 End($"line {CurrentCommand.Line} failed: {e.Message}", 1);
                 return;
             }
@@ -149,7 +149,7 @@ public sealed class AutomationDriver : IFrameHook
 
     IEnumerator Wait(double seconds)
     {
-        var until = Engine.Time + seconds - Engine.TimeSlack;
+        var until = Engine.Time + seconds - GameEngine.TimeSlack;
         while (Engine.Time < until) yield return null;
     }
 
@@ -260,7 +260,7 @@ public sealed class AutomationDriver : IFrameHook
             Engine.Input.PressButton(0);
         }
         else obj.SendMessage("OnPress", true);
-        var until = Engine.Time + seconds - Engine.TimeSlack;
+        var until = Engine.Time + seconds - GameEngine.TimeSlack;
         do
         {
             yield return null;

@@ -11,7 +11,7 @@ public sealed class HeadlessHost : IHost
 {
     public const double DefaultDelta = 1.0 / 60;
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public ManualClock Clock { get; }
     public bool IsHeadless => true;
     public int? ExitCode { get; private set; }
@@ -26,7 +26,7 @@ public sealed class HeadlessHost : IHost
     public HeadlessHost(int width = 1280, int height = 720)
     {
         Clock = new ManualClock();
-        Engine = new Engine(Clock) { ScreenWidth = width, ScreenHeight = height };
+        Engine = new GameEngine(Clock) { ScreenWidth = width, ScreenHeight = height };
         Hosts.Attach(this);
     }
 
@@ -50,7 +50,7 @@ public sealed class HeadlessHost : IHost
             if (writer(Engine, path)) screenshots.Add(path);
             else EngineLog.Error("headless: screenshot not written: " + path);
         }
-        catch (Exception e) { Engine.ReportException(e, "screenshot " + path); }
+        catch (Exception e) { GameEngine.ReportException(e, "screenshot " + path); }
     }
 
     /// <summary>One frame: hooks (scripted input), then the engine at the current clock time, then the clock moves on.</summary>
@@ -60,7 +60,7 @@ public sealed class HeadlessHost : IHost
         foreach (var h in hooks.ToArray())
         {
             try { h.BeforeFrame(this); }
-            catch (Exception e) { Engine.ReportException(e, "frame hook"); }
+            catch (Exception e) { GameEngine.ReportException(e, "frame hook"); }
         }
         Clock.Advance(dt);
         Engine.Step();
@@ -74,7 +74,7 @@ public sealed class HeadlessHost : IHost
     /// <summary>Runs frames until at least <paramref name="seconds"/> of clock time have passed.</summary>
     public void RunFor(double seconds, double dt = DefaultDelta)
     {
-        var end = Clock.Now + seconds - Engine.TimeSlack;
+        var end = Clock.Now + seconds - GameEngine.TimeSlack;
         while (Clock.Now < end && !QuitRequested) Frame(dt);
     }
 

@@ -8,5 +8,5 @@ namespace Rivu.Engine.Hosting;
 public static class HeadlessScreenshot
 {
     /// <summary>Writes the frame to the path; false when it could not.</summary>
-    public static Func<Engine, string, bool> Writer;
+    public static Func<GameEngine, string, bool> Writer;
 }

@@ -5,7 +5,7 @@ namespace Rivu.Engine.Hosting;
 /// <summary>Which host runs which engine, so Application.Quit reaches the host of the calling thread's engine.</summary>
 public static class Hosts
 {
-    static readonly ConditionalWeakTable<Engine, IHost> table = new();
+    static readonly ConditionalWeakTable<GameEngine, IHost> table = new();
 
     internal static void Attach(IHost host)
     {
@@ -13,9 +13,9 @@ public static class Hosts
         Application.QuitHandler = QuitCurrent;
     }
 
-    public static IHost Of(Engine engine) => engine != null && table.TryGetValue(engine, out var h) ? h : null;
+    public static IHost Of(GameEngine engine) => engine != null && table.TryGetValue(engine, out var h) ? h : null;
 
-    public static IHost Current => Engine.TryGetCurrent(out var e) ? Of(e) : null;
+    public static IHost Current => GameEngine.TryGetCurrent(out var e) ? Of(e) : null;
 
     static void QuitCurrent(int code)
     {

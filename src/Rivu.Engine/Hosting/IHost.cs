@@ -6,7 +6,7 @@ namespace Rivu.Engine.Hosting;
 /// </summary>
 public interface IHost
 {
-    Engine Engine { get; }
+    GameEngine Engine { get; }
     bool IsHeadless { get; }
 
     /// <summary>Runs frames until <see cref="Quit"/> (or the window is closed); returns the exit code.</summary>

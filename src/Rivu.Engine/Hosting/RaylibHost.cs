@@ -9,7 +9,7 @@ namespace Rivu.Engine.Hosting;
 /// </summary>
 public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
 {
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public bool IsHeadless => false;
     public Color Background = new(255, 250, 240, 255);
 
@@ -19,7 +19,7 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
     int? exitCode;
     bool closed;
 
-    RaylibHost(Engine engine)
+    RaylibHost(GameEngine engine)
     {
         Engine = engine;
         windowThread = Environment.CurrentManagedThreadId;
@@ -62,7 +62,7 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
         // Escape is the app's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (audio) AudioDevice.Open();
-        var host = new RaylibHost(new Engine()) ;
+        var host = new RaylibHost(new GameEngine()) ;
         host.Engine.ScreenWidth = Raylib.GetScreenWidth();
         host.Engine.ScreenHeight = Raylib.GetScreenHeight();
         host.Engine.SetFocus(Raylib.IsWindowFocused());
@@ -126,7 +126,7 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
         foreach (var h in hooks.ToArray())
         {
             try { h.BeforeFrame(this); }
-            catch (Exception e) { Engine.ReportException(e, "frame hook"); }
+            catch (Exception e) { GameEngine.ReportException(e, "frame hook"); }
         }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Background);

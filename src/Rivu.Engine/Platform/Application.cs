@@ -1,4 +1,4 @@
-namespace Rivu.Engine;
+namespace Rivu.Engine.Platform;
 
 public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
 
@@ -35,7 +35,7 @@ public static class Application
 
     public static NetworkReachability internetReachability => ReachabilityOverride ?? Reachability.FromMachine();
 
-    public static bool isFocused => !Engine.TryGetCurrent(out var e) || e.HasFocus;
+    public static bool isFocused => !GameEngine.TryGetCurrent(out var e) || e.HasFocus;
 
     /// <summary>Set by the host; Quit asks it to close the window after the frame.</summary>
     public static Action<int> QuitHandler;

@@ -1,4 +1,4 @@
-namespace Rivu.Engine;
+namespace Rivu.Engine.Platform;
 
 /// <summary>The forced collection a popup teardown asks for after freeing its textures.</summary>
 public static class GarbageCollection

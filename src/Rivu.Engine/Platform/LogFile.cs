@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Platform;
 
 /// <summary>
 /// The log file sink: every engine log line is appended to "rivu.log" in the data folder and

@@ -1,4 +1,4 @@
-namespace Rivu.Engine;
+namespace Rivu.Engine.Platform;
 
 /// <summary>How the window host shows a full-screen movie; the headless host has none (movies end at once).</summary>
 public interface IMovieBackend
@@ -44,7 +44,7 @@ public static class MoviePlayer
             return;
         }
         try { Backend.Play(clip); }
-        catch (Exception e) { Engine.ReportException(e, "movie " + fileName); }
+        catch (Exception e) { GameEngine.ReportException(e, "movie " + fileName); }
     }
 }
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Platform;
 
 /// <summary>
 /// Stored settings: 32-bit integers, 32-bit floats and strings by key. A missing key, or a key

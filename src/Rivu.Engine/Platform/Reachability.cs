@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Platform;
 
 /// <summary>
 /// Reads reachability from the machine's interfaces: a non-loopback interface that is up means a

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Platform;
 
 /// <summary>
 /// Hands a URL to the desktop's opener ("xdg-open"). Only http, https and mailto are opened; the URL

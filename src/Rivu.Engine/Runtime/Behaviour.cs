@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Runtime;
 
 /// <summary>
 /// A scripted component with the classic life cycle: Awake, OnEnable, Start, Update, LateUpdate,
@@ -43,13 +43,13 @@ public abstract class Behaviour : Component
     internal void CallUpdate()
     {
         try { Update(); }
-        catch (Exception e) { Engine.ReportException(e, GetType().Name + ".Update"); }
+        catch (Exception e) { GameEngine.ReportException(e, GetType().Name + ".Update"); }
     }
 
     internal void CallLateUpdate()
     {
         try { LateUpdate(); }
-        catch (Exception e) { Engine.ReportException(e, GetType().Name + ".LateUpdate"); }
+        catch (Exception e) { GameEngine.ReportException(e, GetType().Name + ".LateUpdate"); }
     }
     internal void CallOnDestroy() => Safe(OnDestroy, "OnDestroy");
     internal void CallFocus(bool focus) => Safe(() => OnApplicationFocus(focus), "OnApplicationFocus");
@@ -57,7 +57,7 @@ public abstract class Behaviour : Component
     void Safe(Action a, string what)
     {
         try { a(); }
-        catch (Exception e) { Engine.ReportException(e, GetType().Name + "." + what); }
+        catch (Exception e) { GameEngine.ReportException(e, GetType().Name + "." + what); }
     }
 
     internal override void OnDestroyInternal()
@@ -71,7 +71,7 @@ public abstract class Behaviour : Component
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         var co = new Coroutine(this, routine);
         if (IsDestroyed || gameObject == null || !gameObject.activeInHierarchy)
         {
@@ -90,7 +90,7 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines()
     {
-        if (Engine.TryGetCurrent(out var e)) e.Coroutines.StopOwnedBy(this);
+        if (GameEngine.TryGetCurrent(out var e)) e.Coroutines.StopOwnedBy(this);
     }
 
     // ---- delayed calls by name ----
@@ -105,21 +105,21 @@ public abstract class Behaviour : Component
             EngineLog.Error($"Trying to Invoke method: {GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        Engine.Current.Invokes.Add(this, methodName, m, seconds, repeatRate);
+        GameEngine.Current.Invokes.Add(this, methodName, m, seconds, repeatRate);
     }
 
     public void CancelInvoke()
     {
-        if (Engine.TryGetCurrent(out var e)) e.Invokes.Cancel(this, null);
+        if (GameEngine.TryGetCurrent(out var e)) e.Invokes.Cancel(this, null);
     }
 
     public void CancelInvoke(string methodName)
     {
-        if (Engine.TryGetCurrent(out var e)) e.Invokes.Cancel(this, methodName);
+        if (GameEngine.TryGetCurrent(out var e)) e.Invokes.Cancel(this, methodName);
     }
 
-    public bool IsInvoking(string methodName) => Engine.TryGetCurrent(out var e) && e.Invokes.IsPending(this, methodName);
-    public bool IsInvoking() => Engine.TryGetCurrent(out var e) && e.Invokes.IsPending(this, null);
+    public bool IsInvoking(string methodName) => GameEngine.TryGetCurrent(out var e) && e.Invokes.IsPending(this, methodName);
+    public bool IsInvoking() => GameEngine.TryGetCurrent(out var e) && e.Invokes.IsPending(this, null);
 
     internal static MethodInfo FindMethod(Type t, string name, int paramCount)
     {

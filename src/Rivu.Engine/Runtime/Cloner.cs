@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Runtime;
 
 /// <summary>
 /// Deep copy of an object hierarchy for Instantiate. Component fields that point into the copied

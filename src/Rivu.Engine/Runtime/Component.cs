@@ -1,4 +1,4 @@
-namespace Rivu.Engine;
+namespace Rivu.Engine.Runtime;
 
 /// <summary>Anything attached to a GameObject.</summary>
 public abstract class Component

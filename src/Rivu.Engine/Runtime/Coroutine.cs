@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Runtime;
 
 /// <summary>A frame-stepped task owned by a behaviour; it ends with its owner's object.</summary>
 public sealed class Coroutine
@@ -31,12 +31,12 @@ public sealed class Coroutine
     {
         if (waitingEndOfFrame) return false;
         // Waits are given in float seconds; a little slack keeps 0.1f from meaning "just after 0.1".
-        if (now + Engine.TimeSlack < resumeAt) return false;
+        if (now + GameEngine.TimeSlack < resumeAt) return false;
         if (resumeWhen != null)
         {
             bool go;
             try { go = resumeWhen(); }
-            catch (Exception e) { Engine.ReportException(e, "coroutine wait"); Finish(); return false; }
+            catch (Exception e) { GameEngine.ReportException(e, "coroutine wait"); Finish(); return false; }
             if (!go) return false;
             resumeWhen = null;
         }
@@ -44,7 +44,7 @@ public sealed class Coroutine
     }
 
     /// <summary>Runs the task until its next wait. Nested enumerators run inline.</summary>
-    internal void Step(Engine engine)
+    internal void Step(GameEngine engine)
     {
         while (!IsDone)
         {
@@ -54,7 +54,7 @@ public sealed class Coroutine
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                Engine.ReportException(e, Owner.GetType().Name + " coroutine");
+                GameEngine.ReportException(e, Owner.GetType().Name + " coroutine");
                 Finish();
                 return;
             }
@@ -105,10 +105,10 @@ public sealed class Coroutine
 /// <summary>Runs every live coroutine once a frame, and the end-of-frame ones after drawing.</summary>
 internal sealed class CoroutineScheduler
 {
-    readonly Engine engine;
+    readonly GameEngine engine;
     readonly List<Coroutine> running = new();
 
-    public CoroutineScheduler(Engine engine) { this.engine = engine; }
+    public CoroutineScheduler(GameEngine engine) { this.engine = engine; }
 
     public int Count => running.Count;
 

@@ -1,4 +1,4 @@
-namespace Rivu.Engine;
+namespace Rivu.Engine.Runtime;
 
 /// <summary>
 /// The platform log. Lines go to every sink (the console and the log file by default);

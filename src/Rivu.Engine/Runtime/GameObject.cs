@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Runtime;
 
 /// <summary>
 /// A node of the scene: name, active flag, parent, ordered children, components, tag and a local
@@ -20,7 +20,7 @@ public sealed class GameObject
     GameObject parentObject;
     readonly List<GameObject> children = new();
     readonly List<Component> components = new();
-    internal Engine engine;          // set while the object lives in a scene
+    internal GameEngine engine;          // set while the object lives in a scene
     internal bool destroyed;
     internal bool destroyQueued;
     internal bool dontDestroyOnLoad;
@@ -36,7 +36,7 @@ public sealed class GameObject
         if (parent != null) SetParentInternal(parent, -1);
         else
         {
-            engine = Engine.Current;
+            engine = GameEngine.Current;
             engine.AddRoot(this);
         }
     }
@@ -75,7 +75,7 @@ public sealed class GameObject
         if (newParent != null) SetParentInternal(newParent, -1);
         else
         {
-            engine = Engine.Current;
+            engine = GameEngine.Current;
             engine.AddRoot(this);
             PropagateEngine(engine);
         }
@@ -89,7 +89,7 @@ public sealed class GameObject
         PropagateEngine(p.engine);
     }
 
-    void PropagateEngine(Engine e)
+    void PropagateEngine(GameEngine e)
     {
         engine = e;
         foreach (var c in children) c.PropagateEngine(e);
@@ -148,13 +148,13 @@ public sealed class GameObject
     }
 
     /// <summary>The first active object of that name in the scene, or an object by path ("A/B/C").</summary>
-    public static GameObject Find(string nameOrPath, bool _ = false) => Engine.Current.FindObject(nameOrPath);
+    public static GameObject Find(string nameOrPath, bool _ = false) => GameEngine.Current.FindObject(nameOrPath);
 
-    public static GameObject[] FindGameObjectsWithTag(string tag) => Engine.Current.AllObjects().Where(g => g.tag == tag && g.activeInHierarchy).ToArray();
+    public static GameObject[] FindGameObjectsWithTag(string tag) => GameEngine.Current.AllObjects().Where(g => g.tag == tag && g.activeInHierarchy).ToArray();
 
     public static T FindObjectOfType<T>() where T : class
     {
-        foreach (var g in Engine.Current.AllObjects())
+        foreach (var g in GameEngine.Current.AllObjects())
         {
             if (!g.activeInHierarchy) continue;
             var c = g.GetComponent<T>();
@@ -437,7 +437,7 @@ public sealed class GameObject
         if (p != null) SetParentInternal(p, -1);
         else
         {
-            var e = Engine.Current;
+            var e = GameEngine.Current;
             e.AddRoot(this);
             PropagateEngine(e);
         }

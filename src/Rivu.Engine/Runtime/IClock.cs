@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Runtime;
 
 /// <summary>Where the frame loop reads the time from, in seconds.</summary>
 public interface IClock

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Runtime;
 
 public enum KeyCode
 {
@@ -57,7 +57,7 @@ public sealed class InputState
 
 public static class Input
 {
-    static InputState S => Engine.Current.Input;
+    static InputState S => GameEngine.Current.Input;
     public static bool GetKey(KeyCode k) => S.GetKey(k);
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);

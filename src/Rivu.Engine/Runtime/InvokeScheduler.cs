@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Runtime;
 
 /// <summary>Delayed calls by method name (Invoke / InvokeRepeating / CancelInvoke).</summary>
 internal sealed class InvokeScheduler
@@ -15,10 +15,10 @@ internal sealed class InvokeScheduler
         public bool cancelled;
     }
 
-    readonly Engine engine;
+    readonly GameEngine engine;
     readonly List<Pending> pending = new();
 
-    public InvokeScheduler(Engine engine) { this.engine = engine; }
+    public InvokeScheduler(GameEngine engine) { this.engine = engine; }
 
     public void Add(Behaviour target, string name, MethodInfo method, float seconds, float repeat)
     {
@@ -41,14 +41,14 @@ internal sealed class InvokeScheduler
     public void RunDue()
     {
         if (pending.Count == 0) return;
-        var due = pending.Where(p => !p.cancelled && p.due <= engine.Time + Engine.TimeSlack).OrderBy(p => p.due).ToList();
+        var due = pending.Where(p => !p.cancelled && p.due <= engine.Time + GameEngine.TimeSlack).OrderBy(p => p.due).ToList();
         foreach (var p in due)
         {
             if (p.cancelled) continue;
             if (p.target.IsDestroyed) { p.cancelled = true; continue; }
             if (p.repeat > 0) p.due += p.repeat; else p.cancelled = true;
             try { p.method.Invoke(p.target, null); }
-            catch (TargetInvocationException e) { Engine.ReportException(e.InnerException ?? e, p.target.GetType().Name + "." + p.name); }
+            catch (TargetInvocationException e) { GameEngine.ReportException(e.InnerException ?? e, p.target.GetType().Name + "." + p.name); }
         }
         pending.RemoveAll(p => p.cancelled);
     }

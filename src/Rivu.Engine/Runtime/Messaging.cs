@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Runtime;
 
 internal static class Messaging
 {
@@ -15,14 +15,14 @@ internal static class Messaging
             if (m == null) continue;
             var args = m.GetParameters().Length == 1 ? new[] { argument } : null;
             try { m.Invoke(b, args); }
-            catch (TargetInvocationException e) { Engine.ReportException(e.InnerException ?? e, b.GetType().Name + "." + methodName); }
-            catch (ArgumentException e) { Engine.ReportException(e, b.GetType().Name + "." + methodName); }
+            catch (TargetInvocationException e) { GameEngine.ReportException(e.InnerException ?? e, b.GetType().Name + "." + methodName); }
+            catch (ArgumentException e) { GameEngine.ReportException(e, b.GetType().Name + "." + methodName); }
             delivered = true;
         }
         return delivered;
     }
 
-    public static void DeliverToNamed(Engine engine, string objectName, string methodName, string text)
+    public static void DeliverToNamed(GameEngine engine, string objectName, string methodName, string text)
     {
         var target = engine.FindObject(objectName);
         if (target == null)

@@ -1,4 +1,4 @@
-namespace Rivu.Engine;
+namespace Rivu.Engine.Runtime;
 
 /// <summary>Progress of a scene load; a coroutine can yield it.</summary>
 public sealed class AsyncOperation
@@ -12,21 +12,21 @@ public sealed class AsyncOperation
         progress = 1f;
         isDone = true;
         try { completed?.Invoke(this); }
-        catch (Exception e) { Engine.ReportException(e, "scene load completed"); }
+        catch (Exception e) { GameEngine.ReportException(e, "scene load completed"); }
     }
 }
 
 /// <summary>Scenes are registered builders; loading one clears the world (except kept objects) and runs it.</summary>
 public sealed class SceneManagerCore
 {
-    readonly Engine engine;
+    readonly GameEngine engine;
     readonly Dictionary<string, Action> builders = new();
     (string name, AsyncOperation op)? pending;
 
     public string ActiveSceneName { get; private set; } = "";
     public event Action<string> SceneLoaded;
 
-    internal SceneManagerCore(Engine engine) { this.engine = engine; }
+    internal SceneManagerCore(GameEngine engine) { this.engine = engine; }
 
     public void Register(string name, Action build) => builders[name] = build;
     public bool IsRegistered(string name) => builders.ContainsKey(name);
@@ -46,9 +46,9 @@ public sealed class SceneManagerCore
         engine.ClearSceneObjects();
         ActiveSceneName = name;
         try { build(); }
-        catch (Exception e) { Engine.ReportException(e, "scene " + name); }
+        catch (Exception e) { GameEngine.ReportException(e, "scene " + name); }
         try { SceneLoaded?.Invoke(name); }
-        catch (Exception e) { Engine.ReportException(e, "scene loaded " + name); }
+        catch (Exception e) { GameEngine.ReportException(e, "scene loaded " + name); }
     }
 
     internal void ProcessPendingLoad()
@@ -64,8 +64,8 @@ public sealed class SceneManagerCore
 /// <summary>Static facade in the familiar shape.</summary>
 public static class SceneManager
 {
-    public static AsyncOperation LoadSceneAsync(string name) => Engine.Current.Scenes.LoadAsync(name);
-    public static void LoadScene(string name) => Engine.Current.Scenes.LoadAsync(name);
-    public static string ActiveSceneName => Engine.Current.Scenes.ActiveSceneName;
-    public static void Register(string name, Action build) => Engine.Current.Scenes.Register(name, build);
+    public static AsyncOperation LoadSceneAsync(string name) => GameEngine.Current.Scenes.LoadAsync(name);
+    public static void LoadScene(string name) => GameEngine.Current.Scenes.LoadAsync(name);
+    public static string ActiveSceneName => GameEngine.Current.Scenes.ActiveSceneName;
+    public static void Register(string name, Action build) => GameEngine.Current.Scenes.Register(name, build);
 }

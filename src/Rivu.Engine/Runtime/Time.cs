@@ -1,18 +1,18 @@
-namespace Rivu.Engine;
+namespace Rivu.Engine.Runtime;
 
 public static class Time
 {
-    public static float time => (float)Engine.Current.Time;
-    public static double timeAsDouble => Engine.Current.Time;
-    public static float deltaTime => Engine.Current.DeltaTime;
-    public static float unscaledTime => (float)Engine.Current.Time;
-    public static float unscaledDeltaTime => Engine.Current.DeltaTime;
-    public static int frameCount => Engine.Current.FrameCount;
-    public static float realtimeSinceStartup => (float)(Engine.Current.Clock.Now - Engine.Current.StartTime);
+    public static float time => (float)GameEngine.Current.Time;
+    public static double timeAsDouble => GameEngine.Current.Time;
+    public static float deltaTime => GameEngine.Current.DeltaTime;
+    public static float unscaledTime => (float)GameEngine.Current.Time;
+    public static float unscaledDeltaTime => GameEngine.Current.DeltaTime;
+    public static int frameCount => GameEngine.Current.FrameCount;
+    public static float realtimeSinceStartup => (float)(GameEngine.Current.Clock.Now - GameEngine.Current.StartTime);
 }
 
 public static class Screen
 {
-    public static int width => Engine.Current.ScreenWidth;
-    public static int height => Engine.Current.ScreenHeight;
+    public static int width => GameEngine.Current.ScreenWidth;
+    public static int height => GameEngine.Current.ScreenHeight;
 }

@@ -1,4 +1,4 @@
-namespace Rivu.Engine;
+namespace Rivu.Engine.Runtime;
 
 /// <summary>Resume on the first frame whose time is at or after start + seconds.</summary>
 public sealed class WaitForSeconds

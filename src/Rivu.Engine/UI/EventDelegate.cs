@@ -36,7 +36,7 @@ public sealed class EventDelegate
         var m = Behaviour.FindMethod(target.GetType(), methodName, args.Length);
         if (m == null) { EngineLog.Error($"EventDelegate: {target.GetType().Name}.{methodName} with {args.Length} arguments not found"); return; }
         try { m.Invoke(target, args); }
-        catch (TargetInvocationException e) { Engine.ReportException(e.InnerException ?? e, target.GetType().Name + "." + methodName); }
+        catch (TargetInvocationException e) { GameEngine.ReportException(e.InnerException ?? e, target.GetType().Name + "." + methodName); }
     }
 
     bool Same(Action a) => callback != null && callback.Equals(a);
@@ -48,7 +48,7 @@ public sealed class EventDelegate
         {
             if (d == null) continue;
             try { d.Execute(); }
-            catch (Exception e) { Engine.ReportException(e, "event action"); }
+            catch (Exception e) { GameEngine.ReportException(e, "event action"); }
             if (d.oneShot) list.Remove(d);
         }
     }

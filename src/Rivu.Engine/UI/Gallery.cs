@@ -24,7 +24,7 @@ public static class Gallery
     /// regular and bold) when given; otherwise the fonts already set stay, or the ones shipped
     /// next to the program are looked for.
     /// </summary>
-    public static GameObject Build(Engine engine = null, int page = 0, string fontFolder = null)
+    public static GameObject Build(GameEngine engine = null, int page = 0, string fontFolder = null)
     {
         engine?.MakeCurrent();
         UseFonts(fontFolder);

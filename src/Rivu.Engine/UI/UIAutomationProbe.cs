@@ -86,7 +86,7 @@ public sealed class UIAutomationProbe : IUiProbe
 
     public void Click(GameObject obj)
     {
-        if (obj == null || !Engine.TryGetCurrent(out var e)) return;
+        if (obj == null || !GameEngine.TryGetCurrent(out var e)) return;
         UIContext.For(e).events.Click(obj);
     }
 }

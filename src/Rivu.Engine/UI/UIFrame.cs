@@ -190,7 +190,7 @@ internal sealed class UIFrame
                 ctx.Alpha = it.inheritedAlpha;
                 if (ctx.Alpha * it.widget.alpha <= 0.001f) continue;
                 try { it.widget.OnDraw(ctx); }
-                catch (Exception e) { Engine.ReportException(e, it.widget.GetType().Name + " draw"); }
+                catch (Exception e) { GameEngine.ReportException(e, it.widget.GetType().Name + " draw"); }
             }
             if (g.clip.HasValue) renderer.PopScissor();
         }

@@ -13,11 +13,11 @@ public static class UIHeadlessScreenshot
 
     public static void Register() => HeadlessScreenshot.Writer ??= Write;
 
-    public static bool Write(Engine engine, string path)
+    public static bool Write(GameEngine engine, string path)
     {
         var rec = new RecordingRenderer();
         rec.BeginFrame(Math.Max(1, engine.ScreenWidth), Math.Max(1, engine.ScreenHeight));
-        var previous = Engine.TryGetCurrent(out var e) ? e : null;
+        var previous = GameEngine.TryGetCurrent(out var e) ? e : null;
         engine.MakeCurrent();
         try
         {

@@ -28,7 +28,7 @@ public class UIInput : Behaviour
         set
         {
             if (value == selected) return;
-            if (Engine.TryGetCurrent(out var e)) UIContext.For(e).events.Select(value ? gameObject : null);
+            if (GameEngine.TryGetCurrent(out var e)) UIContext.For(e).events.Select(value ? gameObject : null);
             else OnSelect(value);
         }
     }
@@ -56,7 +56,7 @@ public class UIInput : Behaviour
     {
         selected = isOn;
         caret = valueField.Length;
-        blinkFrom = Engine.TryGetCurrent(out var e) ? e.Time : 0;
+        blinkFrom = GameEngine.TryGetCurrent(out var e) ? e.Time : 0;
         UpdateLabel();
     }
 
@@ -65,7 +65,7 @@ public class UIInput : Behaviour
     protected override void Update()
     {
         if (!selected || label == null) return;
-        var input = Engine.Current.Input;
+        var input = GameEngine.Current.Input;
         bool changed = false;
         var text = valueField;
         if (!string.IsNullOrEmpty(input.TypedText)) { Insert(ref text, Filter(input.TypedText)); changed = true; }
@@ -76,13 +76,13 @@ public class UIInput : Behaviour
             text = text.Remove(caret - n, n); caret -= n; changed = true;
         }
         if (input.GetKeyDown(KeyCode.Delete) && caret < text.Length) { text = text.Remove(caret, 1); changed = true; }
-        if (input.GetKeyDown(KeyCode.Left)) { caret = Math.Max(0, caret - 1); blinkFrom = Engine.Current.Time; }
-        if (input.GetKeyDown(KeyCode.Right)) { caret = Math.Min(text.Length, caret + 1); blinkFrom = Engine.Current.Time; }
+        if (input.GetKeyDown(KeyCode.Left)) { caret = Math.Max(0, caret - 1); blinkFrom = GameEngine.Current.Time; }
+        if (input.GetKeyDown(KeyCode.Right)) { caret = Math.Min(text.Length, caret + 1); blinkFrom = GameEngine.Current.Time; }
         if (input.GetKeyDown(KeyCode.Home)) caret = 0;
         if (input.GetKeyDown(KeyCode.End)) caret = text.Length;
         if (changed)
         {
-            blinkFrom = Engine.Current.Time;
+            blinkFrom = GameEngine.Current.Time;
             int keep = caret;
             value = text;
             caret = Math.Min(keep, valueField.Length);
@@ -116,7 +116,7 @@ public class UIInput : Behaviour
         }
         label.text = valueField;
         label.color = activeTextColor;
-        bool blinkOn = !Engine.TryGetCurrent(out var e) || ((e.Time - blinkFrom) % 1.0) < 0.55;
+        bool blinkOn = !GameEngine.TryGetCurrent(out var e) || ((e.Time - blinkFrom) % 1.0) < 0.55;
         label.caretIndex = selected && blinkOn ? caret : -1;
     }
 

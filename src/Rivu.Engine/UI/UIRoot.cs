@@ -16,7 +16,7 @@ public sealed class UIRoot : Behaviour
     /// <summary>The active roots of the current engine, in the order they were enabled.</summary>
     public static IReadOnlyList<UIRoot> list => UIContext.Current.roots;
 
-    Engine engine;
+    GameEngine engine;
     List<UIRoot> roots => UIContext.For(engine).roots;
     Action drawPass;
     internal readonly UIFrame frame = new();
@@ -27,7 +27,7 @@ public sealed class UIRoot : Behaviour
 
     protected override void Awake()
     {
-        engine = Engine.Current;
+        engine = GameEngine.Current;
         if (GetComponent<UIPanel>() == null) gameObject.AddComponent<UIPanel>();
         UIAutomationProbe.Register();
         UIHeadlessScreenshot.Register();
@@ -35,7 +35,7 @@ public sealed class UIRoot : Behaviour
 
     protected override void OnEnable()
     {
-        engine ??= Engine.Current;
+        engine ??= GameEngine.Current;
         roots.RemoveAll(r => r.IsDestroyed);
         if (!roots.Contains(this)) roots.Add(this);
         drawPass ??= Draw;

@@ -46,7 +46,7 @@ public class UIScrollView : Behaviour
     }
 
     protected override void OnEnable() { var l = UIContext.Current.scrollViews; if (!l.Contains(this)) l.Add(this); }
-    protected override void OnDisable() { if (Engine.TryGetCurrent(out var e)) UIContext.For(e).scrollViews.Remove(this); }
+    protected override void OnDisable() { if (GameEngine.TryGetCurrent(out var e)) UIContext.For(e).scrollViews.Remove(this); }
 
     bool CanMoveX => movement != Movement.Vertical;
     bool CanMoveY => movement != Movement.Horizontal;
@@ -70,7 +70,7 @@ public class UIScrollView : Behaviour
     /// <summary>Bounds measured at most once a frame for the per-frame spring (moving this object does not change them).</summary>
     Vector4 FrameBounds()
     {
-        int frame = Engine.TryGetCurrent(out var e) ? e.FrameCount : -1;
+        int frame = GameEngine.TryGetCurrent(out var e) ? e.FrameCount : -1;
         if (frame != cachedFrame || frame < 0) { cachedBounds = ComputeBounds(); cachedFrame = frame; }
         return cachedBounds;
     }

@@ -11,7 +11,7 @@ public class UISlider : UIProgressBar
     void FromPointer()
     {
         var bg = backgroundWidget ?? foregroundWidget;
-        if (bg == null || !Engine.TryGetCurrent(out var e)) return;
+        if (bg == null || !GameEngine.TryGetCurrent(out var e)) return;
         var world = UIContext.For(e).events.lastWorldPosition;
         if (!Matrix4x4.Invert(bg.gameObject.WorldMatrix, out var inv)) return;
         var local = Vector3.Transform(world, inv);

@@ -36,7 +36,7 @@ public abstract class UITweener : Behaviour
 
     protected override void Update()
     {
-        if (!Engine.TryGetCurrent(out var e)) return;
+        if (!GameEngine.TryGetCurrent(out var e)) return;
         double now = e.Time;
         float delta = e.DeltaTime;
         if (!delayStarted)

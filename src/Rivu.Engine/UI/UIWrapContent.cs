@@ -83,7 +83,7 @@ public class UIWrapContent : Behaviour
         var center = (c0 + c2) / 2;
         float halfView = horizontal ? MathF.Abs(c2.X - c0.X) / 2 : MathF.Abs(c2.Y - c0.Y) / 2;
         bool unbounded = minIndex == maxIndex;
-        var pressed = Engine.TryGetCurrent(out var e) ? UIContext.For(e).events.pressedObject : null;
+        var pressed = GameEngine.TryGetCurrent(out var e) ? UIContext.For(e).events.pressedObject : null;
 
         for (int i = 0; i < children.Count; i++)
         {
@@ -128,6 +128,6 @@ public class UIWrapContent : Behaviour
     {
         if (onInitializeItem == null) return;
         try { onInitializeItem(t, slot, RealIndex(t.localPosition)); }
-        catch (Exception ex) { Engine.ReportException(ex, "wrap content item"); }
+        catch (Exception ex) { GameEngine.ReportException(ex, "wrap content item"); }
     }
 }

@@ -1,7 +1,6 @@
 using Rivu.App.Core;
 using Rivu.App.Templates;
 using Rivu.App.Tests.Popups;
-using Rivu.Engine;
 
 namespace Rivu.App.Tests.Boot;
 

@@ -1,6 +1,5 @@
 using Rivu.App.Catalogue;
 using Rivu.App.Tests.Core;
-using Rivu.Engine;
 
 namespace Rivu.App.Tests.Boot;
 

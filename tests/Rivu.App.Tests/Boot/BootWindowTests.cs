@@ -6,7 +6,6 @@ using Rivu.App.Templates;
 using Rivu.App.Tests.MainScreen;
 using Rivu.App.Tests.Sync;
 using Rivu.App.UI.Popups;
-using Rivu.Engine;
 using Rivu.Engine.Hosting;
 using Rivu.Engine.Tests;
 using static Rivu.App.Tests.WindowRuns;

@@ -3,7 +3,6 @@ using Rivu.App.Core;
 using Rivu.App.Sync;
 using Rivu.App.Templates;
 using Rivu.App.Tests.Core;
-using Rivu.Engine;
 
 namespace Rivu.App.Tests.Boot;
 
@@ -23,7 +22,7 @@ public class IntroManagerTests : IDisposable
         Assert.Equal(BootState.Refused, world.Intro.State);
         Assert.Equal(new[] { "ShowMessage:네트워크 연결 후 이용 바랍니다.:확인" }, world.Native.Calls.Where(c => c.StartsWith("ShowMessage")));
         Assert.Null(world.Intro.GetComponent<APILoader>());
-        Assert.Equal(1, Rivu.Engine.MoviePlayer.PlayCount > 0 ? 1 : 0);
+        Assert.Equal(1, MoviePlayer.PlayCount > 0 ? 1 : 0);
 
         world.World.SendMessage("NativeManager", "DialogYes", "");
         world.Frames(2);
@@ -108,7 +107,7 @@ public class IntroManagerTests : IDisposable
         Assert.Equal(MainScene.NAME, world.Scene);
 
         world.World.Scenes.LoadNow(IntroScene.NAME);
-        var intro = Rivu.Engine.GameObject.Find(IntroScene.CONTROLLER).GetComponent<IntroManager>();
+        var intro = GameObject.Find(IntroScene.CONTROLLER).GetComponent<IntroManager>();
         intro.animationManager = new Ended();
         world.Frames(1);
         intro.SetSuspend();
@@ -121,7 +120,7 @@ public class IntroManagerTests : IDisposable
         var plays = MoviePlayer.PlayCount;
         var opened = new List<string>();
         world.World.Scenes.SceneLoaded += opened.Add;
-        world.World.Scenes.Register("Splash", () => new Rivu.Engine.GameObject("Splash").AddComponent<SplashPlayer>());
+        world.World.Scenes.Register("Splash", () => new GameObject("Splash").AddComponent<SplashPlayer>());
         IntroScene.Register(world.World);
         world.World.Scenes.LoadNow("Splash");
         world.Frames(1);

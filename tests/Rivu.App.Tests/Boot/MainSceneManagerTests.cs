@@ -4,7 +4,6 @@ using Rivu.App.Tests.Catalogue;
 using Rivu.App.Tests.Core;
 using Rivu.App.Tests.Popups;
 using Rivu.App.UI.Main;
-using Rivu.Engine;
 
 namespace Rivu.App.Tests.Boot;
 

@@ -1,5 +1,5 @@
 using Rivu.App.Catalogue;
-using Rivu.Engine.Json;
+using Rivu.Engine.Platform.Json;
 
 namespace Rivu.App.Tests.Catalogue;
 

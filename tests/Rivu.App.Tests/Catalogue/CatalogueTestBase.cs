@@ -1,7 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Rivu.App.Catalogue;
 using Rivu.App.Core;
-using Rivu.Engine;
 
 namespace Rivu.App.Tests.Catalogue;
 

@@ -2,7 +2,7 @@ using Rivu.App.Catalogue;
 using Rivu.DemoServer.Answers;
 using Rivu.DemoServer.Catalogue;
 using Rivu.DemoServer.Hosting;
-using Rivu.Engine.Json;
+using Rivu.Engine.Platform.Json;
 
 namespace Rivu.App.Tests.Catalogue;
 

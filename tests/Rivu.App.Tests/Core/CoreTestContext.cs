@@ -1,6 +1,5 @@
 using Rivu.App.Core;
 using Rivu.App.Native;
-using Rivu.Engine;
 
 namespace Rivu.App.Tests.Core;
 
@@ -12,7 +11,7 @@ public class CoreTestContext : IDisposable
 {
     public readonly string DataFolder;
     public readonly ManualClock Clock = new();
-    public readonly Rivu.Engine.Engine World;
+    public readonly GameEngine World;
     public readonly RecordingExternal Native = new();
     public readonly List<(EngineLog.Level level, string text)> LogLines = new();
     readonly Action<EngineLog.Level, string> sink;
@@ -23,7 +22,7 @@ public class CoreTestContext : IDisposable
         Directory.CreateDirectory(DataFolder);
         Application.SetPersistentDataPath(DataFolder);
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
-        World = new Rivu.Engine.Engine(Clock);
+        World = new GameEngine(Clock);
         BuildSettings.Use(new BuildSettings { DomainRelease = "https://release.test:8443/", DomainDevelop = "https://develop.test:8443/" });
         AppAgent.Reset();
         AppAgent.USE_LOG = true;

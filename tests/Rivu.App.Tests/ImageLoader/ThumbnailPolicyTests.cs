@@ -2,7 +2,6 @@ using Com.Qorvik.ImageLoader.Thumbnail;
 using Rivu.App.Core;
 using Rivu.App.Tests.Boot;
 using Rivu.App.Tests.Popups;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 using Loader = Com.Qorvik.ImageLoader.Thumbnail.ImageLoader;
 

@@ -2,7 +2,6 @@ using Rivu.App.Templates.MainScreen;
 using Rivu.App.Tests.Boot;
 using Rivu.App.UI.Animation;
 using Rivu.App.UI.Main;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.Tests.MainScreen;

@@ -3,7 +3,6 @@ using Rivu.App.Catalogue;
 using Rivu.App.Core;
 using Rivu.App.Templates.MainScreen;
 using Rivu.App.UI.Main;
-using Rivu.Engine;
 
 namespace Rivu.App.Tests.MainScreen;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rivu.App.Tests.Boot;
 using Rivu.App.UI.Main;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.Tests.MainScreen;

@@ -1,7 +1,6 @@
 using Rivu.App.Catalogue;
 using Rivu.App.Core;
 using Rivu.App.UI.Main;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.Tests.MainScreen;

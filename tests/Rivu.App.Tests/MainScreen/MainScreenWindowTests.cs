@@ -5,7 +5,6 @@ using Rivu.App.Sync;
 using Rivu.App.Templates;
 using Rivu.App.Templates.MainScreen;
 using Rivu.App.UI.Main;
-using Rivu.Engine;
 using Rivu.Engine.Hosting;
 using Rivu.Engine.UI;
 using Rivu.Engine.Tests;

@@ -9,7 +9,6 @@ using Rivu.App.UI.Main;
 using Rivu.App.UI.Popups;
 using Rivu.DemoServer.Catalogue;
 using Rivu.DemoServer.Hosting;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.Tests.MainScreen;

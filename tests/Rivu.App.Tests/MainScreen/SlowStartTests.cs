@@ -1,6 +1,5 @@
 using Rivu.App.UI.Main;
 using Rivu.App.Core;
-using Rivu.Engine;
 
 namespace Rivu.App.Tests.MainScreen;
 

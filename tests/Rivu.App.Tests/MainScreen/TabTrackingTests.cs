@@ -1,5 +1,4 @@
 using Rivu.App.UI.Main;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.Tests.MainScreen;

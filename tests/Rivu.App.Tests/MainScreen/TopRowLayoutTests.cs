@@ -2,7 +2,6 @@ using System.Numerics;
 using Rivu.App.Core;
 using Rivu.App.Templates.MainScreen;
 using Rivu.App.UI.Main;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.Tests.MainScreen;

@@ -3,7 +3,6 @@ using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Native.Desktop;
 using Rivu.App.Tests.Core;
-using Rivu.Engine;
 
 namespace Rivu.App.Tests.Native;
 

@@ -2,7 +2,6 @@ using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Sync;
 using Rivu.App.Tests.Core;
-using Rivu.Engine;
 
 namespace Rivu.App.Tests.Native;
 

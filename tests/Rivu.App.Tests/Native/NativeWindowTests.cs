@@ -1,7 +1,6 @@
 using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Native.Desktop;
-using Rivu.Engine;
 using Rivu.Engine.Hosting;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;

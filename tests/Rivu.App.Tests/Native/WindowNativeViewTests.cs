@@ -4,7 +4,6 @@ using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Native.Desktop;
 using Rivu.App.Tests.Core;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Rendering;
 

@@ -1,6 +1,5 @@
 using Rivu.App.Core;
 using Rivu.App.UI.Popups;
-using Rivu.Engine;
 
 namespace Rivu.App.Tests.Popups;
 

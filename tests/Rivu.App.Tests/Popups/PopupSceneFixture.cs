@@ -3,7 +3,6 @@ using Rivu.App.Templates;
 using Rivu.App.Tests.Boot;
 using Rivu.App.UI.Main;
 using Rivu.App.UI.Popups;
-using Rivu.Engine;
 
 namespace Rivu.App.Tests.Popups;
 

@@ -2,7 +2,6 @@ using Rivu.App.Catalogue;
 using Rivu.App.Core;
 using Rivu.App.Sync;
 using Rivu.DemoServer.Faults;
-using Rivu.Engine;
 
 namespace Rivu.App.Tests.Sync;
 

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using Rivu.App.Sync;
 using Rivu.DemoServer.Faults;
-using Rivu.Engine.Net;
+using Rivu.Engine.Platform.Http;
 
 namespace Rivu.App.Tests.Sync;
 

@@ -3,7 +3,6 @@ using Rivu.App.Catalogue;
 using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Sync;
-using Rivu.Engine;
 
 namespace Rivu.App.Tests.Sync;
 
@@ -11,7 +10,7 @@ namespace Rivu.App.Tests.Sync;
 public sealed class SyncWorld : IDisposable
 {
     public readonly ManualClock Clock = new();
-    public readonly Rivu.Engine.Engine Engine;
+    public readonly GameEngine Engine;
     public readonly string Root;
     readonly ConcurrentQueue<string> lines = new();
     readonly Action<EngineLog.Level, string> sink;
@@ -28,7 +27,7 @@ public sealed class SyncWorld : IDisposable
         Directory.CreateDirectory(AppAgent.CacheFolder);
         ExternalInterface.Reset(new ExternalEditor());
         DBManager.ResetInstance();
-        Engine = new Rivu.Engine.Engine(Clock);
+        Engine = new GameEngine(Clock);
         sink = (_, text) => lines.Enqueue(text);
         EngineLog.AddSink(sink);
         EngineLog.ConsoleEnabled = false;

@@ -31,7 +31,7 @@ public sealed class TestZipper(string zipPath, string targetPath, bool withLabel
 }
 
 /// <summary>An unpack client that is a screen object, as content items are.</summary>
-public sealed class ScreenZipper : Rivu.Engine.Behaviour, IZipper
+public sealed class ScreenZipper : Behaviour, IZipper
 {
     public string zipPath, targetPath;
     public readonly TestBar Down = new();
@@ -40,7 +40,7 @@ public sealed class ScreenZipper : Rivu.Engine.Behaviour, IZipper
 
     public static ScreenZipper Make(string zipPath, string targetPath)
     {
-        var z = new Rivu.Engine.GameObject("Item").AddComponent<ScreenZipper>();
+        var z = new GameObject("Item").AddComponent<ScreenZipper>();
         z.zipPath = zipPath;
         z.targetPath = targetPath;
         return z;

@@ -161,7 +161,7 @@ public sealed class ZipProcessorTests : IDisposable
 
         new ZipProcessor().Unzip(client, results.Add);
         world.Frame();
-        if (what == "destroyed") Rivu.Engine.GameObject.Destroy(client.gameObject);
+        if (what == "destroyed") GameObject.Destroy(client.gameObject);
         else client.gameObject.SetActive(false);
         world.RunUntil(() => results.Count > 0);
 

@@ -1,7 +1,7 @@
 using Rivu.App.Catalogue;
 using Rivu.App.Sync;
 using Rivu.DemoServer.Tests.Support;
-using Rivu.Engine.Json;
+using Rivu.Engine.Platform.Json;
 using AppCategory = Rivu.App.Catalogue.Category;
 using AppEvents = Rivu.App.Catalogue.Events;
 using AppMetaFiles = Rivu.App.Catalogue.MetaFiles;

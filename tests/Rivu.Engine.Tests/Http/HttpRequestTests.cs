@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Rivu.Engine.Net;
+using Rivu.Engine.Platform.Http;
 
 namespace Rivu.Engine.Tests.Http;
 
@@ -319,7 +319,7 @@ public sealed class HttpRequestTests : IDisposable
         var logged = 0;
         EngineLog.ConsoleEnabled = false;
         void Count(Exception e, string where) => Interlocked.Increment(ref logged);
-        Engine.ExceptionReported += Count;
+        GameEngine.ExceptionReported += Count;
         try
         {
             r.Send();
@@ -327,7 +327,7 @@ public sealed class HttpRequestTests : IDisposable
         }
         finally
         {
-            Engine.ExceptionReported -= Count;
+            GameEngine.ExceptionReported -= Count;
             EngineLog.ConsoleEnabled = true;
         }
         Assert.True(logged > 0);

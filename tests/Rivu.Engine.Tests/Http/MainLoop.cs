@@ -6,10 +6,10 @@ namespace Rivu.Engine.Tests.Http;
 public sealed class MainLoop : IDisposable
 {
     public readonly ManualClock Clock = new();
-    public readonly Engine Engine;
+    public readonly GameEngine Engine;
     public readonly int ThreadId = Environment.CurrentManagedThreadId;
 
-    public MainLoop() => Engine = new Engine(Clock);
+    public MainLoop() => Engine = new GameEngine(Clock);
 
     public void Step()
     {

@@ -1,4 +1,4 @@
-using Rivu.Engine.Net;
+using Rivu.Engine.Platform.Http;
 
 namespace Rivu.Engine.Tests.Http;
 

@@ -1,4 +1,4 @@
-using Rivu.Engine.Json;
+using Rivu.Engine.Platform.Json;
 
 namespace Rivu.Engine.Tests.Json;
 

@@ -14,7 +14,7 @@ internal sealed class UiFixture
     public readonly RecordingRenderer Recorder = new();
     public readonly GameObject Root;
     public readonly UIRoot UIRoot;
-    public Engine Engine => Host.Engine;
+    public GameEngine Engine => Host.Engine;
 
     public UiFixture(int width = 1280, int height = 720, bool withRoot = true)
     {

@@ -1,4 +1,3 @@
-using Rivu.Engine;
 
 namespace Com.Qorvik.ImageLoader.Thumbnail;
 
@@ -12,7 +11,7 @@ public sealed class FileLoad
     public static FileLoad Start(string url)
     {
         var load = new FileLoad();
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         var path = url.StartsWith("file://", StringComparison.Ordinal) ? url["file://".Length..] : url;
         Task.Run(() =>
         {

@@ -1,6 +1,5 @@
 using System.Collections;
 using Rivu.App.Core;
-using Rivu.Engine;
 
 namespace Com.Qorvik.ImageLoader.Thumbnail;
 

@@ -1,6 +1,5 @@
 using Rivu.App.Core;
-using Rivu.Engine;
-using Rivu.Engine.Net;
+using Rivu.Engine.Platform.Http;
 
 namespace Com.Qorvik.ImageLoader.Thumbnail;
 
@@ -67,7 +66,7 @@ public sealed class ThumbnailSlot
     public void LoadFromCache(string filePath)
     {
         if (filePath == null || !File.Exists(filePath)) return;
-        if (decodeOffLoop && Engine.Current != null) { LoadFromCacheOffLoop(filePath); return; }
+        if (decodeOffLoop && GameEngine.Current != null) { LoadFromCacheOffLoop(filePath); return; }
         byte[] bytes;
         try { bytes = File.ReadAllBytes(filePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -82,7 +81,7 @@ public sealed class ThumbnailSlot
 
     void LoadFromCacheOffLoop(string filePath)
     {
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         int asked = generation;
         Task.Run(() =>
         {

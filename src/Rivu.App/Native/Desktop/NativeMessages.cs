@@ -7,7 +7,7 @@ public static class NativeMessages
 {
     public static void Send(string method, string text)
     {
-        if (!Rivu.Engine.Engine.TryGetCurrent(out var engine))
+        if (!GameEngine.TryGetCurrent(out var engine))
         {
             Log.E("native message " + method + " dropped: no engine");
             return;

@@ -1,5 +1,4 @@
 using Rivu.App.Native.Desktop.Views;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.Native.Desktop;

@@ -1,5 +1,4 @@
 using Rivu.App.Core;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
 using Rivu.Engine.UI.Text;

@@ -1,6 +1,5 @@
 using Rivu.App.Core;
 using Rivu.App.Native.Desktop.Views;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.Native.Desktop;
@@ -15,7 +14,7 @@ public sealed class WindowNativeView : INativeView
     const int TOAST_DEPTH = 100000;
 
     GameObject overlay;
-    Engine.Engine owner;
+    GameEngine owner;
     int nextDepth;
 
     /// <summary>The overlay of the current engine (made when missing).</summary>
@@ -24,7 +23,7 @@ public sealed class WindowNativeView : INativeView
     public void Show(NativeSheet sheet)
     {
         if (!sheet.IsOpen) return;
-        if (!Engine.Engine.TryGetCurrent(out _))
+        if (!GameEngine.TryGetCurrent(out _))
         {
             Log.E("native sheet not shown, no engine: " + sheet.GetType().Name);
             return;
@@ -55,7 +54,7 @@ public sealed class WindowNativeView : INativeView
         catch (Exception e)
         {
             // A sheet that cannot be drawn must not take the frame loop with it.
-            Engine.Engine.ReportException(e, "native sheet " + sheet.GetType().Name);
+            GameEngine.ReportException(e, "native sheet " + sheet.GetType().Name);
             GameObject.Destroy(go);
         }
     }
@@ -72,7 +71,7 @@ public sealed class WindowNativeView : INativeView
 
     GameObject EnsureOverlay()
     {
-        var engine = Engine.Engine.Current;
+        var engine = GameEngine.Current;
         if (overlay && owner == engine) return overlay;
         AppFonts.Install();
         NativeSprites.Register();

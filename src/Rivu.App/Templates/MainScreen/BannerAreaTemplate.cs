@@ -1,7 +1,6 @@
 using System.Numerics;
 using Rivu.App.UI.Animation;
 using Rivu.App.UI.Main;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 using static Rivu.App.Templates.MainScreen.MainScreenLayout;
 using static Rivu.App.Templates.MainScreen.TemplateKit;

@@ -1,5 +1,4 @@
 using Rivu.App.UI.Main;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 using static Rivu.App.Templates.MainScreen.MainScreenLayout;
 using static Rivu.App.Templates.MainScreen.TemplateKit;

@@ -1,6 +1,5 @@
 using Rivu.App.UI.Animation;
 using Rivu.App.UI.Main;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
 using static Rivu.App.Templates.MainScreen.TemplateKit;

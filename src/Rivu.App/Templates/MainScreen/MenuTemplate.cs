@@ -1,5 +1,4 @@
 using Rivu.App.UI.Main;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
 using static Rivu.App.Templates.MainScreen.MainScreenLayout;

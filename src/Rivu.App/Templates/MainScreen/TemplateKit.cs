@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
 

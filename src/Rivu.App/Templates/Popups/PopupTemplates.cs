@@ -1,5 +1,4 @@
 using Rivu.App.UI.Popups;
-using Rivu.Engine;
 
 namespace Rivu.App.Templates.Popups;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rivu.App.UI.Popups;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
 

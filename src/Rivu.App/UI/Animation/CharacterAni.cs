@@ -1,5 +1,4 @@
 using Com.Qorvik.ImageLoader.Thumbnail;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.UI.Animation;

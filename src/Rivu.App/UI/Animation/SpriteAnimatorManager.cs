@@ -1,5 +1,4 @@
 using System.Collections;
-using Rivu.Engine;
 
 namespace Rivu.App.UI.Animation;
 

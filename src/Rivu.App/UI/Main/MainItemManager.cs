@@ -2,7 +2,6 @@ using Com.Qorvik.ImageLoader.Thumbnail;
 using Rivu.App.Catalogue;
 using Rivu.App.Core;
 using Rivu.App.UI.Popups;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.UI.Main;

@@ -6,8 +6,7 @@ using Rivu.App.Native;
 using Rivu.App.Sync;
 using Rivu.App.UI.Animation;
 using Rivu.App.UI.Popups;
-using Rivu.Engine;
-using Rivu.Engine.Json;
+using Rivu.Engine.Platform.Json;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.UI.Main;

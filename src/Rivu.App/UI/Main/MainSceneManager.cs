@@ -5,9 +5,8 @@ using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Sync;
 using Rivu.App.UI.Popups;
-using Rivu.Engine;
-using Rivu.Engine.Json;
-using Rivu.Engine.Net;
+using Rivu.Engine.Platform.Json;
+using Rivu.Engine.Platform.Http;
 
 namespace Rivu.App.UI.Main;
 

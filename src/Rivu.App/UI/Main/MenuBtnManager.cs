@@ -1,6 +1,5 @@
 using Rivu.App.Native;
 using Rivu.App.UI.Popups;
-using Rivu.Engine;
 
 namespace Rivu.App.UI.Main;
 

@@ -4,7 +4,6 @@ using Rivu.App.Catalogue;
 using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.UI.Popups;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Text;
 

@@ -1,6 +1,5 @@
 using Rivu.App.UI.Animation;
 using Rivu.App.UI.Popups;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.UI.Main;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.UI.Main;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Com.Qorvik.ImageLoader.Thumbnail;
 using Rivu.App.Core;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.UI.Popups;

@@ -1,6 +1,5 @@
 using Rivu.App.Core;
 using Rivu.App.UI.Main;
-using Rivu.Engine;
 
 namespace Rivu.App.UI.Popups;
 

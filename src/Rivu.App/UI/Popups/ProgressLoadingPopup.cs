@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Rivu.Engine;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.UI.Popups;

@@ -1,4 +1,4 @@
-namespace Rivu.Engine.Net;
+namespace Rivu.Engine.Platform.Http;
 
 /// <summary>The TCP connection could not be made within the request's ConnectTimeout.</summary>
 public sealed class ConnectTimeoutException : TimeoutException

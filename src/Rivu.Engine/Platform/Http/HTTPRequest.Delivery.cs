@@ -1,4 +1,4 @@
-namespace Rivu.Engine.Net;
+namespace Rivu.Engine.Platform.Http;
 
 /// <summary>
 /// The main-loop side of a transfer. The background posts here; every state change, callback and
@@ -120,6 +120,6 @@ public sealed partial class HTTPRequest
     static void Run(Action action, string where)
     {
         try { action(); }
-        catch (Exception e) { Engine.ReportException(e, where); }
+        catch (Exception e) { GameEngine.ReportException(e, where); }
     }
 }

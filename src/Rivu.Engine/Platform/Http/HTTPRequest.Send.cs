@@ -1,10 +1,10 @@
 using System.Net.Http.Headers;
 
-namespace Rivu.Engine.Net;
+namespace Rivu.Engine.Platform.Http;
 
 public sealed partial class HTTPRequest
 {
-    Engine engine;
+    GameEngine engine;
     CancellationTokenSource abortSource;
     internal StreamHandoff handoff;
 
@@ -23,7 +23,7 @@ public sealed partial class HTTPRequest
             EngineLog.Warning("HTTPRequest.Send: already sent or aborted: " + Uri);
             return this;
         }
-        engine = Engine.Current;
+        engine = GameEngine.Current;
         State = HTTPRequestStates.Queued;
         abortSource = new CancellationTokenSource();
 
@@ -55,7 +55,7 @@ public sealed partial class HTTPRequest
         State = HTTPRequestStates.Aborted;
         var source = abortSource;
         if (source != null) _ = source.CancelAsync();
-        var target = engine ?? (Engine.TryGetCurrent(out var e) ? e : null);
+        var target = engine ?? (GameEngine.TryGetCurrent(out var e) ? e : null);
         if (target != null) target.Post(DeliverAborted);
         else EngineLog.Warning("HTTPRequest.Abort: no engine to report to: " + Uri);
     }

@@ -1,4 +1,4 @@
-namespace Rivu.Engine.Net;
+namespace Rivu.Engine.Platform.Http;
 
 /// <summary>
 /// An asynchronous HTTP request. Work happens in the background; every callback arrives on the

@@ -1,4 +1,4 @@
-namespace Rivu.Engine.Net;
+namespace Rivu.Engine.Platform.Http;
 
 public enum HTTPMethods { Get, Post, Head }
 

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Rivu.Engine.Net;
+namespace Rivu.Engine.Platform.Http;
 
 /// <summary>
 /// The shared HttpClients: one per redirect limit, since the limit is a handler setting.

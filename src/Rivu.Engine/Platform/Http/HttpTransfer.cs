@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace Rivu.Engine.Net;
+namespace Rivu.Engine.Platform.Http;
 
 /// <summary>
 /// The background half of one request: sends it, reads the body (whole or in pooled chunks) and

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 
-namespace Rivu.Engine.Net;
+namespace Rivu.Engine.Platform.Http;
 
 /// <summary>
 /// Carries body chunks from the background reader to the main loop with a fixed budget of pooled

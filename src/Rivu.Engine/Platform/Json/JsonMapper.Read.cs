@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Rivu.Engine.Json;
+namespace Rivu.Engine.Platform.Json;
 
 public static partial class JsonMapper
 {

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Rivu.Engine.Json;
+namespace Rivu.Engine.Platform.Json;
 
 public static partial class JsonMapper
 {

@@ -1,4 +1,4 @@
-namespace Rivu.Engine.Json;
+namespace Rivu.Engine.Platform.Json;
 
 /// <summary>
 /// Maps JSON onto plain records by field name: exact names, unknown keys ignored, absent keys keep the

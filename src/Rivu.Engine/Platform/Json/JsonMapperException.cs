@@ -1,4 +1,4 @@
-namespace Rivu.Engine.Json;
+namespace Rivu.Engine.Platform.Json;
 
 /// <summary>JSON text that is malformed or does not fit the record it is read into; the message says where.</summary>
 public sealed class JsonMapperException : Exception

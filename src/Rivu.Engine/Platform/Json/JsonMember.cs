@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Rivu.Engine.Json;
+namespace Rivu.Engine.Platform.Json;
 
 /// <summary>One public field or property of a record, as the mapper reads and writes it.</summary>
 internal sealed class JsonMember

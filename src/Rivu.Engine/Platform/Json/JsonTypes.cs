@@ -1,4 +1,4 @@
-namespace Rivu.Engine.Json;
+namespace Rivu.Engine.Platform.Json;
 
 /// <summary>How a .NET type is shaped for JSON: scalar kinds, lists and arrays, string-keyed maps.</summary>
 internal static class JsonTypes

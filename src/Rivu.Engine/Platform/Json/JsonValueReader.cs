@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Rivu.Engine.Json;
+namespace Rivu.Engine.Platform.Json;
 
 /// <summary>Turns a parsed JSON value into an object of a given type, following the mapper's rules.</summary>
 internal static class JsonValueReader

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Rivu.Engine.Json;
+namespace Rivu.Engine.Platform.Json;
 
 /// <summary>Writes an object graph as JSON: records member by member in declaration order.</summary>
 internal static class JsonValueWriter

@@ -105,7 +105,7 @@ public static class SpriteAtlas
     {
         var canvas = new SpriteCanvas(recipe.Size.X, recipe.Size.Y, bucket / 4f);
         try { recipe.Draw(canvas); }
-        catch (Exception e) { Engine.ReportException(e, "sprite recipe " + name); }
+        catch (Exception e) { GameEngine.ReportException(e, "sprite recipe " + name); }
         return new SpriteFrame { Texture = canvas.ToTexture("sprite:" + name), Size = recipe.Size, Border = recipe.Border, Scale = bucket / 4f };
     }
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Texture2D = Rivu.Engine.Assets.Texture2D;
 
 namespace Rivu.Engine.UI.Rendering;
 

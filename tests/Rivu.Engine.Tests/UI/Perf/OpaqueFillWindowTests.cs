@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Texture2D = Rivu.Engine.Assets.Texture2D;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Rendering;
 using Color = Rivu.Engine.UI.Color;

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Rivu.Engine;
+namespace Rivu.Engine.Runtime;
 
 /// <summary>
 /// The world and its frame loop. One frame: input, Start of new behaviours, Update, delayed calls,
@@ -8,15 +8,15 @@ namespace Rivu.Engine;
 /// then the main-loop queue (HTTP completions, native messages, background results).
 /// The engine is current on the thread that created it; static helpers (Time, Find...) use it.
 /// </summary>
-public sealed class Engine
+public sealed class GameEngine
 {
-    [ThreadStatic] static Engine current;
+    [ThreadStatic] static GameEngine current;
 
     /// <summary>Tolerance for due times: float seconds widened to double are a hair larger than meant.</summary>
     internal const double TimeSlack = 1e-6;
 
-    public static Engine Current => current ?? throw new InvalidOperationException("no engine is running on this thread");
-    public static bool TryGetCurrent(out Engine e) { e = current; return e != null; }
+    public static GameEngine Current => current ?? throw new InvalidOperationException("no engine is running on this thread");
+    public static bool TryGetCurrent(out GameEngine e) { e = current; return e != null; }
 
     public readonly IClock Clock;
     public double Time { get; private set; }
@@ -44,7 +44,7 @@ public sealed class Engine
     /// <summary>Unhandled exceptions of behaviours land here (logged); the loop goes on.</summary>
     public static event Action<Exception, string> ExceptionReported;
 
-    public Engine(IClock clock = null)
+    public GameEngine(IClock clock = null)
     {
         Clock = clock ?? new RealClock();
         StartTime = Clock.Now;
