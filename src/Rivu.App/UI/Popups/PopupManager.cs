@@ -106,6 +106,14 @@ public class PopupManager : Behaviour
     /// </summary>
     CommonPopup Open(string popupName, params object[] args)
     {
+        var controller = Create(popupName);
+        if (controller != null) PopupSetUp.Run(controller, this, args);
+        return controller;
+    }
+
+    /// <summary>Opens a popup and finds its controller, without its set-up. Null (logged) when there is none.</summary>
+    CommonPopup Create(string popupName)
+    {
         var popup = OpenByName(popupName);
         if (popup == null)
         {
@@ -118,7 +126,6 @@ public class PopupManager : Behaviour
             Log.E(popupName + " has no popup controller");
             return null;
         }
-        PopupSetUp.Run(controller, this, args);
         return controller;
     }
 
@@ -176,7 +183,16 @@ public class PopupManager : Behaviour
 
     public void OpenFavoritePage() => Open(FAVORITE);
     public void OpenMyInfoPopup(bool isEditMode) => Open(POPUP_MY_INFO, isEditMode);
-    public void OpenKidslock(Action onSuccess) => Open(POPUP_KIDSLOCK, onSuccess);
+    /// <summary>
+    /// The lock's set-up takes its own delegate type, which a plain Action does not match by type:
+    /// handed on unconverted, the set-up would fall back and the caller's action would be lost.
+    /// </summary>
+    public void OpenKidslock(Action onSuccess)
+    {
+        var controller = Create(POPUP_KIDSLOCK);
+        if (controller is KidslockPopup kidslock) kidslock.SetInfos(this, onSuccess == null ? null : new KidslockSuccess(onSuccess));
+        else if (controller != null) PopupSetUp.Run(controller, this, new object[] { onSuccess });
+    }
     public void OpenSearchPopup() => Open(POPUP_SEARCH);
     public void OpenContentsGuidePopup(string path) => Open(POPUP_CONTENTS_GUIDE, path);
 
