@@ -49,7 +49,7 @@ public static class KidslockPopupTemplate
         }
 
         // A badge on the held ball's corner, placed by the ball.
-        var counter = Sprite(row, "Counter", "set_btn_kidslock_sec_1", 88, 88, 6, V(0, 0));
+        var counter = Sprite(row, "Counter", "set_btn_kidslock_sec_1", 104, 104, 6, V(0, 0));
         popup.lockObj = counter.gameObject;
         popup.lockCount = counter;
         popup.lockObj.SetActive(false);
