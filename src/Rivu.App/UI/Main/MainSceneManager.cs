@@ -61,28 +61,8 @@ public class MainSceneManager : Behaviour
         yield return new WaitForSeconds(PUSH_PACKAGE_DELAY);
         // Cleared before it is used, so a bad value is never tried again.
         AppPref.SetPushPackageID("");
-        if (!TryParsePackageTarget(pushPackage, out var ctgId, out var pkgId))
-        {
+        if (!SubCategoryOpener.OpenTarget(popupManager, pushPackage))
             Log.E("push package id discarded == " + pushPackage);
-            yield break;
-        }
-        var leaf = DBManager.GetDBManager().GetCategoryLeaf(ctgId);
-        if (leaf == null || leaf.id != ctgId)
-        {
-            Log.E("push package id has no sub-category == " + pushPackage);
-            yield break;
-        }
-        OpenPackage(ctgId, leaf.parentName, pkgId);
-    }
-
-    /// <summary>"12:345" → sub-category 12, package 345.</summary>
-    public static bool TryParsePackageTarget(string text, out int ctgId, out int pkgId)
-    {
-        ctgId = pkgId = 0;
-        var parts = (text ?? "").Split(':');
-        return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out ctgId)
-            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out pkgId);
     }
 
     void MainSplashClose()
@@ -211,15 +191,6 @@ public class MainSceneManager : Behaviour
             Log.E("stored login is not JSON : " + e.Message);
             return null;
         }
-    }
-
-    public static void OpenPackage(int ctgId, string ctgName, int pkgId)
-    {
-        var leafs = DBManager.GetDBManager().GetCategoryLeafs(ctgName) ?? new List<CategoryLeaf>();
-        var selected = leafs.FindIndex(l => l.id == ctgId);
-        if (selected < 0) selected = 0;
-        Log.E("OpenPackage == " + ctgId + ":" + pkgId);
-        popupManager1?.OpenSubScene(ctgId, leafs, selected, pkgId);
     }
 
     // ---- push ----
