@@ -17,6 +17,8 @@ namespace Rivu.App.UI.Main;
 public class MainSceneManager : Behaviour
 {
     public const string OBJECT_NAME = "Managers";
+    /// <summary>The scene object that carries the main music's AudioSource.</summary>
+    public const string MAIN_CAMERA = "Main Camera";
     public const string SUB_SCENE_OBJECT = "SubScene(Clone)";
     public const string LMS_OBJECT = "LMS(Clone)";
     const float BACK_KEY_REARM = 0.1f;
@@ -27,6 +29,7 @@ public class MainSceneManager : Behaviour
     /// <summary>The main screen controller; its MainSplashClose runs when the splash ends.</summary>
     public MainManager mainManager;
     public Action dialogAction;
+    /// <summary>The main music; it lives on the scene's "Main Camera" object.</summary>
     public AudioSource audioSource;
 
     protected override void Start() => StartCoroutine(StartScene());
@@ -42,7 +45,7 @@ public class MainSceneManager : Behaviour
         popupManager?.SetMainManager(this, MainSplashClose);
         popupManager1 = popupManager;
         AppPref.SetFirstStart();
-        if (AppPref.GetBGM(true)) PlayMusic();
+        if (AppPref.GetBGM(true)) PlayMainMusic();
 
         // Entered without the boot (a run straight into "Main"): set the state up as the boot does.
         if (!AppAgent.IntroStart)
@@ -73,22 +76,39 @@ public class MainSceneManager : Behaviour
 
     // ---- music ----
 
-    void PlayMusic()
+    /// <summary>
+    /// Starts the main music from its beginning. Callers check the music setting; popups and the
+    /// content screen reach this through PopupManager.manager.
+    /// </summary>
+    public void PlayMainMusic()
     {
-        if (audioSource == null) return;
+        if (audioSource == null) { Log.E("main music: no audio source on " + MAIN_CAMERA); return; }
+        // The clip is set on first use, so music switched on after a silent start still has one.
         if (audioSource.clip == null) audioSource.clip = AudioClip.FromBytes(BootMelody.Wav, "main_bgm.wav");
         audioSource.loop = true;
         audioSource.Play();
     }
 
+    public void PauseMainMusic()
+    {
+        if (audioSource != null) audioSource.Pause();
+    }
+
+    /// <summary>Carries on where it was paused, or starts it when it never played (or was stopped).</summary>
+    public void ResumeMainMusic()
+    {
+        if (audioSource == null) return;
+        if (audioSource.isPaused) audioSource.UnPause();
+        else if (!audioSource.isPlaying) PlayMainMusic();
+    }
+
     protected override void OnApplicationFocus(bool focus)
     {
         if (audioSource == null) return;
-        if (!focus) { audioSource.Pause(); return; }
+        if (!focus) { PauseMainMusic(); return; }
         if (GameObject.Find(SUB_SCENE_OBJECT) || GameObject.Find(LMS_OBJECT)) return;
         if (!AppPref.GetBGM(true)) return;
-        if (audioSource.isPaused) audioSource.UnPause();
-        else if (!audioSource.isPlaying) PlayMusic();
+        ResumeMainMusic();
     }
 
     // ---- back key ----
