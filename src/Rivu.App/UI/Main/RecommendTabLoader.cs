@@ -224,13 +224,7 @@ public class RecommendTabLoader : Behaviour
         this.itemIndex = itemIndex;
         if (type < 0 || type >= dataLists.Count || itemIndex < 0 || itemIndex >= dataLists[type].Count) return;
         var group = dataLists[type];
-        var leaf = group[itemIndex];
-        if (!AppAgent.IsOnline() && !DBManager.GetDBManager().ExistPackage(leaf.id))
-        {
-            ExternalInterface.Instance.ShowToast(InfoMessage.NETWORK_DISCONNECT);
-            return;
-        }
-        popupManager?.OpenSubScene(leaf.id, group, itemIndex, 0);
+        SubCategoryOpener.Open(popupManager, group[itemIndex].id, group);
     }
 
     // ---- tabs ----
