@@ -12,5 +12,6 @@ public static class PopupTemplates
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_TUTORIAL, TutorialPopupTemplate.Build);
         TutorialPages.Register();
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_KIDSLOCK, KidslockPopupTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_MAINEVENT, MainEventPopupTemplate.Build);
     }
 }
