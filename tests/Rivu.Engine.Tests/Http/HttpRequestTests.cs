@@ -243,7 +243,7 @@ public sealed class HttpRequestTests : IDisposable
     }
 
     [Fact]
-    public void Unanswered_connect_ends_as_ConnectionTimedOut()
+    public async Task Unanswered_connect_ends_as_ConnectionTimedOut()
     {
         // A listener that never accepts, with its backlog full: the kernel ignores further SYNs.
         using var full = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
@@ -257,7 +257,11 @@ public sealed class HttpRequestTests : IDisposable
             {
                 var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
                 fillers.Add(s);
-                if (!s.ConnectAsync(endpoint).Wait(300)) break;
+                var connect = s.ConnectAsync(endpoint);
+                if (await Task.WhenAny(connect, Task.Delay(300)) != connect)
+                {
+                    break;
+                }
             }
 
             var r = rec.Make(new Uri($"http://127.0.0.1:{endpoint.Port}/x"));
