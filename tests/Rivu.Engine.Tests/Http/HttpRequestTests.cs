@@ -243,7 +243,7 @@ public sealed class HttpRequestTests : IDisposable
     }
 
     [Fact]
-    public async Task Unanswered_connect_ends_as_ConnectionTimedOut()
+    public void Unanswered_connect_ends_as_ConnectionTimedOut()
     {
         // A listener that never accepts, with its backlog full: the kernel ignores further SYNs.
         using var full = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
@@ -257,8 +257,9 @@ public sealed class HttpRequestTests : IDisposable
             {
                 var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
                 fillers.Add(s);
+                // Engine requests belong to this thread, so wait here rather than await.
                 var connect = s.ConnectAsync(endpoint);
-                if (await Task.WhenAny(connect, Task.Delay(300)) != connect)
+                if (!SpinWait.SpinUntil(() => connect.IsCompleted, 300))
                 {
                     break;
                 }
@@ -319,7 +320,8 @@ public sealed class HttpRequestTests : IDisposable
             calls++;
             resp.GetStreamedFragments();
             if (req.State == HTTPRequestStates.Processing) throw new InvalidOperationException("callback bug");
-        }) { UseStreaming = true, StreamFragmentSize = 1 << 20 };
+        })
+        { UseStreaming = true, StreamFragmentSize = 1 << 20 };
         var logged = 0;
         EngineLog.ConsoleEnabled = false;
         void Count(Exception e, string where) => Interlocked.Increment(ref logged);
