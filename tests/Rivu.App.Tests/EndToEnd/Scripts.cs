@@ -1,8 +1,8 @@
 using System.Text;
 using Rivu.App.Templates.MainScreen;
 using Rivu.App.Templates.Popups;
-using Rivu.App.UI.Popups;
 using Rivu.App.UI.Main;
+using Rivu.App.UI.Popups;
 
 namespace Rivu.App.Tests.EndToEnd;
 
