@@ -13,5 +13,7 @@ public static class PopupTemplates
         TutorialPages.Register();
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_KIDSLOCK, KidslockPopupTemplate.Build);
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_MAINEVENT, MainEventPopupTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_EVENT, EventPopupTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_CONTENTS_GUIDE, ContentsGuidePopupTemplate.Build);
     }
 }

@@ -173,10 +173,13 @@ public class PopupManager : Behaviour
         SlideIn(popup.gameObject, -1000, -393);
     }
 
+    /// <summary>Where the event list's slide starts and where it rests.</summary>
+    public const float EVENT_FROM_X = -1200, EVENT_REST_X = -210;
+
     public void OpenEventPopup()
     {
         var popup = Open(POPUP_EVENT);
-        if (popup != null) SlideIn(popup.gameObject, -1200, -210);
+        if (popup != null) SlideIn(popup.gameObject, EVENT_FROM_X, EVENT_REST_X);
     }
 
     /// <summary>Slides a menu in from the left with the position tween of its template.</summary>
