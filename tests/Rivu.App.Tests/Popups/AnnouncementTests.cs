@@ -388,4 +388,45 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         Assert.Empty(demo.Backend.Received.OfKind("resource"));
         Assert.Equal(before, Directory.GetFileSystemEntries(AppAgent.CacheFolder).Length);
     }
+
+    // ---- how they look ----
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    [InlineData(1680, 720)]
+    public void TheEventTheListAndTheGuideStayInsideTheWindowAtEveryAspect(int width, int height)
+    {
+        world.World.ScreenWidth = width;
+        world.World.ScreenHeight = height;
+        int designWidth = width * 720 / height;
+        world.Sync(demo.Backend);
+        var main = StartWithMainEvent();
+        Assert.True(world.RunUntil(() => main.texture.mainTexture != null, 10));
+        world.RunFor(0.5);
+        // The close button on the picture's corner stays inside the window.
+        var close = main.closeBtn.localPosition.X + main.texture.gameObject.localPosition.X + 38;
+        Assert.True(close <= designWidth / 2f, $"close button at {close} beyond {designWidth / 2f}");
+        ScreenShots.Take(world, $"main_event_{width}x{height}");
+        main.CloseClick();
+        world.RunFor(0.5);
+
+        var list = OpenList();
+        Assert.True(world.RunUntil(() => list.eventTexture.All(t => t.mainTexture != null), 10));
+        world.RunFor(0.5);
+        var panelLeft = list.gameObject.localPosition.X + list.content.localPosition.X - EventPopupTemplateWidth / 2f;
+        Assert.InRange(panelLeft, -designWidth / 2f, -designWidth / 2f + 40);
+        ScreenShots.Take(world, $"event_list_{width}x{height}");
+        world.PressEscape();
+        world.RunFor(0.3);
+
+        world.Popups.OpenContentsGuidePopup("img/guide/guide_2001.png");
+        var guide = Top<ContentsGuidePopup>();
+        Assert.True(world.RunUntil(() => guide.guide.mainTexture != null, 10));
+        world.Frames(2);
+        Assert.True(guide.guide.width <= designWidth && guide.guide.height <= 720);
+        ScreenShots.Take(world, $"guide_{width}x{height}");
+    }
+
+    const int EventPopupTemplateWidth = Rivu.App.Templates.Popups.EventPopupTemplate.PANEL_WIDTH;
 }

@@ -107,7 +107,8 @@ public class MainEventPopup : CommonPopup
         if (texture.width != w || texture.height != h) texture.SetSize(w, h);
         if (fallback != null && (fallback.width != w || fallback.height != h)) fallback.SetSize(w, h);
         if (closeBtn) closeBtn.localPosition = new System.Numerics.Vector3(w / 2f - 46, h / 2f - 46, 0);
-        var row = -h / 2f + 62;
+        // The buttons sit just under the picture, so they never cover it.
+        var row = -h / 2f - 58;
         bool sub = subBtn && subBtn.activeSelf;
         if (mainBtn) mainBtn.localPosition = new System.Numerics.Vector3(sub ? -150 : 0, row, 0);
         if (subBtn) subBtn.localPosition = new System.Numerics.Vector3(150, row, 0);
