@@ -18,4 +18,6 @@ public sealed class MicPrompt : NativeSheet
     }
 
     public void Cancel() => Finish();
+
+    public override bool Back() { Cancel(); return true; }
 }
