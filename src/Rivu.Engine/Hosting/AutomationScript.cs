@@ -33,10 +33,18 @@ public static class AutomationScript
             var space = line.IndexOf(' ');
             var verb = (space < 0 ? line : line[..space]).ToLowerInvariant();
             var rest = space < 0 ? "" : line[(space + 1)..].Trim();
-            if (!Verbs.Contains(verb)) { errors.Add($"line {n}: unknown command {verb}"); continue; }
+            if (!Verbs.Contains(verb))
+            {
+                errors.Add($"line {n}: unknown command {verb}");
+                continue;
+            }
             var args = SplitArgs(verb, rest);
             var problem = Check(verb, args);
-            if (problem != null) { errors.Add($"line {n}: {verb}: {problem}"); continue; }
+            if (problem != null)
+            {
+                errors.Add($"line {n}: {verb}: {problem}");
+                continue;
+            }
             list.Add(new AutomationCommand(n, verb, args));
         }
         return list;
@@ -48,7 +56,11 @@ public static class AutomationScript
         text = null;
         var start = line.TrimStart();
         if (start.Length < 4 || !start[..4].Equals("type", StringComparison.OrdinalIgnoreCase)) return false;
-        if (start.Length == 4) { text = ""; return true; }
+        if (start.Length == 4)
+        {
+            text = "";
+            return true;
+        }
         if (start[4] != ' ' && start[4] != '\t') return false;
         text = start[5..];
         return true;
