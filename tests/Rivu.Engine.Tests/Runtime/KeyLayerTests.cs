@@ -8,8 +8,15 @@ public class KeyLayerTests
     sealed class BackWatcher : Behaviour
     {
         public int updates, lateUpdates;
-        protected override void Update() { if (Input.GetKeyDown(KeyCode.Escape)) updates++; }
-        protected override void LateUpdate() { if (Input.GetKeyDown(KeyCode.Escape)) lateUpdates++; }
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.Escape)) updates++;
+        }
+
+        protected override void LateUpdate()
+        {
+            if (Input.GetKeyDown(KeyCode.Escape)) lateUpdates++;
+        }
     }
 
     static (HeadlessHost host, BackWatcher app) World()
@@ -31,8 +38,16 @@ public class KeyLayerTests
     {
         var (host, app) = World();
         var got = new List<string>();
-        using var back = host.Engine.Input.AddKeyLayer(k => { got.Add("back:" + k); return false; });
-        using var front = host.Engine.Input.AddKeyLayer(k => { got.Add("front:" + k); return k == KeyCode.Escape; });
+        using var back = host.Engine.Input.AddKeyLayer(k =>
+        {
+            got.Add("back:" + k);
+            return false;
+        });
+        using var front = host.Engine.Input.AddKeyLayer(k =>
+        {
+            got.Add("front:" + k);
+            return k == KeyCode.Escape;
+        });
 
         Tap(host, KeyCode.Escape);
         Assert.Equal(new[] { "front:Escape" }, got);
@@ -74,7 +89,12 @@ public class KeyLayerTests
         var (host, app) = World();
         IDisposable self = null;
         var calls = 0;
-        self = host.Engine.Input.AddKeyLayer(_ => { calls++; self.Dispose(); return true; });
+        self = host.Engine.Input.AddKeyLayer(_ =>
+        {
+            calls++;
+            self.Dispose();
+            return true;
+        });
         Tap(host, KeyCode.Escape);
         Tap(host, KeyCode.Escape);
         Assert.Equal((1, 1), (calls, app.updates));

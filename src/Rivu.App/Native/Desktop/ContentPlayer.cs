@@ -59,7 +59,11 @@ public sealed class ContentPlayer : NativeSheet
         NativeMessages.Send("EndContentsPlayJson", LearningResult());
     }
 
-    public override bool Back() { Close(); return true; }
+    public override bool Back()
+    {
+        Close();
+        return true;
+    }
 
     /// <summary>
     /// The result as a phone's player reports it: type, age, level, one result per subject and

@@ -19,5 +19,9 @@ public sealed class MicPrompt : NativeSheet
 
     public void Cancel() => Finish();
 
-    public override bool Back() { Cancel(); return true; }
+    public override bool Back()
+    {
+        Cancel();
+        return true;
+    }
 }

@@ -39,10 +39,18 @@ public class BackKeyTests : IDisposable
         var native = ExternalInterface.Instance;
         switch (sheet)
         {
-            case "dialog": world.Popups.OpenDialogPopup("정말 지울까요?", "확인", "취소", () => answered++); break;
-            case "signin": native.KakaoLogin(); break;
-            case "mic": native.ShowMic(); break;
-            case "player": native.PlayContents("/contents/12/item1"); break;
+            case "dialog":
+                world.Popups.OpenDialogPopup("정말 지울까요?", "확인", "취소", () => answered++);
+                break;
+            case "signin":
+                native.KakaoLogin();
+                break;
+            case "mic":
+                native.ShowMic();
+                break;
+            case "player":
+                native.PlayContents("/contents/12/item1");
+                break;
         }
         world.Frames(3);
         Assert.Single(OpenSheets());
