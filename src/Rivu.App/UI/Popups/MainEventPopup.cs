@@ -57,6 +57,8 @@ public class MainEventPopup : CommonPopup
         // A button that could only close would mislead: without a secondary link there is none.
         if (subBtn) subBtn.SetActive(!string.IsNullOrEmpty(this.data.subLinkType));
         if (subLabel != null) subLabel.text = string.IsNullOrWhiteSpace(this.data.subDescription) ? "더 알아보기" : this.data.subDescription;
+        // Laid out at once, so not a single frame shows a button where it does not belong.
+        Fit();
         LoadPicture();
     }
 
