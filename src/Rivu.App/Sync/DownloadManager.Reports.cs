@@ -64,6 +64,12 @@ public sealed partial class DownloadManager
     bool Deliver(HTTPResponse resp)
     {
         if (resp == null || transfer == null) return true;
+        if (IsMetaFile(transfer.item) && resp.IsSuccess && request?.DownloadLength > META_MAX_BYTES)
+        {
+            Log.E("meta file announced as " + request.DownloadLength + " bytes, given up : " + transfer.item.webUrl);
+            Stop();
+            return false;
+        }
         try
         {
             // Asking again once the fragments are written hands their buffers back to the reader
@@ -76,6 +82,12 @@ public sealed partial class DownloadManager
                 if (!resp.IsSuccess) continue;
                 if (!transfer.AnswerKnown) transfer.BeginAnswer(resp.StatusCode, resp.GetFirstHeaderValue("Content-Range"));
                 foreach (var f in fragments) transfer.Write(f);
+                if (IsMetaFile(transfer.item) && transfer.fileSize > META_MAX_BYTES)
+                {
+                    Log.E("meta file larger than " + META_MAX_BYTES + " bytes, given up : " + transfer.item.webUrl);
+                    Stop();
+                    return false;
+                }
             }
             return true;
         }

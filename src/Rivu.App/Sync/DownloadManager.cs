@@ -14,6 +14,12 @@ public sealed partial class DownloadManager
     public const int FRAGMENT_SIZE = 1048576;
     const int MAX_REDIRECTS = 10;
 
+    /// <summary>A meta file larger than this is no catalogue file: the download is aborted.</summary>
+    public const long META_MAX_BYTES = 64L * 1024 * 1024;
+
+    /// <summary>A meta file not complete within this time ends as a failure (shortened only by tests).</summary>
+    internal static TimeSpan MetaDeadline = TimeSpan.FromSeconds(60);
+
     enum Phase { Idle, Transfer, Finishing }
 
     static DownloadManager instance;
@@ -111,6 +117,8 @@ public sealed partial class DownloadManager
 
         try
         {
+            // An old or cut-off copy of a meta file must not be spliced with a newer answer.
+            if (IsMetaFile(item)) IOUtil.DeleteFile(item.downloadPath);
             transfer = new DownloadTransfer(item);
             var req = new HTTPRequest(new Uri(item.webUrl), HTTPMethods.Get, OnRequest)
             {
@@ -125,6 +133,7 @@ public sealed partial class DownloadManager
                 req.SetHeader("Range", "bytes=" + transfer.resumeLength + "-");
             request = req;
             req.Send();
+            if (IsMetaFile(item)) SyncRunner.Get().StartCoroutine(MetaDeadlineWatch(req));
         }
         catch (Exception e)
         {
@@ -135,6 +144,15 @@ public sealed partial class DownloadManager
             return false;
         }
         return true;
+    }
+
+    /// <summary>A server can drip a meta file forever; the boot must not wait for it.</summary>
+    System.Collections.IEnumerator MetaDeadlineWatch(HTTPRequest req)
+    {
+        yield return new WaitForSeconds((float)MetaDeadline.TotalSeconds);
+        if (req != request || phase != Phase.Transfer) yield break;
+        Log.E("meta file not complete within " + MetaDeadline.TotalSeconds + " s, given up : " + req.Uri);
+        Stop();
     }
 
     // ---- cancels ----
@@ -200,7 +218,9 @@ public sealed partial class DownloadManager
     /// <summary>A failed item is given up (its partial file stays for a later resume) and the queue goes on.</summary>
     void Stop()
     {
+        var given = transfer?.item;
         CloseTransfer();
+        if (given != null && IsMetaFile(given)) DeleteQuietly(given.downloadPath);
         if (request != null) { AbortQuietly(request); request = null; }
         phase = Phase.Idle;
         StartNext();
