@@ -7,19 +7,15 @@ using Rivu.DemoServer.Faults;
 
 namespace Rivu.App.Tests.Sync;
 
-/// <summary>
-/// A category file that fails once, in any way, is fetched again by the next online sync, even
-/// though the file list no longer names it.
-/// </summary>
-public sealed class CategoryRetryTests : IClassFixture<DemoServerFixture>, IDisposable
+/// <summary>A fresh data folder syncing against the shared demo backend, one boot's sync at a time.</summary>
+public abstract class DemoSyncTest : IClassFixture<DemoServerFixture>, IDisposable
 {
-    const string FailingFile = "meta/category_3.json";
+    protected readonly SyncWorld world = new();
+    protected readonly DemoServerFixture demo;
+    protected readonly DBManager db;
+    APILoader loader;
 
-    readonly SyncWorld world = new();
-    readonly DemoServerFixture demo;
-    readonly DBManager db;
-
-    public CategoryRetryTests(DemoServerFixture demo)
+    protected DemoSyncTest(DemoServerFixture demo)
     {
         this.demo = demo;
         demo.Backend.Faults.Clear();
@@ -41,23 +37,31 @@ public sealed class CategoryRetryTests : IClassFixture<DemoServerFixture>, IDisp
         world.Dispose();
     }
 
-    sealed class Probe : IIntroProgress
+    protected sealed class Probe : IIntroProgress
     {
         public bool done;
         public void AddProgress(float value) { }
         public void LoadResource() => done = true;
     }
 
-    void Sync()
+    /// <summary>One boot's sync, run until it reached the intro picture.</summary>
+    protected void Sync()
     {
-        var probe = new Probe();
-        var loader = new GameObject("Intro").AddComponent<APILoader>();
-        loader.introManager = probe;
+        var probe = StartSync();
         world.RunUntil(() => probe.done, 60);
-        GameObject.DestroyImmediate(loader.gameObject);
     }
 
-    long Count(string table)
+    /// <summary>A sync started on its own boot object (the previous boot's object is gone).</summary>
+    protected Probe StartSync()
+    {
+        if (loader != null) GameObject.DestroyImmediate(loader.gameObject);
+        var probe = new Probe();
+        loader = new GameObject("Intro").AddComponent<APILoader>();
+        loader.introManager = probe;
+        return probe;
+    }
+
+    protected long Count(string table)
     {
         using var c = new SqliteConnection("Data Source=" + db.DbPath + ";Pooling=False");
         c.Open();
@@ -66,7 +70,16 @@ public sealed class CategoryRetryTests : IClassFixture<DemoServerFixture>, IDisp
         return (long)cmd.ExecuteScalar()!;
     }
 
-    (long categories, long leaves) Catalogue() => (Count("category"), Count("category_child"));
+    protected (long categories, long leaves) Catalogue() => (Count("category"), Count("category_child"));
+}
+
+/// <summary>
+/// A category file that fails once, in any way, is fetched again by the next online sync, even
+/// though the file list no longer names it.
+/// </summary>
+public sealed class CategoryRetryTests(DemoServerFixture demo) : DemoSyncTest(demo)
+{
+    const string FailingFile = "meta/category_3.json";
 
     string CategoryThreeWith(Action<JsonObject> change)
     {
