@@ -133,11 +133,7 @@ public class IntroManager : Behaviour, IIntroProgress
                 // The file name comes from the server: it must stay a plain file in the cache folder.
                 var target = Com.Qorvik.ImageLoader.Thumbnail.ThumbnailCache.PathOf(url);
                 if (target == null) Log.E("intro picture has no usable file name : " + url);
-                else
-                {
-                    var item = new DownloadItem(url, target);
-                    if (!File.Exists(target)) DownloadManager.Instance.AddDownload(item);
-                }
+                else if (!File.Exists(target)) DownloadManager.Instance.AddDownload(IntroPictureItem(url, target));
             }
         }
         catch (Exception e)
@@ -146,6 +142,18 @@ public class IntroManager : Behaviour, IIntroProgress
             Log.E("intro picture not queued : " + e.Message + "\n" + e.StackTrace);
         }
         StartCoroutine(ResourceWait());
+    }
+
+    /// <summary>
+    /// Written beside its name and moved into place once whole: the picture is fetched only when
+    /// no file exists, so a cut-off copy under the real name would be kept for good.
+    /// </summary>
+    internal static DownloadItem IntroPictureItem(string url, string target)
+    {
+        var part = target + ".part";
+        var item = new DownloadItem(url, part);
+        item.mCallback = () => File.Move(part, target, true);
+        return item;
     }
 
     IEnumerator ResourceWait()

@@ -80,7 +80,9 @@ public sealed partial class DownloadManager
                 foreach (var f in fragments) transfer.Received(f.Count);
                 // The bytes of an error answer are never written.
                 if (!resp.IsSuccess) continue;
-                if (!transfer.AnswerKnown) transfer.BeginAnswer(resp.StatusCode, resp.GetFirstHeaderValue("Content-Range"));
+                if (!transfer.AnswerKnown)
+                    transfer.BeginAnswer(resp.StatusCode, resp.GetFirstHeaderValue("Content-Range"),
+                        DownloadTransfer.ValidatorOf(resp.GetFirstHeaderValue("ETag"), resp.GetFirstHeaderValue("Last-Modified")));
                 foreach (var f in fragments) transfer.Write(f);
                 if (IsMetaFile(transfer.item) && transfer.fileSize > META_MAX_BYTES)
                 {
@@ -90,6 +92,18 @@ public sealed partial class DownloadManager
                 }
             }
             return true;
+        }
+        catch (InvalidDataException e) when (transfer.RangeRefused && transfer.resumeLength > 0)
+        {
+            Log.E("Partial answer does not continue the file on disk, starting over : " + transfer.downloadPath + " : " + e.Message);
+            StartOver();
+            return false;
+        }
+        catch (InvalidDataException e) when (transfer.RangeRefused)
+        {
+            Log.E("Partial answer that no file can be made of, given up : " + transfer.downloadPath + " : " + e.Message);
+            Stop();
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -137,6 +151,7 @@ public sealed partial class DownloadManager
         }
         var item = transfer.item;
         CloseTransfer();
+        DownloadTransfer.ForgetValidator(item.downloadPath);
         phase = Phase.Finishing;
         try { item.mCallback?.Invoke(); }
         catch (Exception e) { Log.E("mCallback failed : " + e); }

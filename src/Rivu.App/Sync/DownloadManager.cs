@@ -130,7 +130,11 @@ public sealed partial class DownloadManager
             };
             // Ask only for what the file lacks; a server that ignores this sends it whole.
             if (transfer.resumeLength > 0)
+            {
                 req.SetHeader("Range", "bytes=" + transfer.resumeLength + "-");
+                // Only the same version of the file may continue it; a changed one comes whole.
+                if (transfer.validator != null) req.SetHeader("If-Range", transfer.validator);
+            }
             request = req;
             req.Send();
             if (IsMetaFile(item)) SyncRunner.Get().StartCoroutine(MetaDeadlineWatch(req));
@@ -213,6 +217,29 @@ public sealed partial class DownloadManager
     {
         transfer?.Dispose();
         transfer = null;
+    }
+
+    /// <summary>The answer's range cannot continue the file on disk: the file is dropped and fetched whole.</summary>
+    void StartOver()
+    {
+        var item = transfer.item;
+        var old = request;
+        request = null;
+        CloseTransfer();
+        if (old != null) AbortQuietly(old);
+        phase = Phase.Idle;
+        try
+        {
+            IOUtil.DeleteFile(item.downloadPath);
+            DownloadTransfer.ForgetValidator(item.downloadPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("partial file could not be dropped, given up : " + item.downloadPath + " : " + e.Message);
+            StartNext();
+            return;
+        }
+        if (!StartItem(item) && phase == Phase.Idle) StartNext();
     }
 
     /// <summary>A failed item is given up (its partial file stays for a later resume) and the queue goes on.</summary>

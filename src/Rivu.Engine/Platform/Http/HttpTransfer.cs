@@ -119,7 +119,13 @@ internal sealed class HttpTransfer
             }
             catch
             {
-                handoff.Discard(buffer);
+                // What arrived before the failure is still the caller's (a download resumes from it).
+                if (filled > 0 && !abort.IsCancellationRequested)
+                {
+                    handoff.Publish(buffer, filled);
+                    request.SignalProgress();
+                }
+                else handoff.Discard(buffer);
                 throw;
             }
             if (filled > 0)
