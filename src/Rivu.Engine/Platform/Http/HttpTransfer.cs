@@ -17,6 +17,7 @@ internal sealed class HttpTransfer
     readonly TimeSpan timeout;
     readonly CancellationToken abort;
     readonly StreamHandoff handoff;
+    readonly long maxBytes;
 
     public HttpTransfer(HTTPRequest request, HttpRequestMessage message, HttpClient client, TimeSpan timeout, CancellationToken abort)
     {
@@ -26,6 +27,7 @@ internal sealed class HttpTransfer
         this.timeout = timeout > TimeSpan.Zero ? timeout : NoLimit;
         this.abort = abort;
         handoff = request.handoff;
+        maxBytes = request.MaxResponseBytes;
     }
 
     public async Task RunAsync()
@@ -140,6 +142,8 @@ internal sealed class HttpTransfer
 
     async Task<byte[]> ReadWhole(Stream stream, long length, CancellationToken cancel)
     {
+        var limit = maxBytes > 0 ? maxBytes : Array.MaxLength;
+        if (length > limit) throw new ResponseTooLargeException(length, limit);
         if (length >= 0 && length <= Array.MaxLength)
         {
             var body = GC.AllocateUninitializedArray<byte>((int)length);
@@ -163,6 +167,7 @@ internal sealed class HttpTransfer
             int n;
             while ((n = await stream.ReadAsync(chunk.AsMemory(0, ReadSize), cancel).ConfigureAwait(false)) > 0)
             {
+                if (output.Length + n > limit) throw new ResponseTooLargeException(output.Length + n, limit);
                 output.Write(chunk, 0, n);
                 request.AddReceived(n);
                 request.SignalProgress();
