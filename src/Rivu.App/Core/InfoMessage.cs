@@ -34,6 +34,7 @@ public static class InfoMessage
     public static string NETWORK_ERROR { get { Init(); return msg.NETWORK_ERROR; } }
     public static string MY_INFO_FAVORITE_TEXT { get { Init(); return msg.MY_INFO_FAVORITE_TEXT; } }
     public static string INTRO_DATA_LOADING_ERROR { get { Init(); return msg.INTRO_DATA_LOADING_ERROR; } }
+    public static string STORAGE_FULL { get { Init(); return msg.STORAGE_FULL; } }
     public static string SETTING_SDCARD_WARNING { get { Init(); return msg.SETTING_SDCARD_WARNING; } }
     public static string SETTING_PUSH_MESSAGE { get { Init(); return msg.SETTING_PUSH_MESSAGE; } }
     public static string NO_SEARCH_RESULT { get { Init(); return msg.NO_SEARCH_RESULT; } }
