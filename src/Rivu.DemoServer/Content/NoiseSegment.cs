@@ -1,3 +1,4 @@
+using System.IO.Hashing;
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 
@@ -56,7 +57,7 @@ public sealed class NoiseSegment : IFileSegment
             Read(at, span);
             crc.Append(span);
         }
-        return crc.Value;
+        return crc.GetCurrentHashAsUInt32();
     }
 
     private static ulong Mix(ulong z)

@@ -1,3 +1,4 @@
+using System.IO.Hashing;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
@@ -37,7 +38,7 @@ public sealed class ZipBuilder
                 deflater.Write(data);
             stored = output.ToArray();
         }
-        entries.Add(new Entry(name, new BytesSegment(stored), (ushort)(deflate ? 8 : 0), Crc32.Compute(data), data.Length, false));
+        entries.Add(new Entry(name, new BytesSegment(stored), (ushort)(deflate ? 8 : 0), Crc32.HashToUInt32(data), data.Length, false));
         return this;
     }
 

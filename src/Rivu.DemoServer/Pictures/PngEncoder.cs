@@ -1,3 +1,4 @@
+using System.IO.Hashing;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Rivu.DemoServer.Content;
@@ -84,7 +85,7 @@ public static class PngEncoder
         var crc = new Crc32();
         crc.Append(typeBytes);
         crc.Append(data);
-        BinaryPrimitives.WriteUInt32BigEndian(word, crc.Value);
+        BinaryPrimitives.WriteUInt32BigEndian(word, crc.GetCurrentHashAsUInt32());
         output.Write(word);
     }
 }
