@@ -178,7 +178,11 @@ public sealed partial class DBManager
         }
     }
 
-    void WithDb(Action body) => WithDb<object>(() => { body(); return null; });
+    void WithDb(Action body) => WithDb<object>(() =>
+    {
+        body();
+        return null;
+    });
 
     /// <summary>Open, run everything in one transaction, close; a failure rolls the whole body back.</summary>
     T InTransaction<T>(Func<T> body)
@@ -210,7 +214,11 @@ public sealed partial class DBManager
         }
     }
 
-    void InTransaction(Action body) => InTransaction<object>(() => { body(); return null; });
+    void InTransaction(Action body) => InTransaction<object>(() =>
+    {
+        body();
+        return null;
+    });
 
     public string GetInsertKeyword(bool isInsert) => isInsert ? "insert" : "replace";
 

@@ -11,7 +11,11 @@ public sealed partial class DownloadManager
         var isMeta = IsMetaFile(item);
         Log.E("TEST == " + isZip + " , " + isMeta);
 
-        if (isZip) { Unpack(item); return; }
+        if (isZip)
+        {
+            Unpack(item);
+            return;
+        }
         if (isMeta)
         {
             try { MetaImport(item.downloadPath, item.obj); }

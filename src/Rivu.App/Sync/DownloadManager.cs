@@ -248,7 +248,11 @@ public sealed partial class DownloadManager
         var given = transfer?.item;
         CloseTransfer();
         if (given != null && IsMetaFile(given)) DeleteQuietly(given.downloadPath);
-        if (request != null) { AbortQuietly(request); request = null; }
+        if (request != null)
+        {
+            AbortQuietly(request);
+            request = null;
+        }
         phase = Phase.Idle;
         StartNext();
     }
