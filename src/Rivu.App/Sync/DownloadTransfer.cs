@@ -29,11 +29,41 @@ internal sealed class DownloadTransfer : IDisposable
     {
         this.item = item;
         downloadPath = item.downloadPath;
+        StartOverOnOtherVersion(item);
         var info = new FileInfo(downloadPath);
         continousDownload = info.Exists;
         resumeLength = info.Exists ? info.Length : 0;
         fileSize = resumeLength;
         downloadedSize = 0;
+    }
+
+    /// <summary>
+    /// A partial file of another version (or of an unknown one) must not be joined to the new bytes:
+    /// it is deleted. The note then names the version now asked for.
+    /// </summary>
+    static void StartOverOnOtherVersion(DownloadItem item)
+    {
+        if (item.version == null) return;
+        var note = DownloadItem.VersionNotePath(item.downloadPath);
+        try
+        {
+            var noted = File.Exists(note) ? File.ReadAllText(note).Trim() : null;
+            if (File.Exists(item.downloadPath) && noted != item.version)
+            {
+                Log.E("partial file of version " + (noted ?? "unknown") + " started over for version " + item.version + " : " + item.downloadPath);
+                File.Delete(item.downloadPath);
+            }
+            if (noted != item.version)
+            {
+                var folder = Path.GetDirectoryName(note);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                File.WriteAllText(note, item.version);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("version note of " + item.downloadPath + " not kept : " + e.Message);
+        }
     }
 
     public bool AnswerKnown => answerStart >= 0;
