@@ -31,6 +31,9 @@ public partial class SubManager
 
     void StopBuild(ref Coroutine build) => StopBuildOn(this, ref build);
 
+    /// <summary>A strip or the grid is still being built.</summary>
+    public bool IsBuilding => topBuild != null || middleBuild != null || gridBuild != null;
+
     // ---- top strip ----
 
     /// <summary>"list00" to "list99" below 100 siblings; from 100 on, padded to the count's width so name order stays index order.</summary>
