@@ -129,7 +129,8 @@ public partial class SubManager
             // Items already queued one by one belong to the download-all too.
             if (item.IsRequested() || item.waitingWifi) allDownload.Add(item);
         }
-        requested |= allDownload.Count > 0;
+        // A request refused at once (storage) has ended already: only those still under way count.
+        requested = allDownload.Count > 0;
         if (allDownToggle != null) allDownToggle.Set(requested, false);
         SetDownloadButton(requested);
         CheckAllDownload(true);

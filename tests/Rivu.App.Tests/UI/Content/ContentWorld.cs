@@ -100,6 +100,36 @@ public sealed class ContentWorld : MainScreenWorld
         item.Initialize(Content, data, item.categoryLeaf, item.pkgId);
     }
 
+    /// <summary>The rows of a query on the catalogue database file, each row's columns as text joined by "|".</summary>
+    public List<string> Rows(string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + DBManager.GetDBManager().DbPath);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read())
+            rows.Add(string.Join("|", Enumerable.Range(0, reader.FieldCount).Select(i => reader.IsDBNull(i) ? "" : Convert.ToString(reader.GetValue(i), System.Globalization.CultureInfo.InvariantCulture))));
+        return rows;
+    }
+
+    /// <summary>Taps an item's download button and waits until its content is installed.</summary>
+    public void Download(SubItemManager item)
+    {
+        Click(item.downBtn);
+        Assert.True(item.IsRequested() || item.ExistContents(), "no request for " + item.SingleId);
+        WaitInstalled(item);
+    }
+
+    public byte[] ServerBytes(SubItemManager item)
+    {
+        using var http = new HttpClient();
+        return http.GetByteArrayAsync(Backend.ContentBaseUrl.TrimEnd('/') + item.data.filePath).GetAwaiter().GetResult();
+    }
+
+    public void Cellular() => Application.ReachabilityOverride = NetworkReachability.ReachableViaCarrierDataNetwork;
+
     public override void Dispose()
     {
         SubManager.firstDownload = true;
