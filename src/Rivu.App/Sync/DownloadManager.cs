@@ -203,7 +203,11 @@ public sealed partial class DownloadManager
     {
         var failed = transfer?.item ?? curDownloadItem;
         CloseTransfer();
-        if (request != null) { AbortQuietly(request); request = null; }
+        if (request != null)
+        {
+            AbortQuietly(request);
+            request = null;
+        }
         phase = Phase.Idle;
         TellFailed(failed);
         StartNext();

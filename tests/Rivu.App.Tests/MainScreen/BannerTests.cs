@@ -136,7 +136,9 @@ public class BannerTests : IClassFixture<SmallDemo>, IDisposable
         { "URL", "https://example.test/event", false, "" },
         { "APP", "rivu-friends://drawing", true, "app:rivu-friends://drawing" },
         { "PKG", "1001:2001", true, "pkg:1001:0:2001" },
-        { "PKG", "1003:7", false, "pkg:1003:2:7" },
+        { "PKG", "1003:7", true, "pkg:1003:2:7" },
+        // Offline, a sub-category whose package file was never imported stays shut (a toast says why).
+        { "PKG", "1003:7", false, "" },
         { "PKG", "1001-2001", true, "" },
         { "PKG", "987654:1", true, "" },
         { "MAIL", "x", true, "" },
