@@ -81,7 +81,7 @@ public partial class SubManager : CommonPopup
     {
         try
         {
-            var camera = GameObject.Find("Main Camera");
+            var camera = GameObject.Find(MainSceneManager.MAIN_CAMERA);
             mainBgSound = camera ? camera.GetComponent<AudioSource>() : mainBgSound;
             SetPopupManager(manager);
             db = DBManager.GetDBManager();

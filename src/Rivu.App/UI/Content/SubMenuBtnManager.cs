@@ -1,6 +1,7 @@
 using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Sync;
+using Rivu.App.UI.Main;
 using Rivu.App.UI.Popups;
 using Rivu.Engine.UI;
 
@@ -23,7 +24,7 @@ public class SubMenuBtnManager : Behaviour
     {
         var go = GameObject.Find(PopupManager.OBJECT_NAME);
         if (go) popupManager = go.GetComponent<PopupManager>();
-        var camera = GameObject.Find("Main Camera");
+        var camera = GameObject.Find(MainSceneManager.MAIN_CAMERA);
         if (camera) mainBgSound = camera.GetComponent<AudioSource>();
     }
 

@@ -44,8 +44,7 @@ public sealed class ContentWorld : MainScreenWorld
     /// <summary>Opens a sub-category by id (as a push package id does) and waits until it is built.</summary>
     public SubManager Open(int leafId, int pkgId = 0)
     {
-        var leaf = DBManager.GetDBManager().GetCategoryLeaf(leafId);
-        MainSceneManager.OpenPackage(leafId, leaf.parentName, pkgId);
+        Assert.True(SubCategoryOpener.Open(Popups, leafId, pkgId), "sub-category " + leafId + " did not open");
         WaitBuilt();
         return Content;
     }
