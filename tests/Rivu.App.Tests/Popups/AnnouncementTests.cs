@@ -170,10 +170,11 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         { "main", "APP", "rivu-friends://x", false, "closed,lock,app:https://store.test/main?id=a.b" },
         { "main", "MAIL", "x", true, "closed" },
         { "main", "", "", true, "closed" },
-        { "list", "URL", "https://example.test/e", true, "list,settings,lock,web:https://example.test/e" },
+        { "list", "URL", "https://example.test/e", true, "list,settings,web:https://example.test/e" },
         { "list", "URL", "https://example.test/e", false, "list,settings" },
         { "list", "PKG", "1001:2001", true, "pkg:1001:0:2001" },
-        { "list", "APP", "rivu-friends://x", true, "list,settings,lock,app:rivu-friends://x" },
+        { "list", "APP", "rivu-friends://x", true, "list,settings,app:rivu-friends://x" },
+        { "list", "APP", "", true, "list,settings" },
         { "list", "MAIL", "x", true, "list,settings" },
     };
 
@@ -249,6 +250,41 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
     }
 
     // ---- the event list ----
+
+    [Fact]
+    public void TheSettingsButtonOpensTheLockThenTheSettingsWhoseEventListOpensItsSlots()
+    {
+        world.Sync(demo.Backend);
+        EditMainEvent(e => e["id"] = 0);
+        world.StartMainScreen();
+        world.RunFor(1.5);
+        var menu = world.Screen.Find(Rivu.App.Templates.MainScreen.MainScreenTemplate.MENU);
+        Rivu.Engine.UI.UIContext.For(world.World).events.Click(menu.Find("SettingBtn"));
+        world.Frames(2);
+        var gate = Top<KidslockPopup>();
+        Assert.NotNull(gate);
+        Assert.DoesNotContain(PopupManager.POPUP_SETTING, world.ListNames());
+        world.Down(gate.balls.Single(b => b.ballType == gate.answer).gameObject);
+        world.RunFor(3.1);
+        world.Up();
+        world.RunFor(0.3);
+        Assert.Equal(new[] { PopupManager.POPUP_SETTING }, world.ListNames());
+
+        // The settings' event entry (the settings menu's own template stands in here).
+        world.Popups.OpenEventPopup();
+        var list = Top<EventPopup>();
+        world.RunFor(0.5);
+        Assert.Equal(5, list.eventContainer.Count(c => c.activeSelf));
+        world.Tap(list.buttons[1].gameObject);
+        Assert.Single(world.Calls.Opened, o => o.StartsWith("web:", StringComparison.Ordinal) && o.EndsWith("/web/event/2", StringComparison.Ordinal));
+        Assert.Equal(new[] { PopupManager.POPUP_SETTING, PopupManager.POPUP_EVENT }, world.ListNames());
+
+        world.Tap(list.buttons[0].gameObject);
+        world.RunFor(0.3);
+        Assert.DoesNotContain(PopupManager.POPUP_SETTING, world.ListNames());
+        Assert.DoesNotContain(PopupManager.POPUP_EVENT, world.ListNames());
+        Assert.Contains(world.LogLines, l => l.text.StartsWith("OpenSubScene 1001:2001 index ", StringComparison.Ordinal));
+    }
 
     EventPopup OpenList()
     {

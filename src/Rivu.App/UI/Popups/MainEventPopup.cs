@@ -147,9 +147,9 @@ public class MainEventPopup : CommonPopup
         }
     }
 
-    public void OpenLinkUrl(string url) => EventLinks.OpenLinkUrl(manager, url);
+    public void OpenLinkUrl(string url) => EventLinks.OpenLinkUrl(manager, url, gated: true);
 
-    public void OpenApp(string url) => EventLinks.OpenApp(manager, url);
+    public void OpenApp(string url) => EventLinks.OpenApp(manager, url, gated: true);
 
     /// <summary>The content screen on the sub-category among its parent's list (the name is the opener's to find).</summary>
     public void OpenPackage(int ctgId, string ctgName, int pkgId) => SubCategoryOpener.Open(manager, ctgId, pkgId);
