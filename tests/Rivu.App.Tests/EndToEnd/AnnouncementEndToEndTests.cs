@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Rivu.App.Core;
 using Rivu.App.Templates.Popups;
 using Rivu.App.UI.Popups;
-using Rivu.Engine.Tests;
+using Rivu.Testing;
 using Xunit.Abstractions;
 
 namespace Rivu.App.Tests.EndToEnd;
