@@ -87,6 +87,18 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheChimePlaysOnOpeningOnlyWhenMusicIsOn(bool music)
+    {
+        world.Sync(demo.Backend);
+        AppPref.SetBGM(music);
+        var popup = StartWithMainEvent();
+        Assert.Equal(music, popup.sounds[0].isPlaying);
+        if (music) Assert.True(popup.sounds[0].clip.length > 0.5f, "the chime is a real sound");
+    }
+
+    [Theory]
     [InlineData(900, 720, 960)]
     [InlineData(720, 720, 960)]
     [InlineData(600, 600, 800)]
