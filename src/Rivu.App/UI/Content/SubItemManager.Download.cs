@@ -143,7 +143,10 @@ public partial class SubItemManager
         if (data == null) return;
         if (!data.IsMovie())
         {
+            // Unpacking has its own look: the orange bar instead of the cancel group, which no longer cancels anything.
             unzipping = true;
+            SetProgress(false);
+            if (zipSlider != null) { zipSlider.value = 0; zipSlider.gameObject.SetActive(true); }
             SetUnzipBadge(true);
             return;
         }

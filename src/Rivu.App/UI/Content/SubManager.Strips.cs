@@ -18,6 +18,8 @@ public partial class SubManager
     public const int TAB_END_PADDING = -10;
     /// <summary>Rows beyond the view on either side that stay active (and hold pictures).</summary>
     const int CULL_MARGIN_ROWS = 1;
+    /// <summary>Room above the first row for the delete buttons that stand out of the cards.</summary>
+    const int GRID_TOP_GAP = 14;
 
     Coroutine topBuild, middleBuild, gridBuild;
     int columns;
@@ -316,7 +318,7 @@ public partial class SubManager
         // The grid's origin is the first cell's centre: the row is centred in the area.
         var rowWidth = fit * contentGrid.cellWidth;
         var p = contentGrid.gameObject.localPosition;
-        contentGrid.gameObject.localPosition = new Vector3(-rowWidth / 2f + contentGrid.cellWidth / 2f, contentArea.height / 2f - contentGrid.cellHeight / 2f, p.Z);
+        contentGrid.gameObject.localPosition = new Vector3(-rowWidth / 2f + contentGrid.cellWidth / 2f, contentArea.height / 2f - contentGrid.cellHeight / 2f - GRID_TOP_GAP, p.Z);
         var children = contentGrid.gameObject.Children;
         for (int i = 0; i < children.Count; i++) PlaceItem(children[i], i);
         contentScroll?.InvalidateBounds();
