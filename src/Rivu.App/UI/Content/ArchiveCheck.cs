@@ -1,5 +1,5 @@
 using System.IO.Compression;
-using Rivu.App.Sync;
+using System.IO.Hashing;
 
 namespace Rivu.App.UI.Content;
 
@@ -16,7 +16,7 @@ public static class ArchiveCheck
             foreach (var entry in archive.Entries)
             {
                 using var input = entry.Open();
-                var check = new Crc32Check();
+                var check = new Crc32();
                 long length = 0;
                 int n;
                 while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
@@ -24,7 +24,7 @@ public static class ArchiveCheck
                     check.Append(buffer.AsSpan(0, n));
                     length += n;
                 }
-                if (length != entry.Length || check.Value != entry.Crc32) return false;
+                if (length != entry.Length || check.GetCurrentHashAsUInt32() != entry.Crc32) return false;
             }
             return true;
         }
