@@ -246,10 +246,9 @@ public sealed partial class DownloadManager
     /// <summary>A failed item is given up (its partial file stays for a later resume) and the queue goes on.</summary>
     void Stop()
     {
-        var given = transfer?.item;
-        var failed = given ?? curDownloadItem;
+        var failed = transfer?.item ?? curDownloadItem;
         CloseTransfer();
-        if (given != null && IsMetaFile(given)) DeleteQuietly(given.downloadPath);
+        if (failed != null && IsMetaFile(failed)) DeleteQuietly(failed.downloadPath);
         if (request != null)
         {
             AbortQuietly(request);

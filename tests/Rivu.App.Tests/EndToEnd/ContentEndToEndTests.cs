@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using Rivu.DemoServer.Hosting;
-using Rivu.Engine.Tests;
+using Rivu.Testing;
 
 namespace Rivu.App.Tests.EndToEnd;
 

@@ -1,6 +1,6 @@
 using Rivu.DemoServer.Faults;
 using Rivu.DemoServer.Hosting;
-using Rivu.Engine.Tests;
+using Rivu.Testing;
 using Xunit.Abstractions;
 
 namespace Rivu.App.Tests.EndToEnd;

@@ -1,5 +1,8 @@
+using Rivu.App.Core;
+using Rivu.App.UI.Popups;
 using Rivu.DemoServer.Catalogue;
 using Rivu.DemoServer.Hosting;
+using Rivu.Testing;
 
 namespace Rivu.App.Tests.EndToEnd;
 
@@ -14,9 +17,7 @@ public class HeadlessOpenerTests
         Directory.CreateDirectory(bin);
         // An opener on PATH that leaves a mark when anything starts it.
         var mark = Path.Combine(root, "opened");
-        var opener = Path.Combine(bin, "xdg-open");
-        File.WriteAllText(opener, "#!/bin/sh\necho \"$@\" >> '" + mark + "'\n");
-        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        StandInProgram.ArgumentRecorder(Path.Combine(bin, "xdg-open"), mark);
 
         // The first banner links to a web page.
         var catalogue = DemoCatalogue.Generate();
@@ -26,10 +27,13 @@ public class HeadlessOpenerTests
         using var backend = DemoBackend.Start(new DemoOptions { Catalogue = catalogue, UseSpeechSynthesizer = false });
         try
         {
-            var script = Scripts.ReachMain() + "click Banner0\nwait 1\nquit 0\n";
+            // The link passes the parents' colour gate first; a seeded run asks a known colour.
+            const int seed = 7;
+            var colour = SeededKidslockColour(seed);
+            var script = Scripts.ReachMain() + "click Banner0\nwait-object " + colour + " 10\npress " + colour + " 3.2\nwait 1\nquit 0\n";
             var env = new Dictionary<string, string> { ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH") };
             var run = AppRun.Start(Path.Combine(root, "data"), script,
-                new[] { "--headless", "--server", backend.ApiBaseUrl, "--conversation", backend.ConversationBaseUrl, "--tts", backend.TtsBaseUrl },
+                new[] { "--headless", "--seed", seed.ToString(), "--server", backend.ApiBaseUrl, "--conversation", backend.ConversationBaseUrl, "--tts", backend.TtsBaseUrl },
                 env: env);
 
             run.AssertExit(0, "headless run following a URL banner");
@@ -42,5 +46,13 @@ public class HeadlessOpenerTests
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+    }
+
+    static string SeededKidslockColour(int seed)
+    {
+        var saved = AppRandom.Seed;
+        AppRandom.Seed = seed;
+        try { return ((KidslockBallType)AppRandom.Create("kidslock").Next(0, 4)).ToString(); }
+        finally { AppRandom.Seed = saved; }
     }
 }

@@ -1,5 +1,5 @@
 using System.IO.Compression;
-using System.IO.Hashing;
+using Rivu.App.Sync;
 
 namespace Rivu.App.UI.Content;
 
@@ -16,7 +16,7 @@ public static class ArchiveCheck
             foreach (var entry in archive.Entries)
             {
                 using var input = entry.Open();
-                var check = new Crc32();
+                var check = new System.IO.Hashing.Crc32();
                 long length = 0;
                 int n;
                 while ((n = input.Read(buffer, 0, buffer.Length)) > 0)

@@ -1,6 +1,6 @@
 using Rivu.App.Core;
 using Rivu.App.Sync;
-using Rivu.App.Tests.MainScreen;
+using Rivu.App.Tests.UI.Main;
 using Rivu.App.UI.Content;
 using Rivu.DemoServer.Faults;
 
