@@ -27,13 +27,20 @@ public sealed class HostOptions
     /// <summary>The host's options alone (engine tools and tests); the app parses them with its own.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
-        var symbols = new Symbols();
-        var root = new RootCommand("Rivu host");
-        symbols.AddTo(root);
+        var (root, symbols) = HostOnlyCommand();
         var result = root.Parse(args);
         var o = symbols.Read(result);
         o.Errors.AddRange(result.Errors.Select(e => e.Message));
         return o;
+    }
+
+    /// <summary>A command line of the host's options alone.</summary>
+    public static (RootCommand root, Symbols symbols) HostOnlyCommand()
+    {
+        var symbols = new Symbols();
+        var root = new RootCommand("Window, data folder and automation options");
+        symbols.AddTo(root);
+        return (root, symbols);
     }
 
     /// <summary>The options as command-line symbols, for a root command that also has the app's.</summary>

@@ -14,9 +14,7 @@ public static class HostRunner
     /// <summary>Parses the host's options (nothing else is allowed) and runs.</summary>
     public static int Run(string[] args, Action<IHost, HostOptions> boot)
     {
-        var symbols = new HostOptions.Symbols();
-        var root = new System.CommandLine.RootCommand("Rivu host");
-        symbols.AddTo(root);
+        var (root, symbols) = HostOptions.HostOnlyCommand();
         var result = root.Parse(args);
         var exit = HostOptions.CheckCommandLine(root, result, Console.Out, Console.Error);
         if (exit != null) return exit.Value;
