@@ -10,12 +10,13 @@ public static class Program
         ["import"] = ImportBench.Run,
         ["downloads"] = DownloadsBench.Run,
         ["mainlist"] = MainListBench.Run,
+        ["contentscreen"] = ContentScreenBench.Run,
     };
 
     public static int Main(string[] args)
     {
         if (args.Length > 0 && benches.TryGetValue(args[0], out var run)) return run(args[1..]);
-        Console.Error.WriteLine("usage: Rivu.Bench import|downloads|mainlist");
+        Console.Error.WriteLine("usage: Rivu.Bench import|downloads|mainlist|contentscreen");
         return 2;
     }
 }

@@ -2,6 +2,7 @@ using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Templates;
 using Rivu.DemoServer.Hosting;
+using Rivu.Engine.GalleryPages;
 using Rivu.Engine.Hosting;
 using Rivu.Engine.UI;
 

@@ -3,6 +3,7 @@ using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Native.Desktop;
 using Rivu.App.Tests.Core;
+using Rivu.Testing;
 
 namespace Rivu.App.Tests.Native;
 
@@ -277,8 +278,7 @@ public class ExternalDesktopTests : CoreTestContext
         // A stand-in opener that writes down each argument it got, one per line.
         var opener = Path.Combine(DataFolder, "opener.sh");
         var got = Path.Combine(DataFolder, "opened.txt");
-        File.WriteAllText(opener, "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '" + got + "'; done\n");
-        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        StandInProgram.ArgumentRecorder(opener, got);
         var old = UrlOpener.OpenerPath;
         UrlOpener.OpenerPath = opener;
         try
