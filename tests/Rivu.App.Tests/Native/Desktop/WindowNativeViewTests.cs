@@ -284,6 +284,48 @@ public class WindowNativeViewTests : CoreTestContext
         Assert.Null(Sheet("SignIn"));
     }
 
+    /// <summary>One key a frame, as a keyboard types.</summary>
+    void Keys(string keys)
+    {
+        foreach (var k in keys) Type(k.ToString());
+    }
+
+    [Fact]
+    public void A_name_typed_on_the_letter_keys_is_composed_and_signs_in_while_its_last_syllable_is_open()
+    {
+        Desktop.KakaoLogin();
+        Settle();
+        Keys("fnal");
+        // The hint gives way to the open syllable; the field shows the whole name.
+        Assert.Contains("루미", DrawnTexts());
+        Assert.DoesNotContain(Rivu.App.Native.Desktop.Views.SignInView.HINT, DrawnTexts());
+        Tap(Part("SignIn", "Card/Login"));
+        var (method, json) = Assert.Single(receiver.got);
+        Assert.Equal("SocialLogin", method);
+        Assert.Equal(SignInSheet.LoginRecord("kakao", "루미"), json);
+    }
+
+    [Fact]
+    public void The_fields_switch_turns_Korean_composing_off_and_on_and_keeps_the_focus()
+    {
+        Desktop.ShowMic();
+        Settle();
+        var field = Part("MicPrompt", "Card/Field").GetComponent<UIInput>();
+        Keys("rk");
+        Tap(Part("MicPrompt", "Card/Field/KoreanMode"));
+        Assert.False(field.koreanMode);
+        Assert.True(field.isSelected);
+        Assert.Contains(FieldHint.LATIN, DrawnTexts());
+        Keys("ok");
+        Tap(Part("MicPrompt", "Card/Field/KoreanMode"));
+        Keys("sk");
+        Assert.Contains(FieldHint.KOREAN, DrawnTexts());
+        World.Input.TapKey(KeyCode.Return);
+        Frames(2);
+        var (method, sentence) = Assert.Single(receiver.got);
+        Assert.Equal(("SetSTTResult", "가ok나"), (method, sentence));
+    }
+
     [Fact]
     public void A_sheet_shown_without_an_engine_is_logged()
     {
