@@ -10,7 +10,7 @@ public static class Program
 
     public static async Task<int> Main(string[] args)
     {
-        var options = new DemoOptions { Url = "http://127.0.0.1:8080", Standalone = true };
+        var options = new DemoOptions { Url = "http://127.0.0.1:8080", Standalone = true, RecordBodies = false, RecordCapacity = 300 };
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
