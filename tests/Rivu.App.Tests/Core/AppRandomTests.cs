@@ -6,7 +6,11 @@ public class AppRandomTests : IDisposable
 {
     public void Dispose() => AppRandom.Seed = null;
 
-    static int[] Draws(string site) { var r = AppRandom.Create(site); return Enumerable.Range(0, 8).Select(_ => r.Next(1000)).ToArray(); }
+    static int[] Draws(string site)
+    {
+        var r = AppRandom.Create(site);
+        return Enumerable.Range(0, 8).Select(_ => r.Next(1000)).ToArray();
+    }
 
     [Fact]
     public void SameSeedSameSiteSameDrawsAndSitesDoNotShareASequence()

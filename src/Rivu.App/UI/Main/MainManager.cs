@@ -226,16 +226,23 @@ public class MainManager : Behaviour
         switch (data.linkType)
         {
             case LINK_URL:
-                if (AppAgent.IsOnline()) ExternalInterface.Instance.OpenWeb(data.linkTarget);
+                // Pages and other apps leave the child's space: a parent confirms first.
+                if (AppAgent.IsOnline()) Gate(() => ExternalInterface.Instance.OpenWeb(data.linkTarget));
                 break;
             case LINK_PKG:
                 SubCategoryOpener.OpenTarget(manager, data.linkTarget);
                 break;
             case LINK_APP:
-                OpenApp(data.linkTarget);
+                Gate(() => OpenApp(data.linkTarget));
                 break;
         }
     }
 
     public void OpenApp(string url) => ExternalInterface.Instance.OpenApp(url);
+
+    void Gate(Action open)
+    {
+        if (manager != null) manager.OpenKidslock(open);
+        else Log.E("link needs the kids lock: no popup manager");
+    }
 }

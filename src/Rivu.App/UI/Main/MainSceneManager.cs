@@ -82,7 +82,11 @@ public class MainSceneManager : Behaviour
     /// </summary>
     public void PlayMainMusic()
     {
-        if (audioSource == null) { Log.E("main music: no audio source on " + MAIN_CAMERA); return; }
+        if (audioSource == null)
+        {
+            Log.E("main music: no audio source on " + MAIN_CAMERA);
+            return;
+        }
         // The clip is set on first use, so music switched on after a silent start still has one.
         if (audioSource.clip == null) audioSource.clip = AudioClip.FromBytes(BootMelody.Wav, "main_bgm.wav");
         audioSource.loop = true;
