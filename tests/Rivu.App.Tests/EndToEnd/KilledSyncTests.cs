@@ -34,7 +34,7 @@ public sealed class KilledSyncTests(DemoServerFixture demo, ITestOutputHelper ou
     {
         Directory.CreateDirectory(dataFolder);
         var script = Path.Combine(Path.GetDirectoryName(dataFolder)!, "wait.script");
-        File.WriteAllText(script, Scripts.ReachMain() + "quit 0\n");
+        File.WriteAllText(script, ReachMainOnly);
         var logPath = Path.Combine(dataFolder, AppRun.LogFileName);
         var logStart = File.Exists(logPath) ? new FileInfo(logPath).Length : 0;
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -61,6 +61,9 @@ public sealed class KilledSyncTests(DemoServerFixture demo, ITestOutputHelper ou
         s.Seek(Math.Min(from, s.Length), SeekOrigin.Begin);
         return new StreamReader(s).ReadToEnd();
     }
+
+    /// <summary>Reaches "Main" and quits, whether or not the tutorial shows (it does on the first start only).</summary>
+    const string ReachMainOnly = "wait-scene Main 60\nwait 3\nquit 0\n";
 
     static readonly string[] Steps = { "on line version check", "SetMeta file === ", "Meta to db E", "finish meta!!", "Next Scene!" };
 
@@ -103,7 +106,7 @@ public sealed class KilledSyncTests(DemoServerFixture demo, ITestOutputHelper ou
             // Each complete boot asks for the still pending category once; of two in a row one is answered.
             for (var boot = 0; boot < 2; boot++)
             {
-                var run = AppRun.Start(data, Scripts.ReachMain() + "quit 0\n", new[] { "--headless", "--server", demo.Backend.ApiBaseUrl });
+                var run = AppRun.Start(data, ReachMainOnly, new[] { "--headless", "--server", demo.Backend.ApiBaseUrl });
                 run.AssertExit(0, "online boot after the kills");
                 Assert.Equal("ok", Integrity(data));
             }
