@@ -69,7 +69,7 @@ public static class Program
         {
             try
             {
-                return DemoBackend.Start(new DemoOptions { Url = url });
+                return DemoBackend.Start(DemoOptions.Embedded(url));
             }
             catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException)
             {

@@ -62,6 +62,8 @@ public static class Program
             Seed = result.GetValue(seed),
             Size = result.GetValue(large) ? CatalogueSize.Large : CatalogueSize.Small,
             Standalone = true,
+            RecordBodies = false,
+            RecordCapacity = 300,
         };
     }
 

@@ -7,6 +7,7 @@ public sealed class FaultRule
 {
     private readonly Regex regex;
     private int fired;
+    private int matched;
 
     internal FaultRule(string pattern, Fault fault)
     {
@@ -27,6 +28,8 @@ public sealed class FaultRule
     internal bool TryFire(string path)
     {
         if (!regex.IsMatch(path))
+            return false;
+        if (Fault.Period > 1 && Interlocked.Increment(ref matched) % Fault.Period != 0)
             return false;
         while (true)
         {
