@@ -15,6 +15,8 @@ public sealed class MovieClips : IDisposable
 
     public string Clip => Path.Combine(Folder, "clip.mp4");
     public string Silent => Path.Combine(Folder, "silent.mp4");
+    /// <summary>25 seconds, long enough for seeks of ten seconds.</summary>
+    public string Long => Path.Combine(Folder, "long.mp4");
 
     public MovieClips()
     {
@@ -22,6 +24,7 @@ public sealed class MovieClips : IDisposable
         if (FFmpegTools.FFmpeg == null) return;
         Make(Clip, withSound: true);
         Make(Silent, withSound: false);
+        Make(Long, withSound: false, seconds: 25);
         var bytes = File.ReadAllBytes(Clip);
         File.WriteAllBytes(Path.Combine(Folder, "truncated.mp4"), bytes[..(bytes.Length / 2)]);
         var noise = new byte[40_000];

@@ -23,6 +23,9 @@ public sealed class ContentPlayer : NativeSheet
     static readonly string[] MovieExtensions = { ".mp4", ".m4v", ".mov", ".webm", ".avi", ".mkv" };
     static bool ffmpegMissingLogged;
 
+    /// <summary>Lets the next play log the missing ffmpeg again, as a new run would.</summary>
+    internal static void ForgetMissingDecoderLog() => ffmpegMissingLogged = false;
+
     readonly List<string> paths;
     readonly double[] watched;
     double movieBase;
