@@ -22,6 +22,8 @@ public static class Program
                     options.Seed = seed;
                     i++;
                     break;
+                case "--make-clips" when i + 1 < args.Length:
+                    return Movies.ClipMaker.MakeAll(args[++i]);
                 case "--large":
                     options.Size = CatalogueSize.Large;
                     break;
