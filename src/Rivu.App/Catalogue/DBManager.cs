@@ -168,7 +168,11 @@ public sealed partial class DBManager
         }
     }
 
-    void WithDb(Action body) => WithDb<object>(() => { body(); return null; });
+    void WithDb(Action body) => WithDb<object>(() =>
+    {
+        body();
+        return null;
+    });
 
     /// <summary>Open, run everything in one transaction, close; a failure rolls the whole body back.</summary>
     T InTransaction<T>(Func<T> body)
@@ -200,7 +204,11 @@ public sealed partial class DBManager
         }
     }
 
-    void InTransaction(Action body) => InTransaction<object>(() => { body(); return null; });
+    void InTransaction(Action body) => InTransaction<object>(() =>
+    {
+        body();
+        return null;
+    });
 
     public string GetInsertKeyword(bool isInsert) => isInsert ? "insert" : "replace";
 

@@ -36,14 +36,30 @@ public sealed class AppOptions
             var a = args[i];
             switch (a)
             {
-                case "--server": o.Server = o.TakeUrl(args, ref i, a); break;
-                case "--conversation": o.Conversation = o.TakeUrl(args, ref i, a); break;
-                case "--tts": o.Tts = o.TakeUrl(args, ref i, a); break;
-                case "--faq": o.Faq = o.TakeUrl(args, ref i, a); break;
-                case "--support": o.Support = o.TakeMail(args, ref i, a); break;
-                case "--sdcard": o.SdCard = o.TakeFolder(args, ref i, a); break;
-                case "--editor-stub": o.EditorStub = true; break;
-                default: o.Rest.Add(a); break;
+                case "--server":
+                    o.Server = o.TakeUrl(args, ref i, a);
+                    break;
+                case "--conversation":
+                    o.Conversation = o.TakeUrl(args, ref i, a);
+                    break;
+                case "--tts":
+                    o.Tts = o.TakeUrl(args, ref i, a);
+                    break;
+                case "--faq":
+                    o.Faq = o.TakeUrl(args, ref i, a);
+                    break;
+                case "--support":
+                    o.Support = o.TakeMail(args, ref i, a);
+                    break;
+                case "--sdcard":
+                    o.SdCard = o.TakeFolder(args, ref i, a);
+                    break;
+                case "--editor-stub":
+                    o.EditorStub = true;
+                    break;
+                default:
+                    o.Rest.Add(a);
+                    break;
             }
         }
         return o;

@@ -62,9 +62,18 @@ public class IntroManager : Behaviour, IIntroProgress
 
     public void DialogYes()
     {
-        if (isFirstPlay) { Log.E("boot refused: quit"); Application.Quit(); return; }
+        if (isFirstPlay)
+        {
+            Log.E("boot refused: quit");
+            Application.Quit();
+            return;
+        }
         // Only the retry dialog restarts the loading; a stray answer must not start a second sync.
-        if (State != BootState.NoCatalogue) { Log.E("dialog answer ignored while " + State); return; }
+        if (State != BootState.NoCatalogue)
+        {
+            Log.E("dialog answer ignored while " + State);
+            return;
+        }
         StartCoroutine(DataLoading());
     }
 

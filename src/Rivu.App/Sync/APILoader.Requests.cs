@@ -32,7 +32,11 @@ public partial class APILoader : Behaviour
     {
         Log.E(api);
         var request = NewRequest(api, reqType, (req, res) => Finished(req, res, callback, "res === "));
-        if (request == null) { FailLater(callback); return; }
+        if (request == null)
+        {
+            FailLater(callback);
+            return;
+        }
         if (!string.IsNullOrEmpty(postKey) && postValue != null) request.AddField(postKey, postValue);
         else if (postValue != null) request.RawData = Encoding.UTF8.GetBytes(postValue);
         if (!string.IsNullOrEmpty(contentType)) request.SetHeader("Content-Type", contentType);
@@ -45,7 +49,11 @@ public partial class APILoader : Behaviour
     {
         Log.E(api);
         var request = NewRequest(api, reqType, (req, res) => Finished(req, res, callback, "res == "));
-        if (request == null) { FailLater(callback); return; }
+        if (request == null)
+        {
+            FailLater(callback);
+            return;
+        }
         var n = Math.Min(postKey?.Length ?? 0, postValue?.Length ?? 0);
         for (int i = 0; i < n; i++) request.AddField(postKey[i], postValue[i]);
         request.Send();

@@ -41,8 +41,16 @@ public partial class APILoader : Behaviour
 
     void OnVersion(string text)
     {
-        if (text == "fail") { StartBackKeyWatch(); return; }
-        if (!TrySetVersionInfo(text)) { StartBackKeyWatch(); return; }
+        if (text == "fail")
+        {
+            StartBackKeyWatch();
+            return;
+        }
+        if (!TrySetVersionInfo(text))
+        {
+            StartBackKeyWatch();
+            return;
+        }
         Log.E("version == " + text);
         introManager?.AddProgress(STEP);
         LoadApi(ApiList.GetFileListApi(AppPref.GetMetaFileVersion()), OnFileList);
@@ -50,7 +58,11 @@ public partial class APILoader : Behaviour
 
     void OnFileList(string text)
     {
-        if (text == "fail") { StartBackKeyWatch(); return; }
+        if (text == "fail")
+        {
+            StartBackKeyWatch();
+            return;
+        }
         Log.E("SetMeta file === " + text);
         try
         {
@@ -86,7 +98,11 @@ public partial class APILoader : Behaviour
 
     void OnEventZone(string text)
     {
-        if (text == "fail") { StartBackKeyWatch(); return; }
+        if (text == "fail")
+        {
+            StartBackKeyWatch();
+            return;
+        }
         Log.E("event ========= " + text);
         if (IsJsonArray(text)) AppPref.SetApiEventZone(text);
         else Log.E("event zone answer is not a JSON array, the stored one is kept");
@@ -96,7 +112,11 @@ public partial class APILoader : Behaviour
 
     void OnSuspend(string text)
     {
-        if (text == "fail") { StartBackKeyWatch(); return; }
+        if (text == "fail")
+        {
+            StartBackKeyWatch();
+            return;
+        }
         if (IsJsonArray(text)) AppPref.SetApiSuspend(text);
         else Log.E("suspend answer is not a JSON array, the stored one is kept");
         introManager?.AddProgress(STEP);

@@ -12,7 +12,11 @@ public sealed partial class DownloadManager
         var isMeta = url.EndsWith("JSON", StringComparison.Ordinal);
         Log.E("TEST == " + isZip + " , " + isMeta);
 
-        if (isZip) { Unpack(item); return; }
+        if (isZip)
+        {
+            Unpack(item);
+            return;
+        }
         if (isMeta)
         {
             try { MetaImport(item.downloadPath, item.obj); }

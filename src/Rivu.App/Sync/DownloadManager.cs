@@ -201,7 +201,11 @@ public sealed partial class DownloadManager
     void Stop()
     {
         CloseTransfer();
-        if (request != null) { AbortQuietly(request); request = null; }
+        if (request != null)
+        {
+            AbortQuietly(request);
+            request = null;
+        }
         phase = Phase.Idle;
         StartNext();
     }

@@ -66,8 +66,16 @@ public sealed class ZipProcessor
 
             zipBar = zipper.GetZipProgress();
             var downBar = zipper.GetProgress();
-            if (downBar != null) { downBar.value = 0; downBar.visible = false; }
-            if (zipBar != null) { zipBar.visible = true; zipBar.value = 0; }
+            if (downBar != null)
+            {
+                downBar.value = 0;
+                downBar.visible = false;
+            }
+            if (zipBar != null)
+            {
+                zipBar.visible = true;
+                zipBar.value = 0;
+            }
             label = zipper.GetStatusInfo();
             cnt = 0;
         }

@@ -189,10 +189,18 @@ internal sealed class CatalogueGenerator
         catalogue.Events.AddRange(events);
 
         var main = catalogue.MainEvent;
-        main.Id = 100; main.Title = "새해 맞이 한글 잔치"; main.Type = "main"; main.LinkType = "PKG"; main.LinkTarget = Pkg(0);
-        main.SubLinkType = "URL"; main.SubLinkTarget = "web/event/100";
-        main.MarketUrl = "rivu-friends://store/hangle"; main.SubMarketUrl = "rivu-friends://store/songs";
-        main.Description = "자음과 모음을 배우고 스티커를 모아요!"; main.SubDescription = "자세히 보기"; main.ModifyDate = Stamp(100);
+        main.Id = 100;
+        main.Title = "새해 맞이 한글 잔치";
+        main.Type = "main";
+        main.LinkType = "PKG";
+        main.LinkTarget = Pkg(0);
+        main.SubLinkType = "URL";
+        main.SubLinkTarget = "web/event/100";
+        main.MarketUrl = "rivu-friends://store/hangle";
+        main.SubMarketUrl = "rivu-friends://store/songs";
+        main.Description = "자음과 모음을 배우고 스티커를 모아요!";
+        main.SubDescription = "자세히 보기";
+        main.ModifyDate = Stamp(100);
     }
 
     private static DemoEvent Event(int id, string title, string linkType, string target, string main, string badge) => new()

@@ -215,7 +215,11 @@ public sealed class AutomationDriver : IFrameHook
                 if (sibling == caption || !sibling.activeInHierarchy || !Probe.IsClickable(sibling)) continue;
                 if (!Probe.TryGetScreenRect(sibling, out var r)) continue;
                 var d = Vector2.Distance(at, Centre(r));
-                if (d <= Math.Max(r.Width, r.Height) && d < bestDistance) { best = sibling; bestDistance = d; }
+                if (d <= Math.Max(r.Width, r.Height) && d < bestDistance)
+                {
+                    best = sibling;
+                    bestDistance = d;
+                }
             }
             if (best != null) return best;
         }
@@ -288,8 +292,12 @@ public sealed class AutomationDriver : IFrameHook
     {
         switch (name.ToLowerInvariant())
         {
-            case "back" or "esc": key = KeyCode.Escape; return true;
-            case "enter": key = KeyCode.Return; return true;
+            case "back" or "esc":
+                key = KeyCode.Escape;
+                return true;
+            case "enter":
+                key = KeyCode.Return;
+                return true;
         }
         key = KeyCode.None;
         return name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse(name, ignoreCase: true, out key) && key != KeyCode.None;

@@ -26,10 +26,18 @@ public static class AutomationScript
             var verb = (space < 0 ? line : line[..space]).ToLowerInvariant();
             var rest = space < 0 ? "" : line[(space + 1)..].Trim();
             var n = i + 1;
-            if (!Verbs.Contains(verb)) { errors.Add($"line {n}: unknown command {verb}"); continue; }
+            if (!Verbs.Contains(verb))
+            {
+                errors.Add($"line {n}: unknown command {verb}");
+                continue;
+            }
             var args = SplitArgs(verb, rest);
             var problem = Check(verb, args);
-            if (problem != null) { errors.Add($"line {n}: {verb}: {problem}"); continue; }
+            if (problem != null)
+            {
+                errors.Add($"line {n}: {verb}: {problem}");
+                continue;
+            }
             list.Add(new AutomationCommand(n, verb, args));
         }
         return list;

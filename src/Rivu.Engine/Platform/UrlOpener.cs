@@ -16,11 +16,31 @@ public static class UrlOpener
     public static bool IsAllowed(string url, out string reason)
     {
         reason = null;
-        if (string.IsNullOrWhiteSpace(url)) { reason = "empty URL"; return false; }
-        if (url.Any(char.IsControl)) { reason = "control characters in URL"; return false; }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) { reason = "not an absolute URL"; return false; }
-        if (!AllowedSchemes.Contains(uri.Scheme)) { reason = "scheme not allowed: " + uri.Scheme; return false; }
-        if (uri.Scheme != "mailto" && string.IsNullOrEmpty(uri.Host)) { reason = "no host"; return false; }
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            reason = "empty URL";
+            return false;
+        }
+        if (url.Any(char.IsControl))
+        {
+            reason = "control characters in URL";
+            return false;
+        }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            reason = "not an absolute URL";
+            return false;
+        }
+        if (!AllowedSchemes.Contains(uri.Scheme))
+        {
+            reason = "scheme not allowed: " + uri.Scheme;
+            return false;
+        }
+        if (uri.Scheme != "mailto" && string.IsNullOrEmpty(uri.Host))
+        {
+            reason = "no host";
+            return false;
+        }
         return true;
     }
 

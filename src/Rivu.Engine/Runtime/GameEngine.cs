@@ -16,7 +16,11 @@ public sealed class GameEngine
     internal const double TimeSlack = 1e-6;
 
     public static GameEngine Current => current ?? throw new InvalidOperationException("no engine is running on this thread");
-    public static bool TryGetCurrent(out GameEngine e) { e = current; return e != null; }
+    public static bool TryGetCurrent(out GameEngine e)
+    {
+        e = current;
+        return e != null;
+    }
 
     public readonly IClock Clock;
     public double Time { get; private set; }

@@ -29,12 +29,30 @@ public sealed class InputState
     public void PressKey(KeyCode k) { if (held.Add(k)) down.Add(k); }
     public void ReleaseKey(KeyCode k) { if (held.Remove(k)) up.Add(k); }
     /// <summary>A key that goes down and up within one frame (a tap).</summary>
-    public void TapKey(KeyCode k) { down.Add(k); up.Add(k); }
+    public void TapKey(KeyCode k)
+    {
+        down.Add(k);
+        up.Add(k);
+    }
     /// <summary>The keyboard's auto-repeat of a held key: another key-down without a release.</summary>
     public void RepeatKey(KeyCode k) { if (held.Contains(k)) down.Add(k); }
 
-    public void PressButton(int b) { if (!buttonHeld[b]) { buttonHeld[b] = true; buttonDown[b] = true; } }
-    public void ReleaseButton(int b) { if (buttonHeld[b]) { buttonHeld[b] = false; buttonUp[b] = true; } }
+    public void PressButton(int b)
+    {
+        if (!buttonHeld[b])
+        {
+            buttonHeld[b] = true;
+            buttonDown[b] = true;
+        }
+    }
+    public void ReleaseButton(int b)
+    {
+        if (buttonHeld[b])
+        {
+            buttonHeld[b] = false;
+            buttonUp[b] = true;
+        }
+    }
 
     public bool GetKey(KeyCode k) => held.Contains(k);
     public bool GetKeyDown(KeyCode k) => down.Contains(k);

@@ -124,7 +124,12 @@ public class MainListTests : IClassFixture<SmallDemo>, IDisposable
         loader.addObject.Clear();
         loader.listItems.Clear();
         bool done = false;
-        IEnumerator<object> Build() { var e = loader.SetGrid(groups, ResourceLoader.MAIN_SCROLL_ITEM, RecommendTabs.Group0Headers, RecommendTabs.GroupHeaders, grid); while (e.MoveNext()) yield return e.Current; done = true; }
+        IEnumerator<object> Build()
+        {
+            var e = loader.SetGrid(groups, ResourceLoader.MAIN_SCROLL_ITEM, RecommendTabs.Group0Headers, RecommendTabs.GroupHeaders, grid);
+            while (e.MoveNext()) yield return e.Current;
+            done = true;
+        }
         loader.StartCoroutine(Build());
         Assert.True(world.RunUntil(() => done, 10));
 

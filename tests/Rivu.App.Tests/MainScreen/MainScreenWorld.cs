@@ -1,10 +1,10 @@
 using Rivu.App.Catalogue;
 using Rivu.App.Core;
 using Rivu.App.Sync;
+using Rivu.App.Templates;
 using Rivu.App.Templates.MainScreen;
 using Rivu.App.Tests.Boot;
 using Rivu.App.Tests.Popups;
-using Rivu.App.Templates;
 using Rivu.App.UI.Main;
 using Rivu.App.UI.Popups;
 using Rivu.DemoServer.Catalogue;

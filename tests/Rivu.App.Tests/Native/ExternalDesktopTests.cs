@@ -128,9 +128,15 @@ public class ExternalDesktopTests : CoreTestContext
     {
         switch (svc)
         {
-            case "kakao": ExternalInterface.Instance.KakaoLogin(); break;
-            case "naver": ExternalInterface.Instance.NaverLogin(); break;
-            default: ExternalInterface.Instance.FacebookLogin(); break;
+            case "kakao":
+                ExternalInterface.Instance.KakaoLogin();
+                break;
+            case "naver":
+                ExternalInterface.Instance.NaverLogin();
+                break;
+            default:
+                ExternalInterface.Instance.FacebookLogin();
+                break;
         }
         var sheet = view.Top<SignInSheet>();
         Assert.False(sheet.CanSignIn);

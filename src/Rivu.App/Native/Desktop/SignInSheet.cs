@@ -51,7 +51,11 @@ public sealed class SignInSheet : NativeSheet
         var id = service + "-" + Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
         return JsonSerializer.Serialize(new Dictionary<string, string>
         {
-            ["id"] = id, ["name"] = name, ["gender"] = "", ["image"] = "", ["svc"] = service,
+            ["id"] = id,
+            ["name"] = name,
+            ["gender"] = "",
+            ["image"] = "",
+            ["svc"] = service,
         }, new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 }

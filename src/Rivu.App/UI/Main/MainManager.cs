@@ -144,7 +144,11 @@ public class MainManager : Behaviour
     static void Turn(UITexture banner, Vector3 from, Vector3 to, float delay)
     {
         var tween = banner.GetComponent<TweenRotation>();
-        if (tween == null) { banner.gameObject.localEulerAngles = to; return; }
+        if (tween == null)
+        {
+            banner.gameObject.localEulerAngles = to;
+            return;
+        }
         tween.from = from;
         tween.to = to;
         tween.delay = delay;

@@ -5,8 +5,8 @@ using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Sync;
 using Rivu.App.UI.Popups;
-using Rivu.Engine.Platform.Json;
 using Rivu.Engine.Platform.Http;
+using Rivu.Engine.Platform.Json;
 
 namespace Rivu.App.UI.Main;
 
@@ -104,7 +104,11 @@ public class MainSceneManager : Behaviour
     protected override void OnApplicationFocus(bool focus)
     {
         if (audioSource == null) return;
-        if (!focus) { audioSource.Pause(); return; }
+        if (!focus)
+        {
+            audioSource.Pause();
+            return;
+        }
         if (GameObject.Find(SUB_SCENE_OBJECT) || GameObject.Find(LMS_OBJECT)) return;
         if (!AppPref.GetBGM(true)) return;
         if (audioSource.isPaused) audioSource.UnPause();
@@ -117,7 +121,11 @@ public class MainSceneManager : Behaviour
     {
         while (true)
         {
-            if (!Input.GetKeyDown(KeyCode.Escape)) { yield return null; continue; }
+            if (!Input.GetKeyDown(KeyCode.Escape))
+            {
+                yield return null;
+                continue;
+            }
             var closed = popupManager != null && popupManager.CloseFirst();
             if (!closed) ExternalInterface.Instance.EscapeKeyDown();
             yield return new WaitForSeconds(BACK_KEY_REARM);
@@ -169,7 +177,11 @@ public class MainSceneManager : Behaviour
             Log.E("learning result is not JSON : " + e.Message);
             return;
         }
-        if (parsed == null) { Log.E("learning result is empty"); return; }
+        if (parsed == null)
+        {
+            Log.E("learning result is empty");
+            return;
+        }
         if (!result.Contains("phonics"))
         {
             var id = AppAgent.SingleId.ToString(CultureInfo.InvariantCulture);

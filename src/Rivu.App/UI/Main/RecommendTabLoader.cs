@@ -207,7 +207,11 @@ public class RecommendTabLoader : Behaviour
         yield return null;
         if (grid == null) yield break;
         var plain = grid.GetComponent<UIGrid>();
-        if (plain != null) { plain.Reposition(); yield break; }
+        if (plain != null)
+        {
+            plain.Reposition();
+            yield break;
+        }
         var wrap = grid.GetComponent<WrapContentManager>();
         var content = wrap != null && wrap.wrapContent != null ? wrap.wrapContent : grid.GetComponent<UIWrapContent>();
         if (content != null)

@@ -33,10 +33,21 @@ public class PopupManager : Behaviour
     /// <summary>Where each popup goes in the list: true = index 0 (closed first by the back key), false = the end.</summary>
     static readonly Dictionary<string, bool> firstInsertOf = new()
     {
-        [POPUP_MAIN_SPLASH] = false, [POPUP_TUTORIAL] = false, [POPUP_LOGIN1] = true, [POPUP_LOGIN2] = true,
-        [POPUP_MAINEVENT] = true, [POPUP_SETTING] = false, [POPUP_EVENT] = false, [LMS] = true,
-        [SUB_SCENE] = false, [FAVORITE] = true, [POPUP_PROGRESS_LOADING] = true, [POPUP_MY_INFO] = true,
-        [POPUP_KIDSLOCK] = false, [POPUP_SEARCH] = false, [POPUP_CONTENTS_GUIDE] = true,
+        [POPUP_MAIN_SPLASH] = false,
+        [POPUP_TUTORIAL] = false,
+        [POPUP_LOGIN1] = true,
+        [POPUP_LOGIN2] = true,
+        [POPUP_MAINEVENT] = true,
+        [POPUP_SETTING] = false,
+        [POPUP_EVENT] = false,
+        [LMS] = true,
+        [SUB_SCENE] = false,
+        [FAVORITE] = true,
+        [POPUP_PROGRESS_LOADING] = true,
+        [POPUP_MY_INFO] = true,
+        [POPUP_KIDSLOCK] = false,
+        [POPUP_SEARCH] = false,
+        [POPUP_CONTENTS_GUIDE] = true,
     };
 
     public static bool IsFirstInsert(string popupName) => firstInsertOf.GetValueOrDefault(popupName);
@@ -71,7 +82,12 @@ public class PopupManager : Behaviour
         SetParentPopup();
         var popup = OpenByName(POPUP_MAIN_SPLASH);
         var splash = popup?.GetComponent<MainSplashPopup>();
-        if (splash == null) { Log.E("main splash popup has no MainSplashPopup; going on"); callback?.Invoke(); return; }
+        if (splash == null)
+        {
+            Log.E("main splash popup has no MainSplashPopup; going on");
+            callback?.Invoke();
+            return;
+        }
         splash.SetInfos(this, callback);
     }
 
@@ -134,7 +150,11 @@ public class PopupManager : Behaviour
     public void OpenMainEventPopup(object data, Action callback)
     {
         var popup = Open(POPUP_MAINEVENT, callback);
-        if (popup == null) { callback?.Invoke(); return; }
+        if (popup == null)
+        {
+            callback?.Invoke();
+            return;
+        }
         PopupSetUp.Call(popup, "SetMainEvent", data);
     }
 
@@ -157,7 +177,11 @@ public class PopupManager : Behaviour
     {
         popup.localPosition = System.Numerics.Vector3.Zero;
         var tween = popup.GetComponentInChildren<Rivu.Engine.UI.TweenPosition>();
-        if (tween == null) { Log.E(popup.name + " has no slide tween"); return; }
+        if (tween == null)
+        {
+            Log.E(popup.name + " has no slide tween");
+            return;
+        }
         tween.from = new System.Numerics.Vector3(fromX, 0, 0);
         tween.to = new System.Numerics.Vector3(toX, 0, 0);
         tween.enabled = true;
@@ -183,7 +207,11 @@ public class PopupManager : Behaviour
     public ProgressLoadingPopup OpenProgressLoadingPopup(string message)
     {
         var popup = OpenByName(POPUP_PROGRESS_LOADING)?.GetComponent<ProgressLoadingPopup>();
-        if (popup == null) { Log.E(POPUP_PROGRESS_LOADING + ": not available in this build"); return null; }
+        if (popup == null)
+        {
+            Log.E(POPUP_PROGRESS_LOADING + ": not available in this build");
+            return null;
+        }
         loadingPopup = popup;
         popup.SetInfos(this, message);
         return popup;
@@ -221,7 +249,11 @@ public class PopupManager : Behaviour
         var controller = popup ? popup.GetComponent<CommonPopup>() : null;
         subScene = popup;
         subManager = controller;
-        if (controller == null) { Log.E(SUB_SCENE + " has no popup controller"); return; }
+        if (controller == null)
+        {
+            Log.E(SUB_SCENE + " has no popup controller");
+            return;
+        }
         PopupSetUp.SetField(controller, "isBySTT", bySTT);
         if (!PopupSetUp.Call(controller, setUp, this, categoryId, parentList, listSelectIndex, pkgId))
             controller.SetPopupManager(this);

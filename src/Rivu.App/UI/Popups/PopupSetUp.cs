@@ -42,7 +42,11 @@ public static class PopupSetUp
     {
         var t = target.GetType();
         var f = t.GetField(name, Public);
-        if (f != null && f.FieldType.IsInstanceOfType(value)) { f.SetValue(target, value); return; }
+        if (f != null && f.FieldType.IsInstanceOfType(value))
+        {
+            f.SetValue(target, value);
+            return;
+        }
         var p = t.GetProperty(name, Public);
         if (p != null && p.CanWrite && p.PropertyType.IsInstanceOfType(value)) p.SetValue(target, value);
     }

@@ -112,7 +112,11 @@ internal sealed class HttpTransfer
                 {
                     timer.CancelAfter(timeout);
                     var n = await stream.ReadAsync(buffer.AsMemory(filled, size - filled), cancel).ConfigureAwait(false);
-                    if (n == 0) { end = true; break; }
+                    if (n == 0)
+                    {
+                        end = true;
+                        break;
+                    }
                     filled += n;
                     if (request.DeliveryIdle) break;
                 }
