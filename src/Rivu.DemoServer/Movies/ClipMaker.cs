@@ -9,7 +9,7 @@ namespace Rivu.DemoServer.Movies;
 /// <summary>
 /// Makes the demo's short movies: the demo's own mascots hopping across its sky and hills under a
 /// Korean caption, with a small pentatonic melody, encoded by ffmpeg as H.264 and AAC in MP4 with
-/// the index at the front. Run by make-clips.sh; the results are committed beside it.
+/// the index at the front, the caption as the movie's title. Run by make-clips.sh; the results are committed beside it.
 /// </summary>
 public static class ClipMaker
 {
@@ -57,6 +57,7 @@ public static class ClipMaker
                 "-i", "file:" + melody,
                 "-c:v", "libx264", "-preset", "slow", "-crf", "30", "-pix_fmt", "yuv420p", "-profile:v", "main", "-g", "48",
                 "-c:a", "aac", "-b:a", "48k", "-ac", "1",
+                "-metadata", "title=" + clip.Caption,
                 "-shortest", "-movflags", "+faststart", "file:" + Path.GetFullPath(path),
             }) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;

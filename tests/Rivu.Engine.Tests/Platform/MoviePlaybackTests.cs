@@ -59,11 +59,12 @@ public class MoviePlaybackTests : IClassFixture<MovieClips>
     }
 
     [Fact]
-    public void A_frame_rate_missing_from_the_average_comes_from_the_stream_rate()
+    public void A_frame_rate_missing_from_the_average_comes_from_the_stream_rate_and_a_title_from_the_tags()
     {
-        var info = MovieProbe.Parse("""{"streams":[{"codec_type":"video","width":64,"height":48,"avg_frame_rate":"0/0","r_frame_rate":"30000/1001","duration":"4.5"}],"format":{}}""", out _);
+        var info = MovieProbe.Parse("""{"streams":[{"codec_type":"video","width":64,"height":48,"avg_frame_rate":"0/0","r_frame_rate":"30000/1001","duration":"4.5"}],"format":{"tags":{"title":" 공룡 친구 "}}}""", out _);
         Assert.Equal(29.97, info.FrameRate, 2);
         Assert.Equal(4.5, info.Duration);
+        Assert.Equal("공룡 친구", info.Title);
     }
 
     [Theory]

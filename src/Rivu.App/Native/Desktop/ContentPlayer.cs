@@ -57,8 +57,11 @@ public sealed class ContentPlayer : NativeSheet
 
     public string Current => paths.Count == 0 ? "" : paths[Index];
 
-    /// <summary>The item's name: the page's title, else the last element of its play path without a movie extension.</summary>
-    public string CurrentTitle => Page != null && Page.Title != "" ? Page.Title : TitleOf(Current);
+    /// <summary>The item's name: the page's or the movie's own title, else the last element of its play path without a movie extension.</summary>
+    public string CurrentTitle =>
+        Page != null && Page.Title != "" ? Page.Title
+        : Movie?.Info is { Title: not "" } info ? info.Title
+        : TitleOf(Current);
 
     public static string TitleOf(string path)
     {

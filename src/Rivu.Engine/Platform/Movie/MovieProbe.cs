@@ -20,7 +20,7 @@ public static class MovieProbe
         using (var p = FFmpegProcess.Start(probe, new[]
         {
             "-v", "error", "-of", "json",
-            "-show_entries", "stream=codec_type,width,height,avg_frame_rate,r_frame_rate,sample_rate,channels,duration:format=duration",
+            "-show_entries", "stream=codec_type,width,height,avg_frame_rate,r_frame_rate,sample_rate,channels,duration:format=duration:format_tags=title",
             "-i", FFmpegTools.InputArgument(path),
         }))
         {
@@ -80,7 +80,9 @@ public static class MovieProbe
                 channels = Int(a, "channels");
             }
             bool hasAudio = rate > 0 && channels > 0;
-            return new MovieInfo(w, h, fps, duration, hasAudio, hasAudio ? rate : 0, hasAudio ? channels : 0);
+            string title = f.ValueKind == JsonValueKind.Object && f.TryGetProperty("tags", out var tags) && tags.ValueKind == JsonValueKind.Object
+                && tags.TryGetProperty("title", out var tt) && tt.ValueKind == JsonValueKind.String ? tt.GetString()!.Trim() : "";
+            return new MovieInfo(w, h, fps, duration, hasAudio, hasAudio ? rate : 0, hasAudio ? channels : 0) { Title = title };
         }
         catch (JsonException e)
         {
