@@ -110,8 +110,8 @@ public sealed class MoviePlayback : IDisposable
         if (disposed || IsFailed || Info == null) return;
         double t = Math.Clamp(seconds, 0, Math.Max(0, Duration - 0.1));
         IsEnded = false;
-        Restart(t, keepPicture: true);
         seekWatch.Restart();
+        Restart(t, keepPicture: true);
     }
 
     /// <summary>One frame of the main loop: the clock moves by <paramref name="deltaTime"/> unless paused or waiting.</summary>

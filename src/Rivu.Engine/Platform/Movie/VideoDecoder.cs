@@ -37,12 +37,16 @@ public sealed class VideoDecoder : DecoderWorker<VideoFrame>
         Begin(ffmpeg, Arguments(path, start, width, height, frameRate));
     }
 
+    public static int DecodeThreads => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
     public static IReadOnlyList<string> Arguments(string path, double start, int width, int height, double frameRate)
     {
         var inv = CultureInfo.InvariantCulture;
         return new[]
         {
             "-nostdin", "-hide_banner", "-loglevel", "error",
+            // A few decoding threads play any everyday movie in real time and leave the cores to the window.
+            "-threads", DecodeThreads.ToString(inv),
             // Before the input: a fast seek to the key frame, then decoding up to the exact time.
             "-ss", start.ToString("0.###", inv),
             "-i", FFmpegTools.InputArgument(path),

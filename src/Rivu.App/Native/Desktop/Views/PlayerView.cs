@@ -21,6 +21,8 @@ public sealed class PlayerView : SheetView
     const int BAR_HEIGHT = 150;
 
     UITexture picture;
+    UISprite dark;
+    readonly UISprite[] bars = new UISprite[2];
     UILabel title, place, elapsed, total, notice, noticeDetail;
     UISprite playPause, noticeIcon;
     UIButton previous, next;
@@ -38,6 +40,8 @@ public sealed class PlayerView : SheetView
     float settling;
     int trackPixels = 600;
 
+    static readonly Color Night = new(0.06f, 0.05f, 0.1f, 1f);
+
     ContentPlayer Player => (ContentPlayer)Sheet;
 
     /// <summary>True while the controls are (partly) shown.</summary>
@@ -46,11 +50,19 @@ public sealed class PlayerView : SheetView
 
     protected override void Build()
     {
-        var dark = ui.Backdrop(gameObject);
-        dark.color = new Color(0.06f, 0.05f, 0.1f, 1f);
+        dark = ui.Backdrop(gameObject);
+        dark.color = Night;
+        // While a movie shows, only the bars beside it are painted: software GL pays for every pixel drawn twice.
+        for (int i = 0; i < bars.Length; i++)
+        {
+            bars[i] = ui.Sprite(gameObject, "Bar" + i, "white", 2, 2);
+            bars[i].color = Night;
+            bars[i].gameObject.AddComponent<BoxCollider>();
+        }
         picture = new GameObject("Picture", gameObject).AddComponent<UITexture>();
         picture.depth = ui.NextDepth();
         picture.color = Color.white;
+        picture.gameObject.AddComponent<BoxCollider>();
 
         noticeGroup = new GameObject("Notice", gameObject);
         noticeIcon = ui.Sprite(noticeGroup, "Icon", NativeSprites.BADGE + "player", 200, 200, 0, 110);
@@ -176,13 +188,16 @@ public sealed class PlayerView : SheetView
         var tex = movie?.Texture;
         bool show = tex != null && Player.Notice == "";
         picture.gameObject.SetActive(show);
+        dark.gameObject.SetActive(!show);
+        foreach (var b in bars) b.gameObject.SetActive(show);
         if (movie?.Info == null) return;
         double scale = Math.Min(w / movie.Info.Width, h / movie.Info.Height);
-        int pw = (int)(movie.Info.Width * scale), ph = (int)(movie.Info.Height * scale);
+        int pw = (int)Math.Round(movie.Info.Width * scale), ph = (int)Math.Round(movie.Info.Height * scale);
         if (show)
         {
             picture.mainTexture = tex;
             picture.SetSize(pw, ph);
+            PlaceBars(w, h, pw, ph);
         }
         // Frames are decoded at the size they are drawn, in window pixels, once a resize has settled.
         float px = root?.pixelScale ?? 1;
@@ -193,6 +208,28 @@ public sealed class PlayerView : SheetView
         {
             wantedPixels = want;
             movie.SetOutputSize(want.Item1, want.Item2);
+        }
+    }
+
+    /// <summary>The two bars beside (or above and below) the picture; none is seen when the shapes match.</summary>
+    void PlaceBars(float w, float h, int pw, int ph)
+    {
+        bool sides = w - pw >= h - ph;
+        float gap = sides ? (w - pw) / 2 + 2 : (h - ph) / 2 + 2;
+        for (int i = 0; i < 2; i++)
+        {
+            float sign = i == 0 ? -1 : 1;
+            bars[i].gameObject.SetActive(gap > 2);
+            if (sides)
+            {
+                bars[i].SetSize((int)Math.Ceiling(gap), (int)h + 4);
+                bars[i].gameObject.localPosition = new(sign * (w - gap + 2) / 2, 0, 0);
+            }
+            else
+            {
+                bars[i].SetSize((int)w + 4, (int)Math.Ceiling(gap));
+                bars[i].gameObject.localPosition = new(0, sign * (h - gap + 2) / 2, 0);
+            }
         }
     }
 
