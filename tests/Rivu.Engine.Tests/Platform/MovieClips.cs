@@ -9,6 +9,9 @@ namespace Rivu.Engine.Tests.Platform;
 /// </summary>
 public sealed class MovieClips : IDisposable
 {
+    /// <summary>Movie tests count live processes and threads over the whole run, so they take turns.</summary>
+    public const string COLLECTION = "movies";
+
     public const int FPS = 30;
     public const double SECONDS = 2;
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "rivu-movies-" + Guid.NewGuid().ToString("N"));

@@ -4,6 +4,7 @@ using Rivu.Engine.Platform.Movie;
 namespace Rivu.Engine.Tests.Platform;
 
 /// <summary>Real movies through the real ffmpeg, played by a test-driven frame clock.</summary>
+[Collection(MovieClips.COLLECTION)]
 public class MoviePlaybackTests : IClassFixture<MovieClips>
 {
     const double FRAME = 1.0 / 60;

@@ -8,20 +8,17 @@ namespace Rivu.Engine.Platform.Movie;
 /// </summary>
 internal sealed unsafe class MovieSound : IDisposable
 {
-    /// <summary>How far the sound may drift from the picture before it is cut or padded to catch up.</summary>
-    const double TOLERANCE = 0.08;
-
     readonly AudioStream stream;
     readonly int rate;
     readonly short[] mix = new short[AudioDecoder.CHUNK_FRAMES * AudioDecoder.CHANNELS];
-    AudioChunk current;
-    int offset;
+    readonly SoundAligner aligner;
     bool playing;
 
     MovieSound(AudioStream stream, int rate)
     {
         this.stream = stream;
         this.rate = rate;
+        aligner = new SoundAligner(rate, AudioDecoder.CHANNELS);
     }
 
     /// <summary>A stream on the sound device, or null when there is no device (the picture then plays silently).</summary>
@@ -54,7 +51,7 @@ internal sealed unsafe class MovieSound : IDisposable
         int guard = 0;
         while (Raylib.IsAudioStreamProcessed(stream) && guard++ < 4)
         {
-            Fill(source, clock + Latency);
+            aligner.Fill(mix, clock + Latency, () => source != null && source.TryTake(out var c) ? c : null);
             fixed (short* p = mix) Raylib.UpdateAudioStream(stream, p, AudioDecoder.CHUNK_FRAMES);
         }
     }
@@ -62,39 +59,9 @@ internal sealed unsafe class MovieSound : IDisposable
     /// <summary>Forgets buffered sound (after a seek).</summary>
     public void Flush()
     {
-        current = null;
-        offset = 0;
+        aligner.Reset();
         if (playing) Raylib.StopAudioStream(stream);
         playing = false;
-    }
-
-    void Fill(AudioDecoder source, double due)
-    {
-        int ch = AudioDecoder.CHANNELS, written = 0, want = mix.Length;
-        while (written < want)
-        {
-            if (current == null || offset >= current.Samples.Length)
-            {
-                current = null;
-                offset = 0;
-                if (source == null || !source.TryTake(out current)) break;
-            }
-            double at = current.Time + (double)(offset / ch) / rate;
-            double ahead = at - (due + (double)(written / ch) / rate);
-            if (ahead < -TOLERANCE)
-            {
-                // Sound behind the picture: skip forward to the due time.
-                int skip = (int)(-ahead * rate) * ch;
-                offset = Math.Min(current.Samples.Length, offset + skip);
-                continue;
-            }
-            if (ahead > TOLERANCE) break; // ahead: silence now, the same samples later
-            int n = Math.Min(want - written, current.Samples.Length - offset);
-            Array.Copy(current.Samples, offset, mix, written, n);
-            offset += n;
-            written += n;
-        }
-        if (written < want) Array.Clear(mix, written, want - written);
     }
 
     public void Dispose()
