@@ -55,20 +55,30 @@ public sealed partial class DBManager
     {
         var tmp = dbPath + ".new";
         if (File.Exists(tmp)) File.Delete(tmp);
-        using (var fresh = new SqliteConnection(ConnectionString(tmp, SqliteOpenMode.ReadWriteCreate)))
+        try
         {
-            fresh.Open();
-            using var tx = fresh.BeginTransaction();
-            foreach (var ddl in CatalogueSchema.VersionZero)
+            using (var fresh = new SqliteConnection(ConnectionString(tmp, SqliteOpenMode.ReadWriteCreate)))
             {
-                using var cmd = fresh.CreateCommand();
-                cmd.Transaction = tx;
-                cmd.CommandText = ddl;
-                cmd.ExecuteNonQuery();
+                fresh.Open();
+                using var tx = fresh.BeginTransaction();
+                foreach (var ddl in CatalogueSchema.VersionZero)
+                {
+                    using var cmd = fresh.CreateCommand();
+                    cmd.Transaction = tx;
+                    cmd.CommandText = ddl;
+                    cmd.ExecuteNonQuery();
+                }
+                tx.Commit();
             }
-            tx.Commit();
+            File.Move(tmp, dbPath);
         }
-        File.Move(tmp, dbPath);
+        catch
+        {
+            // A full disk leaves no half-made file behind for the next start to trip over.
+            try { File.Delete(tmp); }
+            catch (IOException) { }
+            throw;
+        }
     }
 
     static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder

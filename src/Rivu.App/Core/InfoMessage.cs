@@ -43,6 +43,7 @@ public static class InfoMessage
     public static string NETWORK_ERROR => Table.NETWORK_ERROR;
     public static string MY_INFO_FAVORITE_TEXT => Table.MY_INFO_FAVORITE_TEXT;
     public static string INTRO_DATA_LOADING_ERROR => Table.INTRO_DATA_LOADING_ERROR;
+    public static string STORAGE_FULL => Table.STORAGE_FULL;
     public static string SETTING_SDCARD_WARNING => Table.SETTING_SDCARD_WARNING;
     public static string SETTING_PUSH_MESSAGE => Table.SETTING_PUSH_MESSAGE;
     public static string NO_SEARCH_RESULT => Table.NO_SEARCH_RESULT;

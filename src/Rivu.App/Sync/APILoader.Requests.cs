@@ -18,6 +18,8 @@ public partial class APILoader : Behaviour
     public const string LOG_KEY_HEADER = "logkey";
     /// <summary>Every API request gives up after this long (shortened only by tests).</summary>
     internal static TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
+    /// <summary>No API answer is near this size; a longer one is cut off and counts as an error.</summary>
+    public const long MAX_ANSWER_BYTES = 4L * 1024 * 1024;
 
     public static void LoadApi(string api, ApiLoadFinishedDelegate callback)
         => LoadApi(api, "GET", callback);
@@ -67,7 +69,7 @@ public partial class APILoader : Behaviour
             return null;
         }
         var method = string.Equals(reqType, "POST", StringComparison.OrdinalIgnoreCase) ? HTTPMethods.Post : HTTPMethods.Get;
-        return new HTTPRequest(uri, method, onFinished) { Timeout = RequestTimeout };
+        return new HTTPRequest(uri, method, onFinished) { Timeout = RequestTimeout, MaxResponseBytes = MAX_ANSWER_BYTES };
     }
 
     static void Finished(HTTPRequest req, HTTPResponse res, ApiLoadFinishedDelegate callback, string logPrefix)

@@ -75,14 +75,52 @@ public partial class APILoader : Behaviour
             StartBackKeyWatch();
             return;
         }
-        dbm.ReplaceMeta(metaFiles);
+        List<MetaFile> retried;
+        try
+        {
+            dbm.ReplaceMeta(metaFiles);
+            retried = PendingCategoryFiles();
+        }
+        catch (Exception e)
+        {
+            Log.E("meta file list not recorded, sync stopped : " + DescribeError(e));
+            ExternalInterface.Instance.ShowToast(InfoMessage.NETWORK_ERROR);
+            StartBackKeyWatch();
+            return;
+        }
         foreach (var file in metaFiles.lists)
         {
             if (file.type != "category") continue;
             DownloadManager.Instance.AddDownload(new DownloadItem(file.url, file.GetDownloadFile(), file));
         }
+        foreach (var file in retried)
+        {
+            Log.E("meta file still pending, fetched again : " + file.url);
+            DownloadManager.Instance.AddDownload(new DownloadItem(file.url, file.GetDownloadFile(), file));
+        }
         introManager?.AddProgress(STEP);
         StartCoroutine(MetaWait());
+    }
+
+    /// <summary>
+    /// Category files of earlier lists whose import never went through. The list only names what
+    /// changed since the stored stamp, so without this a category that failed once would stay
+    /// missing for good.
+    /// </summary>
+    List<MetaFile> PendingCategoryFiles()
+    {
+        var listed = new HashSet<(int, string)>();
+        foreach (var file in metaFiles.lists)
+            if (file.type == "category") listed.Add((file.id, file.url));
+        return dbm.GetPendingMetaFiles("category").Where(f => !listed.Contains((f.id, f.url))).ToList();
+    }
+
+    /// <summary>The layer's message with the SQLite (or other) cause behind it.</summary>
+    internal static string DescribeError(Exception e)
+    {
+        var text = e.Message;
+        for (var inner = e.InnerException; inner != null; inner = inner.InnerException) text += " : " + inner.Message;
+        return text;
     }
 
     IEnumerator MetaWait()

@@ -181,7 +181,7 @@ internal sealed class CatalogueGenerator
             Event(1, "겨울방학 한글 놀이터", "PKG", Pkg(0), "Y", "NEW"),
             Event(2, "부모님께 드리는 안내", "URL", "web/event/2", "N", ""),
             Event(3, "동물 친구들 노래 모음", "PKG", Pkg(2), "Y", "HOT"),
-            Event(4, "그림 그리기 앱 소개", "APP", "rivu-friends://drawing", "Y", ""),
+            Event(4, "그림 그리기 앱 소개", "APP", "web/store/drawing?id=com.rivu.drawing", "Y", ""),
             Event(5, "공룡 탐험대 새 이야기", "PKG", Pkg(3), "Y", "NEW"),
             Event(6, "이달의 추천 영상", "URL", "web/event/6", "Y", ""),
             Event(7, "숫자 세기 챌린지", "PKG", Pkg(1), "N", ""),
@@ -196,8 +196,8 @@ internal sealed class CatalogueGenerator
         main.LinkTarget = Pkg(0);
         main.SubLinkType = "URL";
         main.SubLinkTarget = "web/event/100";
-        main.MarketUrl = "rivu-friends://store/hangle";
-        main.SubMarketUrl = "rivu-friends://store/songs";
+        main.MarketUrl = "web/store/hangle?id=com.rivu.hangle";
+        main.SubMarketUrl = "web/store/songs?id=com.rivu.songs";
         main.Description = "자음과 모음을 배우고 스티커를 모아요!";
         main.SubDescription = "자세히 보기";
         main.ModifyDate = Stamp(100);

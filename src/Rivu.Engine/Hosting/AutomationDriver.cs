@@ -109,6 +109,8 @@ public sealed class AutomationDriver : IFrameHook
                 return Press(a[0], AutomationScript.Number(a[1]));
             case "key":
                 return Key(a[0]);
+            case "type":
+                return Type(a[0]);
             case "wait":
                 return Wait(AutomationScript.Number(a[0]));
             case "screenshot":
@@ -285,6 +287,13 @@ public sealed class AutomationDriver : IFrameHook
             yield break;
         }
         Engine.Input.TapKey(key);
+        yield return null;
+    }
+
+    /// <summary>The whole text arrives as one frame's typed text, as a fast typist's burst would.</summary>
+    IEnumerator Type(string text)
+    {
+        Engine.Input.TypedText += text;
         yield return null;
     }
 

@@ -3,9 +3,10 @@ using System.Collections.Concurrent;
 namespace Rivu.Engine.Runtime;
 
 /// <summary>
-/// The world and its frame loop. One frame: input, Start of new behaviours, Update, delayed calls,
-/// coroutines, LateUpdate, draw, end-of-frame work (end-of-frame waits, destroys, scene loads),
-/// then the main-loop queue (HTTP completions, native messages, background results).
+/// The world and its frame loop. One frame: input (key layers take their keys first), Start of new
+/// behaviours, Update, delayed calls, coroutines, LateUpdate, draw, end-of-frame work (end-of-frame
+/// waits, destroys, scene loads), then the main-loop queue (HTTP completions, native messages,
+/// background results).
 /// The engine is current on the thread that created it; static helpers (Time, Find...) use it.
 /// </summary>
 public sealed class GameEngine
@@ -177,6 +178,7 @@ public sealed class GameEngine
         Time = now;
         FrameCount++;
 
+        Input.RouteKeys(e => ReportException(e, "key layer"));
         var snapshot = behaviours.ToArray();
         foreach (var b in snapshot)
             if (!b.destroyed && b.enabledNow && !b.started) b.CallStart();

@@ -181,6 +181,12 @@ public class MainListTests : IClassFixture<SmallDemo>, IDisposable
         var before = world.ListNames();
         UIContext.For(world.World).events.Click(menu.Find(button));
         world.Frames(1);
+        if (button == "SettingBtn")
+        {
+            // The parents' corner is behind the kids lock.
+            Assert.Equal("KidslockPopup", string.Join(",", world.ListNames().Except(before)));
+            world.PassKidslock();
+        }
 
         Assert.Equal(popup, string.Join(",", world.ListNames().Except(before)));
         Assert.Equal(popup == "" ? new[] { "mic" } : Array.Empty<string>(), world.Calls.Opened);
@@ -202,7 +208,8 @@ public class MainListTests : IClassFixture<SmallDemo>, IDisposable
         menu.LMSBackClick();
 
         Assert.Equal(opened, world.ListNames());
-        foreach (var name in new[] { "SettingMenu", "Favorite", "LMS", "SearchPopup" })
+        // Without its lock the settings button opens nothing.
+        foreach (var name in new[] { "KidslockPopup", "Favorite", "LMS", "SearchPopup" })
             Assert.True(world.Logged(name + ": not available in this build"), name);
     }
 }

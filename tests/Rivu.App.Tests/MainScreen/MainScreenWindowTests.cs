@@ -73,6 +73,10 @@ public class MainScreenWindowTests : IClassFixture<SmallDemo>, IDisposable
             RunUntil(host, () => probe.loaded > 0, 60);
             AppAgent.IntroStart = true;
             AppPref.SetTutorial();
+            // Nothing between the splash and the banners: the entry event would wait for a click.
+            var answer = System.Text.Json.Nodes.JsonNode.Parse(AppPref.GetVersionInfo())!;
+            answer["entity"]!["mainEvent"]!["id"] = 0;
+            AppPref.SetVersionInfo(answer.ToJsonString());
             MainScene.Register(host.Engine);
 
             foreach (var (w, h, name) in new[] { (1280, 720, "16x9"), (960, 720, "4x3"), (1680, 720, "21x9") })

@@ -107,6 +107,21 @@ public class MainScreenWorld : PopupSceneFixture
         }
     }
 
+    /// <summary>Passes the kids lock when one is open: runs the action it was opened with, then closes it.</summary>
+    public void PassKidslock()
+    {
+        var gate = Popups.popupList.FirstOrDefault(p => p.name.StartsWith(PopupManager.POPUP_KIDSLOCK, StringComparison.Ordinal));
+        if (gate == null) return;
+        var test = gate.GetComponent<TestPopup>();
+        if (test != null)
+        {
+            (test.setUp.Single() as Action)?.Invoke();
+            test.Close();
+        }
+        else gate.GetComponent<KidslockPopup>().Success();
+        RunFor(0.2);
+    }
+
     public int LogCount(string prefix) { lock (LogLines) return LogLines.Count(l => l.text.StartsWith(prefix, StringComparison.Ordinal)); }
 
     public override void Dispose()

@@ -173,6 +173,12 @@ public sealed class ContentPlayer : NativeSheet
         NativeMessages.Send("EndContentsPlayJson", LearningResult());
     }
 
+    public override bool Back()
+    {
+        Close();
+        return true;
+    }
+
     /// <summary>
     /// The result as a phone's player reports it: type, age, level, one result per subject and
     /// play, a score per subject, and the seconds each item was shown. Items that were looked at

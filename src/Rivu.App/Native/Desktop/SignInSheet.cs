@@ -44,6 +44,12 @@ public sealed class SignInSheet : NativeSheet
     /// <summary>Cancelling sends nothing, as a phone's login that the user backs out of.</summary>
     public void Cancel() => Finish();
 
+    public override bool Back()
+    {
+        Cancel();
+        return true;
+    }
+
     /// <summary>The record of a login; the same service and name always get the same id.</summary>
     public static string LoginRecord(string service, string name)
     {

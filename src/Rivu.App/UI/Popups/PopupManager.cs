@@ -122,6 +122,14 @@ public class PopupManager : Behaviour
     /// </summary>
     CommonPopup Open(string popupName, params object[] args)
     {
+        var controller = Create(popupName);
+        if (controller != null) PopupSetUp.Run(controller, this, args);
+        return controller;
+    }
+
+    /// <summary>Opens a popup and finds its controller, without its set-up. Null (logged) when there is none.</summary>
+    CommonPopup Create(string popupName)
+    {
         var popup = OpenByName(popupName);
         if (popup == null)
         {
@@ -134,7 +142,6 @@ public class PopupManager : Behaviour
             Log.E(popupName + " has no popup controller");
             return null;
         }
-        PopupSetUp.Run(controller, this, args);
         return controller;
     }
 
@@ -166,10 +173,13 @@ public class PopupManager : Behaviour
         SlideIn(popup.gameObject, -1000, -393);
     }
 
+    /// <summary>Where the event list's slide starts and where it rests.</summary>
+    public const float EVENT_FROM_X = -1200, EVENT_REST_X = -210;
+
     public void OpenEventPopup()
     {
         var popup = Open(POPUP_EVENT);
-        if (popup != null) SlideIn(popup.gameObject, -1200, -210);
+        if (popup != null) SlideIn(popup.gameObject, EVENT_FROM_X, EVENT_REST_X);
     }
 
     /// <summary>Slides a menu in from the left with the position tween of its template.</summary>
@@ -200,7 +210,16 @@ public class PopupManager : Behaviour
 
     public void OpenFavoritePage() => Open(FAVORITE);
     public void OpenMyInfoPopup(bool isEditMode) => Open(POPUP_MY_INFO, isEditMode);
-    public void OpenKidslock(Action onSuccess) => Open(POPUP_KIDSLOCK, onSuccess);
+    /// <summary>
+    /// The lock's set-up takes its own delegate type, which a plain Action does not match by type:
+    /// handed on unconverted, the set-up would fall back and the caller's action would be lost.
+    /// </summary>
+    public void OpenKidslock(Action onSuccess)
+    {
+        var controller = Create(POPUP_KIDSLOCK);
+        if (controller is KidslockPopup kidslock) kidslock.SetInfos(this, onSuccess == null ? null : new KidslockSuccess(onSuccess));
+        else if (controller != null) PopupSetUp.Run(controller, this, new object[] { onSuccess });
+    }
     public void OpenSearchPopup() => Open(POPUP_SEARCH);
     public void OpenContentsGuidePopup(string path) => Open(POPUP_CONTENTS_GUIDE, path);
 
@@ -244,6 +263,9 @@ public class PopupManager : Behaviour
             Log.E(SUB_SCENE + ": not available in this build");
             return;
         }
+        // One content screen at a time: a second open goes through the open screen's switch rules.
+        if (subScene && subManager != null && PopupSetUp.Call(subManager, "SetSubCategory", this, categoryId, parentList, listSelectIndex, pkgId))
+            return;
         if (main) main.SetActive(false);
         var popup = GetPopupObject(SUB_SCENE, IsFirstInsert(SUB_SCENE));
         var controller = popup ? popup.GetComponent<CommonPopup>() : null;
