@@ -235,9 +235,9 @@ public sealed class PlayerView : SheetView
 
     void Keys()
     {
+        // Escape reaches the sheet through the overlay's key layer (ContentPlayer.Back), not here.
         if (!IsFrontSheet) return;
         var p = Player;
-        if (Input.GetKeyDown(KeyCode.Escape)) { p.Close(); return; }
         if (p.Page != null && p.Notice == "")
         {
             if (Input.GetKeyDown(KeyCode.Left)) page.Step(-1);
