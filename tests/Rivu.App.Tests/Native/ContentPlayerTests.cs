@@ -214,12 +214,17 @@ public class ContentPlayerTests : CoreTestContext, IClassFixture<MovieClips>
         try
         {
             ContentPlayer.ForgetMissingDecoderLog();
+            // The second time a picture lies beside the movie: it is shown above the message.
+            var poster = Path.Combine(DataFolder, "movie_1.png");
             for (int i = 0; i < 2; i++)
             {
+                if (i == 1) Rivu.Engine.UI.Rendering.PngWriter.Write(poster, 32, 18, Enumerable.Repeat((byte)180, 32 * 18 * 4).ToArray());
                 Desktop.PlayContents(Path.Combine(DataFolder, "movie_1.mp4"));
                 Frames(3);
                 Assert.Equal(ContentPlayer.NEED_FFMPEG, Player.Notice);
                 Assert.Contains("apt-get install ffmpeg", Player.NoticeDetail);
+                Assert.Equal(i == 1, PlayerView.gameObject.Find("Notice/Poster").activeSelf);
+                Assert.Equal(i == 0, PlayerView.gameObject.Find("Notice/Icon").activeSelf);
                 Key(KeyCode.Escape);
                 Frames(2);
             }

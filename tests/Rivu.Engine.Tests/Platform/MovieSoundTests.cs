@@ -89,4 +89,26 @@ public class MovieSoundTests : IClassFixture<MovieClips>
         Assert.True(s.Max(x => (int)x) > 2000, "no tone in the decoded sound");
         Assert.Equal(s[100], s[101]);
     }
+
+    [AudioDeviceFact]
+    public void With_a_sound_device_the_sound_plays_beside_the_picture_on_the_same_clock()
+    {
+        Assert.True(AudioDevice.Open());
+        try
+        {
+            using var m = new MoviePlayback(clips.Clip);
+            var limit = DateTime.UtcNow.AddSeconds(15);
+            bool sound = false;
+            while (!m.IsEnded && !m.IsFailed && DateTime.UtcNow < limit)
+            {
+                m.Update(m.IsBuffering || m.Info == null ? 0 : 1.0 / 60);
+                sound |= m.HasSound;
+                Thread.Sleep(16);
+            }
+            Assert.True(sound, "no sound stream");
+            Assert.True(m.IsEnded, m.ProblemDetail);
+            Assert.InRange(m.SecondsShown, 1.9, 2.1);
+        }
+        finally { AudioDevice.Close(); }
+    }
 }

@@ -77,6 +77,29 @@ public sealed class ContentPlayer : NativeSheet
     public static bool IsPage(string path) =>
         !IsMovie(path) && ((path ?? "").EndsWith('/') || (path ?? "").EndsWith('\\') || Directory.Exists(path ?? ""));
 
+    /// <summary>A picture kept beside the movie (its own name or "poster", PNG or JPEG), shown when the movie cannot play; null when none.</summary>
+    public string Poster
+    {
+        get
+        {
+            if (Movie == null) return null;
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(Current));
+                if (dir == null) return null;
+                var name = Path.GetFileNameWithoutExtension(Current);
+                foreach (var stem in new[] { name, "poster" })
+                    foreach (var ext in new[] { ".png", ".jpg", ".jpeg" })
+                    {
+                        var file = Path.Combine(dir, stem + ext);
+                        if (File.Exists(file)) return file;
+                    }
+            }
+            catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException) { }
+            return null;
+        }
+    }
+
     public bool HasNext => Index + 1 < paths.Count;
     public bool HasPrevious => Index > 0;
 

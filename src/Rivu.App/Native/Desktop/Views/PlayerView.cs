@@ -25,6 +25,7 @@ public sealed class PlayerView : SheetView
     readonly UISprite[] bars = new UISprite[2];
     UILabel title, place, elapsed, total, notice, noticeDetail;
     UISprite playPause, noticeIcon;
+    UITexture poster;
     UIButton previous, next;
     UISlider bar;
     UISprite barBack, barFill;
@@ -66,6 +67,8 @@ public sealed class PlayerView : SheetView
 
         noticeGroup = new GameObject("Notice", gameObject);
         noticeIcon = ui.Sprite(noticeGroup, "Icon", NativeSprites.BADGE + "player", 200, 200, 0, 110);
+        poster = new GameObject("Poster", noticeGroup) { localPosition = new(0, 110, 0) }.AddComponent<UITexture>();
+        poster.depth = ui.NextDepth();
         notice = ui.Label(noticeGroup, "Message", "", 36, Color.white, 0, -40, wrapWidth: 760, bold: true);
         noticeDetail = ui.Label(noticeGroup, "Detail", "", 28, new Color(1f, 0.92f, 0.6f, 1f), 0, -150, wrapWidth: 760);
 
@@ -137,8 +140,31 @@ public sealed class PlayerView : SheetView
         notice.text = p.Notice;
         noticeDetail.text = p.NoticeDetail;
         noticeIcon.spriteName = NativeSprites.BADGE + (p.Page != null ? "dialog" : "player");
+        ShowPoster(p.Notice != "" ? p.Poster : null);
         scrubbing = false;
         Wake();
+    }
+
+    /// <summary>The item's own picture above the notice, in place of the badge; freed when the item changes or the sheet closes.</summary>
+    void ShowPoster(string file)
+    {
+        poster.mainTexture?.Destroy();
+        poster.mainTexture = null;
+        Texture2D t = null;
+        try
+        {
+            if (file != null && new FileInfo(file).Length < 20_000_000) t = Texture2D.FromBytes(File.ReadAllBytes(file), "poster");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("movie picture unreadable: " + file + " " + e.Message);
+        }
+        poster.gameObject.SetActive(t != null);
+        noticeIcon.gameObject.SetActive(t == null);
+        if (t == null) return;
+        poster.mainTexture = t;
+        float scale = Math.Min(420f / t.width, 236f / t.height);
+        poster.SetSize(Math.Max(1, (int)(t.width * scale)), Math.Max(1, (int)(t.height * scale)));
     }
 
     /// <summary>Places everything for the window's current shape (16:9, 4:3 or wider).</summary>
@@ -351,6 +377,7 @@ public sealed class PlayerView : SheetView
     protected override void OnDestroy()
     {
         page?.Show(null);
+        poster?.mainTexture?.Destroy();
         base.OnDestroy();
     }
 }
