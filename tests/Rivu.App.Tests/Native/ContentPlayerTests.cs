@@ -141,6 +141,7 @@ public class ContentPlayerTests : CoreTestContext, IClassFixture<MovieClips>
     [InlineData("truncated.mp4", ContentPlayer.DAMAGED)]
     [InlineData("noise.mp4", ContentPlayer.NOT_A_MOVIE)]
     [InlineData("empty.mp4", ContentPlayer.NOT_A_MOVIE)]
+    [InlineData("transfer.mp4", ContentPlayer.NOT_A_MOVIE)]
     public void A_damaged_movie_says_so_and_closing_reports_as_usual(string file, string notice)
     {
         Desktop.PlayContents(Path.Combine(clips.Folder, file));

@@ -34,6 +34,13 @@ public sealed class MovieClips : IDisposable
         new Random(5).NextBytes(noise);
         File.WriteAllBytes(Path.Combine(Folder, "noise.mp4"), noise);
         File.WriteAllBytes(Path.Combine(Folder, "empty.mp4"), Array.Empty<byte>());
+        // Like the demo's transfer-benchmark files: a movie's first box, then 100 MB of filler (sparse on disk).
+        using (var f = File.Create(Path.Combine(Folder, "transfer.mp4")))
+        {
+            f.Write(new byte[] { 0, 0, 0, 24, (byte)'f', (byte)'t', (byte)'y', (byte)'p', (byte)'i', (byte)'s', (byte)'o', (byte)'m', 0, 0, 2, 0, (byte)'i', (byte)'s', (byte)'o', (byte)'m', (byte)'m', (byte)'p', (byte)'4', (byte)'1' });
+            f.Write(new byte[] { 0, 0, 0, 1, (byte)'m', (byte)'d', (byte)'a', (byte)'t', 0, 0, 0, 0, 0x05, 0xF5, 0xE0, 0xE8 });
+            f.SetLength(100_000_000);
+        }
     }
 
     public static void Make(string path, bool withSound, double seconds = SECONDS)

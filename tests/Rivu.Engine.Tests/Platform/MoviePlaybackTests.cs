@@ -150,6 +150,7 @@ public class MoviePlaybackTests : IClassFixture<MovieClips>
     [InlineData("noise.mp4", MovieProblem.Unreadable)]
     [InlineData("empty.mp4", MovieProblem.Unreadable)]
     [InlineData("missing.mp4", MovieProblem.Unreadable)]
+    [InlineData("transfer.mp4", MovieProblem.Unreadable)]
     public void A_damaged_movie_fails_with_a_reason_and_leaves_no_process(string file, MovieProblem expected)
     {
         var before = FFmpegProcess.LiveCount;
