@@ -154,6 +154,18 @@ public class ContentPlayerTests : CoreTestContext, IClassFixture<MovieClips>
     }
 
     [FFmpegFact]
+    public void A_play_path_with_a_leading_dash_percent_quotes_spaces_and_Korean_plays()
+    {
+        var odd = Path.Combine(DataFolder, "-노래 100% \"첫\" 'a'.mp4");
+        File.Copy(clips.Silent, odd);
+        Desktop.PlayContents(odd);
+        PlayUntil(() => Player.Movie is { Texture: not null } || Player.Notice != "", what: "the first frame");
+        Assert.Equal("", Player.Notice);
+        Assert.Equal("-노래 100% \"첫\" 'a'", Player.CurrentTitle);
+        Player.Close();
+    }
+
+    [FFmpegFact]
     public void A_decoder_killed_during_play_says_so_reports_the_watched_seconds_and_leaves_no_process()
     {
         Desktop.PlayContents(clips.Long);

@@ -15,6 +15,8 @@ public sealed class PageView : Behaviour
     GameObject card;
     UILabel text, counter;
     UITexture picture;
+    UISprite frame;
+    int frameWidth = 700;
     UIButton back, forward;
     readonly List<UISprite> stars = new();
     readonly List<Texture2D> textures = new();
@@ -31,7 +33,7 @@ public sealed class PageView : Behaviour
         card.AddComponent<BoxCollider>();
         text = ui.Label(card, "Text", "", 28, NativeWidgets.Ink, 0, 205, wrapWidth: 900);
         text.maxLineCount = 2;
-        var frame = ui.Sprite(card, "Frame", NativeSprites.SCREEN, 700, 340, 0, 10);
+        frame = ui.Sprite(card, "Frame", NativeSprites.SCREEN, frameWidth, 340, 0, 10);
         picture = new GameObject("Picture", frame.gameObject).AddComponent<UITexture>();
         picture.depth = ui.NextDepth();
         back = ui.RoundButton(card, "Back", NativeSprites.PREVIOUS + "n", NativeSprites.PREVIOUS + "p", 110, -450, -10, () => Step(-1));
@@ -94,7 +96,7 @@ public sealed class PageView : Behaviour
         var t = textures[PictureIndex];
         picture.mainTexture = t;
         // Fitted into the frame, never blown up past twice its size (small icons stay crisp enough).
-        float scale = Math.Min(2f, Math.Min(660f / t.width, 300f / t.height));
+        float scale = Math.Min(2f, Math.Min((frameWidth - 40f) / t.width, 300f / t.height));
         picture.SetSize(Math.Max(1, (int)(t.width * scale)), Math.Max(1, (int)(t.height * scale)));
     }
 
@@ -103,6 +105,14 @@ public sealed class PageView : Behaviour
     {
         int cw = (int)Math.Clamp(w - 80, 820, 1100);
         card.GetComponent<UISprite>().SetSize(cw, 580);
+        // The arrows keep their room beside the picture on narrow windows.
+        int fw = Math.Min(700, cw - 300);
+        if (fw != frameWidth)
+        {
+            frameWidth = fw;
+            frame.SetSize(fw, 340);
+            ShowPicture();
+        }
         card.localPosition = new(0, -50, 0);
         back.gameObject.localPosition = new(-cw / 2f + 80, 10, 0);
         forward.gameObject.localPosition = new(cw / 2f - 80, 10, 0);
