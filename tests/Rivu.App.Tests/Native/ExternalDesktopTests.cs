@@ -95,10 +95,10 @@ public class ExternalDesktopTests : CoreTestContext
     {
         ExternalInterface.Instance.PlayContentsList("/c/.contentcache/1/a.mp4%/c/.contentcache/1/b.mp4");
         var player = view.Top<ContentPlayer>();
-        Assert.Equal("a.mp4", player.CurrentTitle);
+        Assert.Equal("a", player.CurrentTitle);
         player.Tick(5);
         player.Next();
-        Assert.Equal("b.mp4", player.CurrentTitle);
+        Assert.Equal("b", player.CurrentTitle);
         Assert.False(player.HasNext);
         player.Close();
         player.Close();
