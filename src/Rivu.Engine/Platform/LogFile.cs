@@ -26,7 +26,8 @@ public static class LogFile
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                var stream = new FileStream(path, OwnerOnly.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
+                OwnerOnly.Restrict(path);
                 writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
                 openPath = Path.GetFullPath(path);
             }

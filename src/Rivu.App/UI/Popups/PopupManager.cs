@@ -33,10 +33,21 @@ public class PopupManager : Behaviour
     /// <summary>Where each popup goes in the list: true = index 0 (closed first by the back key), false = the end.</summary>
     static readonly Dictionary<string, bool> firstInsertOf = new()
     {
-        [POPUP_MAIN_SPLASH] = false, [POPUP_TUTORIAL] = false, [POPUP_LOGIN1] = true, [POPUP_LOGIN2] = true,
-        [POPUP_MAINEVENT] = true, [POPUP_SETTING] = false, [POPUP_EVENT] = false, [LMS] = true,
-        [SUB_SCENE] = false, [FAVORITE] = true, [POPUP_PROGRESS_LOADING] = true, [POPUP_MY_INFO] = true,
-        [POPUP_KIDSLOCK] = false, [POPUP_SEARCH] = false, [POPUP_CONTENTS_GUIDE] = true,
+        [POPUP_MAIN_SPLASH] = false,
+        [POPUP_TUTORIAL] = false,
+        [POPUP_LOGIN1] = true,
+        [POPUP_LOGIN2] = true,
+        [POPUP_MAINEVENT] = true,
+        [POPUP_SETTING] = false,
+        [POPUP_EVENT] = false,
+        [LMS] = true,
+        [SUB_SCENE] = false,
+        [FAVORITE] = true,
+        [POPUP_PROGRESS_LOADING] = true,
+        [POPUP_MY_INFO] = true,
+        [POPUP_KIDSLOCK] = false,
+        [POPUP_SEARCH] = false,
+        [POPUP_CONTENTS_GUIDE] = true,
     };
 
     public static bool IsFirstInsert(string popupName) => firstInsertOf.GetValueOrDefault(popupName);
@@ -167,6 +178,9 @@ public class PopupManager : Behaviour
 
     public void OpenLMSPage()
     {
+        // A report already open (a start-up upload racing a menu tap) is reloaded, not stacked.
+        var open = GetLMSPage();
+        if (open && PopupSetUp.Call(open, "SetInit")) return;
         var popup = Open(LMS);
         if (popup != null) lmsPage = popup.gameObject;
     }
@@ -175,7 +189,12 @@ public class PopupManager : Behaviour
     public CommonPopup GetLMSPage() => lmsPage ? lmsPage.GetComponent<CommonPopup>() : null;
 
     public void OpenFavoritePage() => Open(FAVORITE);
-    public void OpenMyInfoPopup(bool isEditMode) => Open(POPUP_MY_INFO, isEditMode);
+    public void OpenMyInfoPopup(bool isEditMode)
+    {
+        // A second login report while the profile is open must not stack a second profile.
+        if (popupList.Exists(p => p && p.name == POPUP_MY_INFO + "(Clone)")) { Log.E(POPUP_MY_INFO + " is open already"); return; }
+        Open(POPUP_MY_INFO, isEditMode);
+    }
     public void OpenKidslock(Action onSuccess) => Open(POPUP_KIDSLOCK, onSuccess);
     public void OpenSearchPopup() => Open(POPUP_SEARCH);
     public void OpenContentsGuidePopup(string path) => Open(POPUP_CONTENTS_GUIDE, path);

@@ -1,0 +1,37 @@
+using Rivu.App.Learning;
+using Rivu.App.Tests.MainScreen;
+using Rivu.App.Tests.Popups;
+using Rivu.DemoServer.Answers;
+
+namespace Rivu.App.Tests.Learning;
+
+/// <summary>The report, the login popups and the profile as drawn, kept as pictures to look at.</summary>
+public class LearningLookTests : IClassFixture<SmallDemo>, IDisposable
+{
+    readonly SmallDemo demo;
+    readonly LearningWorld world = new();
+
+    public LearningLookTests(SmallDemo demo) => this.demo = demo;
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    [InlineData(1680, 720)]
+    public void ReportWithDataFitsEveryAspect(int width, int height)
+    {
+        world.World.ScreenWidth = width;
+        world.World.ScreenHeight = height;
+        world.Start(demo.Backend);
+        var id = "look-" + width;
+        demo.Backend.Learning.Set(LearningWorld.Svc, id, 62.4,
+            new DiagnosticAnswer("listening", 3, 2.8, 2.0), new DiagnosticAnswer("reading", 2, 1.9, 2.1),
+            new DiagnosticAnswer("speaking", 2, 2.2, 1.5), new DiagnosticAnswer("writing", 1, 1.2, 1.9));
+        world.Login(id);
+        var report = world.OpenReport();
+        Assert.Equal(3, report.stage);
+        world.Frames(30);
+        ScreenShots.Take(world, $"lms_report_{width}x{height}");
+    }
+}
