@@ -91,12 +91,16 @@ public class MyInfoPopup : CommonPopup
         if (!string.IsNullOrEmpty(text) && favoriteText != null) favoriteText.value = CleanText(text);
     }
 
-    /// <summary>Shows a stored index's item; an index outside the list (a changed list, a damaged file) shows nothing.</summary>
+    /// <summary>
+    /// Shows a stored index's item. Never saved (negative) keeps the template's "not chosen"; an index
+    /// beyond the list (a changed list, a damaged file) shows nothing.
+    /// </summary>
     static void ShowItem(UIPopupList list, UILabel label, int index)
     {
-        if (list == null || index < 0 || index >= list.items.Count)
+        if (list == null || index < 0) return;
+        if (index >= list.items.Count)
         {
-            if (label != null && list != null && list.value == null) label.text = "";
+            if (label != null) label.text = "";
             return;
         }
         list.value = list.items[index];
