@@ -422,11 +422,9 @@ public class LMSManager : CommonPopup
             }
             manager.CloseSubScene();
         }
-        var leafs = (db ??= DBManager.GetDBManager()).GetCategoryLeafs(ctgName) ?? new List<CategoryLeaf>();
-        var position = leafs.FindIndex(l => l.id == ctgId);
-        if (position < 0) position = 0;
-        manager.OpenSubScene(ctgId, leafs, position, pkgId);
-        Close();
+        var siblings = (db ??= DBManager.GetDBManager()).GetCategoryLeafs(ctgName);
+        // The opener checks the sub-category and refuses offline what was never imported; the report stays then.
+        if (SubCategoryOpener.Open(manager, ctgId, siblings, pkgId)) Close();
     }
 
     // ---- closing ----
@@ -459,13 +457,12 @@ public class LMSManager : CommonPopup
         var scene = SceneController;
         if (scene == null) return;
         mainBgSound = scene.audioSource;
-        if (mainBgSound != null && mainBgSound.isPlaying) mainBgSound.Pause();
+        scene.PauseMainMusic();
     }
 
     void ResumeMainMusic()
     {
-        if (mainBgSound == null) return;
-        if (mainBgSound.isPaused) mainBgSound.UnPause();
-        else if (!mainBgSound.isPlaying && mainBgSound.clip != null) mainBgSound.Play();
+        var scene = SceneController;
+        if (scene) scene.ResumeMainMusic();
     }
 }

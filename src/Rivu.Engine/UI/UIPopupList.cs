@@ -110,7 +110,11 @@ public class UIPopupList : Behaviour
             l.text = item;
             var listener = UIEventListener.Get(row);
             listener.onHover = (_, over) => hl.alpha = over || item == valueField ? 1f : 0f;
-            listener.onClick = _ => { value = item; Close(); };
+            listener.onClick = _ =>
+            {
+                value = item;
+                Close();
+            };
         }
     }
 

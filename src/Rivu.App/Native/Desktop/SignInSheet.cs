@@ -50,6 +50,12 @@ public sealed class SignInSheet : NativeSheet
     /// <summary>Cancelling sends nothing, as a phone's login that the user backs out of.</summary>
     public void Cancel() => Finish();
 
+    public override bool Back()
+    {
+        Cancel();
+        return true;
+    }
+
     /// <summary>
     /// The record of a login; the same service and name on the same installation always get the same
     /// id. The installation is part of it, so two families typing the same name on two machines

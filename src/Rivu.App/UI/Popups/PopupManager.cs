@@ -82,7 +82,12 @@ public class PopupManager : Behaviour
         SetParentPopup();
         var popup = OpenByName(POPUP_MAIN_SPLASH);
         var splash = popup?.GetComponent<MainSplashPopup>();
-        if (splash == null) { Log.E("main splash popup has no MainSplashPopup; going on"); callback?.Invoke(); return; }
+        if (splash == null)
+        {
+            Log.E("main splash popup has no MainSplashPopup; going on");
+            callback?.Invoke();
+            return;
+        }
         splash.SetInfos(this, callback);
     }
 
@@ -117,6 +122,14 @@ public class PopupManager : Behaviour
     /// </summary>
     CommonPopup Open(string popupName, params object[] args)
     {
+        var controller = Create(popupName);
+        if (controller != null) PopupSetUp.Run(controller, this, args);
+        return controller;
+    }
+
+    /// <summary>Opens a popup and finds its controller, without its set-up. Null (logged) when there is none.</summary>
+    CommonPopup Create(string popupName)
+    {
         var popup = OpenByName(popupName);
         if (popup == null)
         {
@@ -129,7 +142,6 @@ public class PopupManager : Behaviour
             Log.E(popupName + " has no popup controller");
             return null;
         }
-        PopupSetUp.Run(controller, this, args);
         return controller;
     }
 
@@ -145,7 +157,11 @@ public class PopupManager : Behaviour
     public void OpenMainEventPopup(object data, Action callback)
     {
         var popup = Open(POPUP_MAINEVENT, callback);
-        if (popup == null) { callback?.Invoke(); return; }
+        if (popup == null)
+        {
+            callback?.Invoke();
+            return;
+        }
         PopupSetUp.Call(popup, "SetMainEvent", data);
     }
 
@@ -157,10 +173,13 @@ public class PopupManager : Behaviour
         SlideIn(popup.gameObject, -1000, -393);
     }
 
+    /// <summary>Where the event list's slide starts and where it rests.</summary>
+    public const float EVENT_FROM_X = -1200, EVENT_REST_X = -210;
+
     public void OpenEventPopup()
     {
         var popup = Open(POPUP_EVENT);
-        if (popup != null) SlideIn(popup.gameObject, -1200, -210);
+        if (popup != null) SlideIn(popup.gameObject, EVENT_FROM_X, EVENT_REST_X);
     }
 
     /// <summary>Slides a menu in from the left with the position tween of its template.</summary>
@@ -168,7 +187,11 @@ public class PopupManager : Behaviour
     {
         popup.localPosition = System.Numerics.Vector3.Zero;
         var tween = popup.GetComponentInChildren<Rivu.Engine.UI.TweenPosition>();
-        if (tween == null) { Log.E(popup.name + " has no slide tween"); return; }
+        if (tween == null)
+        {
+            Log.E(popup.name + " has no slide tween");
+            return;
+        }
         tween.from = new System.Numerics.Vector3(fromX, 0, 0);
         tween.to = new System.Numerics.Vector3(toX, 0, 0);
         tween.enabled = true;
@@ -192,17 +215,35 @@ public class PopupManager : Behaviour
     public void OpenMyInfoPopup(bool isEditMode)
     {
         // A second login report while the profile is open must not stack a second profile.
-        if (popupList.Exists(p => p && p.name == POPUP_MY_INFO + "(Clone)")) { Log.E(POPUP_MY_INFO + " is open already"); return; }
+        if (popupList.Exists(p => p && p.name == POPUP_MY_INFO + "(Clone)"))
+        {
+            Log.E(POPUP_MY_INFO + " is open already");
+            return;
+        }
         Open(POPUP_MY_INFO, isEditMode);
     }
-    public void OpenKidslock(Action onSuccess) => Open(POPUP_KIDSLOCK, onSuccess);
+
+    /// <summary>
+    /// The lock's set-up takes its own delegate type, which a plain Action does not match by type:
+    /// handed on unconverted, the set-up would fall back and the caller's action would be lost.
+    /// </summary>
+    public void OpenKidslock(Action onSuccess)
+    {
+        var controller = Create(POPUP_KIDSLOCK);
+        if (controller is KidslockPopup kidslock) kidslock.SetInfos(this, onSuccess == null ? null : new KidslockSuccess(onSuccess));
+        else if (controller != null) PopupSetUp.Run(controller, this, new object[] { onSuccess });
+    }
     public void OpenSearchPopup() => Open(POPUP_SEARCH);
     public void OpenContentsGuidePopup(string path) => Open(POPUP_CONTENTS_GUIDE, path);
 
     public ProgressLoadingPopup OpenProgressLoadingPopup(string message)
     {
         var popup = OpenByName(POPUP_PROGRESS_LOADING)?.GetComponent<ProgressLoadingPopup>();
-        if (popup == null) { Log.E(POPUP_PROGRESS_LOADING + ": not available in this build"); return null; }
+        if (popup == null)
+        {
+            Log.E(POPUP_PROGRESS_LOADING + ": not available in this build");
+            return null;
+        }
         loadingPopup = popup;
         popup.SetInfos(this, message);
         return popup;
@@ -240,7 +281,11 @@ public class PopupManager : Behaviour
         var controller = popup ? popup.GetComponent<CommonPopup>() : null;
         subScene = popup;
         subManager = controller;
-        if (controller == null) { Log.E(SUB_SCENE + " has no popup controller"); return; }
+        if (controller == null)
+        {
+            Log.E(SUB_SCENE + " has no popup controller");
+            return;
+        }
         PopupSetUp.SetField(controller, "isBySTT", bySTT);
         if (!PopupSetUp.Call(controller, setUp, this, categoryId, parentList, listSelectIndex, pkgId))
             controller.SetPopupManager(this);
