@@ -205,4 +205,22 @@ public class ReportServerTests : IClassFixture<SmallDemo>, IDisposable
         Assert.Equal("{\"id\":\"abc\",", AppPref.GetLoginInfo());
         Assert.Single(world.LogLines, l => l.text.StartsWith("stored login is not a login record"));
     }
+
+    [Fact]
+    public void ARecommendationMissingFromTheCatalogueFetchesNoPictureAndCannotBeTapped()
+    {
+        demo.Backend.Learning.Set(LearningWorld.Svc, id, 20);
+        var resources = demo.Backend.Received.OfKind("resource").Count;
+        world.Login(id);
+        var report = Open();
+        Settle(report);
+
+        Assert.All(report.recommendButtons, b => Assert.False(b.enabled));
+        Assert.All(report.recommendLabel, l => Assert.Equal("", l.text));
+        Assert.Equal(resources, demo.Backend.Received.OfKind("resource").Count);
+        Assert.Contains(world.LogLines, l => l.text == "recommended sub-category 1003 is not in the catalogue");
+        report.RecommendClick0();
+        world.Frames(3);
+        Assert.Null(world.Popups.LastSubSceneRequest);
+    }
 }
