@@ -223,4 +223,71 @@ public class ReportServerTests : IClassFixture<SmallDemo>, IDisposable
         world.Frames(3);
         Assert.Null(world.Popups.LastSubSceneRequest);
     }
+
+    [Theory]
+    [InlineData("kakao", "a?b=1")]
+    [InlineData("kakao", "50%")]
+    [InlineData("kakao", "a#b")]
+    [InlineData("kakao", "a b")]
+    [InlineData("kakao", "루미")]
+    public void HostileLoginNamesReachTheirOwnReport(string svc, string hostile)
+    {
+        demo.Backend.Learning.Set(svc, hostile, 33);
+        world.Login(hostile, svc: svc);
+        var report = Open();
+        Settle(report);
+        Assert.Equal(2, report.stage);
+        Assert.Equal("33%", report.percentLabel.text);
+    }
+
+    /// <summary>The path as the server reads it (decoded once): dot segments arrive as "%2E" so no parser removes them.</summary>
+    [Theory]
+    [InlineData("kakao", "a/b", "kakao", "a/b")]
+    [InlineData("kakao", "..", "kakao", "%2E%2E")]
+    [InlineData("kakao", ".", "kakao", "%2E")]
+    [InlineData("kakao", "a?b=1#c", "kakao", "a?b=1#c")]
+    [InlineData("kakao", "50% 루미", "kakao", "50% 루미")]
+    [InlineData("na/ver", "x", "na/ver", "x")]
+    [InlineData("..", "x", "%2E%2E", "x")]
+    public void HostileLoginNamesStayOneSegmentOfTheReportsPath(string svc, string hostile, string svcRead, string idRead)
+    {
+        var url = new Uri(Rivu.App.Sync.ApiList.GetLogin(hostile, svc));
+        var segments = url.AbsolutePath.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(new[] { "learning", "account" }, segments[..2]);
+        Assert.Equal(6, segments.Length);
+        Assert.Equal(svcRead, Uri.UnescapeDataString(segments[2]));
+        Assert.Equal(idRead, Uri.UnescapeDataString(segments[3]));
+        Assert.Empty(url.Query);
+        Assert.Empty(url.Fragment);
+    }
+
+    [Fact]
+    public void TheLogKeepsNeitherTheUserIdNorTheChildsProfile()
+    {
+        demo.Backend.Learning.SetRawReport(LearningWorld.Svc, id, Answer(20, 4));
+        world.Login(id, name: "비밀이름");
+        var report = Open();
+        Settle(report);
+
+        lock (world.LogLines)
+        {
+            Assert.DoesNotContain(world.LogLines, l => l.text.Contains(id) || l.text.Contains("하늘") || l.text.Contains("비밀이름"));
+            Assert.Contains(world.LogLines, l => l.text.Contains("learning/account/" + LearningWorld.Svc + "/***/"));
+            Assert.Contains(world.LogLines, l => l.text.StartsWith("res === (learning account answer, ") && l.text.EndsWith("status 0)"));
+        }
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void TheSettingsFileHoldingTheLoginIsTheOwnersOnly()
+    {
+        world.Login(id);
+        var prefs = System.IO.Path.Combine(world.DataFolder, "prefs.json");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(prefs));
+
+        var log = System.IO.Path.Combine(world.DataFolder, "rivu-test.log");
+        Assert.True(Rivu.Engine.Platform.LogFile.Open(log));
+        try { Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(log)); }
+        finally { Rivu.Engine.Platform.LogFile.Close(); }
+    }
 }
