@@ -261,7 +261,13 @@ public class LMSManager : CommonPopup
     {
         var known = leaf != null && leaf.id != 0;
         if (recommendLabel[slot] != null) recommendLabel[slot].text = known ? leaf.name : "";
-        if (recommendButtons[slot] != null) recommendButtons[slot].enabled = known;
+        if (recommendButtons[slot] != null)
+        {
+            recommendButtons[slot].enabled = known;
+            // A card that leads nowhere says so by fading.
+            var card = recommendButtons[slot].gameObject.GetComponent<UIWidget>();
+            if (card != null) card.alpha = known ? 1f : 0.45f;
+        }
         var texture = recommendTextures[slot];
         if (texture != null) texture.mainTexture = null;
         if (!known)

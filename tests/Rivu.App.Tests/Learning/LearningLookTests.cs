@@ -34,4 +34,26 @@ public class LearningLookTests : IClassFixture<SmallDemo>, IDisposable
         world.Frames(30);
         ScreenShots.Take(world, $"lms_report_{width}x{height}");
     }
+
+    [Fact]
+    public void OnePicturePerStage()
+    {
+        world.Start(demo.Backend);
+        var rates = new[] { 4.0, 22.0, 41.5, 63.0, 88.0, 100.0 };
+        for (int stage = 0; stage < rates.Length; stage++)
+        {
+            var id = "stage-" + stage;
+            float k = stage / 5f;
+            demo.Backend.Learning.Set(LearningWorld.Svc, id, rates[stage],
+                new DiagnosticAnswer("listening", 1 + stage % 3, 1.0 + 2 * k, 2.0), new DiagnosticAnswer("reading", 1 + (stage + 1) % 3, 0.8 + 2 * k, 1.8),
+                new DiagnosticAnswer("speaking", 1 + (stage + 2) % 3, 1.2 + 1.8 * k, 2.2), new DiagnosticAnswer("writing", 1 + stage % 3, 0.6 + 2.2 * k, 1.6));
+            world.Login(id);
+            var report = world.OpenReport();
+            Assert.Equal(stage, report.stage);
+            world.Frames(20);
+            ScreenShots.Take(world, $"lms_stage_{stage}");
+            report.CloseLMSPage();
+            world.Frames(12);
+        }
+    }
 }

@@ -21,6 +21,8 @@ public class LearningWorld : MainScreenWorld
         Sync(backend);
         StartMainScreen();
         PopupTemplates.RegisterLearning();
+        // The main splash has its moment first.
+        RunFor(1.5);
     }
 
     public void Login(string id, string name = "루미맘", string svc = Svc)

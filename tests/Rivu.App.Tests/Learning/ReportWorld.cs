@@ -12,8 +12,12 @@ namespace Rivu.App.Tests.Learning;
 /// </summary>
 public class ReportWorld : PopupSceneFixture
 {
-    public ReportWorld()
+    public ReportWorld() : this(1280, 720) { }
+
+    public ReportWorld(int width, int height)
     {
+        World.ScreenWidth = width;
+        World.ScreenHeight = height;
         AppAgent.Init("dev1", "G", "1.0.0", "ko", false);
         DBManager.GetDBManager().upgradeDb();
         StartMain();

@@ -19,7 +19,7 @@ public static class LMSTemplate
     public const int PAGE_HEIGHT = 700;
     const int Wide = 2600;
     /// <summary>Where the bar's left end is on the page.</summary>
-    public static readonly Vector3 BarOrigin = new(-LMSManager.BAR_LENGTH / 2, 232, 0);
+    public static readonly Vector3 BarOrigin = new(-LMSManager.BAR_LENGTH / 2, 226, 0);
     public static readonly Vector3 GraphOrigin = new(-5, 6, 0);
     public static readonly string[] AxisNames = { "듣기", "말하기", "쓰기", "읽기" };
     public const string PLACEHOLDER_TEXT = "아직 학습 기록이 없어요";
@@ -49,7 +49,8 @@ public static class LMSTemplate
 
         Sprite(page, "TitleIcon", "icon_book", 46, 46, 3, V(-92, 314));
         Label(page, "Title", "학습 리포트", 34, 180, 44, 3, V(24, 314), Palette.Ink, bold: true);
-        var close = Sprite(page, "CloseBtn", "round_close_n", 64, 64, 5, V(PAGE_WIDTH / 2f - 52, PAGE_HEIGHT / 2f - 44));
+        // High in the corner, clear of the percentage riding on a full bar.
+        var close = Sprite(page, "CloseBtn", "round_close_n", 64, 64, 5, V(PAGE_WIDTH / 2f - 40, PAGE_HEIGHT / 2f - 30));
         Button(close, "round_close_p", lms, nameof(LMSManager.CloseLMSPage));
 
         BuildBar(page, lms);
@@ -79,7 +80,7 @@ public static class LMSTemplate
         ani.enabled = false;
         lms.statusIcon = marker.gameObject;
         lms.iconAni = ani;
-        var percent = Label(marker.gameObject, "Percent", "", 24, 90, 30, 7, V(0, 44), Palette.Coral, bold: true);
+        var percent = Label(marker.gameObject, "Percent", "", 24, 90, 30, 7, V(0, 40), Palette.Coral, bold: true);
         percent.effectStyle = UILabelEffect.Outline;
         percent.effectColor = Color.white;
         percent.gameObject.SetActive(false);
@@ -161,7 +162,7 @@ public static class LMSTemplate
         var sw = Sprite(parent, name + "Swatch", LearningSprites.SWATCH, 16, 16, 8, at - V(38, 0));
         sw.color = color;
         var l = Label(parent, name, text, 16, 70, 22, 8, at + V(10, 0), Palette.Ink);
-        l.alignment = TextAlignment.Left;
+        LoginCard.Align(l, TextAlignment.Left);
     }
 
     static void BuildAdvice(GameObject page, LMSManager lms)
@@ -185,7 +186,7 @@ public static class LMSTemplate
         var text = Widget<UILabel>(view, "StatusMessage", (int)width - 44, 40, 3, V(0, (height - 20) / 2 - 6));
         text.pivot = Pivot.Top;
         text.overflowMethod = UILabelOverflow.ResizeHeight;
-        text.alignment = TextAlignment.Left;
+        LoginCard.Align(text, TextAlignment.Left);
         text.fontSize = 19;
         text.spacingY = 7;
         text.color = Palette.Ink;
@@ -196,7 +197,7 @@ public static class LMSTemplate
     static void BuildRecommendations(GameObject page, LMSManager lms)
     {
         var title = Label(page, "RecommendTitle", "추천 학습", 24, 200, 32, 3, V(-500, -150), Palette.Ink, bold: true);
-        title.alignment = TextAlignment.Left;
+        LoginCard.Align(title, TextAlignment.Left);
         string[] clicks = { nameof(LMSManager.RecommendClick0), nameof(LMSManager.RecommendClick1), nameof(LMSManager.RecommendClick2) };
         for (int i = 0; i < LMSManager.SLOTS; i++)
         {
@@ -214,7 +215,7 @@ public static class LMSTemplate
             name.spacingY = 2;
             lms.recommendLabel[i] = name;
             var go = Label(card.gameObject, "Go", "보러 가기 ›", 17, 160, 24, 4, V(72, -46), Palette.Orange, bold: true);
-            go.alignment = TextAlignment.Center;
+            LoginCard.Align(go, TextAlignment.Center);
         }
     }
 

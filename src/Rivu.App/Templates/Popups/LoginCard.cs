@@ -44,4 +44,14 @@ internal static class LoginCard
         Label(s.gameObject, "Label", text, 26, w - 40, 36, 4, V(0, 4), textColor, bold: true);
         return b;
     }
+
+    /// <summary>Sets a label's alignment and lays its text out again (the text is laid out when set).</summary>
+    public static UILabel Align(UILabel label, Rivu.Engine.UI.Text.TextAlignment alignment)
+    {
+        label.alignment = alignment;
+        var text = label.text;
+        label.text = "";
+        label.text = text;
+        return label;
+    }
 }

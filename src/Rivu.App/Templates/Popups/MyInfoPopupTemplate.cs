@@ -30,6 +30,7 @@ public static class MyInfoPopupTemplate
     public const string PLACEHOLDER = "예: 공룡, 그림 그리기";
 
     const int W = 780, H = 620;
+    const int FieldX = 100, FieldWidth = 470, TitleX = -260;
     static readonly Color Muted = Color.Hex("8A7A6C");
 
     public static GameObject Build()
@@ -44,17 +45,17 @@ public static class MyInfoPopupTemplate
         Label(card, "Title", TITLE, 34, 300, 44, 3, V(36, 250), Palette.Ink, bold: true);
 
         RowTitle(card, "AgeTitle", "나이", 164);
-        (popup.uiAge, popup.ageText) = DropDown(card, "Age", Ages, V(90, 164), popup, nameof(MyInfoPopup.SetAge));
+        (popup.uiAge, popup.ageText) = DropDown(card, "Age", Ages, V(FieldX, 164), popup, nameof(MyInfoPopup.SetAge));
         RowTitle(card, "SexTitle", "성별", 84);
-        (popup.uiSex, popup.sexText) = DropDown(card, "Sex", Sexes, V(90, 84), popup, nameof(MyInfoPopup.SetSex));
+        (popup.uiSex, popup.sexText) = DropDown(card, "Sex", Sexes, V(FieldX, 84), popup, nameof(MyInfoPopup.SetSex));
 
         RowTitle(card, "InterestTitle", "관심 분야", 8);
-        Label(card, "InterestHint", "여러 개 골라도 좋아요", 17, 260, 24, 3, V(90, 8), Muted).alignment = TextAlignment.Left;
+        Label(card, "InterestHint", "여러 개 골라도 좋아요", 17, 260, 24, 3, V(-60, 6), Muted);
         for (int i = 0; i < Interests.Length; i++)
             popup.onOffButtons[i] = Chip(card, Interests[i], V((i - 2) * 128, -52), popup);
 
         RowTitle(card, "FavoriteTitle", "직접 입력", -136);
-        popup.favoriteText = TextField(card, V(90, -136));
+        popup.favoriteText = TextField(card, V(FieldX, -136));
 
         var save = Sprite(card, "SaveBtn", LearningSprites.SAVE_N, 220, 84, 4, V(0, -236));
         save.gameObject.AddComponent<BoxCollider>();
@@ -74,23 +75,23 @@ public static class MyInfoPopupTemplate
 
     static void RowTitle(GameObject card, string name, string text, float y)
     {
-        var l = Label(card, name, text, 24, 170, 34, 3, V(-240, y), Palette.Ink, bold: true);
-        l.alignment = TextAlignment.Left;
+        var l = Label(card, name, text, 24, 150, 34, 3, V(TitleX, y), Palette.Ink, bold: true);
+        LoginCard.Align(l, TextAlignment.Left);
     }
 
     static (UIPopupList, UILabel) DropDown(GameObject card, string name, string[] items, Vector3 at, MyInfoPopup popup, string action)
     {
-        var box = Sprite(card, name + "List", LearningSprites.FIELD, 360, 60, 3, at + V(90, 0), sliced: true);
+        var box = Sprite(card, name + "List", LearningSprites.FIELD, FieldWidth, 60, 3, at, sliced: true);
         box.gameObject.AddComponent<BoxCollider>();
         var list = box.gameObject.AddComponent<UIPopupList>();
         list.items.AddRange(items);
         list.fontSize = 24;
         list.highlightSprite = LearningSprites.CHIP_OFF;
-        var text = Label(box.gameObject, name + "Text", items[0], 24, 280, 34, 4, V(-26, 0), Palette.Ink);
-        text.alignment = TextAlignment.Left;
+        var text = Label(box.gameObject, name + "Text", items[0], 24, FieldWidth - 90, 34, 4, V(-24, 0), Palette.Ink);
+        LoginCard.Align(text, TextAlignment.Left);
         list.textLabel = text;
         list.onChange.Add(new EventDelegate(popup, action));
-        Sprite(box.gameObject, "Arrow", "dropdown_arrow", 28, 28, 4, V(150, 0));
+        Sprite(box.gameObject, "Arrow", "dropdown_arrow", 28, 28, 4, V(FieldWidth / 2f - 32, 0));
         return (list, text);
     }
 
@@ -115,11 +116,11 @@ public static class MyInfoPopupTemplate
 
     static UIInput TextField(GameObject card, Vector3 at)
     {
-        var box = Sprite(card, "FavoriteField", LearningSprites.FIELD, 360, 60, 3, at + V(90, 0), sliced: true);
+        var box = Sprite(card, "FavoriteField", LearningSprites.FIELD, FieldWidth, 60, 3, at, sliced: true);
         box.gameObject.AddComponent<BoxCollider>();
         var input = box.gameObject.AddComponent<UIInput>();
-        var label = Label(box.gameObject, "Text", "", 22, 320, 34, 4, Vector3.Zero, Palette.Ink);
-        label.alignment = TextAlignment.Left;
+        var label = Label(box.gameObject, "Text", "", 22, FieldWidth - 40, 34, 4, Vector3.Zero, Palette.Ink);
+        LoginCard.Align(label, TextAlignment.Left);
         input.label = label;
         input.defaultText = PLACEHOLDER;
         input.characterLimit = MyInfoPopup.MAX_FAVORITE_TEXT;
