@@ -9,5 +9,7 @@ public static class PopupTemplates
     {
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_MAIN_SPLASH, MainSplashPopupTemplate.Build);
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_PROGRESS_LOADING, ProgressLoadingPopupTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_SETTING, SettingMenuTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.FAVORITE, FavoriteTemplate.Build);
     }
 }

@@ -35,7 +35,9 @@ public class PopupManager : Behaviour
     {
         [POPUP_MAIN_SPLASH] = false, [POPUP_TUTORIAL] = false, [POPUP_LOGIN1] = true, [POPUP_LOGIN2] = true,
         [POPUP_MAINEVENT] = true, [POPUP_SETTING] = false, [POPUP_EVENT] = false, [LMS] = true,
-        [SUB_SCENE] = false, [FAVORITE] = true, [POPUP_PROGRESS_LOADING] = true, [POPUP_MY_INFO] = true,
+        // The content screen goes to the front: opened over a popup that stays open (favourites), the
+        // back key must reach it (and its lock and download rules) first.
+        [SUB_SCENE] = true, [FAVORITE] = true, [POPUP_PROGRESS_LOADING] = true, [POPUP_MY_INFO] = true,
         [POPUP_KIDSLOCK] = false, [POPUP_SEARCH] = false, [POPUP_CONTENTS_GUIDE] = true,
     };
 
@@ -138,8 +140,16 @@ public class PopupManager : Behaviour
         PopupSetUp.Call(popup, "SetMainEvent", data);
     }
 
+    /// <summary>True while a popup of that template is open (a second tap on its menu button opens nothing more).</summary>
+    public bool IsOpen(string popupName)
+    {
+        var clone = popupName + "(Clone)";
+        return popupList.Exists(p => p && !p.IsDestroyed && p.name == clone);
+    }
+
     public void OpenSettingMenu()
     {
+        if (IsOpen(POPUP_SETTING)) return;
         var popup = Open(POPUP_SETTING);
         if (popup == null) return;
         settingPopup = popup;
@@ -174,10 +184,18 @@ public class PopupManager : Behaviour
     /// <summary>The learning report's controller, once the report was opened.</summary>
     public CommonPopup GetLMSPage() => lmsPage ? lmsPage.GetComponent<CommonPopup>() : null;
 
-    public void OpenFavoritePage() => Open(FAVORITE);
+    public void OpenFavoritePage()
+    {
+        if (!IsOpen(FAVORITE)) Open(FAVORITE);
+    }
+
     public void OpenMyInfoPopup(bool isEditMode) => Open(POPUP_MY_INFO, isEditMode);
     public void OpenKidslock(Action onSuccess) => Open(POPUP_KIDSLOCK, onSuccess);
-    public void OpenSearchPopup() => Open(POPUP_SEARCH);
+    public void OpenSearchPopup()
+    {
+        if (!IsOpen(POPUP_SEARCH)) Open(POPUP_SEARCH);
+    }
+
     public void OpenContentsGuidePopup(string path) => Open(POPUP_CONTENTS_GUIDE, path);
 
     public ProgressLoadingPopup OpenProgressLoadingPopup(string message)

@@ -1,0 +1,72 @@
+using Rivu.App.Core;
+using Rivu.App.Tests.MainScreen;
+using Rivu.App.UI.Popups;
+using Rivu.Engine.UI;
+
+namespace Rivu.App.Tests.Popups;
+
+/// <summary>The settings, favourites and search popups as laid out at the three aspects, with pictures kept for a look.</summary>
+public class MenuPopupLookTests : IClassFixture<SmallDemo>, IDisposable
+{
+    readonly MenuPopupWorld world = new();
+    readonly SmallDemo demo;
+
+    public MenuPopupLookTests(SmallDemo demo) => this.demo = demo;
+
+    public void Dispose() => world.Dispose();
+
+    void Size(int width)
+    {
+        world.World.ScreenWidth = width;
+        world.World.ScreenHeight = 720;
+    }
+
+    static float DesignWidth(int width) => width;
+
+    [Theory]
+    [InlineData(1280)]
+    [InlineData(960)]
+    [InlineData(1680)]
+    public void SettingsPanelMeetsTheLeftEdgeAndKeepsEveryTargetOnScreen(int width)
+    {
+        Size(width);
+        world.Start(demo.Backend);
+        var menu = world.Open<SettingMenu>(PopupManager.POPUP_SETTING);
+        world.RunFor(0.6);
+
+        var panel = menu.gameObject.Find("Menu/Panel").GetComponent<UISprite>();
+        var corners = panel.worldCorners;
+        float left = corners.Min(c => c.X), right = corners.Max(c => c.X);
+        Assert.InRange(left, -width / 2f - Rivu.App.Templates.Popups.SettingMenuTemplate.HIDDEN - 1, -width / 2f - 1);
+        Assert.True(right < width / 2f - 200, "the panel leaves the main screen visible beside it");
+        foreach (var b in menu.GetComponentsInChildren<UIButton>(false))
+        {
+            if (b.name == "Dim") continue;
+            var w = b.GetComponent<UIWidget>();
+            var c = w.worldCorners;
+            Assert.True(c.Min(p => p.X) >= -width / 2f && c.Max(p => p.X) <= width / 2f, b.name + " is on screen");
+            Assert.True(c.Min(p => p.Y) >= -360 && c.Max(p => p.Y) <= 360, b.name + " is on screen");
+            Assert.True(w.height >= 64, b.name + " is big enough to tap");
+        }
+        ScreenShots.Take(world, $"settings_{width}x720");
+    }
+
+    [Theory]
+    [InlineData(1280)]
+    [InlineData(960)]
+    [InlineData(1680)]
+    public void FavouritesShowTheHeaderAndTheStoredCards(int width)
+    {
+        Size(width);
+        world.Start(demo.Backend);
+        var leafs = world.Loader.dataLists[1];
+        foreach (var l in leafs.Take(3)) Rivu.App.Catalogue.DBManager.GetDBManager().InsertFavorite(l.id);
+        var popup = world.Open<FavoritePopup>(PopupManager.FAVORITE);
+        Assert.True(world.RunUntil(() => popup.isBuilt, 5));
+        world.Frames(3);
+        ScreenShots.Take(world, $"favorites_{width}x720");
+        popup.InfoVisibleSetting();
+        world.Frames(2);
+        ScreenShots.Take(world, $"favorites_info_{width}x720");
+    }
+}
