@@ -69,4 +69,26 @@ public class MenuPopupLookTests : IClassFixture<SmallDemo>, IDisposable
         world.Frames(2);
         ScreenShots.Take(world, $"favorites_info_{width}x720");
     }
+
+    [Theory]
+    [InlineData(1280)]
+    [InlineData(960)]
+    [InlineData(1680)]
+    public void SearchShowsRecentAndRecommendedRowsThenTheResults(int width)
+    {
+        Size(width);
+        world.Start(demo.Backend);
+        var group = world.Loader.dataLists[2];
+        for (int i = 0; i < 4; i++) world.Played(group[i].id, i);
+        var popup = world.Open<SearchPopup>(PopupManager.POPUP_SEARCH);
+        Assert.True(world.RunUntil(() => popup.IsBannerShown && popup.banner.mainTexture != null && popup.recommendGrid.childCount > 0, 10), "recommendations");
+        world.RunFor(1);
+        ScreenShots.Take(world, $"search_recent_{width}x720");
+
+        popup.searchText.value = "친구";
+        popup.Search();
+        world.RunFor(1.5);
+        Assert.Equal(4, popup.searchGrid.childCount);
+        ScreenShots.Take(world, $"search_results_{width}x720");
+    }
 }

@@ -35,6 +35,10 @@ public sealed class MenuPopupWorld : MainScreenWorld
         Assert.Empty(Popups.popupList);
     }
 
+    /// <summary>Records a play of the sub-category's first package, as the content screen does.</summary>
+    public void Played(int leafId, int minutesAgo = 0)
+        => Rivu.App.Catalogue.DBManager.GetDBManager().AddContentsHistory(1, Backend.Catalogue.Leaf(leafId).PackageIds[0], leafId, DateTime.Now.AddMinutes(-minutesAgo));
+
     public T Open<T>(string name) where T : CommonPopup
     {
         var popups = Popups;

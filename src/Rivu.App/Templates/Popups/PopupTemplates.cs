@@ -11,5 +11,7 @@ public static class PopupTemplates
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_PROGRESS_LOADING, ProgressLoadingPopupTemplate.Build);
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_SETTING, SettingMenuTemplate.Build);
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.FAVORITE, FavoriteTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_SEARCH, SearchPopupTemplate.Build);
+        SearchPopupTemplate.Register();
     }
 }
