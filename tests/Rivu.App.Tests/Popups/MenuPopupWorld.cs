@@ -13,13 +13,19 @@ public sealed class MenuPopupWorld : MainScreenWorld
 {
     public readonly List<string> Opened = new();
     readonly Action<string> handlerBefore = WebOpener.Handler;
+    readonly Rivu.App.Core.BuildSettings settingsBefore = Rivu.App.Core.BuildSettings.Current;
 
     public MenuNative MenuCalls => (MenuNative)Calls;
 
     public MenuPopupWorld() : base(new MenuNative())
     {
         WebOpener.Handler = url => Opened.Add(url);
+        var settings = new Rivu.App.Core.BuildSettings { WebFaq = "http://127.0.0.1:9/web/faq", SupportEmail = "help@rivu-kids.example" };
+        Rivu.App.Core.BuildSettings.Use(settings);
     }
+
+    public Rivu.App.UI.Main.MainSceneManager SceneController
+        => GameObject.Find(Rivu.App.UI.Main.MainSceneManager.OBJECT_NAME).GetComponent<Rivu.App.UI.Main.MainSceneManager>();
 
     /// <summary>Syncs, starts the main screen and puts the real popup templates in place.</summary>
     public void Start(Rivu.DemoServer.Hosting.DemoBackend backend)
@@ -61,6 +67,7 @@ public sealed class MenuPopupWorld : MainScreenWorld
     public override void Dispose()
     {
         WebOpener.Handler = handlerBefore;
+        Rivu.App.Core.BuildSettings.Use(settingsBefore);
         base.Dispose();
     }
 }

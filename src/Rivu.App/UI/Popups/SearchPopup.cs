@@ -48,7 +48,7 @@ public class SearchPopup : CommonPopup
     {
         SetPopupManager(manager);
         dbm = DBManager.GetDBManager();
-        if (AppAgent.IsOnline()) APILoader.LoadApi(ApiList.GetSearchRecommendApi(), OnRecommend);
+        if (AppAgent.IsOnline()) APILoader.LoadApi(ApiList.GetSearchRecommendApi(), SetRecommendAnswer);
         // Offline there is nothing to ask: no request, so no error toast each time search opens.
         else Log.E("search recommendations skipped offline");
         SetRecent();
@@ -67,7 +67,8 @@ public class SearchPopup : CommonPopup
         ShowKoreanMode();
     }
 
-    void OnRecommend(string answer)
+    /// <summary>The recommendation answer (or "fail") as the request hands it back.</summary>
+    public void SetRecommendAnswer(string answer)
     {
         // The popup may be gone by the time the server answers.
         if (IsDestroyed || closed) return;
