@@ -56,7 +56,11 @@ public static class DownloadsBench
             File.Delete(ourFile);
             var frames = new FrameStats();
             var seconds = Time(() => RunDownload(engine, new DownloadItem(url, ourFile), frames));
-            if (seconds < oursBest) { oursBest = seconds; bestFrames = frames; }
+            if (seconds < oursBest)
+            {
+                oursBest = seconds;
+                bestFrames = frames;
+            }
         }
         var size = new FileInfo(ourFile).Length;
         if (size != new FileInfo(curlFile).Length) Console.WriteLine("warning: sizes differ");
@@ -106,7 +110,8 @@ public static class DownloadsBench
             {
                 var left = next - now;
                 // Sleep(1) can oversleep by a few ms on a busy machine; spin through the last 3 ms.
-                if (left > 0.003) Thread.Sleep(1); else Thread.SpinWait(50);
+                if (left > 0.003) Thread.Sleep(1);
+                else Thread.SpinWait(50);
             }
             now = clock.Elapsed.TotalSeconds;
             frames.Add((now - last) * 1000);
@@ -139,7 +144,11 @@ public static class DownloadsBench
         var client = new BenchZipper(zip, target);
         bool? result = null;
         double end = 0;
-        new ZipProcessor().Unzip(client, ok => { result = ok; end = client.Clock.Elapsed.TotalSeconds; });
+        new ZipProcessor().Unzip(client, ok =>
+        {
+            result = ok;
+            end = client.Clock.Elapsed.TotalSeconds;
+        });
         RunFrames(engine, new FrameStats(), () => result != null);
         if (result != true) Console.WriteLine("warning: unpack failed for " + zip);
         return end - client.Started;
@@ -223,7 +232,11 @@ public static class DownloadsBench
     {
         public readonly Stopwatch Clock = Stopwatch.StartNew();
         public double Started;
-        public string GetZipPath() { Started = Clock.Elapsed.TotalSeconds; return zip; }
+        public string GetZipPath()
+        {
+            Started = Clock.Elapsed.TotalSeconds;
+            return zip;
+        }
         public string GetTargetPath() => target;
         public void UnzipSuccess() { }
         public void UnzipFailed() { }

@@ -31,6 +31,7 @@ public static class Program
             return 2;
         }
 
+        AppRandom.Seed = options.Seed;
         var settings = BuildSettings.FromOptions(options);
         DemoBackend demo = null;
         bool gallery = options.Rest.Remove("--gallery");

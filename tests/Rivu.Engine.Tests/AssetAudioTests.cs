@@ -41,7 +41,11 @@ public class AssetAudioTests
             Assert.Equal(0.5f, clip.length, 2);
             Assert.Null(AudioClip.FromFile(Path.Combine(dir, "none.wav")));
         }
-        finally { Resources.AssetsRoot = null; Directory.Delete(dir, true); }
+        finally
+        {
+            Resources.AssetsRoot = null;
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]
@@ -140,7 +144,11 @@ public class AssetAudioTests
             second.loop = true;
             second.Play();
             var real = System.Diagnostics.Stopwatch.StartNew();
-            while (src.isPlaying && real.Elapsed.TotalSeconds < 5) { host.Frame(); Thread.Sleep(10); }
+            while (src.isPlaying && real.Elapsed.TotalSeconds < 5)
+            {
+                host.Frame();
+                Thread.Sleep(10);
+            }
             Assert.False(src.isPlaying);
             Assert.True(second.isPlaying);
             GameObject.DestroyImmediate(second.gameObject);

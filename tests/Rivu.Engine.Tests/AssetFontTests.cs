@@ -75,7 +75,11 @@ public class AssetFontTests
             Assert.Null(FontFile.Load(path + ".absent"));
             Assert.Equal(2, lines.Count);
         }
-        finally { EngineLog.RemoveSink(sink); File.Delete(path); }
+        finally
+        {
+            EngineLog.RemoveSink(sink);
+            File.Delete(path);
+        }
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Raylib_cs;
-using Texture2D = Rivu.Engine.Assets.Texture2D;
 using Rivu.Engine.Hosting;
+using Texture2D = Rivu.Engine.Assets.Texture2D;
 
 namespace Rivu.Engine.Tests;
 
@@ -26,7 +26,12 @@ public class AssetResourcesTests : IDisposable
     public void TemplatesAreBuiltByTheirRegisteredBuilder()
     {
         var host = new HeadlessHost();
-        Resources.Register("Popup/LMS", () => { var g = new GameObject("LMS"); new GameObject("Graph", g); return g; });
+        Resources.Register("Popup/LMS", () =>
+        {
+            var g = new GameObject("LMS");
+            new GameObject("Graph", g);
+            return g;
+        });
         var template = Resources.Load("Popup/LMS");
         Assert.True(template.IsTemplate);
         Assert.Equal("LMS", template.name);

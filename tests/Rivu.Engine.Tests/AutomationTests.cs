@@ -21,7 +21,11 @@ public class AutomationTests
         {
             var p = Input.mousePosition;
             bool inside = rect.Contains(p.X, p.Y);
-            if (Input.GetMouseButtonDown(0) && inside) { down = true; downAt = Time.timeAsDouble; }
+            if (Input.GetMouseButtonDown(0) && inside)
+            {
+                down = true;
+                downAt = Time.timeAsDouble;
+            }
             if (Input.GetMouseButtonUp(0) && down)
             {
                 down = false;

@@ -18,7 +18,11 @@ public class AutomationToolkitTests
         void OnClick() => clicks++;
         void OnPress(bool down)
         {
-            if (down) { presses++; pressedAt = GameEngine.Current.Time; }
+            if (down)
+            {
+                presses++;
+                pressedAt = GameEngine.Current.Time;
+            }
             else releasedAt = GameEngine.Current.Time;
         }
     }

@@ -9,7 +9,11 @@ public class HostHeadlessTests
     {
         public double resumedAt = -1;
         public int movieFrame = -1, afterMovieFrame = -1;
-        public IEnumerator WaitTwo() { yield return new WaitForSeconds(2f); resumedAt = GameEngine.Current.Time; }
+        public IEnumerator WaitTwo()
+        {
+            yield return new WaitForSeconds(2f);
+            resumedAt = GameEngine.Current.Time;
+        }
         public IEnumerator Movie()
         {
             movieFrame = GameEngine.Current.FrameCount;
@@ -42,7 +46,11 @@ public class HostHeadlessTests
         var engine = host.Engine;
         string result = null;
         // Real work that takes longer in real time than the clock budget lasts at full speed.
-        var t = new Thread(() => { Thread.Sleep(300); engine.Post(() => result = "done"); });
+        var t = new Thread(() =>
+        {
+            Thread.Sleep(300);
+            engine.Post(() => result = "done");
+        });
         t.Start();
         Assert.True(host.RunUntil(() => result != null, maxSeconds: 1));
         Assert.Equal("done", result);

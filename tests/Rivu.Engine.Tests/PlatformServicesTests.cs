@@ -30,7 +30,11 @@ public class PlatformServicesTests
     sealed class Breaks : Behaviour
     {
         public int updates;
-        protected override void Update() { updates++; if (updates == 2) throw new InvalidOperationException("item list broke: 목록"); }
+        protected override void Update()
+        {
+            updates++;
+            if (updates == 2) throw new InvalidOperationException("item list broke: 목록");
+        }
     }
 
     [Fact]
@@ -107,7 +111,11 @@ public class PlatformServicesTests
             Assert.False(Application.OpenURL("https://example.org/"));
             lock (lines) Assert.Contains("no URL opener on this machine: https://example.org/", lines);
         }
-        finally { UrlOpener.OpenerPath = null; EngineLog.RemoveSink(Sink); }
+        finally
+        {
+            UrlOpener.OpenerPath = null;
+            EngineLog.RemoveSink(Sink);
+        }
     }
 
     [Theory]

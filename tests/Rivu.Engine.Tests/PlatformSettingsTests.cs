@@ -81,7 +81,7 @@ public class PlatformSettingsTests
     {
         using var data = new TempDataFolder();
         var other = System.IO.Path.Combine(data.Path, "other");
-        var o = Hosting.HostOptions.Parse(new[] { "--data", other, "--offline", "--server", "http://x" });
+        var o = Rivu.Engine.Hosting.HostOptions.Parse(new[] { "--data", other, "--offline", "--server", "http://x" });
         var saved = Application.ReachabilityOverride;
         try
         {
@@ -91,7 +91,7 @@ public class PlatformSettingsTests
             Assert.Equal(NetworkReachability.NotReachable, Application.internetReachability);
             Assert.Equal(new[] { "--server", "http://x" }, o.Rest);
             Application.ReachabilityOverride = null;
-            Hosting.HostOptions.Parse(new[] { "--cellular" }).ApplyToPlatform();
+            Rivu.Engine.Hosting.HostOptions.Parse(new[] { "--cellular" }).ApplyToPlatform();
             Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, Application.internetReachability);
         }
         finally

@@ -36,7 +36,11 @@ public class RuntimeCoroutineTests
         host.Frame(dt);
         r.StartCoroutine(Co());
         var frameTimes = new List<double>();
-        while (resumedAt < 0 && frameTimes.Count < 100) { host.Frame(dt); frameTimes.Add(host.Engine.Time); }
+        while (resumedAt < 0 && frameTimes.Count < 100)
+        {
+            host.Frame(dt);
+            frameTimes.Add(host.Engine.Time);
+        }
         var expected = frameTimes.First(t => t - startedAt >= seconds - 1e-6);
         Assert.Equal(expected, resumedAt, 9);
         // And not a frame earlier.
@@ -56,16 +60,31 @@ public class RuntimeCoroutineTests
         var child = new GameObject("child", parent);
         var r = child.AddComponent<Runner>();
         int ticks = 0;
-        IEnumerator Co() { while (true) { ticks++; yield return null; } }
+        IEnumerator Co()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
         var co = r.StartCoroutine(Co());
         host.RunFrames(3);
         Assert.Equal(4, ticks);
         switch (how)
         {
-            case "destroy": GameObject.Destroy(child); break;
-            case "deactivate": child.SetActive(false); break;
-            case "deactivate parent": parent.SetActive(false); break;
-            case "destroy component": GameObject.Destroy(r); break;
+            case "destroy":
+                GameObject.Destroy(child);
+                break;
+            case "deactivate":
+                child.SetActive(false);
+                break;
+            case "deactivate parent":
+                parent.SetActive(false);
+                break;
+            case "destroy component":
+                GameObject.Destroy(r);
+                break;
         }
         host.RunFrames(5);
         Assert.True(co.IsDone);
@@ -73,7 +92,8 @@ public class RuntimeCoroutineTests
         Assert.InRange(ticks, 4, 5);
         if (how.StartsWith("deactivate"))
         {
-            child.SetActive(true); parent.SetActive(true);
+            child.SetActive(true);
+            parent.SetActive(true);
             host.RunFrames(3);
             Assert.InRange(ticks, 4, 5);
         }

@@ -42,7 +42,11 @@ public class RuntimeFaultTests
     {
         readonly Action<EngineLog.Level, string> sink;
         readonly List<string> lines = new();
-        public Sink() { sink = (level, text) => { if (level == EngineLog.Level.Error) lock (lines) lines.Add(text); }; EngineLog.AddSink(sink); }
+        public Sink()
+        {
+            sink = (level, text) => { if (level == EngineLog.Level.Error) lock (lines) lines.Add(text); };
+            EngineLog.AddSink(sink);
+        }
         public int Count(string marker) { lock (lines) return lines.Count(l => l.Contains(marker)); }
         public List<string> Lines(string marker) { lock (lines) return lines.Where(l => l.Contains(marker)).ToList(); }
         public void Dispose() => EngineLog.RemoveSink(sink);
@@ -114,12 +118,25 @@ public class RuntimeFaultTests
         engine.Scenes.Register("Next", where == "scene builder" ? fail : () => new GameObject("NextOnly"));
         switch (where)
         {
-            case "main loop": engine.Post(fail); break;
-            case "draw": engine.AddDrawPass(fail); break;
-            case "end of frame": engine.AtEndOfFrame(fail); break;
-            case "scene loaded": engine.Scenes.SceneLoaded += loaded; break;
-            case "frame hook": host.AddFrameHook(new ThrowingHook(marker)); break;
-            case "exception listener": GameEngine.ExceptionReported += listener; engine.Post(fail); break;
+            case "main loop":
+                engine.Post(fail);
+                break;
+            case "draw":
+                engine.AddDrawPass(fail);
+                break;
+            case "end of frame":
+                engine.AtEndOfFrame(fail);
+                break;
+            case "scene loaded":
+                engine.Scenes.SceneLoaded += loaded;
+                break;
+            case "frame hook":
+                host.AddFrameHook(new ThrowingHook(marker));
+                break;
+            case "exception listener":
+                GameEngine.ExceptionReported += listener;
+                engine.Post(fail);
+                break;
         }
         try
         {
@@ -143,7 +160,11 @@ public class RuntimeFaultTests
     {
         public string marker;
         public int updates;
-        protected override void Update() { updates++; throw new InvalidOperationException(marker); }
+        protected override void Update()
+        {
+            updates++;
+            throw new InvalidOperationException(marker);
+        }
     }
 
     [Fact]

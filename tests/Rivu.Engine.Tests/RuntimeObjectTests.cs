@@ -153,7 +153,13 @@ public class RuntimeObjectTests
     {
         var host = new HeadlessHost();
         int built = 0;
-        var template = GameObject.CreateTemplate("LMS", () => { built++; var g = new GameObject("LMS"); new GameObject("Body", g); return g; });
+        var template = GameObject.CreateTemplate("LMS", () =>
+        {
+            built++;
+            var g = new GameObject("LMS");
+            new GameObject("Body", g);
+            return g;
+        });
         Assert.Null(host.Engine.FindObject("LMS"));
         var a = GameObject.Instantiate(template);
         var b = GameObject.Instantiate(template);

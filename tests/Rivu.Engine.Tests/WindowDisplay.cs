@@ -55,17 +55,32 @@ internal static class WindowDisplay
         var local = System.Text.RegularExpressions.Regex.Match(current ?? "", @"^:(\d+)(\.\d+)?$");
         bool stale = local.Success && !File.Exists("/tmp/.X11-unix/X" + local.Groups[1].Value);
         if (!string.IsNullOrEmpty(current) && !stale) return current;
-        if (!OperatingSystem.IsLinux()) { Reason = "not Linux and no DISPLAY"; return null; }
+        if (!OperatingSystem.IsLinux())
+        {
+            Reason = "not Linux and no DISPLAY";
+            return null;
+        }
         var exe = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        if (exe == null) { Reason = "DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)"; return null; }
+        if (exe == null)
+        {
+            Reason = "DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)";
+            return null;
+        }
         var psi = new ProcessStartInfo("/bin/sh")
         {
-            UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true,
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
         };
         foreach (var a in new[] { "-c", Launcher, "rivu-xvfb", exe }) psi.ArgumentList.Add(a);
         Process p;
         try { p = Process.Start(psi); }
-        catch (Exception e) { Reason = "Xvfb did not start: " + e.Message; return null; }
+        catch (Exception e)
+        {
+            Reason = "Xvfb did not start: " + e.Message;
+            return null;
+        }
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         var line = p.StandardOutput.ReadLineAsync();

@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Raylib_cs;
-using Texture2D = Rivu.Engine.Assets.Texture2D;
 using Rivu.Engine.Hosting;
 using Rivu.Engine.UI;
-using Color = Raylib_cs.Color;
 using Rivu.Engine.UI.Rendering;
 using Rivu.Engine.UI.Text;
+using Color = Raylib_cs.Color;
+using Texture2D = Rivu.Engine.Assets.Texture2D;
 
 namespace Rivu.Engine.Tests;
 
@@ -52,7 +52,8 @@ public class WindowHostTests
             host.Engine.AddDrawPass(() =>
             {
                 draws++;
-                var w = host.Engine.ScreenWidth; var h = host.Engine.ScreenHeight;
+                var w = host.Engine.ScreenWidth;
+                var h = host.Engine.ScreenHeight;
                 Raylib.DrawRectangleRounded(new Rectangle(w / 2f - 150, h / 2f - 80, 300, 160), 0.4f, 16, pink);
                 Raylib.DrawCircleV(new Vector2(80, 80), 40, new Color(129, 212, 250, 255));
             });
@@ -147,7 +148,11 @@ public class WindowHostTests
             Assert.True(Raylib.IsWindowState(ConfigFlags.ResizableWindow), "the window is not resizable");
 
             Raylib.SetWindowSize(900, 300);
-            for (int i = 0; i < 100 && host.Engine.ScreenWidth != 900; i++) { host.Frame(); Thread.Sleep(20); }
+            for (int i = 0; i < 100 && host.Engine.ScreenWidth != 900; i++)
+            {
+                host.Frame();
+                Thread.Sleep(20);
+            }
             Assert.Equal((900, 300), (host.Engine.ScreenWidth, host.Engine.ScreenHeight));
             Assert.Equal(new Vector2(2160, 720), root.designSize);
             Assert.Equal(300 / 720f, root.pixelScale, 4);
@@ -183,6 +188,10 @@ public class WindowHostTests
             Assert.Equal(task.startFrame + 1, task.resumeFrame);
             Assert.Equal("rivu_Intro.mp4", MoviePlayer.LastPlayed);
         }
-        finally { host.Dispose(); MoviePlayer.DefaultClip = null; }
+        finally
+        {
+            host.Dispose();
+            MoviePlayer.DefaultClip = null;
+        }
     }
 }

@@ -32,9 +32,17 @@ public class WindowInputTests
         {
             var p = Input.mousePosition;
             if (Input.GetMouseButtonDown(0) && rect.Contains(p.X, p.Y)) down = true;
-            if (Input.GetMouseButtonUp(0) && down) { down = false; if (rect.Contains(p.X, p.Y)) clicks++; }
+            if (Input.GetMouseButtonUp(0) && down)
+            {
+                down = false;
+                if (rect.Contains(p.X, p.Y)) clicks++;
+            }
         }
-        public bool TryGetScreenRect(GameObject obj, out RectangleF r) { r = rect; return obj == gameObject; }
+        public bool TryGetScreenRect(GameObject obj, out RectangleF r)
+        {
+            r = rect;
+            return obj == gameObject;
+        }
         public bool IsClickable(GameObject obj) => obj == gameObject;
         public string GetLabelText(GameObject obj) => obj == gameObject ? "시작" : null;
         public void Click(GameObject obj) { }
@@ -60,13 +68,21 @@ public class WindowInputTests
             var psi = new ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
             foreach (var a in new[] { "search", "--name", "Rivu input" }) psi.ArgumentList.Add(a);
             string win;
-            using (var p = Process.Start(psi)) { win = p.StandardOutput.ReadToEnd().Trim().Split('\n')[0]; p.WaitForExit(); }
+            using (var p = Process.Start(psi))
+            {
+                win = p.StandardOutput.ReadToEnd().Trim().Split('\n')[0];
+                p.WaitForExit();
+            }
             Assert.False(string.IsNullOrEmpty(win), "window not found on the display");
             Xdotool("windowfocus", "--sync", win);
             Xdotool("mousemove", "--window", win, "120", "80");
             // The window samples the button once a frame, as a person's click lasts a few frames.
             Xdotool("mousedown", "1");
-            for (int i = 0; i < 3; i++) { host.Frame(); Thread.Sleep(20); }
+            for (int i = 0; i < 3; i++)
+            {
+                host.Frame();
+                Thread.Sleep(20);
+            }
             Xdotool("mouseup", "1");
             Xdotool("key", "Escape", "Return", "BackSpace");
             // xdotool maps a spare key to each Korean letter only for a moment while it types it; when the
@@ -80,12 +96,24 @@ public class WindowInputTests
                     var typing = new ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false };
                     foreach (var a in new[] { "type", "--delay", "100", letter.ToString() }) typing.ArgumentList.Add(a);
                     using (var p = Process.Start(typing))
-                        while (!p.HasExited) { host.Frame(); Thread.Sleep(5); }
-                    for (int i = 0; i < 50 && rec.typed.Length == before; i++) { host.Frame(); Thread.Sleep(10); }
+                        while (!p.HasExited)
+                        {
+                            host.Frame();
+                            Thread.Sleep(5);
+                        }
+                    for (int i = 0; i < 50 && rec.typed.Length == before; i++)
+                    {
+                        host.Frame();
+                        Thread.Sleep(10);
+                    }
                     if (rec.typed.Length > before) break;
                 }
             }
-            for (int i = 0; i < 20 && (rec.presses.Count == 0 || rec.keys.Count < 3 || rec.typed.Length < 4); i++) { host.Frame(); Thread.Sleep(20); }
+            for (int i = 0; i < 20 && (rec.presses.Count == 0 || rec.keys.Count < 3 || rec.typed.Length < 4); i++)
+            {
+                host.Frame();
+                Thread.Sleep(20);
+            }
 
             var (x, y) = Assert.Single(rec.presses);
             Assert.InRange(x, 118, 122);
@@ -120,7 +148,11 @@ public class WindowInputTests
             var psi = new ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
             foreach (var a in new[] { "search", "--name", "Rivu movie" }) psi.ArgumentList.Add(a);
             string win;
-            using (var p = Process.Start(psi)) { win = p.StandardOutput.ReadToEnd().Trim().Split('\n')[0]; p.WaitForExit(); }
+            using (var p = Process.Start(psi))
+            {
+                win = p.StandardOutput.ReadToEnd().Trim().Split('\n')[0];
+                p.WaitForExit();
+            }
             Xdotool("windowfocus", "--sync", win);
             Xdotool("mousemove", "--window", win, "300", "200");
             // The person acts while the movie plays (the movie holds the main loop, as on a phone).
@@ -139,7 +171,11 @@ public class WindowInputTests
             host.Frame();
             Assert.Empty(rec.keys);
         }
-        finally { host.Dispose(); MoviePlayer.DefaultClip = null; }
+        finally
+        {
+            host.Dispose();
+            MoviePlayer.DefaultClip = null;
+        }
     }
 
     [WindowFact]

@@ -133,7 +133,8 @@ public static class MainListBench
         {
             // One more frame with the fill summed per texture: what covers the window how often.
             renderer.CountByTexture(true);
-            Step(host); Step(host);
+            Step(host);
+            Step(host);
             var by = renderer.LastFrame.ByTexture;
             renderer.CountByTexture(false);
             double win = host.Engine.ScreenWidth * (double)host.Engine.ScreenHeight;

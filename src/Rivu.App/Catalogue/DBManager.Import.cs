@@ -146,6 +146,13 @@ public sealed partial class DBManager
         return result;
     }
 
+    /// <summary>Every meta file of a type not imported yet, in the order they were listed.</summary>
+    public List<MetaFile> GetPendingMetaFiles(string type)
+    {
+        var rows = WithDb(() => Query("select * from meta_files where type = " + Quote(type) + " and status = 0 order by rowid;"));
+        return rows.Select(row => new MetaFile { id = row.GetInt("ID"), type = row.GetString("TYPE"), market = row.GetString("MARKET"), url = row.GetString("URL") }).ToList();
+    }
+
     /// <summary>True when a meta file of this id has been imported.</summary>
     public bool ExistPackage(int categoryId)
         => WithDb(() => Query("select status from meta_files where status > 0 and id = " + Num(categoryId)).Count > 0);

@@ -55,20 +55,30 @@ public sealed partial class DBManager
     {
         var tmp = dbPath + ".new";
         if (File.Exists(tmp)) File.Delete(tmp);
-        using (var fresh = new SqliteConnection(ConnectionString(tmp, SqliteOpenMode.ReadWriteCreate)))
+        try
         {
-            fresh.Open();
-            using var tx = fresh.BeginTransaction();
-            foreach (var ddl in CatalogueSchema.VersionZero)
+            using (var fresh = new SqliteConnection(ConnectionString(tmp, SqliteOpenMode.ReadWriteCreate)))
             {
-                using var cmd = fresh.CreateCommand();
-                cmd.Transaction = tx;
-                cmd.CommandText = ddl;
-                cmd.ExecuteNonQuery();
+                fresh.Open();
+                using var tx = fresh.BeginTransaction();
+                foreach (var ddl in CatalogueSchema.VersionZero)
+                {
+                    using var cmd = fresh.CreateCommand();
+                    cmd.Transaction = tx;
+                    cmd.CommandText = ddl;
+                    cmd.ExecuteNonQuery();
+                }
+                tx.Commit();
             }
-            tx.Commit();
+            File.Move(tmp, dbPath);
         }
-        File.Move(tmp, dbPath);
+        catch
+        {
+            // A full disk leaves no half-made file behind for the next start to trip over.
+            try { File.Delete(tmp); }
+            catch (IOException) { }
+            throw;
+        }
     }
 
     static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
@@ -168,7 +178,11 @@ public sealed partial class DBManager
         }
     }
 
-    void WithDb(Action body) => WithDb<object>(() => { body(); return null; });
+    void WithDb(Action body) => WithDb<object>(() =>
+    {
+        body();
+        return null;
+    });
 
     /// <summary>Open, run everything in one transaction, close; a failure rolls the whole body back.</summary>
     T InTransaction<T>(Func<T> body)
@@ -200,7 +214,11 @@ public sealed partial class DBManager
         }
     }
 
-    void InTransaction(Action body) => InTransaction<object>(() => { body(); return null; });
+    void InTransaction(Action body) => InTransaction<object>(() =>
+    {
+        body();
+        return null;
+    });
 
     public string GetInsertKeyword(bool isInsert) => isInsert ? "insert" : "replace";
 

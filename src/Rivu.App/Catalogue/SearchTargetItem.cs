@@ -9,8 +9,16 @@ public class SearchTargetItem
     int categoryId;
     int packageId;
 
-    public int CategoryId() { SetId(); return categoryId; }
-    public int PackageId() { SetId(); return packageId; }
+    public int CategoryId()
+    {
+        SetId();
+        return categoryId;
+    }
+    public int PackageId()
+    {
+        SetId();
+        return packageId;
+    }
 
     /// <summary>Splits only while the two ids are still equal (both 0 before the first split).</summary>
     void SetId()

@@ -13,6 +13,8 @@ public sealed class AppOptions
     public string Support;
     public string SdCard;
     public bool EditorStub;
+    /// <summary>--seed N: the seed of the app's random draws (see AppRandom).</summary>
+    public int? Seed;
 
     public readonly List<string> Rest = new();
     public readonly List<string> Errors = new();
@@ -26,7 +28,8 @@ public sealed class AppOptions
         "  --faq URL            FAQ page\n" +
         "  --support MAIL       support mail address\n" +
         "  --sdcard DIR         folder that stands for the SD card\n" +
-        "  --editor-stub        logging native stub instead of the in-window native side\n";
+        "  --editor-stub        logging native stub instead of the in-window native side\n" +
+        "  --seed N             seed the random draws (first tab, character taps, ...)\n";
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -36,14 +39,33 @@ public sealed class AppOptions
             var a = args[i];
             switch (a)
             {
-                case "--server": o.Server = o.TakeUrl(args, ref i, a); break;
-                case "--conversation": o.Conversation = o.TakeUrl(args, ref i, a); break;
-                case "--tts": o.Tts = o.TakeUrl(args, ref i, a); break;
-                case "--faq": o.Faq = o.TakeUrl(args, ref i, a); break;
-                case "--support": o.Support = o.TakeMail(args, ref i, a); break;
-                case "--sdcard": o.SdCard = o.TakeFolder(args, ref i, a); break;
-                case "--editor-stub": o.EditorStub = true; break;
-                default: o.Rest.Add(a); break;
+                case "--server":
+                    o.Server = o.TakeUrl(args, ref i, a);
+                    break;
+                case "--conversation":
+                    o.Conversation = o.TakeUrl(args, ref i, a);
+                    break;
+                case "--tts":
+                    o.Tts = o.TakeUrl(args, ref i, a);
+                    break;
+                case "--faq":
+                    o.Faq = o.TakeUrl(args, ref i, a);
+                    break;
+                case "--support":
+                    o.Support = o.TakeMail(args, ref i, a);
+                    break;
+                case "--sdcard":
+                    o.SdCard = o.TakeFolder(args, ref i, a);
+                    break;
+                case "--editor-stub":
+                    o.EditorStub = true;
+                    break;
+                case "--seed":
+                    o.Seed = o.TakeInt(args, ref i, a);
+                    break;
+                default:
+                    o.Rest.Add(a);
+                    break;
             }
         }
         return o;
@@ -57,6 +79,15 @@ public sealed class AppOptions
             return null;
         }
         return args[++i];
+    }
+
+    int? TakeInt(IReadOnlyList<string> args, ref int i, string name)
+    {
+        var v = Take(args, ref i, name);
+        if (v == null) return null;
+        if (int.TryParse(v, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n)) return n;
+        Errors.Add(name + ": not a whole number: " + v);
+        return null;
     }
 
     string TakeUrl(IReadOnlyList<string> args, ref int i, string name)

@@ -66,7 +66,21 @@ public static class AppPref
     public static void SetVersionInfo(string info) => SetString(VERSION_INFO, info);
     public static string GetVersionInfo() => GetString(VERSION_INFO);
 
-    public static void SetMetaFileVersion(long version) => SetLong(META_FILE_VERSION, version);
+    /// <summary>
+    /// Stored as the largest float not above the stamp: the next file list is asked for from there,
+    /// so rounding up would skip the files changed in between for good, while rounding down only
+    /// lists a few again.
+    /// </summary>
+    public static void SetMetaFileVersion(long version) => PlayerPrefs.SetFloat(META_FILE_VERSION, FloatNotAbove(version));
+
+    /// <summary>The largest 32-bit float not above <paramref name="value"/> (exact below 2^24).</summary>
+    internal static float FloatNotAbove(long value)
+    {
+        var f = (float)value;
+        // A double holds every float exactly, and every stamp (far below 2^53) too.
+        if ((double)f > value) f = MathF.BitDecrement(f);
+        return f;
+    }
     public static long GetMetaFileVersion() => GetLong(META_FILE_VERSION, 0);
 
     public static void SetBGM(bool value) => SetBool(SETTING_BGM, value);

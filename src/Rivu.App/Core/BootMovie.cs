@@ -45,9 +45,14 @@ public static class BootMovie
         var cy = rect.Y + rect.Height / 2;
         var q = new Quad
         {
-            p0 = new(cx - w / 2, cy - h / 2), p1 = new(cx + w / 2, cy - h / 2),
-            p2 = new(cx + w / 2, cy + h / 2), p3 = new(cx - w / 2, cy + h / 2),
-            uv0 = new(0, 0), uv1 = new(1, 0), uv2 = new(1, 1), uv3 = new(0, 1),
+            p0 = new(cx - w / 2, cy - h / 2),
+            p1 = new(cx + w / 2, cy - h / 2),
+            p2 = new(cx + w / 2, cy + h / 2),
+            p3 = new(cx - w / 2, cy + h / 2),
+            uv0 = new(0, 0),
+            uv1 = new(1, 0),
+            uv2 = new(1, 1),
+            uv3 = new(0, 1),
         };
         renderer.BeginFrame((int)(rect.X * 2 + rect.Width), (int)(rect.Y * 2 + rect.Height));
         renderer.DrawQuad(frame.Texture, q, Color.white.WithAlpha(alpha * pop));

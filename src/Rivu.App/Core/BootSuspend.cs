@@ -8,7 +8,11 @@ public static class BootSuspend
 {
     public static void Apply(string stored)
     {
-        if (string.IsNullOrWhiteSpace(stored)) { Log.E("no stored suspend list"); return; }
+        if (string.IsNullOrWhiteSpace(stored))
+        {
+            Log.E("no stored suspend list");
+            return;
+        }
         SuspendDatas datas;
         try { datas = JsonMapper.ToObject<SuspendDatas>("{\"list\":" + stored + "}"); }
         catch (Exception e)

@@ -28,6 +28,7 @@ public class InfoMessageKr
     public virtual string NETWORK_ERROR => "네트워크 오류가 발생하였습니다. 잠시 후 다시 이용해주세요.";
     public virtual string MY_INFO_FAVORITE_TEXT => "직접 입력";
     public virtual string INTRO_DATA_LOADING_ERROR => "앱 설치 후 최소 1번은 데이터 목록을 확인해야 합니다. 네트워크 연결을 확인한 후 다시 앱을 실행 바랍니다. .";
+    public virtual string STORAGE_FULL => "저장공간이 부족합니다.저장공간 확보 후에 다시 다운로드 진행 바랍니다.";
     public virtual string SETTING_SDCARD_WARNING => "SD 카드 미장착 혹은 SD 카드 미지원 단말입니다. SD 카드 삽입 후 이용해주세요.";
     public virtual string SETTING_PUSH_MESSAGE => "PUSH 알림을 OFF 로 할 경우 각종 유익한 정보나 이벤트 정보를 받을 수 없습니다.\n확인을 누른 이후에는 알림을 받을 수 없습니다. ";
     public virtual string NO_SEARCH_RESULT => "검색결과가 없습니다.";

@@ -44,8 +44,52 @@ public class IntroManager : Behaviour, IIntroProgress
         yield return null;
         if (splashMask) splashMask.gameObject.SetActive(false);
 
+        if (!PrepareDatabase()) yield break;
+        StartWithDatabase();
+    }
+
+    /// <summary>
+    /// Creates or upgrades eng.db. A failure (a nearly full disk, most often) ends in the retry and
+    /// exit dialog instead of an intro that stays up for ever; the file is built beside its name and
+    /// each upgrade step is one transaction, so nothing stored is changed by the failure.
+    /// </summary>
+    bool PrepareDatabase()
+    {
         State = BootState.Init;
-        DBManager.GetDBManager().upgradeDb();
+        try
+        {
+            DBManager.GetDBManager().upgradeDb();
+            return true;
+        }
+        catch (Exception e)
+        {
+            var full = IsStorageFull(e);
+            Log.E("catalogue database not ready" + (full ? " (storage full)" : "") + " : " + APILoader.DescribeError(e));
+            DBManager.ResetInstance();
+            State = BootState.NoStorage;
+            isFirstPlay = false;
+            ExternalInterface.Instance.ShowMessage(full ? InfoMessage.STORAGE_FULL : InfoMessage.INTRO_DATA_LOADING_ERROR,
+                InfoMessage.POPUP_RETRY, InfoMessage.POPUP_EXIT);
+            return false;
+        }
+    }
+
+    /// <summary>SQLite's "database or disk is full", or the file system's "no space left on device".</summary>
+    static bool IsStorageFull(Exception e)
+    {
+        const int SQLITE_FULL = 13;
+        const int ENOSPC = 28;
+        const int ERROR_DISK_FULL = 0x70;
+        for (var x = e; x != null; x = x.InnerException)
+        {
+            if (x is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: SQLITE_FULL }) return true;
+            if (x is IOException && ((x.HResult & 0xFFFF) is ENOSPC or ERROR_DISK_FULL)) return true;
+        }
+        return false;
+    }
+
+    void StartWithDatabase()
+    {
         var ex = ExternalInterface.Instance;
         AppAgent.Init(ex.GetDeviceId(), ex.GetMarket(), ex.GetVersion(), ex.GetLocale(), AppAgent.IsDev);
         AppAgent.IntroStart = true;
@@ -53,7 +97,7 @@ public class IntroManager : Behaviour, IIntroProgress
         if (AppPref.GetFirstStart() || AppAgent.IsOnline())
         {
             StartCoroutine(DataLoading());
-            yield break;
+            return;
         }
         State = BootState.Refused;
         isFirstPlay = true;
@@ -62,9 +106,23 @@ public class IntroManager : Behaviour, IIntroProgress
 
     public void DialogYes()
     {
-        if (isFirstPlay) { Log.E("boot refused: quit"); Application.Quit(); return; }
+        if (isFirstPlay)
+        {
+            Log.E("boot refused: quit");
+            Application.Quit();
+            return;
+        }
+        if (State == BootState.NoStorage)
+        {
+            if (PrepareDatabase()) StartWithDatabase();
+            return;
+        }
         // Only the retry dialog restarts the loading; a stray answer must not start a second sync.
-        if (State != BootState.NoCatalogue) { Log.E("dialog answer ignored while " + State); return; }
+        if (State != BootState.NoCatalogue)
+        {
+            Log.E("dialog answer ignored while " + State);
+            return;
+        }
         StartCoroutine(DataLoading());
     }
 
@@ -133,11 +191,7 @@ public class IntroManager : Behaviour, IIntroProgress
                 // The file name comes from the server: it must stay a plain file in the cache folder.
                 var target = Com.Qorvik.ImageLoader.Thumbnail.ThumbnailCache.PathOf(url);
                 if (target == null) Log.E("intro picture has no usable file name : " + url);
-                else
-                {
-                    var item = new DownloadItem(url, target);
-                    if (!File.Exists(target)) DownloadManager.Instance.AddDownload(item);
-                }
+                else if (!File.Exists(target)) DownloadManager.Instance.AddDownload(IntroPictureItem(url, target));
             }
         }
         catch (Exception e)
@@ -146,6 +200,18 @@ public class IntroManager : Behaviour, IIntroProgress
             Log.E("intro picture not queued : " + e.Message + "\n" + e.StackTrace);
         }
         StartCoroutine(ResourceWait());
+    }
+
+    /// <summary>
+    /// Written beside its name and moved into place once whole: the picture is fetched only when
+    /// no file exists, so a cut-off copy under the real name would be kept for good.
+    /// </summary>
+    internal static DownloadItem IntroPictureItem(string url, string target)
+    {
+        var part = target + ".part";
+        var item = new DownloadItem(url, part);
+        item.mCallback = () => File.Move(part, target, true);
+        return item;
     }
 
     IEnumerator ResourceWait()

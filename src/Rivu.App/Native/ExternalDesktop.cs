@@ -13,6 +13,7 @@ public class ExternalDesktop : ExternalEditor
     public const string DEVICE_ID_FILE = "native/device_id";
     const double EXIT_PRESS_WINDOW = 2.0;
     public const string EXIT_HINT = "뒤로 버튼을 한 번 더 누르면 종료됩니다.";
+    public const string APP_ON_PHONE_ONLY = "이 링크는 휴대폰이나 태블릿에서 열 수 있어요.";
 
     /// <summary>Makes the view of a desktop side on its first sheet.</summary>
     public static Func<INativeView> ViewFactory = () => new WindowNativeView();
@@ -136,14 +137,20 @@ public class ExternalDesktop : ExternalEditor
     public override void GoMarketLink(string link) => OpenStoreLink("GoMarketLink : ", link);
     public override void OpenApp(string link) => OpenStoreLink("OpenApp : ", link);
 
-    /// <summary>A desktop has no phone store or apps: a web store page opens in the browser, anything else is logged.</summary>
+    /// <summary>
+    /// A desktop has no phone store or apps: a web store page opens in the browser; anything else
+    /// says so in a toast rather than doing nothing.
+    /// </summary>
     void OpenStoreLink(string what, string link)
     {
         var joined = GetMarketLink(link);
         Log.I(what + joined);
-        var page = joined.Split(AppConstants.SPLIT)[0];
+        // The package name is joined last: a store address with percent-escapes keeps them.
+        var split = joined.LastIndexOf(AppConstants.SPLIT, StringComparison.Ordinal);
+        var page = split < 0 ? joined : joined[..split];
         if (page.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || page.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
             WebOpener.Open(page);
+        else ShowToast(APP_ON_PHONE_ONLY);
     }
 
     // ---- push ----

@@ -93,9 +93,21 @@ public class ExternalEditor : IExternal
     {
         // Links come from server answers; a missing one must not stop the frame.
         link ??= "";
-        if (link.Contains(AppConstants.SPLIT)) return link;
+        if (IsJoined(link)) return link;
         var eq = link.LastIndexOf('=');
         var package = eq < 0 ? link : link[(eq + 1)..];
         return link + AppConstants.SPLIT + package;
+    }
+
+    /// <summary>
+    /// Already joined when a plain package name follows the last "%"; a percent-escape inside the
+    /// store address (followed by more of the address) is not a join.
+    /// </summary>
+    static bool IsJoined(string link)
+    {
+        var split = link.LastIndexOf(AppConstants.SPLIT, StringComparison.Ordinal);
+        if (split < 0) return false;
+        var tail = link[(split + 1)..];
+        return tail.Length > 0 && tail.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_');
     }
 }

@@ -30,10 +30,21 @@ public sealed class ExternalInterface
     /// <summary>True when the logging stub (or a variant of it) answers: no native side behind it.</summary>
     public static bool IsEditorStub
     {
-        get { _ = Instance; return exInterface is ExternalEditor && exInterface is not ExternalDesktop; }
+        get
+        {
+            _ = Instance;
+            return exInterface is ExternalEditor && exInterface is not ExternalDesktop;
+        }
     }
 
-    internal static IExternal Current { get { _ = Instance; return exInterface; } }
+    internal static IExternal Current
+    {
+        get
+        {
+            _ = Instance;
+            return exInterface;
+        }
+    }
 
     static IExternal CreateDesktop() => new ExternalDesktop();
 

@@ -54,9 +54,17 @@ public partial class NativeManager : Behaviour
     public void DialogYes(string arg)
     {
         var intro = IntroController;
-        if (intro) { SceneControllers.Call(intro, "DialogYes"); return; }
+        if (intro)
+        {
+            SceneControllers.Call(intro, "DialogYes");
+            return;
+        }
         var main = MainController;
-        if (main) { SceneControllers.Call(main, "DialogYes"); return; }
+        if (main)
+        {
+            SceneControllers.Call(main, "DialogYes");
+            return;
+        }
         Log.E("DialogYes dropped: no scene controller");
     }
 
@@ -104,7 +112,11 @@ public partial class NativeManager : Behaviour
     public void EndContentsPlay(string arg)
     {
         var main = MainController;
-        if (!main) { Log.E("EndContentsPlay dropped: no main scene controller"); return; }
+        if (!main)
+        {
+            Log.E("EndContentsPlay dropped: no main scene controller");
+            return;
+        }
         SceneControllers.Call(main, "EndContentsPlay");
     }
 
@@ -112,7 +124,11 @@ public partial class NativeManager : Behaviour
     {
         Log.E("end content == " + json);
         var main = MainController;
-        if (!main) { Log.E("EndContentsPlayJson dropped: no main scene controller"); return; }
+        if (!main)
+        {
+            Log.E("EndContentsPlayJson dropped: no main scene controller");
+            return;
+        }
         SceneControllers.Call(main, "EndContentsPlay");
         SceneControllers.CallStatic(SceneControllers.MAIN_SCENE_MANAGER, "SendLearningPush", json);
     }

@@ -30,7 +30,11 @@ internal static class SceneControllers
     public static void Call(Behaviour target, string method, object arg = null)
     {
         var m = FindMethod(target.GetType(), method, arg != null ? 1 : 0, Instance) ?? FindMethod(target.GetType(), method, arg != null ? 0 : 1, Instance);
-        if (m == null) { Log.E(target.GetType().Name + " has no " + method); return; }
+        if (m == null)
+        {
+            Log.E(target.GetType().Name + " has no " + method);
+            return;
+        }
         Invoke(m, target, arg);
     }
 
@@ -39,7 +43,11 @@ internal static class SceneControllers
     {
         var type = typeof(SceneControllers).Assembly.GetTypes().FirstOrDefault(t => t.Name == typeName);
         var m = type == null ? null : FindMethod(type, method, 1, Static);
-        if (m == null) { Log.E(typeName + "." + method + " is not there"); return; }
+        if (m == null)
+        {
+            Log.E(typeName + "." + method + " is not there");
+            return;
+        }
         Invoke(m, null, arg);
     }
 

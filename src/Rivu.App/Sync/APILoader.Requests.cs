@@ -18,6 +18,8 @@ public partial class APILoader : Behaviour
     public const string LOG_KEY_HEADER = "logkey";
     /// <summary>Every API request gives up after this long (shortened only by tests).</summary>
     internal static TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
+    /// <summary>No API answer is near this size; a longer one is cut off and counts as an error.</summary>
+    public const long MAX_ANSWER_BYTES = 4L * 1024 * 1024;
 
     public static void LoadApi(string api, ApiLoadFinishedDelegate callback)
         => LoadApi(api, "GET", callback);
@@ -32,7 +34,11 @@ public partial class APILoader : Behaviour
     {
         Log.E(api);
         var request = NewRequest(api, reqType, (req, res) => Finished(req, res, callback, "res === "));
-        if (request == null) { FailLater(callback); return; }
+        if (request == null)
+        {
+            FailLater(callback);
+            return;
+        }
         if (!string.IsNullOrEmpty(postKey) && postValue != null) request.AddField(postKey, postValue);
         else if (postValue != null) request.RawData = Encoding.UTF8.GetBytes(postValue);
         if (!string.IsNullOrEmpty(contentType)) request.SetHeader("Content-Type", contentType);
@@ -45,7 +51,11 @@ public partial class APILoader : Behaviour
     {
         Log.E(api);
         var request = NewRequest(api, reqType, (req, res) => Finished(req, res, callback, "res == "));
-        if (request == null) { FailLater(callback); return; }
+        if (request == null)
+        {
+            FailLater(callback);
+            return;
+        }
         var n = Math.Min(postKey?.Length ?? 0, postValue?.Length ?? 0);
         for (int i = 0; i < n; i++) request.AddField(postKey[i], postValue[i]);
         request.Send();
@@ -59,7 +69,7 @@ public partial class APILoader : Behaviour
             return null;
         }
         var method = string.Equals(reqType, "POST", StringComparison.OrdinalIgnoreCase) ? HTTPMethods.Post : HTTPMethods.Get;
-        return new HTTPRequest(uri, method, onFinished) { Timeout = RequestTimeout };
+        return new HTTPRequest(uri, method, onFinished) { Timeout = RequestTimeout, MaxResponseBytes = MAX_ANSWER_BYTES };
     }
 
     static void Finished(HTTPRequest req, HTTPResponse res, ApiLoadFinishedDelegate callback, string logPrefix)

@@ -41,8 +41,16 @@ public partial class APILoader : Behaviour
 
     void OnVersion(string text)
     {
-        if (text == "fail") { StartBackKeyWatch(); return; }
-        if (!TrySetVersionInfo(text)) { StartBackKeyWatch(); return; }
+        if (text == "fail")
+        {
+            StartBackKeyWatch();
+            return;
+        }
+        if (!TrySetVersionInfo(text))
+        {
+            StartBackKeyWatch();
+            return;
+        }
         Log.E("version == " + text);
         introManager?.AddProgress(STEP);
         LoadApi(ApiList.GetFileListApi(AppPref.GetMetaFileVersion()), OnFileList);
@@ -50,7 +58,11 @@ public partial class APILoader : Behaviour
 
     void OnFileList(string text)
     {
-        if (text == "fail") { StartBackKeyWatch(); return; }
+        if (text == "fail")
+        {
+            StartBackKeyWatch();
+            return;
+        }
         Log.E("SetMeta file === " + text);
         try
         {
@@ -63,14 +75,52 @@ public partial class APILoader : Behaviour
             StartBackKeyWatch();
             return;
         }
-        dbm.ReplaceMeta(metaFiles);
+        List<MetaFile> retried;
+        try
+        {
+            dbm.ReplaceMeta(metaFiles);
+            retried = PendingCategoryFiles();
+        }
+        catch (Exception e)
+        {
+            Log.E("meta file list not recorded, sync stopped : " + DescribeError(e));
+            ExternalInterface.Instance.ShowToast(InfoMessage.NETWORK_ERROR);
+            StartBackKeyWatch();
+            return;
+        }
         foreach (var file in metaFiles.lists)
         {
             if (file.type != "category") continue;
             DownloadManager.Instance.AddDownload(new DownloadItem(file.url, file.GetDownloadFile(), file));
         }
+        foreach (var file in retried)
+        {
+            Log.E("meta file still pending, fetched again : " + file.url);
+            DownloadManager.Instance.AddDownload(new DownloadItem(file.url, file.GetDownloadFile(), file));
+        }
         introManager?.AddProgress(STEP);
         StartCoroutine(MetaWait());
+    }
+
+    /// <summary>
+    /// Category files of earlier lists whose import never went through. The list only names what
+    /// changed since the stored stamp, so without this a category that failed once would stay
+    /// missing for good.
+    /// </summary>
+    List<MetaFile> PendingCategoryFiles()
+    {
+        var listed = new HashSet<(int, string)>();
+        foreach (var file in metaFiles.lists)
+            if (file.type == "category") listed.Add((file.id, file.url));
+        return dbm.GetPendingMetaFiles("category").Where(f => !listed.Contains((f.id, f.url))).ToList();
+    }
+
+    /// <summary>The layer's message with the SQLite (or other) cause behind it.</summary>
+    internal static string DescribeError(Exception e)
+    {
+        var text = e.Message;
+        for (var inner = e.InnerException; inner != null; inner = inner.InnerException) text += " : " + inner.Message;
+        return text;
     }
 
     IEnumerator MetaWait()
@@ -86,7 +136,11 @@ public partial class APILoader : Behaviour
 
     void OnEventZone(string text)
     {
-        if (text == "fail") { StartBackKeyWatch(); return; }
+        if (text == "fail")
+        {
+            StartBackKeyWatch();
+            return;
+        }
         Log.E("event ========= " + text);
         if (IsJsonArray(text)) AppPref.SetApiEventZone(text);
         else Log.E("event zone answer is not a JSON array, the stored one is kept");
@@ -96,7 +150,11 @@ public partial class APILoader : Behaviour
 
     void OnSuspend(string text)
     {
-        if (text == "fail") { StartBackKeyWatch(); return; }
+        if (text == "fail")
+        {
+            StartBackKeyWatch();
+            return;
+        }
         if (IsJsonArray(text)) AppPref.SetApiSuspend(text);
         else Log.E("suspend answer is not a JSON array, the stored one is kept");
         introManager?.AddProgress(STEP);

@@ -7,18 +7,37 @@ public sealed partial class DownloadManager
 {
     void FinishItem(DownloadItem item)
     {
-        var url = (item.webUrl ?? "").ToUpperInvariant();
-        var isZip = url.EndsWith("ZIP", StringComparison.Ordinal);
-        var isMeta = url.EndsWith("JSON", StringComparison.Ordinal);
+        var isZip = IsArchive(item);
+        var isMeta = IsMetaFile(item);
         Log.E("TEST == " + isZip + " , " + isMeta);
 
-        if (isZip) { Unpack(item); return; }
+        if (isZip)
+        {
+            Unpack(item);
+            return;
+        }
         if (isMeta)
         {
             try { MetaImport(item.downloadPath, item.obj); }
-            catch (Exception e) { Log.E("Meta import failed : " + item.downloadPath + " : " + e); }
+            catch (Exception e)
+            {
+                Log.E("Meta import failed : " + item.downloadPath + " : " + e);
+                // Its row stays pending; the next sync fetches it afresh instead of reading this copy.
+                DeleteQuietly(item.downloadPath);
+            }
         }
         EndFinishing();
+    }
+
+    static bool IsArchive(DownloadItem item) => (item.webUrl ?? "").ToUpperInvariant().EndsWith("ZIP", StringComparison.Ordinal);
+
+    /// <summary>Meta files are small and change between syncs: always fetched whole, never kept partial.</summary>
+    static bool IsMetaFile(DownloadItem item) => (item.webUrl ?? "").ToUpperInvariant().EndsWith("JSON", StringComparison.Ordinal);
+
+    static void DeleteQuietly(string path)
+    {
+        try { IOUtil.DeleteFile(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.E("could not delete " + path + " : " + e.Message); }
     }
 
     void Unpack(DownloadItem item)

@@ -64,6 +64,12 @@ public sealed partial class DownloadManager
     bool Deliver(HTTPResponse resp)
     {
         if (resp == null || transfer == null) return true;
+        if (IsMetaFile(transfer.item) && resp.IsSuccess && request?.DownloadLength > META_MAX_BYTES)
+        {
+            Log.E("meta file announced as " + request.DownloadLength + " bytes, given up : " + transfer.item.webUrl);
+            Stop();
+            return false;
+        }
         try
         {
             // Asking again once the fragments are written hands their buffers back to the reader
@@ -74,10 +80,30 @@ public sealed partial class DownloadManager
                 foreach (var f in fragments) transfer.Received(f.Count);
                 // The bytes of an error answer are never written.
                 if (!resp.IsSuccess) continue;
-                if (!transfer.AnswerKnown) transfer.BeginAnswer(resp.StatusCode, resp.GetFirstHeaderValue("Content-Range"));
+                if (!transfer.AnswerKnown)
+                    transfer.BeginAnswer(resp.StatusCode, resp.GetFirstHeaderValue("Content-Range"),
+                        DownloadTransfer.ValidatorOf(resp.GetFirstHeaderValue("ETag"), resp.GetFirstHeaderValue("Last-Modified")));
                 foreach (var f in fragments) transfer.Write(f);
+                if (IsMetaFile(transfer.item) && transfer.fileSize > META_MAX_BYTES)
+                {
+                    Log.E("meta file larger than " + META_MAX_BYTES + " bytes, given up : " + transfer.item.webUrl);
+                    Stop();
+                    return false;
+                }
             }
             return true;
+        }
+        catch (InvalidDataException e) when (transfer.RangeRefused && transfer.resumeLength > 0)
+        {
+            Log.E("Partial answer does not continue the file on disk, starting over : " + transfer.downloadPath + " : " + e.Message);
+            StartOver();
+            return false;
+        }
+        catch (InvalidDataException e) when (transfer.RangeRefused)
+        {
+            Log.E("Partial answer that no file can be made of, given up : " + transfer.downloadPath + " : " + e.Message);
+            Stop();
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -125,6 +151,7 @@ public sealed partial class DownloadManager
         }
         var item = transfer.item;
         CloseTransfer();
+        DownloadTransfer.ForgetValidator(item.downloadPath);
         phase = Phase.Finishing;
         try { item.mCallback?.Invoke(); }
         catch (Exception e) { Log.E("mCallback failed : " + e); }

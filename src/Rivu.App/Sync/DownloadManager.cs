@@ -14,6 +14,12 @@ public sealed partial class DownloadManager
     public const int FRAGMENT_SIZE = 1048576;
     const int MAX_REDIRECTS = 10;
 
+    /// <summary>A meta file larger than this is no catalogue file: the download is aborted.</summary>
+    public const long META_MAX_BYTES = 64L * 1024 * 1024;
+
+    /// <summary>A meta file not complete within this time ends as a failure (shortened only by tests).</summary>
+    internal static TimeSpan MetaDeadline = TimeSpan.FromSeconds(60);
+
     enum Phase { Idle, Transfer, Finishing }
 
     static DownloadManager instance;
@@ -111,6 +117,8 @@ public sealed partial class DownloadManager
 
         try
         {
+            // An old or cut-off copy of a meta file must not be spliced with a newer answer.
+            if (IsMetaFile(item)) IOUtil.DeleteFile(item.downloadPath);
             transfer = new DownloadTransfer(item);
             var req = new HTTPRequest(new Uri(item.webUrl), HTTPMethods.Get, OnRequest)
             {
@@ -122,9 +130,14 @@ public sealed partial class DownloadManager
             };
             // Ask only for what the file lacks; a server that ignores this sends it whole.
             if (transfer.resumeLength > 0)
+            {
                 req.SetHeader("Range", "bytes=" + transfer.resumeLength + "-");
+                // Only the same version of the file may continue it; a changed one comes whole.
+                if (transfer.validator != null) req.SetHeader("If-Range", transfer.validator);
+            }
             request = req;
             req.Send();
+            if (IsMetaFile(item)) SyncRunner.Get().StartCoroutine(MetaDeadlineWatch(req));
         }
         catch (Exception e)
         {
@@ -135,6 +148,15 @@ public sealed partial class DownloadManager
             return false;
         }
         return true;
+    }
+
+    /// <summary>A server can drip a meta file forever; the boot must not wait for it.</summary>
+    System.Collections.IEnumerator MetaDeadlineWatch(HTTPRequest req)
+    {
+        yield return new WaitForSeconds((float)MetaDeadline.TotalSeconds);
+        if (req != request || phase != Phase.Transfer) yield break;
+        Log.E("meta file not complete within " + MetaDeadline.TotalSeconds + " s, given up : " + req.Uri);
+        Stop();
     }
 
     // ---- cancels ----
@@ -197,11 +219,40 @@ public sealed partial class DownloadManager
         transfer = null;
     }
 
+    /// <summary>The answer's range cannot continue the file on disk: the file is dropped and fetched whole.</summary>
+    void StartOver()
+    {
+        var item = transfer.item;
+        var old = request;
+        request = null;
+        CloseTransfer();
+        if (old != null) AbortQuietly(old);
+        phase = Phase.Idle;
+        try
+        {
+            IOUtil.DeleteFile(item.downloadPath);
+            DownloadTransfer.ForgetValidator(item.downloadPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("partial file could not be dropped, given up : " + item.downloadPath + " : " + e.Message);
+            StartNext();
+            return;
+        }
+        if (!StartItem(item) && phase == Phase.Idle) StartNext();
+    }
+
     /// <summary>A failed item is given up (its partial file stays for a later resume) and the queue goes on.</summary>
     void Stop()
     {
+        var given = transfer?.item;
         CloseTransfer();
-        if (request != null) { AbortQuietly(request); request = null; }
+        if (given != null && IsMetaFile(given)) DeleteQuietly(given.downloadPath);
+        if (request != null)
+        {
+            AbortQuietly(request);
+            request = null;
+        }
         phase = Phase.Idle;
         StartNext();
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net.Http.Headers;
 using Rivu.App.Core;
 
 namespace Rivu.App.Sync;
@@ -14,15 +15,20 @@ internal sealed class DownloadTransfer : IDisposable
     public readonly string downloadPath;
     /// <summary>The target file already existed when the request started.</summary>
     public readonly bool continousDownload;
-    /// <summary>Length of the file on disk when the request started.</summary>
-    public readonly long resumeLength;
+    /// <summary>Length of the file on disk when the request started; 0 once the answer starts the file over.</summary>
+    public long resumeLength { get; private set; }
     /// <summary>Bytes now in the target file.</summary>
     public long fileSize;
     /// <summary>Answer bytes received by this request so far.</summary>
     public long downloadedSize;
+    /// <summary>ETag or Last-Modified of the answer that began the file on disk; null when unknown.</summary>
+    public readonly string validator;
+    /// <summary>The answer's range did not fit the file on disk: the download starts over from byte 0.</summary>
+    public bool RangeRefused { get; private set; }
 
     long answerStart = -1;   // offset in the file of the answer's first byte
     long answerPos;          // answer bytes already handled
+    bool truncate;           // the file on disk belongs to another version of the server's file
     FileStream stream;
 
     public DownloadTransfer(DownloadItem item)
@@ -34,37 +40,92 @@ internal sealed class DownloadTransfer : IDisposable
         resumeLength = info.Exists ? info.Length : 0;
         fileSize = resumeLength;
         downloadedSize = 0;
+        validator = resumeLength > 0 ? ReadValidator(downloadPath) : null;
+    }
+
+    /// <summary>Where the validator of a partial file is kept.</summary>
+    public static string ValidatorPath(string downloadPath) => downloadPath + ".validator";
+
+    static string ReadValidator(string downloadPath)
+    {
+        try
+        {
+            var path = ValidatorPath(downloadPath);
+            return File.Exists(path) ? File.ReadAllText(path).Trim() : null;
+        }
+        catch (IOException) { return null; }
+    }
+
+    /// <summary>A strong ETag, else Last-Modified: what If-Range may carry. Null when the answer has neither.</summary>
+    public static string ValidatorOf(string etag, string lastModified)
+    {
+        if (!string.IsNullOrWhiteSpace(etag) && !etag.TrimStart().StartsWith("W/", StringComparison.Ordinal)) return etag.Trim();
+        return string.IsNullOrWhiteSpace(lastModified) ? null : lastModified.Trim();
     }
 
     public bool AnswerKnown => answerStart >= 0;
 
-    /// <summary>Fixes where the answer's bytes belong, from its status and Content-Range.</summary>
-    public void BeginAnswer(int statusCode, string contentRange)
+    /// <summary>
+    /// Fixes where the answer's bytes belong. A 206 is appended only when its Content-Range reads
+    /// and starts exactly at the length on disk; anything else throws (and sets
+    /// <see cref="RangeRefused"/>) rather than splice bytes at a guessed place. A whole answer whose
+    /// validator differs from the partial file's is another version of the file: it starts the file over.
+    /// </summary>
+    public void BeginAnswer(int statusCode, string contentRange, string answerValidator = null)
     {
-        answerStart = statusCode == 206 ? RangeStart(contentRange) : 0;
-        if (answerStart > resumeLength)
-            throw new InvalidDataException("partial answer starts at " + answerStart + " but the file holds " + resumeLength + " bytes");
+        if (statusCode == 206)
+        {
+            if (!ContentRangeHeaderValue.TryParse(contentRange, out var range) || range.Unit != "bytes" || range.From is not long from)
+            {
+                RangeRefused = true;
+                throw new InvalidDataException("partial answer with an unreadable Content-Range: " + (contentRange ?? "(none)"));
+            }
+            if (from != resumeLength)
+            {
+                RangeRefused = true;
+                throw new InvalidDataException("partial answer starts at " + from + " but the file holds " + resumeLength + " bytes");
+            }
+            answerStart = from;
+            return;
+        }
+        answerStart = 0;
+        if (resumeLength > 0 && validator != null && answerValidator != validator)
+        {
+            Log.E("The server's file changed since the partial download began, starting over : " + downloadPath);
+            truncate = true;
+            resumeLength = 0;
+            fileSize = 0;
+        }
+        if (resumeLength == 0) SaveValidator(answerValidator);
     }
 
-    /// <summary>"bytes 3000000-9999999/10000000" gives 3000000; anything unreadable counts as a whole answer.</summary>
-    static long RangeStart(string contentRange)
+    /// <summary>Kept beside the file while it is partial, so a later resume can ask "only if unchanged".</summary>
+    void SaveValidator(string answerValidator)
     {
-        if (string.IsNullOrEmpty(contentRange)) return 0;
-        var text = contentRange.Trim();
-        if (text.StartsWith("bytes", StringComparison.OrdinalIgnoreCase)) text = text[5..].Trim();
-        var dash = text.IndexOf('-');
-        if (dash <= 0) return 0;
-        return long.TryParse(text[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var start) ? start : 0;
+        var path = ValidatorPath(downloadPath);
+        try
+        {
+            if (answerValidator == null) { if (File.Exists(path)) File.Delete(path); return; }
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            File.WriteAllText(path, answerValidator);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("validator not kept : " + path + " : " + e.Message);
+        }
+    }
+
+    /// <summary>The file is complete (or given up for good): its validator has no more use.</summary>
+    public static void ForgetValidator(string downloadPath)
+    {
+        try { File.Delete(ValidatorPath(downloadPath)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.E("validator not deleted : " + e.Message); }
     }
 
     /// <summary>"bytes */10000000" (or "bytes 0-9/10000000") gives 10000000; -1 when unknown.</summary>
     public static long RangeTotal(string contentRange)
-    {
-        if (string.IsNullOrEmpty(contentRange)) return -1;
-        var slash = contentRange.LastIndexOf('/');
-        if (slash < 0) return -1;
-        return long.TryParse(contentRange[(slash + 1)..].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var total) ? total : -1;
-    }
+        => ContentRangeHeaderValue.TryParse(contentRange, out var range) && range.Length is long total ? total : -1;
 
     public void Received(long bytes) => downloadedSize += bytes;
 
@@ -88,7 +149,7 @@ internal sealed class DownloadTransfer : IDisposable
         var folder = Path.GetDirectoryName(downloadPath);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         // Unbuffered: fragments are large already, and a failing write must leave the file as long as what really got written.
-        var s = new FileStream(downloadPath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, 1);
+        var s = new FileStream(downloadPath, truncate ? FileMode.Create : FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, 1);
         s.Seek(resumeLength, SeekOrigin.Begin);
         return s;
     }

@@ -23,4 +23,6 @@ public class VersionEvent
     public string subMarketUrl;
     public string mailYn;
     public string subMailYn;
+
+    public string getImageUrl() => Rivu.App.Core.AppAgent.ResourceDomain + image;
 }

@@ -55,6 +55,7 @@ public sealed class ZipProcessor
         }
         IsUnzipping = true;
         ZipCopier copier;
+        long free;
         try
         {
             zipPath = zipper.GetZipPath();
@@ -62,12 +63,20 @@ public sealed class ZipProcessor
             Log.E("압축 === " + zipPath + ":" + targetPath);
             IOUtil.CheckAndCreateFolder(targetPath);
             copier = new ZipCopier(zipPath, targetPath, n => engine.Post(() => ShowProgress(n)));
-            total = copier.CountAndCheck();
+            free = FreeStorage();
 
             zipBar = zipper.GetZipProgress();
             var downBar = zipper.GetProgress();
-            if (downBar != null) { downBar.value = 0; downBar.visible = false; }
-            if (zipBar != null) { zipBar.visible = true; zipBar.value = 0; }
+            if (downBar != null)
+            {
+                downBar.value = 0;
+                downBar.visible = false;
+            }
+            if (zipBar != null)
+            {
+                zipBar.visible = true;
+                zipBar.value = 0;
+            }
             label = zipper.GetStatusInfo();
             cnt = 0;
         }
@@ -77,12 +86,18 @@ public sealed class ZipProcessor
             yield break;
         }
 
-        // The copy outlives this task if the client's object goes away; its report still
+        // Reading the directory and copying both run off the main loop, so a large archive costs
+        // no frame. The copy outlives this task if the client's object goes away; its report still
         // releases the turn and tells the download manager.
         Task.Run(() =>
         {
             try
             {
+                var entries = copier.CountAndCheck();
+                engine.Post(() => total = entries);
+                // The download's own rule, on what the archive says it unpacks to, before anything is written.
+                if (copier.DeclaredBytes > free / 3)
+                    throw new IOException("not enough storage to unpack " + copier.DeclaredBytes + " bytes (" + free + " bytes free)");
                 copier.CopyAll();
                 engine.Post(Succeed);
             }
@@ -91,6 +106,16 @@ public sealed class ZipProcessor
                 engine.Post(() => Fail(e));
             }
         });
+    }
+
+    static long FreeStorage()
+    {
+        try { return DownloadManager.Instance.FreeStorage(AppPref.GetSdCard()); }
+        catch (Exception e)
+        {
+            Log.E("free storage unknown : " + e.Message);
+            return long.MaxValue / 4;
+        }
     }
 
     void ShowProgress(int files)

@@ -8,7 +8,7 @@ using Rivu.Engine.UI;
 
 namespace Rivu.App.Templates;
 
-/// <summary>The scene "Main": the scene controller, the popup manager, the UI root with the main screen, the native receiver.</summary>
+/// <summary>The scene "Main": the scene controller, the popup manager, the UI root with the main screen, the native receiver, and "Main Camera" with the music.</summary>
 public static class MainScene
 {
     public const string NAME = "Main";
@@ -40,6 +40,8 @@ public static class MainScene
         var sceneManager = managers.AddComponent<MainSceneManager>();
         sceneManager.popupManager = popupManager;
         sceneManager.mainManager = main.GetComponentInChildren<MainManager>();
-        sceneManager.audioSource = managers.AddComponent<AudioSource>();
+        // The main music's source sits on "Main Camera", where popups and the content screen look for it.
+        var camera = new GameObject(MainSceneManager.MAIN_CAMERA);
+        sceneManager.audioSource = camera.AddComponent<AudioSource>();
     }
 }

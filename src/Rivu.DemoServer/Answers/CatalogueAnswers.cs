@@ -22,7 +22,7 @@ public sealed class CatalogueAnswers
             var e = catalogue.MainEvent;
             var main = new MainEventAnswer(e.Id, e.Title, e.Type, e.LinkType, urls.Link(e.LinkTarget), e.SubLinkType,
                 urls.Link(e.SubLinkTarget), e.BadgeText, e.Image, (int)(e.ModifyDate / 1_000_000), e.Description, e.SubDescription, "N",
-                e.Description, "image", e.MarketUrl, e.SubMarketUrl, "N", "N");
+                e.Description, "image", urls.Link(e.MarketUrl), urls.Link(e.SubMarketUrl), "N", "N");
             var entity = new VersionEntity(version, "", "리부 데모 서버", "N", "N", "N", "", urls.ResourceBaseUrl,
                 urls.ContentBaseUrl, "img/intro/intro_bg.png", catalogue.NewBadges.ToList(), main);
             return new VersionAnswer(0, entity);

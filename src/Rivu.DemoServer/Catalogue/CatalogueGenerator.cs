@@ -6,10 +6,19 @@ internal sealed class CatalogueGenerator
     // Sub-categories and packages that the learning report recommends by fixed id.
     private static readonly Dictionary<int, int[]> PinnedPackages = new()
     {
-        [1003] = new[] { 862, 578, 58 }, [1004] = new[] { 1400, 1402 }, [1007] = new[] { 912 },
-        [1011] = new[] { 881 }, [1012] = new[] { 46 }, [1014] = new[] { 516 }, [1020] = new[] { 61 },
-        [1027] = new[] { 1457, 1474 }, [1028] = new[] { 64 }, [1031] = new[] { 294 }, [1035] = new[] { 67 },
-        [1038] = new[] { 70 }, [1041] = new[] { 871 },
+        [1003] = new[] { 862, 578, 58 },
+        [1004] = new[] { 1400, 1402 },
+        [1007] = new[] { 912 },
+        [1011] = new[] { 881 },
+        [1012] = new[] { 46 },
+        [1014] = new[] { 516 },
+        [1020] = new[] { 61 },
+        [1027] = new[] { 1457, 1474 },
+        [1028] = new[] { 64 },
+        [1031] = new[] { 294 },
+        [1035] = new[] { 67 },
+        [1038] = new[] { 70 },
+        [1041] = new[] { 871 },
     };
 
     public const int FirstLeafId = 1001;
@@ -75,8 +84,13 @@ internal sealed class CatalogueGenerator
 
     private DemoLeaf NewLeaf(int id, DemoCategory category, string name, string keyword) => new()
     {
-        Id = id, Name = name, Keyword = keyword, CategoryId = category.Id, CategoryName = category.Name,
-        Stamp = catalogue.Revision, Look = random.Next(1 << 20),
+        Id = id,
+        Name = name,
+        Keyword = keyword,
+        CategoryId = category.Id,
+        CategoryName = category.Name,
+        Stamp = catalogue.Revision,
+        Look = random.Next(1 << 20),
     };
 
     private void AddPackages(DemoLeaf leaf, KoreanNames.Theme theme, int count)
@@ -88,9 +102,11 @@ internal sealed class CatalogueGenerator
         {
             var package = new DemoPackage
             {
-                Id = p < pinned.Length ? pinned[p] : nextPackageId++, LeafId = leaf.Id,
+                Id = p < pinned.Length ? pinned[p] : nextPackageId++,
+                LeafId = leaf.Id,
                 Title = KoreanNames.PackageTitles[p % KoreanNames.PackageTitles.Length],
-                CreateDate = Stamp(leaf.Id + p), ModifyDate = Stamp(leaf.Id + p + 1),
+                CreateDate = Stamp(leaf.Id + p),
+                ModifyDate = Stamp(leaf.Id + p + 1),
             };
             int items = 3 + random.Next(6);
             for (int k = 0; k < items; k++)
@@ -108,9 +124,15 @@ internal sealed class CatalogueGenerator
     {
         var item = new DemoItem
         {
-            Id = nextItemId++, PackageId = package.Id, LeafId = leaf.Id, Title = title, IsMovie = movie,
-            Megabytes = megabytes, WithFolders = (package.Id + package.SingleIds.Count) % 2 == 0,
-            FillerEntries = fillers, ModifyDate = package.ModifyDate,
+            Id = nextItemId++,
+            PackageId = package.Id,
+            LeafId = leaf.Id,
+            Title = title,
+            IsMovie = movie,
+            Megabytes = megabytes,
+            WithFolders = (package.Id + package.SingleIds.Count) % 2 == 0,
+            FillerEntries = fillers,
+            ModifyDate = package.ModifyDate,
         };
         catalogue.AddItem(item);
         package.SingleIds.Add(item.Id);
@@ -124,7 +146,11 @@ internal sealed class CatalogueGenerator
         {
             var package = new DemoPackage
             {
-                Id = nextPackageId++, LeafId = leaf.Id, Title = $"묶음 {p + 1}", CreateDate = Stamp(p), ModifyDate = Stamp(p),
+                Id = nextPackageId++,
+                LeafId = leaf.Id,
+                Title = $"묶음 {p + 1}",
+                CreateDate = Stamp(p),
+                ModifyDate = Stamp(p),
             };
             for (int k = 0; k < 10; k++)
                 AddItem(package, leaf, $"콘텐츠 {p + 1}-{k + 1}", k % 2 == 1, 1, 1);
@@ -150,7 +176,7 @@ internal sealed class CatalogueGenerator
             Event(1, "겨울방학 한글 놀이터", "PKG", Pkg(0), "Y", "NEW"),
             Event(2, "부모님께 드리는 안내", "URL", "web/event/2", "N", ""),
             Event(3, "동물 친구들 노래 모음", "PKG", Pkg(2), "Y", "HOT"),
-            Event(4, "그림 그리기 앱 소개", "APP", "rivu-friends://drawing", "Y", ""),
+            Event(4, "그림 그리기 앱 소개", "APP", "web/store/drawing?id=com.rivu.drawing", "Y", ""),
             Event(5, "공룡 탐험대 새 이야기", "PKG", Pkg(3), "Y", "NEW"),
             Event(6, "이달의 추천 영상", "URL", "web/event/6", "Y", ""),
             Event(7, "숫자 세기 챌린지", "PKG", Pkg(1), "N", ""),
@@ -158,16 +184,31 @@ internal sealed class CatalogueGenerator
         catalogue.Events.AddRange(events);
 
         var main = catalogue.MainEvent;
-        main.Id = 100; main.Title = "새해 맞이 한글 잔치"; main.Type = "main"; main.LinkType = "PKG"; main.LinkTarget = Pkg(0);
-        main.SubLinkType = "URL"; main.SubLinkTarget = "web/event/100";
-        main.MarketUrl = "rivu-friends://store/hangle"; main.SubMarketUrl = "rivu-friends://store/songs";
-        main.Description = "자음과 모음을 배우고 스티커를 모아요!"; main.SubDescription = "자세히 보기"; main.ModifyDate = Stamp(100);
+        main.Id = 100;
+        main.Title = "새해 맞이 한글 잔치";
+        main.Type = "main";
+        main.LinkType = "PKG";
+        main.LinkTarget = Pkg(0);
+        main.SubLinkType = "URL";
+        main.SubLinkTarget = "web/event/100";
+        main.MarketUrl = "web/store/hangle?id=com.rivu.hangle";
+        main.SubMarketUrl = "web/store/songs?id=com.rivu.songs";
+        main.Description = "자음과 모음을 배우고 스티커를 모아요!";
+        main.SubDescription = "자세히 보기";
+        main.ModifyDate = Stamp(100);
     }
 
     private static DemoEvent Event(int id, string title, string linkType, string target, string main, string badge) => new()
     {
-        Id = id, Title = title, DisplayOrder = id, LinkType = linkType, LinkTarget = target, DisplayMainYn = main,
-        BadgeText = badge, Description = title + " 이벤트에 참여해 보세요.", ModifyDate = Stamp(id),
+        Id = id,
+        Title = title,
+        DisplayOrder = id,
+        LinkType = linkType,
+        LinkTarget = target,
+        DisplayMainYn = main,
+        BadgeText = badge,
+        Description = title + " 이벤트에 참여해 보세요.",
+        ModifyDate = Stamp(id),
     };
 
     private void AddSearch()
@@ -179,8 +220,12 @@ internal sealed class CatalogueGenerator
             new[] { (c[0].Leaves[0].Id, c[0].Leaves[0].PackageIds[0]), (c[5].Leaves[1].Id, c[5].Leaves[1].PackageIds[0]) }));
         catalogue.SearchBanner = new DemoEvent
         {
-            Id = 1, Title = "검색 추천 배너", Type = "search", LinkType = "PKG",
-            LinkTarget = $"{c[4].Leaves[0].Id}:{c[4].Leaves[0].PackageIds[0]}", Description = "오늘은 색깔 놀이 어때요?",
+            Id = 1,
+            Title = "검색 추천 배너",
+            Type = "search",
+            LinkType = "PKG",
+            LinkTarget = $"{c[4].Leaves[0].Id}:{c[4].Leaves[0].PackageIds[0]}",
+            Description = "오늘은 색깔 놀이 어때요?",
         };
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Runtime.InteropServices;
 
 namespace Rivu.DemoServer.Content;
@@ -56,7 +57,7 @@ public sealed class NoiseSegment : IFileSegment
             Read(at, span);
             crc.Append(span);
         }
-        return crc.Value;
+        return crc.GetCurrentHashAsUInt32();
     }
 
     private static ulong Mix(ulong z)

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Rivu.DemoServer.Content;
@@ -37,7 +38,7 @@ public sealed class ZipBuilder
                 deflater.Write(data);
             stored = output.ToArray();
         }
-        entries.Add(new Entry(name, new BytesSegment(stored), (ushort)(deflate ? 8 : 0), Crc32.Compute(data), data.Length, false));
+        entries.Add(new Entry(name, new BytesSegment(stored), (ushort)(deflate ? 8 : 0), Crc32.HashToUInt32(data), data.Length, false));
         return this;
     }
 

@@ -7,7 +7,7 @@ using Rivu.DemoServer.Recording;
 
 namespace Rivu.DemoServer.Endpoints;
 
-/// <summary>The small web pages that "URL" event links open in the browser, the FAQ page and a front page.</summary>
+/// <summary>The small web pages that "URL" event links open in the browser, the store pages of "APP" links, the FAQ page and a front page.</summary>
 internal static class WebEndpoints
 {
     public static void Map(IEndpointRouteBuilder app, DemoState state)
@@ -21,6 +21,15 @@ internal static class WebEndpoints
                     ?? (state.Catalogue.MainEvent.Id == id ? state.Catalogue.MainEvent.Title : "리부 이벤트");
             await AnswerWriter.TextAsync(ctx, Page(title, $"<img src=\"{state.UrlsFor(ctx).ResourceBaseUrl}img/banner/event_{id}.png\" alt=\"\">"),
                 "text/html; charset=utf-8");
+        });
+
+        // What an "APP" link opens on a desktop: the app's page in a store, here a small page of its own.
+        app.MapGet("web/store/{name}", async (HttpContext ctx, string name) =>
+        {
+            await state.Received.RecordAsync(ctx, "web");
+            var id = ctx.Request.Query["id"].ToString();
+            await AnswerWriter.TextAsync(ctx, Page("리부 스토어 : " + name,
+                $"<p>{WebUtility.HtmlEncode(id)}</p><p>휴대폰이나 태블릿에서 내려받을 수 있어요.</p>"), "text/html; charset=utf-8");
         });
 
         app.MapGet("web/faq", async (HttpContext ctx) =>

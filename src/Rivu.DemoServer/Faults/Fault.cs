@@ -1,13 +1,16 @@
 namespace Rivu.DemoServer.Faults;
 
 /// <summary>A fault to inject. Fires on every matching request unless limited with <see cref="Once"/> or <see cref="Times"/>.</summary>
-public sealed record Fault(FaultKind Kind, TimeSpan Delay = default, long Bytes = 0, int StatusCode = 0, int? Uses = null)
+public sealed record Fault(FaultKind Kind, TimeSpan Delay = default, long Bytes = 0, int StatusCode = 0, int? Uses = null, string Body = null)
 {
     public static Fault Latency(TimeSpan delay) => new(FaultKind.Latency, Delay: delay);
     public static Fault Latency(int milliseconds) => Latency(TimeSpan.FromMilliseconds(milliseconds));
     public static Fault DropAfter(long bytes) => new(FaultKind.DropAfter, Bytes: bytes);
     public static Fault Status(int statusCode) => new(FaultKind.Status, StatusCode: statusCode);
     public static Fault Malformed() => new(FaultKind.Malformed);
+
+    /// <summary>Answers 200 with this JSON text instead of the real answer (wrong types, odd characters).</summary>
+    public static Fault Replaced(string json) => new(FaultKind.Replaced, Body: json);
 
     /// <summary>Keeps the first <paramref name="bytes"/> bytes of the body; 0 keeps half of it.</summary>
     public static Fault Truncated(long bytes = 0) => new(FaultKind.Truncated, Bytes: bytes);

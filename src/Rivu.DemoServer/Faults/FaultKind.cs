@@ -14,6 +14,9 @@ public enum FaultKind
     /// <summary>Answer 200 with a body that is not the expected JSON.</summary>
     Malformed,
 
+    /// <summary>Answer 200 with a JSON text the test chose.</summary>
+    Replaced,
+
     /// <summary>Answer the real body cut short, with a Content-Length that matches the cut body.</summary>
     Truncated,
 }

@@ -40,6 +40,13 @@ internal sealed class FaultMiddleware
             return;
         }
 
+        var replaced = fired.FirstOrDefault(f => f.Kind == FaultKind.Replaced);
+        if (replaced != null)
+        {
+            await WriteAsync(context, 200, "application/json; charset=utf-8", replaced.Body ?? "");
+            return;
+        }
+
         var truncated = fired.FirstOrDefault(f => f.Kind == FaultKind.Truncated);
         if (truncated != null)
         {

@@ -37,7 +37,8 @@ public sealed class DemoBackend : IDisposable, IAsyncDisposable
         // The content root is the program's folder, not whatever folder the app was started from.
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
-            Args = args ?? Array.Empty<string>(), ContentRootPath = AppContext.BaseDirectory,
+            Args = args ?? Array.Empty<string>(),
+            ContentRootPath = AppContext.BaseDirectory,
         });
         if (!options.Standalone)
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
@@ -61,8 +62,8 @@ public sealed class DemoBackend : IDisposable, IAsyncDisposable
         try
         {
             // The intro background is asked for on every first start; draw it while the app is still booting.
-        _ = Task.Run(() => state.Pictures.Get("img/intro/intro_bg.png"));
-        await app.StartAsync();
+            _ = Task.Run(() => state.Pictures.Get("img/intro/intro_bg.png"));
+            await app.StartAsync();
         }
         catch
         {

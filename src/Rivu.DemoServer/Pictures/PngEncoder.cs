@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using Rivu.DemoServer.Content;
 
 namespace Rivu.DemoServer.Pictures;
@@ -84,7 +85,7 @@ public static class PngEncoder
         var crc = new Crc32();
         crc.Append(typeBytes);
         crc.Append(data);
-        BinaryPrimitives.WriteUInt32BigEndian(word, crc.Value);
+        BinaryPrimitives.WriteUInt32BigEndian(word, crc.GetCurrentHashAsUInt32());
         output.Write(word);
     }
 }

@@ -37,7 +37,10 @@ public sealed class SpeechSynthesizer
     {
         var start = new ProcessStartInfo(program)
         {
-            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
             // Korean goes in as UTF-8 without a byte-order mark, which the synthesizer would try to read aloud.
             StandardInputEncoding = new System.Text.UTF8Encoding(false),
         };

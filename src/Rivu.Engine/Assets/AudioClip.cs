@@ -20,7 +20,10 @@ public sealed class AudioClip
 
     AudioClip(string filePath, byte[] data, string type, string name)
     {
-        FilePath = filePath; Data = data; FileType = type; this.name = name ?? "";
+        FilePath = filePath;
+        Data = data;
+        FileType = type;
+        this.name = name ?? "";
     }
 
     /// <summary>Length in seconds (decoded on first use); 0 when the data cannot be decoded.</summary>
@@ -35,7 +38,11 @@ public sealed class AudioClip
 
     public static AudioClip FromFile(string path)
     {
-        if (!File.Exists(path)) { EngineLog.Error("audio file missing: " + path); return null; }
+        if (!File.Exists(path))
+        {
+            EngineLog.Error("audio file missing: " + path);
+            return null;
+        }
         byte[] head = new byte[12];
         try
         {
@@ -48,7 +55,11 @@ public sealed class AudioClip
             return null;
         }
         var type = Sniff(head) ?? TypeFromName(path);
-        if (type == null) { EngineLog.Error("not a WAV, OGG or MP3 file: " + path); return null; }
+        if (type == null)
+        {
+            EngineLog.Error("not a WAV, OGG or MP3 file: " + path);
+            return null;
+        }
         return new AudioClip(Path.GetFullPath(path), null, type, Path.GetFileNameWithoutExtension(path));
     }
 

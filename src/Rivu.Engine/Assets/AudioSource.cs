@@ -24,7 +24,11 @@ public sealed class AudioSource : Behaviour
     public float volume
     {
         get => volumeValue;
-        set { volumeValue = Math.Clamp(value, 0f, 1f); ApplyVolume(); }
+        set
+        {
+            volumeValue = Math.Clamp(value, 0f, 1f);
+            ApplyVolume();
+        }
     }
 
     public bool isPlaying => state == State.Playing;
@@ -40,7 +44,11 @@ public sealed class AudioSource : Behaviour
 
     public void Play()
     {
-        if (clip == null) { EngineLog.Warning("AudioSource.Play without a clip on " + name); return; }
+        if (clip == null)
+        {
+            EngineLog.Warning("AudioSource.Play without a clip on " + name);
+            return;
+        }
         if (stream != null && streamClip != clip) CloseStream();
         if (stream == null && AudioDevice.IsReady)
         {
@@ -99,11 +107,20 @@ public sealed class AudioSource : Behaviour
         }
         quietTime += Time.deltaTime;
         var len = clip?.length ?? 0;
-        if (len <= 0) { quietTime = 0; state = State.Stopped; return; }
+        if (len <= 0)
+        {
+            quietTime = 0;
+            state = State.Stopped;
+            return;
+        }
         if (quietTime >= len)
         {
             if (loop) quietTime %= len;
-            else { quietTime = 0; state = State.Stopped; }
+            else
+            {
+                quietTime = 0;
+                state = State.Stopped;
+            }
         }
     }
 

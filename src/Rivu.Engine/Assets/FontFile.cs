@@ -129,7 +129,11 @@ public sealed class FontFile
                 (4, 0, _) => 1,
                 _ => 0,
             };
-            if (rank > bestRank) { best = sub; bestRank = rank; }
+            if (rank > bestRank)
+            {
+                best = sub;
+                bestRank = rank;
+            }
         }
         if (best < 0) return null;
         var points = U16(d, best) == 12 ? Format12(d, best) : Format4(d, best);

@@ -65,7 +65,11 @@ public static class Resources
         if (byteProviders.TryGetValue(key, out var provider))
         {
             try { return provider(); }
-            catch (Exception e) { GameEngine.ReportException(e, "Resources bytes " + path); return null; }
+            catch (Exception e)
+            {
+                GameEngine.ReportException(e, "Resources bytes " + path);
+                return null;
+            }
         }
         var file = ResolveFile(key);
         if (file != null)
@@ -100,7 +104,11 @@ public static class Resources
                 if (tex == null) EngineLog.Error("Resources: not a PNG or JPEG picture: " + path);
             }
         }
-        if (tex == null) { loadedTextures.Remove(key); return null; }
+        if (tex == null)
+        {
+            loadedTextures.Remove(key);
+            return null;
+        }
         if (string.IsNullOrEmpty(tex.name)) tex.name = LastSegment(key);
         loadedTextures[key] = tex;
         return tex;
@@ -123,12 +131,20 @@ public static class Resources
         foreach (var scan in scanners.ToArray())
         {
             try { foreach (var t in scan() ?? Enumerable.Empty<Texture2D>()) if (t != null) inUse.Add(t); }
-            catch (Exception e) { GameEngine.ReportException(e, "texture reference scan"); return Done(); }
+            catch (Exception e)
+            {
+                GameEngine.ReportException(e, "texture reference scan");
+                return Done();
+            }
         }
         int freed = 0;
         foreach (var (key, tex) in loadedTextures.ToArray())
         {
-            if (tex.IsDestroyed) { loadedTextures.Remove(key); continue; }
+            if (tex.IsDestroyed)
+            {
+                loadedTextures.Remove(key);
+                continue;
+            }
             if (TextureRefs.Count(tex) > 0 || inUse.Contains(tex)) continue;
             tex.Destroy();
             TextureRefs.Forget(tex);
@@ -160,7 +176,11 @@ public static class Resources
 
     static string Normalize(string path) => (path ?? "").Replace('\\', '/').Trim('/');
 
-    static string LastSegment(string key) { var i = key.LastIndexOf('/'); return i < 0 ? key : key[(i + 1)..]; }
+    static string LastSegment(string key)
+    {
+        var i = key.LastIndexOf('/');
+        return i < 0 ? key : key[(i + 1)..];
+    }
 
     /// <summary>A file under the assets root for this path; never one outside it.</summary>
     static string ResolveFile(string key)

@@ -43,14 +43,18 @@ public sealed class Texture2D
     public bool LoadImage(byte[] data)
     {
         if (!TryDecode(data, out var w, out var h, out var rgba)) return false;
-        width = w; height = h; Pixels = rgba; Version++;
+        width = w;
+        height = h;
+        Pixels = rgba;
+        Version++;
         return true;
     }
 
     /// <summary>Decodes PNG or JPEG bytes to RGBA8.</summary>
     public static bool TryDecode(byte[] data, out int width, out int height, out byte[] rgba)
     {
-        width = height = 0; rgba = null;
+        width = height = 0;
+        rgba = null;
         if (data == null || data.Length < 8) return false;
         string type;
         if (data[0] == 0x89 && data[1] == 0x50 && data[2] == 0x4E && data[3] == 0x47) type = ".png";
@@ -64,7 +68,8 @@ public sealed class Texture2D
             try
             {
                 Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-                width = img.Width; height = img.Height;
+                width = img.Width;
+                height = img.Height;
                 rgba = new byte[width * height * 4];
                 new ReadOnlySpan<byte>(img.Data, rgba.Length).CopyTo(rgba);
             }

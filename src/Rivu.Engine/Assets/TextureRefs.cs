@@ -19,7 +19,8 @@ public static class TextureRefs
     public static void Release(Texture2D texture)
     {
         if (texture == null || !counts.TryGetValue(texture, out var n)) return;
-        if (n <= 1) counts.Remove(texture); else counts[texture] = n - 1;
+        if (n <= 1) counts.Remove(texture);
+        else counts[texture] = n - 1;
     }
 
     public static int Count(Texture2D texture) => texture != null ? counts.GetValueOrDefault(texture) : 0;

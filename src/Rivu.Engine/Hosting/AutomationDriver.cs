@@ -109,6 +109,8 @@ public sealed class AutomationDriver : IFrameHook
                 return Press(a[0], AutomationScript.Number(a[1]));
             case "key":
                 return Key(a[0]);
+            case "type":
+                return Type(a[0]);
             case "wait":
                 return Wait(AutomationScript.Number(a[0]));
             case "screenshot":
@@ -215,7 +217,11 @@ public sealed class AutomationDriver : IFrameHook
                 if (sibling == caption || !sibling.activeInHierarchy || !Probe.IsClickable(sibling)) continue;
                 if (!Probe.TryGetScreenRect(sibling, out var r)) continue;
                 var d = Vector2.Distance(at, Centre(r));
-                if (d <= Math.Max(r.Width, r.Height) && d < bestDistance) { best = sibling; bestDistance = d; }
+                if (d <= Math.Max(r.Width, r.Height) && d < bestDistance)
+                {
+                    best = sibling;
+                    bestDistance = d;
+                }
             }
             if (best != null) return best;
         }
@@ -284,12 +290,23 @@ public sealed class AutomationDriver : IFrameHook
         yield return null;
     }
 
+    /// <summary>The whole text arrives as one frame's typed text, as a fast typist's burst would.</summary>
+    IEnumerator Type(string text)
+    {
+        Engine.Input.TypedText += text;
+        yield return null;
+    }
+
     public static bool TryParseKey(string name, out KeyCode key)
     {
         switch (name.ToLowerInvariant())
         {
-            case "back" or "esc": key = KeyCode.Escape; return true;
-            case "enter": key = KeyCode.Return; return true;
+            case "back" or "esc":
+                key = KeyCode.Escape;
+                return true;
+            case "enter":
+                key = KeyCode.Return;
+                return true;
         }
         key = KeyCode.None;
         return name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse(name, ignoreCase: true, out key) && key != KeyCode.None;

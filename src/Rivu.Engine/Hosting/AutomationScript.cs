@@ -5,11 +5,12 @@ namespace Rivu.Engine.Hosting;
 /// <summary>
 /// Parses automation scripts: one command per line, "#" starts a comment. Arguments are split on
 /// spaces; the last argument of click, click-label, wait-object and screenshot may contain spaces
-/// when the command takes no number after it (click-label 내 정보).
+/// when the command takes no number after it (click-label 내 정보). "type" takes the rest of its
+/// line exactly as written, "#" and spaces included.
 /// </summary>
 public static class AutomationScript
 {
-    public static readonly string[] Verbs = { "wait-scene", "wait-object", "click", "click-label", "press", "key", "wait", "screenshot", "quit" };
+    public static readonly string[] Verbs = { "wait-scene", "wait-object", "click", "click-label", "press", "key", "wait", "screenshot", "quit", "type" };
 
     public static List<AutomationCommand> Parse(string text, List<string> errors)
     {
@@ -18,6 +19,13 @@ public static class AutomationScript
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
+            var n = i + 1;
+            if (TryTypeLine(line, out var typed))
+            {
+                if (typed.Length == 0) errors.Add($"line {n}: type: needs text");
+                else list.Add(new AutomationCommand(n, "type", new[] { typed }));
+                continue;
+            }
             var hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
             line = line.Trim();
@@ -25,14 +33,37 @@ public static class AutomationScript
             var space = line.IndexOf(' ');
             var verb = (space < 0 ? line : line[..space]).ToLowerInvariant();
             var rest = space < 0 ? "" : line[(space + 1)..].Trim();
-            var n = i + 1;
-            if (!Verbs.Contains(verb)) { errors.Add($"line {n}: unknown command {verb}"); continue; }
+            if (!Verbs.Contains(verb))
+            {
+                errors.Add($"line {n}: unknown command {verb}");
+                continue;
+            }
             var args = SplitArgs(verb, rest);
             var problem = Check(verb, args);
-            if (problem != null) { errors.Add($"line {n}: {verb}: {problem}"); continue; }
+            if (problem != null)
+            {
+                errors.Add($"line {n}: {verb}: {problem}");
+                continue;
+            }
             list.Add(new AutomationCommand(n, verb, args));
         }
         return list;
+    }
+
+    /// <summary>"type TEXT": everything after the one space that follows the verb.</summary>
+    static bool TryTypeLine(string line, out string text)
+    {
+        text = null;
+        var start = line.TrimStart();
+        if (start.Length < 4 || !start[..4].Equals("type", StringComparison.OrdinalIgnoreCase)) return false;
+        if (start.Length == 4)
+        {
+            text = "";
+            return true;
+        }
+        if (start[4] != ' ' && start[4] != '\t') return false;
+        text = start[5..];
+        return true;
     }
 
     /// <summary>A trailing number (seconds, code) is its own argument; the text before it is one argument.</summary>

@@ -92,7 +92,11 @@ public sealed class HeadlessHost : IHost
         {
             if (condition()) return true;
             if (Clock.Now < end) Frame(dt);
-            else if (real.Elapsed.TotalSeconds < maxSeconds) { Frame(0); Thread.Sleep(5); }
+            else if (real.Elapsed.TotalSeconds < maxSeconds)
+            {
+                Frame(0);
+                Thread.Sleep(5);
+            }
             else return condition();
             if (WaitSleep > TimeSpan.Zero) Thread.Sleep(WaitSleep);
         }

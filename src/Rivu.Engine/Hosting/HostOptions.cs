@@ -39,15 +39,28 @@ public sealed class HostOptions
                     if (size != null && !TryParseSize(size, out o.Width, out o.Height))
                     {
                         o.Errors.Add("--size wants WIDTHxHEIGHT, got " + size);
-                        o.Width = 1280; o.Height = 720;
+                        o.Width = 1280;
+                        o.Height = 720;
                     }
                     break;
-                case "--data": o.DataPath = Next(); break;
-                case "--offline": o.Offline = true; break;
-                case "--cellular": o.Cellular = true; break;
-                case "--headless": o.Headless = true; break;
-                case "--script": o.ScriptPath = Next(); break;
-                default: o.Rest.Add(a); break;
+                case "--data":
+                    o.DataPath = Next();
+                    break;
+                case "--offline":
+                    o.Offline = true;
+                    break;
+                case "--cellular":
+                    o.Cellular = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--script":
+                    o.ScriptPath = Next();
+                    break;
+                default:
+                    o.Rest.Add(a);
+                    break;
             }
         }
         return o;

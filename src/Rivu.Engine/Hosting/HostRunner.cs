@@ -15,6 +15,13 @@ public static class HostRunner
     {
         var options = HostOptions.Parse(args);
         options.ApplyToPlatform();
+        UrlOpener.Headless = options.Headless;
+        try { return RunHost(options, boot); }
+        finally { UrlOpener.Headless = false; }
+    }
+
+    static int RunHost(HostOptions options, Action<IHost, HostOptions> boot)
+    {
         IHost host;
         if (options.Headless) host = new HeadlessHost(options.Width, options.Height);
         else

@@ -70,8 +70,16 @@ public sealed class IntroClip : IMovieClip
     {
         const float n = 7.5625f, d = 2.75f;
         if (x < 1 / d) return n * x * x;
-        if (x < 2 / d) { x -= 1.5f / d; return n * x * x + 0.75f; }
-        if (x < 2.5f / d) { x -= 2.25f / d; return n * x * x + 0.9375f; }
+        if (x < 2 / d)
+        {
+            x -= 1.5f / d;
+            return n * x * x + 0.75f;
+        }
+        if (x < 2.5f / d)
+        {
+            x -= 2.25f / d;
+            return n * x * x + 0.9375f;
+        }
         x -= 2.625f / d;
         return n * x * x + 0.984375f;
     }

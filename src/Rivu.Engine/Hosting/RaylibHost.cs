@@ -62,7 +62,7 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
         // Escape is the app's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (audio) AudioDevice.Open();
-        var host = new RaylibHost(new GameEngine()) ;
+        var host = new RaylibHost(new GameEngine());
         host.Engine.ScreenWidth = Raylib.GetScreenWidth();
         host.Engine.ScreenHeight = Raylib.GetScreenHeight();
         host.Engine.SetFocus(Raylib.IsWindowFocused());
@@ -179,7 +179,11 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
             clip.Draw(t, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
             Raylib.BeginDrawing();
-            if (Raylib.WindowShouldClose()) { Quit(0); break; }
+            if (Raylib.WindowShouldClose())
+            {
+                Quit(0);
+                break;
+            }
             if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right)) break;
         }
         while (Raylib.GetKeyPressed() != 0) { }

@@ -37,7 +37,8 @@ internal static class RaylibInput
             foreach (var (key, code) in Keys)
             {
                 if ((int)key != k) continue;
-                if (Raylib.IsKeyDown(key)) input.PressKey(code); else input.TapKey(code);
+                if (Raylib.IsKeyDown(key)) input.PressKey(code);
+                else input.TapKey(code);
             }
         }
         foreach (var (key, code) in Keys)

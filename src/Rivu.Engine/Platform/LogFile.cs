@@ -13,28 +13,23 @@ public static class LogFile
     static readonly object gate = new();
     static StreamWriter writer;
     static string openPath;
+    // The file asked for; after a write error it is opened again at the next line.
+    static string wantedPath;
 
     public static string CurrentPath { get { lock (gate) return openPath; } }
 
     /// <summary>Starts appending to <paramref name="path"/>; a file already open is closed first.</summary>
     public static bool Open(string path)
     {
+        var full = Path.GetFullPath(path);
         lock (gate)
         {
-            if (openPath == Path.GetFullPath(path)) return true;
+            if (openPath == full) return true;
             CloseLocked();
-            try
+            wantedPath = full;
+            if (!TryOpenLocked(out var error))
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-                writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-                openPath = Path.GetFullPath(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                writer = null;
-                openPath = null;
-                EngineLog.Error("log file not opened: " + e.Message);
+                EngineLog.Error("log file not opened: " + error);
                 return false;
             }
         }
@@ -43,10 +38,34 @@ public static class LogFile
         return true;
     }
 
+    static bool TryOpenLocked(out string error)
+    {
+        error = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(wantedPath));
+            var stream = new FileStream(wantedPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            openPath = wantedPath;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writer = null;
+            openPath = null;
+            error = e.Message;
+            return false;
+        }
+    }
+
     public static void Close()
     {
         EngineLog.RemoveSink(Sink);
-        lock (gate) CloseLocked();
+        lock (gate)
+        {
+            CloseLocked();
+            wantedPath = null;
+        }
     }
 
     static void CloseLocked()
@@ -62,7 +81,8 @@ public static class LogFile
         var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {tag} {message}";
         lock (gate)
         {
-            if (writer == null) return;
+            // A disk that was full may have room again: every line tries once.
+            if (writer == null && (wantedPath == null || !TryOpenLocked(out _))) return;
             try { writer.WriteLine(line); }
             catch (IOException)
             {

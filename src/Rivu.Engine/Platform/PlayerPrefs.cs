@@ -22,7 +22,14 @@ public static class PlayerPrefs
     static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
 
     /// <summary>Forgets the in-memory copy; the next access reads the file of the current data folder.</summary>
-    public static void Reload() { lock (gate) { values = null; loadedFrom = null; } }
+    public static void Reload()
+    {
+        lock (gate)
+        {
+            values = null;
+            loadedFrom = null;
+        }
+    }
 
     static Dictionary<string, Entry> Values
     {
@@ -67,12 +74,19 @@ public static class PlayerPrefs
         if (v == null) return false;
         switch (kind)
         {
-            case "i" when v.TryGetValue<int>(out var i): entry = new Entry(Kind.Int, i, 0, null); return true;
-            case "f" when v.TryGetValue<float>(out var f): entry = new Entry(Kind.Float, 0, f, null); return true;
+            case "i" when v.TryGetValue<int>(out var i):
+                entry = new Entry(Kind.Int, i, 0, null);
+                return true;
+            case "f" when v.TryGetValue<float>(out var f):
+                entry = new Entry(Kind.Float, 0, f, null);
+                return true;
             // Non-finite floats are kept as text, JSON has no number for them.
             case "f" when v.TryGetValue<string>(out var text) && float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var nf):
-                entry = new Entry(Kind.Float, 0, nf, null); return true;
-            case "s" when v.TryGetValue<string>(out var str): entry = new Entry(Kind.String, 0, 0, str); return true;
+                entry = new Entry(Kind.Float, 0, nf, null);
+                return true;
+            case "s" when v.TryGetValue<string>(out var str):
+                entry = new Entry(Kind.String, 0, 0, str);
+                return true;
         }
         return false;
     }
@@ -149,7 +163,11 @@ public static class PlayerPrefs
 
     public static void DeleteAll()
     {
-        lock (gate) { Values.Clear(); Save_(); }
+        lock (gate)
+        {
+            Values.Clear();
+            Save_();
+        }
     }
 
     /// <summary>Changes are already on disk; kept for callers that ask for it.</summary>

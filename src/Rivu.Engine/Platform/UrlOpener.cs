@@ -13,14 +13,40 @@ public static class UrlOpener
     /// <summary>The opener program; null looks for "xdg-open" on PATH. Tests point it at their own program.</summary>
     public static string OpenerPath;
 
+    /// <summary>
+    /// Set for a --headless run: nobody is at the machine, so no browser, mail program or store is
+    /// started; the address is only logged, for the script that followed the link.
+    /// </summary>
+    public static bool Headless;
+
     public static bool IsAllowed(string url, out string reason)
     {
         reason = null;
-        if (string.IsNullOrWhiteSpace(url)) { reason = "empty URL"; return false; }
-        if (url.Any(char.IsControl)) { reason = "control characters in URL"; return false; }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) { reason = "not an absolute URL"; return false; }
-        if (!AllowedSchemes.Contains(uri.Scheme)) { reason = "scheme not allowed: " + uri.Scheme; return false; }
-        if (uri.Scheme != "mailto" && string.IsNullOrEmpty(uri.Host)) { reason = "no host"; return false; }
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            reason = "empty URL";
+            return false;
+        }
+        if (url.Any(char.IsControl))
+        {
+            reason = "control characters in URL";
+            return false;
+        }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            reason = "not an absolute URL";
+            return false;
+        }
+        if (!AllowedSchemes.Contains(uri.Scheme))
+        {
+            reason = "scheme not allowed: " + uri.Scheme;
+            return false;
+        }
+        if (uri.Scheme != "mailto" && string.IsNullOrEmpty(uri.Host))
+        {
+            reason = "no host";
+            return false;
+        }
         return true;
     }
 
@@ -29,6 +55,11 @@ public static class UrlOpener
         if (!IsAllowed(url, out var reason))
         {
             EngineLog.Error($"URL refused ({reason}): {url}");
+            return false;
+        }
+        if (Headless)
+        {
+            EngineLog.Info("OpenURL (headless) : " + url);
             return false;
         }
         var opener = OpenerPath ?? FindOnPath("xdg-open");

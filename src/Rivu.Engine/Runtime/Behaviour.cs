@@ -35,10 +35,26 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationFocus(bool focus) { }
 
-    internal void CallAwake() { awoken = true; Safe(Awake, "Awake"); }
-    internal void CallOnEnable() { enabledNow = true; Safe(OnEnable, "OnEnable"); }
-    internal void CallOnDisable() { enabledNow = false; Safe(OnDisable, "OnDisable"); }
-    internal void CallStart() { started = true; Safe(Start, "Start"); }
+    internal void CallAwake()
+    {
+        awoken = true;
+        Safe(Awake, "Awake");
+    }
+    internal void CallOnEnable()
+    {
+        enabledNow = true;
+        Safe(OnEnable, "OnEnable");
+    }
+    internal void CallOnDisable()
+    {
+        enabledNow = false;
+        Safe(OnDisable, "OnDisable");
+    }
+    internal void CallStart()
+    {
+        started = true;
+        Safe(Start, "Start");
+    }
     // Called for every behaviour every frame: no delegate is made for these two.
     internal void CallUpdate()
     {

@@ -34,7 +34,12 @@ internal static class Cloner
             if (c.destroyed) continue;
             var cc = c.CloneShallow();
             cc.gameObject = dst;
-            if (cc is Behaviour b) { b.awoken = false; b.started = false; b.enabledNow = false; }
+            if (cc is Behaviour b)
+            {
+                b.awoken = false;
+                b.started = false;
+                b.enabledNow = false;
+            }
             cc.destroyed = false;
             dst.AttachClonedComponent(cc);
             map[c] = cc;
@@ -76,33 +81,33 @@ internal static class Cloner
             case string:
                 return value;
             case Array arr:
-            {
-                // Arrays are per-instance state too; element references into the copy are remapped.
-                var copy = (Array)arr.Clone();
-                if (IsRefList(arr.GetType().GetElementType()))
-                    for (int i = 0; i < copy.Length; i++) copy.SetValue(MapValue(copy.GetValue(i), map), i);
-                return copy;
-            }
+                {
+                    // Arrays are per-instance state too; element references into the copy are remapped.
+                    var copy = (Array)arr.Clone();
+                    if (IsRefList(arr.GetType().GetElementType()))
+                        for (int i = 0; i < copy.Length; i++) copy.SetValue(MapValue(copy.GetValue(i), map), i);
+                    return copy;
+                }
             case IDictionary dict when IsGeneric(value, typeof(Dictionary<,>)):
-            {
-                var copy = (IDictionary)Activator.CreateInstance(value.GetType(), ComparerOf(value));
-                foreach (DictionaryEntry entry in dict) copy[MapValue(entry.Key, map)] = entry.Value == null ? null : MapValue(entry.Value, map);
-                return copy;
-            }
+                {
+                    var copy = (IDictionary)Activator.CreateInstance(value.GetType(), ComparerOf(value));
+                    foreach (DictionaryEntry entry in dict) copy[MapValue(entry.Key, map)] = entry.Value == null ? null : MapValue(entry.Value, map);
+                    return copy;
+                }
             case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
-            {
-                var copy = Activator.CreateInstance(value.GetType(), ComparerOf(value));
-                var add = value.GetType().GetMethod("Add");
-                foreach (var item in set) add.Invoke(copy, new[] { item == null ? null : MapValue(item, map) });
-                return copy;
-            }
+                {
+                    var copy = Activator.CreateInstance(value.GetType(), ComparerOf(value));
+                    var add = value.GetType().GetMethod("Add");
+                    foreach (var item in set) add.Invoke(copy, new[] { item == null ? null : MapValue(item, map) });
+                    return copy;
+                }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                // Lists are per-instance state: never share one between a template and its copy.
-                var copy = (IList)Activator.CreateInstance(value.GetType());
-                foreach (var item in list) copy.Add(item == null ? null : MapValue(item, map));
-                return copy;
-            }
+                {
+                    // Lists are per-instance state: never share one between a template and its copy.
+                    var copy = (IList)Activator.CreateInstance(value.GetType());
+                    foreach (var item in list) copy.Add(item == null ? null : MapValue(item, map));
+                    return copy;
+                }
             default:
                 return value;
         }

@@ -36,7 +36,12 @@ public sealed class Coroutine
         {
             bool go;
             try { go = resumeWhen(); }
-            catch (Exception e) { GameEngine.ReportException(e, "coroutine wait"); Finish(); return false; }
+            catch (Exception e)
+            {
+                GameEngine.ReportException(e, "coroutine wait");
+                Finish();
+                return false;
+            }
             if (!go) return false;
             resumeWhen = null;
         }
@@ -48,7 +53,11 @@ public sealed class Coroutine
     {
         while (!IsDone)
         {
-            if (Owner.IsDestroyed || !Owner.gameObject.activeInHierarchy) { Finish(); return; }
+            if (Owner.IsDestroyed || !Owner.gameObject.activeInHierarchy)
+            {
+                Finish();
+                return;
+            }
             var top = stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
@@ -61,7 +70,11 @@ public sealed class Coroutine
             if (!more)
             {
                 stack.Pop();
-                if (stack.Count == 0) { Finish(); return; }
+                if (stack.Count == 0)
+                {
+                    Finish();
+                    return;
+                }
                 continue;
             }
             switch (top.Current)

@@ -3,9 +3,10 @@ using System.Collections.Concurrent;
 namespace Rivu.Engine.Runtime;
 
 /// <summary>
-/// The world and its frame loop. One frame: input, Start of new behaviours, Update, delayed calls,
-/// coroutines, LateUpdate, draw, end-of-frame work (end-of-frame waits, destroys, scene loads),
-/// then the main-loop queue (HTTP completions, native messages, background results).
+/// The world and its frame loop. One frame: input (key layers take their keys first), Start of new
+/// behaviours, Update, delayed calls, coroutines, LateUpdate, draw, end-of-frame work (end-of-frame
+/// waits, destroys, scene loads), then the main-loop queue (HTTP completions, native messages,
+/// background results).
 /// The engine is current on the thread that created it; static helpers (Time, Find...) use it.
 /// </summary>
 public sealed class GameEngine
@@ -16,7 +17,11 @@ public sealed class GameEngine
     internal const double TimeSlack = 1e-6;
 
     public static GameEngine Current => current ?? throw new InvalidOperationException("no engine is running on this thread");
-    public static bool TryGetCurrent(out GameEngine e) { e = current; return e != null; }
+    public static bool TryGetCurrent(out GameEngine e)
+    {
+        e = current;
+        return e != null;
+    }
 
     public readonly IClock Clock;
     public double Time { get; private set; }
@@ -173,6 +178,7 @@ public sealed class GameEngine
         Time = now;
         FrameCount++;
 
+        Input.RouteKeys(e => ReportException(e, "key layer"));
         var snapshot = behaviours.ToArray();
         foreach (var b in snapshot)
             if (!b.destroyed && b.enabledNow && !b.started) b.CallStart();

@@ -56,7 +56,15 @@ public sealed class GameObject
     public int childCount => children.Count;
     public GameObject GetChild(int index) => children[index];
     public IReadOnlyList<GameObject> Children => children;
-    public GameObject root { get { var g = this; while (g.parentObject != null) g = g.parentObject; return g; } }
+    public GameObject root
+    {
+        get
+        {
+            var g = this;
+            while (g.parentObject != null) g = g.parentObject;
+            return g;
+        }
+    }
     public bool IsDestroyed => destroyed;
 
     public void SetParent(GameObject newParent, bool worldPositionStays = false)
@@ -85,7 +93,8 @@ public sealed class GameObject
     void SetParentInternal(GameObject p, int index)
     {
         parentObject = p;
-        if (index < 0 || index > p.children.Count) p.children.Add(this); else p.children.Insert(index, this);
+        if (index < 0 || index > p.children.Count) p.children.Add(this);
+        else p.children.Insert(index, this);
         PropagateEngine(p.engine);
     }
 
@@ -127,7 +136,11 @@ public sealed class GameObject
         foreach (var part in path.Split('/'))
         {
             GameObject next = null;
-            foreach (var c in current.children) if (c.name == part && !c.destroyed) { next = c; break; }
+            foreach (var c in current.children) if (c.name == part && !c.destroyed)
+            {
+                next = c;
+                break;
+            }
             if (next == null) return null;
             current = next;
         }
@@ -315,10 +328,18 @@ public sealed class GameObject
 
     public Vector3 position
     {
-        get { var m = WorldMatrix; return new Vector3(m.M41, m.M42, m.M43); }
+        get
+        {
+            var m = WorldMatrix;
+            return new Vector3(m.M41, m.M42, m.M43);
+        }
         set
         {
-            if (parentObject == null) { localPosition = value; return; }
+            if (parentObject == null)
+            {
+                localPosition = value;
+                return;
+            }
             Matrix4x4.Invert(parentObject.WorldMatrix, out var inv);
             localPosition = Vector3.Transform(value, inv);
         }

@@ -29,15 +29,82 @@ public sealed class InputState
     public void PressKey(KeyCode k) { if (held.Add(k)) down.Add(k); }
     public void ReleaseKey(KeyCode k) { if (held.Remove(k)) up.Add(k); }
     /// <summary>A key that goes down and up within one frame (a tap).</summary>
-    public void TapKey(KeyCode k) { down.Add(k); up.Add(k); }
+    public void TapKey(KeyCode k)
+    {
+        down.Add(k);
+        up.Add(k);
+    }
     /// <summary>The keyboard's auto-repeat of a held key: another key-down without a release.</summary>
     public void RepeatKey(KeyCode k) { if (held.Contains(k)) down.Add(k); }
 
-    public void PressButton(int b) { if (!buttonHeld[b]) { buttonHeld[b] = true; buttonDown[b] = true; } }
-    public void ReleaseButton(int b) { if (buttonHeld[b]) { buttonHeld[b] = false; buttonUp[b] = true; } }
+    public void PressButton(int b)
+    {
+        if (!buttonHeld[b])
+        {
+            buttonHeld[b] = true;
+            buttonDown[b] = true;
+        }
+    }
+    public void ReleaseButton(int b)
+    {
+        if (buttonHeld[b])
+        {
+            buttonHeld[b] = false;
+            buttonUp[b] = true;
+        }
+    }
 
     public bool GetKey(KeyCode k) => held.Contains(k);
-    public bool GetKeyDown(KeyCode k) => down.Contains(k);
+    /// <summary>False for a key a key layer took this frame.</summary>
+    public bool GetKeyDown(KeyCode k) => down.Contains(k) && !taken.Contains(k);
+    /// <summary>True when a key layer took this key's press this frame.</summary>
+    public bool WasTaken(KeyCode k) => taken.Contains(k);
+
+    // ---- key layers ----
+
+    readonly HashSet<KeyCode> taken = new();
+    readonly List<Func<KeyCode, bool>> layers = new();
+
+    /// <summary>
+    /// Lets a layer drawn over the app (a modal sheet, an overlay) take key presses before anything
+    /// else sees them. At the start of each frame every key that went down is offered to the layers,
+    /// the last added first; a layer that answers true has handled it, and GetKeyDown answers false
+    /// for that key for the rest of the frame. Dispose the result to remove the layer.
+    /// </summary>
+    public IDisposable AddKeyLayer(Func<KeyCode, bool> take)
+    {
+        ArgumentNullException.ThrowIfNull(take);
+        layers.Add(take);
+        return new LayerHandle(this, take);
+    }
+
+    sealed class LayerHandle(InputState owner, Func<KeyCode, bool> take) : IDisposable
+    {
+        public void Dispose() => owner.layers.Remove(take);
+    }
+
+    /// <summary>Offers this frame's key presses to the layers; the engine calls it before the frame's updates.</summary>
+    internal void RouteKeys(Action<Exception> report)
+    {
+        if (layers.Count == 0 || down.Count == 0) return;
+        foreach (var key in down.ToArray())
+        {
+            // A copy: a layer may remove itself (or add another) while it handles the key.
+            foreach (var layer in layers.ToArray().Reverse())
+            {
+                bool took;
+                try { took = layer(key); }
+                catch (Exception e)
+                {
+                    report(e);
+                    continue;
+                }
+                if (!took) continue;
+                taken.Add(key);
+                break;
+            }
+        }
+    }
     public bool GetKeyUp(KeyCode k) => up.Contains(k);
     public bool GetMouseButton(int b) => buttonHeld[b];
     public bool GetMouseButtonDown(int b) => buttonDown[b];
@@ -47,6 +114,7 @@ public sealed class InputState
     {
         down.Clear();
         up.Clear();
+        taken.Clear();
         Array.Clear(buttonDown);
         Array.Clear(buttonUp);
         ScrollDelta = 0;

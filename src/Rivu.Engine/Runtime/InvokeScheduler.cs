@@ -45,8 +45,13 @@ internal sealed class InvokeScheduler
         foreach (var p in due)
         {
             if (p.cancelled) continue;
-            if (p.target.IsDestroyed) { p.cancelled = true; continue; }
-            if (p.repeat > 0) p.due += p.repeat; else p.cancelled = true;
+            if (p.target.IsDestroyed)
+            {
+                p.cancelled = true;
+                continue;
+            }
+            if (p.repeat > 0) p.due += p.repeat;
+            else p.cancelled = true;
             try { p.method.Invoke(p.target, null); }
             catch (TargetInvocationException e) { GameEngine.ReportException(e.InnerException ?? e, p.target.GetType().Name + "." + p.name); }
         }

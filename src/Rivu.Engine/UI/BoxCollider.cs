@@ -17,10 +17,18 @@ public sealed class BoxCollider : Behaviour
     {
         get
         {
-            if (autoResize) { var w = GetComponent<UIWidget>(); if (w != null) return new Vector3(w.width, w.height, 0); }
+            if (autoResize)
+            {
+                var w = GetComponent<UIWidget>();
+                if (w != null) return new Vector3(w.width, w.height, 0);
+            }
             return sizeValue;
         }
-        set { sizeValue = value; autoResize = false; }
+        set
+        {
+            sizeValue = value;
+            autoResize = false;
+        }
     }
 
     /// <summary>Local rectangle (xMin, yMin, xMax, yMax).</summary>

@@ -5,7 +5,13 @@ public struct Color : IEquatable<Color>
 {
     public float r, g, b, a;
 
-    public Color(float r, float g, float b, float a = 1f) { this.r = r; this.g = g; this.b = b; this.a = a; }
+    public Color(float r, float g, float b, float a = 1f)
+    {
+        this.r = r;
+        this.g = g;
+        this.b = b;
+        this.a = a;
+    }
 
     public static Color white => new(1, 1, 1);
     public static Color black => new(0, 0, 0);

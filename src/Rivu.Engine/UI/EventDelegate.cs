@@ -30,11 +30,19 @@ public sealed class EventDelegate
 
     public void Execute()
     {
-        if (callback != null) { callback(); return; }
+        if (callback != null)
+        {
+            callback();
+            return;
+        }
         if (!target || string.IsNullOrEmpty(methodName)) return;
         var args = parameters ?? Array.Empty<object>();
         var m = Behaviour.FindMethod(target.GetType(), methodName, args.Length);
-        if (m == null) { EngineLog.Error($"EventDelegate: {target.GetType().Name}.{methodName} with {args.Length} arguments not found"); return; }
+        if (m == null)
+        {
+            EngineLog.Error($"EventDelegate: {target.GetType().Name}.{methodName} with {args.Length} arguments not found");
+            return;
+        }
         try { m.Invoke(target, args); }
         catch (TargetInvocationException e) { GameEngine.ReportException(e.InnerException ?? e, target.GetType().Name + "." + methodName); }
     }
@@ -56,7 +64,11 @@ public sealed class EventDelegate
     public static EventDelegate Add(List<EventDelegate> list, Action callback, bool oneShot = false)
     {
         foreach (var d in list)
-            if (d.Same(callback)) { d.oneShot = d.oneShot && oneShot; return d; }
+            if (d.Same(callback))
+            {
+                d.oneShot = d.oneShot && oneShot;
+                return d;
+            }
         var nd = new EventDelegate(callback) { oneShot = oneShot };
         list.Add(nd);
         return nd;

@@ -64,7 +64,11 @@ public static class Gallery
     static void UseFonts(string folder)
     {
         if (folder == null && !string.IsNullOrEmpty(UIFont.DefaultPath) && File.Exists(UIFont.DefaultPath)) return;
-        if (folder != null) { UIFont.UseBundled(folder); return; }
+        if (folder != null)
+        {
+            UIFont.UseBundled(folder);
+            return;
+        }
         if (!File.Exists(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", UIFont.RegularFile))
             && File.Exists(Path.Combine(SystemFonts, UIFont.RegularFile)))
             UIFont.UseBundled(SystemFonts);
@@ -136,7 +140,11 @@ public sealed class GalleryPager : Behaviour
     protected override void Update()
     {
         // Pages are laid out for 1280 units; narrower windows (4:3) show them smaller.
-        if (ui != null) { float k = MathF.Min(1f, ui.designSize.X / 1280f); content.localScale = new Vector3(k, k, 1); }
+        if (ui != null)
+        {
+            float k = MathF.Min(1f, ui.designSize.X / 1280f);
+            content.localScale = new Vector3(k, k, 1);
+        }
         if (Input.GetKeyDown(KeyCode.Right)) Show(page + 1);
         if (Input.GetKeyDown(KeyCode.Left)) Show(page - 1);
     }

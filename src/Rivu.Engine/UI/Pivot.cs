@@ -10,8 +10,14 @@ public static class PivotOffsets
     /// <summary>The pivot as a fraction of the size: (0, 0) bottom left, (1, 1) top right (y up).</summary>
     public static Vector2 Of(Pivot p) => p switch
     {
-        Pivot.TopLeft => new(0, 1), Pivot.Top => new(0.5f, 1), Pivot.TopRight => new(1, 1),
-        Pivot.Left => new(0, 0.5f), Pivot.Center => new(0.5f, 0.5f), Pivot.Right => new(1, 0.5f),
-        Pivot.BottomLeft => new(0, 0), Pivot.Bottom => new(0.5f, 0), _ => new(1, 0),
+        Pivot.TopLeft => new(0, 1),
+        Pivot.Top => new(0.5f, 1),
+        Pivot.TopRight => new(1, 1),
+        Pivot.Left => new(0, 0.5f),
+        Pivot.Center => new(0.5f, 0.5f),
+        Pivot.Right => new(1, 0.5f),
+        Pivot.BottomLeft => new(0, 0),
+        Pivot.Bottom => new(0.5f, 0),
+        _ => new(1, 0),
     };
 }

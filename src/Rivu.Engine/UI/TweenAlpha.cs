@@ -16,7 +16,11 @@ public class TweenAlpha : UITweener
         set
         {
             var w = GetComponent<UIWidget>();
-            if (w != null) { w.alpha = value; return; }
+            if (w != null)
+            {
+                w.alpha = value;
+                return;
+            }
             var p = GetComponent<UIPanel>();
             if (p != null) p.alpha = value;
         }
@@ -29,8 +33,13 @@ public class TweenAlpha : UITweener
     public static TweenAlpha Begin(GameObject go, float duration, float alpha)
     {
         var t = Begin<TweenAlpha>(go, duration);
-        t.from = t.value; t.to = alpha;
-        if (duration <= 0) { t.Sample(1, true); t.enabled = false; }
+        t.from = t.value;
+        t.to = alpha;
+        if (duration <= 0)
+        {
+            t.Sample(1, true);
+            t.enabled = false;
+        }
         return t;
     }
 }

@@ -14,8 +14,13 @@ public class TweenPosition : UITweener
     public static TweenPosition Begin(GameObject go, float duration, Vector3 pos)
     {
         var t = Begin<TweenPosition>(go, duration);
-        t.from = t.value; t.to = pos;
-        if (duration <= 0) { t.Sample(1, true); t.enabled = false; }
+        t.from = t.value;
+        t.to = pos;
+        if (duration <= 0)
+        {
+            t.Sample(1, true);
+            t.enabled = false;
+        }
         return t;
     }
 }

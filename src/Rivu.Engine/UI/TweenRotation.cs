@@ -14,8 +14,13 @@ public class TweenRotation : UITweener
     public static TweenRotation Begin(GameObject go, float duration, Vector3 euler)
     {
         var t = Begin<TweenRotation>(go, duration);
-        t.from = t.value; t.to = euler;
-        if (duration <= 0) { t.Sample(1, true); t.enabled = false; }
+        t.from = t.value;
+        t.to = euler;
+        if (duration <= 0)
+        {
+            t.Sample(1, true);
+            t.enabled = false;
+        }
         return t;
     }
 }

@@ -14,8 +14,13 @@ public class TweenScale : UITweener
     public static TweenScale Begin(GameObject go, float duration, Vector3 scale)
     {
         var t = Begin<TweenScale>(go, duration);
-        t.from = t.value; t.to = scale;
-        if (duration <= 0) { t.Sample(1, true); t.enabled = false; }
+        t.from = t.value;
+        t.to = scale;
+        if (duration <= 0)
+        {
+            t.Sample(1, true);
+            t.enabled = false;
+        }
         return t;
     }
 }

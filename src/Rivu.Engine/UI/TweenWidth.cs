@@ -15,8 +15,13 @@ public class TweenWidth : UITweener
     public static TweenWidth Begin(UIWidget w, float duration, int width)
     {
         var t = Begin<TweenWidth>(w.gameObject, duration);
-        t.from = w.width; t.to = width;
-        if (duration <= 0) { t.Sample(1, true); t.enabled = false; }
+        t.from = w.width;
+        t.to = width;
+        if (duration <= 0)
+        {
+            t.Sample(1, true);
+            t.enabled = false;
+        }
         return t;
     }
 }

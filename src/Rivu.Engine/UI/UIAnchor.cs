@@ -20,5 +20,9 @@ public sealed class UIAnchor
         this.absolute = absolute;
     }
 
-    public void Clear() { isSet = false; target = null; }
+    public void Clear()
+    {
+        isSet = false;
+        target = null;
+    }
 }

@@ -59,7 +59,10 @@ public sealed class UIAutomationProbe : IUiProbe
         foreach (var c in corners)
         {
             var s = root.WorldToScreen(c);
-            x0 = MathF.Min(x0, s.X); x1 = MathF.Max(x1, s.X); y0 = MathF.Min(y0, s.Y); y1 = MathF.Max(y1, s.Y);
+            x0 = MathF.Min(x0, s.X);
+            x1 = MathF.Max(x1, s.X);
+            y0 = MathF.Min(y0, s.Y);
+            y1 = MathF.Max(y1, s.Y);
         }
         return new RectangleF(x0, y0, x1 - x0, y1 - y0);
     }

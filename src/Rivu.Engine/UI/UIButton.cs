@@ -25,7 +25,11 @@ public class UIButton : Behaviour
 
     public string normalSprite
     {
-        get { CaptureNormal(); return normalSpriteValue; }
+        get
+        {
+            CaptureNormal();
+            return normalSpriteValue;
+        }
         set
         {
             captured = true;
@@ -37,12 +41,20 @@ public class UIButton : Behaviour
 
     public bool isEnabled
     {
-        get { var c = GetComponent<BoxCollider>(); return enabled && (c == null || c.enabled); }
+        get
+        {
+            var c = GetComponent<BoxCollider>();
+            return enabled && (c == null || c.enabled);
+        }
         set
         {
             var c = GetComponent<BoxCollider>();
             if (c != null) c.enabled = value;
-            if (!value) { pressed = false; hovered = false; }
+            if (!value)
+            {
+                pressed = false;
+                hovered = false;
+            }
             ApplyState();
         }
     }
@@ -63,8 +75,18 @@ public class UIButton : Behaviour
         ApplyState();
     }
 
-    void OnHover(bool over) { if (!isEnabled) return; hovered = over; ApplyState(); }
-    void OnPress(bool down) { if (!isEnabled) return; pressed = down; ApplyState(); }
+    void OnHover(bool over)
+    {
+        if (!isEnabled) return;
+        hovered = over;
+        ApplyState();
+    }
+    void OnPress(bool down)
+    {
+        if (!isEnabled) return;
+        pressed = down;
+        ApplyState();
+    }
 
     void OnClick()
     {

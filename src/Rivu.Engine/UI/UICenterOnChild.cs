@@ -42,7 +42,11 @@ public class UICenterOnChild : Behaviour
         {
             if (!c.activeInHierarchy) continue;
             float d = OffsetTo(c, s).LengthSquared();
-            if (d < bestD) { bestD = d; best = c; }
+            if (d < bestD)
+            {
+                bestD = d;
+                best = c;
+            }
         }
         if (best != null) CenterOn(best);
     }
@@ -90,9 +94,18 @@ public class UICenterOnChild : Behaviour
     protected override void LateUpdate()
     {
         if (!moving || scroll == null) return;
-        if (scroll.isDragging) { moving = false; scroll.externalMove = false; return; }
+        if (scroll.isDragging)
+        {
+            moving = false;
+            scroll.externalMove = false;
+            return;
+        }
         var step = remaining * (1f - MathF.Exp(-springStrength * Time.deltaTime));
-        if ((remaining - step).LengthSquared() < 0.25f) { Finish(); return; }
+        if ((remaining - step).LengthSquared() < 0.25f)
+        {
+            Finish();
+            return;
+        }
         scroll.MoveRelative(step);
         remaining -= step;
     }

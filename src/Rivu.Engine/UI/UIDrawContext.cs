@@ -40,8 +40,14 @@ public sealed class UIDrawContext
         if (x1 <= x0 || y1 <= y0) return;
         var q = new Quad
         {
-            p0 = ToScreen(x0, y1), p1 = ToScreen(x1, y1), p2 = ToScreen(x1, y0), p3 = ToScreen(x0, y0),
-            uv0 = new Vector2(u0, v0), uv1 = new Vector2(u1, v0), uv2 = new Vector2(u1, v1), uv3 = new Vector2(u0, v1),
+            p0 = ToScreen(x0, y1),
+            p1 = ToScreen(x1, y1),
+            p2 = ToScreen(x1, y0),
+            p3 = ToScreen(x0, y0),
+            uv0 = new Vector2(u0, v0),
+            uv1 = new Vector2(u1, v0),
+            uv2 = new Vector2(u1, v1),
+            uv3 = new Vector2(u0, v1),
         };
         Renderer.DrawQuad(tex, q, color.WithAlpha(color.a * Alpha));
     }
@@ -51,8 +57,14 @@ public sealed class UIDrawContext
     {
         var q = new Quad
         {
-            p0 = ToScreen(a.X, a.Y), p1 = ToScreen(b.X, b.Y), p2 = ToScreen(c.X, c.Y), p3 = ToScreen(d.X, d.Y),
-            uv0 = ua, uv1 = ub, uv2 = uc, uv3 = ud,
+            p0 = ToScreen(a.X, a.Y),
+            p1 = ToScreen(b.X, b.Y),
+            p2 = ToScreen(c.X, c.Y),
+            p3 = ToScreen(d.X, d.Y),
+            uv0 = ua,
+            uv1 = ub,
+            uv2 = uc,
+            uv3 = ud,
         };
         Renderer.DrawQuad(tex, q, color.WithAlpha(color.a * Alpha));
     }

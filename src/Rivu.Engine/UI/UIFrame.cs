@@ -47,8 +47,16 @@ internal sealed class UIFrame
     static readonly Comparison<Group> groupOrder = (a, b) => a.panel.depth != b.panel.depth ? a.panel.depth.CompareTo(b.panel.depth) : a.seq.CompareTo(b.seq);
     static readonly Comparison<Item> itemOrder = (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.seq.CompareTo(b.seq);
 
-    Item NewItem() { if (itemsUsed == itemPool.Count) itemPool.Add(new Item()); return itemPool[itemsUsed++]; }
-    HitItem NewHit() { if (hitsUsed == hitPool.Count) hitPool.Add(new HitItem()); return hitPool[hitsUsed++]; }
+    Item NewItem()
+    {
+        if (itemsUsed == itemPool.Count) itemPool.Add(new Item());
+        return itemPool[itemsUsed++];
+    }
+    HitItem NewHit()
+    {
+        if (hitsUsed == hitPool.Count) hitPool.Add(new HitItem());
+        return hitPool[hitsUsed++];
+    }
     Group NewGroup()
     {
         if (groupsUsed == groupPool.Count) groupPool.Add(new Group());
@@ -77,10 +85,13 @@ internal sealed class UIFrame
     public void Build(UIRoot root, int screenWidth, int screenHeight)
     {
         this.root = root;
-        screenW = screenWidth; screenH = screenHeight;
-        groups.Clear(); hits.Clear();
+        screenW = screenWidth;
+        screenH = screenHeight;
+        groups.Clear();
+        hits.Clear();
         itemsUsed = hitsUsed = groupsUsed = 0;
-        seq = 0; groupSeq = 0;
+        seq = 0;
+        groupSeq = 0;
         ctx.PixelScale = root.pixelScale;
         ctx.ScreenCenter = new Vector2(screenWidth / 2f, screenHeight / 2f);
         var parentWorld = root.gameObject.parent?.WorldMatrix ?? Matrix4x4.Identity;
@@ -107,7 +118,10 @@ internal sealed class UIFrame
         if (panel != null && panel.enabled)
         {
             var ng = NewGroup();
-            ng.panel = panel; ng.seq = groupSeq++; ng.alpha = (group?.alpha ?? 1f) * panel.alpha; ng.clip = group?.clip;
+            ng.panel = panel;
+            ng.seq = groupSeq++;
+            ng.alpha = (group?.alpha ?? 1f) * panel.alpha;
+            ng.clip = group?.clip;
             if (panel.hasClipping)
             {
                 var region = panel.finalClipRegion;
@@ -129,7 +143,11 @@ internal sealed class UIFrame
             if (comps[ci] is UIWidget w && w.enabled && !w.IsDestroyed)
             {
                 var item = NewItem();
-                item.widget = w; item.world = world; item.inheritedAlpha = widgetAlpha * group.alpha; item.depth = w.depth; item.seq = seq++;
+                item.widget = w;
+                item.world = world;
+                item.inheritedAlpha = widgetAlpha * group.alpha;
+                item.depth = w.depth;
+                item.seq = seq++;
                 group.items.Add(item);
                 own ??= item;
                 childAlpha *= w.alpha;
@@ -140,22 +158,39 @@ internal sealed class UIFrame
         if (col != null && col.enabled)
         {
             hit = NewHit();
-            hit.collider = col; hit.gameObject = g; hit.world = world; hit.group = group; hit.depth = 0; hit.seq = 0;
+            hit.collider = col;
+            hit.gameObject = g;
+            hit.world = world;
+            hit.group = group;
+            hit.depth = 0;
+            hit.seq = 0;
             hits.Add(hit);
         }
         for (int i = 0; i < g.childCount; i++) Visit(g.GetChild(i), world, group, childAlpha);
 
         if (hit != null)
         {
-            if (own != null) { hit.depth = own.depth; hit.seq = own.seq; }
+            if (own != null)
+            {
+                hit.depth = own.depth;
+                hit.seq = own.seq;
+            }
             else
             {
                 // A bare collider takes the place of the topmost widget drawn under it.
                 Item under = null;
                 foreach (var x in group.items)
                     if (x.seq >= firstSeq && (under == null || itemOrder(x, under) > 0)) under = x;
-                if (under != null) { hit.depth = under.depth; hit.seq = under.seq; }
-                else { hit.depth = int.MinValue; hit.seq = firstSeq; }
+                if (under != null)
+                {
+                    hit.depth = under.depth;
+                    hit.seq = under.seq;
+                }
+                else
+                {
+                    hit.depth = int.MinValue;
+                    hit.seq = firstSeq;
+                }
             }
         }
     }
@@ -206,8 +241,10 @@ internal sealed class UIFrame
 
     void Corners(Vector4 r, Matrix4x4 world, out Vector2 a, out Vector2 b, out Vector2 c, out Vector2 d)
     {
-        a = Px(new Vector3(r.X, r.Y, 0), world); b = Px(new Vector3(r.X, r.W, 0), world);
-        c = Px(new Vector3(r.Z, r.W, 0), world); d = Px(new Vector3(r.Z, r.Y, 0), world);
+        a = Px(new Vector3(r.X, r.Y, 0), world);
+        b = Px(new Vector3(r.X, r.W, 0), world);
+        c = Px(new Vector3(r.Z, r.W, 0), world);
+        d = Px(new Vector3(r.Z, r.Y, 0), world);
     }
 
     Vector2 Px(Vector3 p, Matrix4x4 world)

@@ -40,7 +40,11 @@ public class UIInput : Behaviour
         {
             value ??= "";
             if (characterLimit > 0 && value.Length > characterLimit) value = value[..characterLimit];
-            if (value == valueField) { UpdateLabel(); return; }
+            if (value == valueField)
+            {
+                UpdateLabel();
+                return;
+            }
             valueField = value;
             caret = Math.Min(caret, valueField.Length);
             UpdateLabel();
@@ -68,16 +72,38 @@ public class UIInput : Behaviour
         var input = GameEngine.Current.Input;
         bool changed = false;
         var text = valueField;
-        if (!string.IsNullOrEmpty(input.TypedText)) { Insert(ref text, Filter(input.TypedText)); changed = true; }
-        if (!string.IsNullOrEmpty(input.PastedText)) { Insert(ref text, Filter(input.PastedText.Replace("\r", "").Replace("\n", " "))); changed = true; }
+        if (!string.IsNullOrEmpty(input.TypedText))
+        {
+            Insert(ref text, Filter(input.TypedText));
+            changed = true;
+        }
+        if (!string.IsNullOrEmpty(input.PastedText))
+        {
+            Insert(ref text, Filter(input.PastedText.Replace("\r", "").Replace("\n", " ")));
+            changed = true;
+        }
         if (input.GetKeyDown(KeyCode.Backspace) && caret > 0)
         {
             int n = caret >= 2 && char.IsLowSurrogate(text[caret - 1]) ? 2 : 1;
-            text = text.Remove(caret - n, n); caret -= n; changed = true;
+            text = text.Remove(caret - n, n);
+            caret -= n;
+            changed = true;
         }
-        if (input.GetKeyDown(KeyCode.Delete) && caret < text.Length) { text = text.Remove(caret, 1); changed = true; }
-        if (input.GetKeyDown(KeyCode.Left)) { caret = Math.Max(0, caret - 1); blinkFrom = GameEngine.Current.Time; }
-        if (input.GetKeyDown(KeyCode.Right)) { caret = Math.Min(text.Length, caret + 1); blinkFrom = GameEngine.Current.Time; }
+        if (input.GetKeyDown(KeyCode.Delete) && caret < text.Length)
+        {
+            text = text.Remove(caret, 1);
+            changed = true;
+        }
+        if (input.GetKeyDown(KeyCode.Left))
+        {
+            caret = Math.Max(0, caret - 1);
+            blinkFrom = GameEngine.Current.Time;
+        }
+        if (input.GetKeyDown(KeyCode.Right))
+        {
+            caret = Math.Min(text.Length, caret + 1);
+            blinkFrom = GameEngine.Current.Time;
+        }
         if (input.GetKeyDown(KeyCode.Home)) caret = 0;
         if (input.GetKeyDown(KeyCode.End)) caret = text.Length;
         if (changed)

@@ -33,12 +33,46 @@ public class UILabel : UIWidget
     /// <summary>Where a text input's caret sits (character index), -1 for none.</summary>
     public int caretIndex = -1;
 
-    public string text { get => textValue; set { value ??= ""; if (value == textValue) return; textValue = value; MarkChanged(); } }
-    public int fontSize { get => fontSizeValue; set { if (value == fontSizeValue) return; fontSizeValue = Math.Max(1, value); MarkChanged(); } }
-    public UIFont font { get => fontValue ?? UIFont.Default; set { fontValue = value; MarkChanged(); } }
+    public string text
+    {
+        get => textValue;
+        set
+        {
+            value ??= "";
+            if (value == textValue) return;
+            textValue = value;
+            MarkChanged();
+        }
+    }
+    public int fontSize
+    {
+        get => fontSizeValue;
+        set
+        {
+            if (value == fontSizeValue) return;
+            fontSizeValue = Math.Max(1, value);
+            MarkChanged();
+        }
+    }
+    public UIFont font
+    {
+        get => fontValue ?? UIFont.Default;
+        set
+        {
+            fontValue = value;
+            MarkChanged();
+        }
+    }
 
     /// <summary>Size of the text as laid out, in design units.</summary>
-    public Vector2 printedSize { get { ProcessText(); return new Vector2(layout.Width, layout.Height); } }
+    public Vector2 printedSize
+    {
+        get
+        {
+            ProcessText();
+            return new Vector2(layout.Width, layout.Height);
+        }
+    }
 
     void MarkChanged()
     {
@@ -150,7 +184,9 @@ public class UILabel : UIWidget
             if (!ReferenceEquals(preparedText, textValue) || preparedBucket != bucket || preparedFont != f)
             {
                 f.Prepare(textValue, bucket);
-                preparedText = textValue; preparedBucket = bucket; preparedFont = f;
+                preparedText = textValue;
+                preparedBucket = bucket;
+                preparedFont = f;
             }
             if (effectStyle == UILabelEffect.Shadow)
                 Emit(ctx, f, bucket, left + effectDistance.X, top - effectDistance.Y, effectColor);
@@ -178,7 +214,9 @@ public class UILabel : UIWidget
         float k = drawSize / bucket;
         if (runsUsed == runs.Count) runs.Add(new TextRun());
         var run = runs[runsUsed++];
-        run.Text = textValue; run.FontSize = drawSize * ctx.LocalPixelScale; run.Color = c.WithAlpha(c.a * ctx.Alpha);
+        run.Text = textValue;
+        run.FontSize = drawSize * ctx.LocalPixelScale;
+        run.Color = c.WithAlpha(c.a * ctx.Alpha);
         run.Glyphs.Clear();
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (var pg in layout.Glyphs)
@@ -190,15 +228,26 @@ public class UILabel : UIWidget
             float s = GlyphPage.Size;
             var q = new Quad
             {
-                p0 = ctx.ToScreen(x0, y1), p1 = ctx.ToScreen(x1, y1), p2 = ctx.ToScreen(x1, y0), p3 = ctx.ToScreen(x0, y0),
-                uv0 = new Vector2(g.PageX / s, g.PageY / s), uv1 = new Vector2((g.PageX + g.Width) / s, g.PageY / s),
-                uv2 = new Vector2((g.PageX + g.Width) / s, (g.PageY + g.Height) / s), uv3 = new Vector2(g.PageX / s, (g.PageY + g.Height) / s),
+                p0 = ctx.ToScreen(x0, y1),
+                p1 = ctx.ToScreen(x1, y1),
+                p2 = ctx.ToScreen(x1, y0),
+                p3 = ctx.ToScreen(x0, y0),
+                uv0 = new Vector2(g.PageX / s, g.PageY / s),
+                uv1 = new Vector2((g.PageX + g.Width) / s, g.PageY / s),
+                uv2 = new Vector2((g.PageX + g.Width) / s, (g.PageY + g.Height) / s),
+                uv3 = new Vector2(g.PageX / s, (g.PageY + g.Height) / s),
             };
             run.Glyphs.Add(new GlyphQuad(g.Page.Texture, q));
-            minX = MathF.Min(minX, q.MinX); maxX = MathF.Max(maxX, q.MaxX); minY = MathF.Min(minY, q.MinY); maxY = MathF.Max(maxY, q.MaxY);
+            minX = MathF.Min(minX, q.MinX);
+            maxX = MathF.Max(maxX, q.MaxX);
+            minY = MathF.Min(minY, q.MinY);
+            maxY = MathF.Max(maxY, q.MaxY);
         }
         if (run.Glyphs.Count == 0) return;
-        run.X = minX; run.Y = minY; run.Width = maxX - minX; run.Height = maxY - minY;
+        run.X = minX;
+        run.Y = minY;
+        run.Width = maxX - minX;
+        run.Height = maxY - minY;
         ctx.Renderer.DrawText(run);
     }
 }

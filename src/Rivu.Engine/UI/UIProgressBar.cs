@@ -25,7 +25,11 @@ public class UIProgressBar : Behaviour
         {
             float v = Math.Clamp(value, 0f, 1f);
             if (numberOfSteps > 1) v = MathF.Round(v * (numberOfSteps - 1)) / (numberOfSteps - 1);
-            if (v == valueField) { ForceUpdate(); return; }
+            if (v == valueField)
+            {
+                ForceUpdate();
+                return;
+            }
             valueField = v;
             ForceUpdate();
             var previous = current;

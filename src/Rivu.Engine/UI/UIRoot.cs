@@ -76,7 +76,11 @@ public sealed class UIRoot : Behaviour
         if (r == null) return;
         // The first root starts the frame; later roots draw over it.
         UIRoot first = null, last = null;
-        foreach (var x in roots) if (x.isActiveAndEnabled) { first ??= x; last = x; }
+        foreach (var x in roots) if (x.isActiveAndEnabled)
+        {
+            first ??= x;
+            last = x;
+        }
         if (first == this) r.BeginFrame(engine.ScreenWidth, engine.ScreenHeight);
         frame.Draw(r);
         if (last == this) r.EndFrame();

@@ -45,7 +45,11 @@ public class UIScrollView : Behaviour
         }
     }
 
-    protected override void OnEnable() { var l = UIContext.Current.scrollViews; if (!l.Contains(this)) l.Add(this); }
+    protected override void OnEnable()
+    {
+        var l = UIContext.Current.scrollViews;
+        if (!l.Contains(this)) l.Add(this);
+    }
     protected override void OnDisable() { if (GameEngine.TryGetCurrent(out var e)) UIContext.For(e).scrollViews.Remove(this); }
 
     bool CanMoveX => movement != Movement.Vertical;
@@ -71,7 +75,11 @@ public class UIScrollView : Behaviour
     Vector4 FrameBounds()
     {
         int frame = GameEngine.TryGetCurrent(out var e) ? e.FrameCount : -1;
-        if (frame != cachedFrame || frame < 0) { cachedBounds = ComputeBounds(); cachedFrame = frame; }
+        if (frame != cachedFrame || frame < 0)
+        {
+            cachedBounds = ComputeBounds();
+            cachedFrame = frame;
+        }
         return cachedBounds;
     }
 
@@ -94,13 +102,23 @@ public class UIScrollView : Behaviour
             bool hasCross = ext.x0 <= ext.x1;
             if (movement != Movement.Vertical)
             {
-                ext.x0 = MathF.Min(ext.x0, range.x0); ext.x1 = MathF.Max(ext.x1, range.x1);
-                if (!hasCross) { ext.y0 = range.y0; ext.y1 = range.y1; }
+                ext.x0 = MathF.Min(ext.x0, range.x0);
+                ext.x1 = MathF.Max(ext.x1, range.x1);
+                if (!hasCross)
+                {
+                    ext.y0 = range.y0;
+                    ext.y1 = range.y1;
+                }
             }
             else
             {
-                ext.y0 = MathF.Min(ext.y0, range.y0); ext.y1 = MathF.Max(ext.y1, range.y1);
-                if (!hasCross) { ext.x0 = range.x0; ext.x1 = range.x1; }
+                ext.y0 = MathF.Min(ext.y0, range.y0);
+                ext.y1 = MathF.Max(ext.y1, range.y1);
+                if (!hasCross)
+                {
+                    ext.x0 = range.x0;
+                    ext.x1 = range.x1;
+                }
             }
         }
         return ext.x0 > ext.x1 ? Vector4.Zero : new Vector4(ext.x0, ext.y0, ext.x1, ext.y1);
@@ -135,8 +153,10 @@ public class UIScrollView : Behaviour
 
     static void Add(ref Extent e, Vector3 p)
     {
-        e.x0 = MathF.Min(e.x0, p.X); e.x1 = MathF.Max(e.x1, p.X);
-        e.y0 = MathF.Min(e.y0, p.Y); e.y1 = MathF.Max(e.y1, p.Y);
+        e.x0 = MathF.Min(e.x0, p.X);
+        e.x1 = MathF.Max(e.x1, p.X);
+        e.y0 = MathF.Min(e.y0, p.Y);
+        e.y1 = MathF.Max(e.y1, p.Y);
     }
 
     /// <summary>The move that would bring the content inside the view (zero when it is).</summary>
@@ -168,7 +188,8 @@ public class UIScrollView : Behaviour
         get
         {
             if (!disableDragIfFits || panel == null) return true;
-            var b = bounds; var r = panel.finalClipRegion;
+            var b = bounds;
+            var r = panel.finalClipRegion;
             return (CanMoveX && b.Z - b.X > r.Z) || (CanMoveY && b.W - b.Y > r.W);
         }
     }
@@ -215,7 +236,11 @@ public class UIScrollView : Behaviour
         if (!shouldMove) return;
         var scale = gameObject.parent?.lossyScale ?? Vector3.One;
         var d = new Vector3(CanMoveX ? designDelta.X / scale.X : 0, CanMoveY ? designDelta.Y / scale.Y : 0, 0);
-        if (!isDragging) { isDragging = true; onDragStarted?.Invoke(); }
+        if (!isDragging)
+        {
+            isDragging = true;
+            onDragStarted?.Invoke();
+        }
         if (restrictWithinPanel && dragEffect == DragEffect.MomentumAndSpring && ConstrainOffset(false, FrameBounds()).LengthSquared() > 1) d *= 0.5f;
         MoveRelative(d);
         float dt = Math.Max(1f / 240f, Time.deltaTime);

@@ -72,8 +72,8 @@ public class UISprite : UIWidget
         Span<float> us = stackalloc float[] { 0, b.X / size.X, 1 - b.Z / size.X, 1 };
         Span<float> vs = stackalloc float[] { 1, 1 - b.Y / size.Y, b.W / size.Y, 0 };
         for (int j = 0; j < 3; j++)
-        for (int i = 0; i < 3; i++)
-            ctx.Rect(f.Texture, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j + 1], us[i + 1], vs[j], color);
+            for (int i = 0; i < 3; i++)
+                ctx.Rect(f.Texture, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j + 1], us[i + 1], vs[j], color);
     }
 
     void DrawFilled(UIDrawContext ctx, SpriteFrame f, Vector4 r)
@@ -118,7 +118,8 @@ public class UISprite : UIWidget
         for (int i = 0; i < steps; i++)
         {
             float a0 = end * i / steps, a1 = end * (i + 1) / steps;
-            var p0 = Edge(a0); var p1 = Edge(a1);
+            var p0 = Edge(a0);
+            var p1 = Edge(a1);
             ctx.Poly(f.Texture, c, p0, p1, p1, cuv, UV(p0), UV(p1), UV(p1), color);
         }
     }

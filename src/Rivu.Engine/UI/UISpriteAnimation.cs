@@ -19,7 +19,15 @@ public class UISpriteAnimation : Behaviour
     public bool isPlaying => active;
     public int frames => frameNames.Count;
     /// <summary>Index of the frame shown.</summary>
-    public int frameIndex { get => index; set { index = Math.Clamp(value, 0, Math.Max(0, frameNames.Count - 1)); ShowFrame(); } }
+    public int frameIndex
+    {
+        get => index;
+        set
+        {
+            index = Math.Clamp(value, 0, Math.Max(0, frameNames.Count - 1));
+            ShowFrame();
+        }
+    }
 
     public UISprite Sprite => sprite ??= GetComponent<UISprite>();
 
@@ -36,7 +44,11 @@ public class UISpriteAnimation : Behaviour
             if (index + 1 >= frameNames.Count)
             {
                 if (loop) index = 0;
-                else { active = false; break; }
+                else
+                {
+                    active = false;
+                    break;
+                }
             }
             else index++;
             ShowFrame();

@@ -20,7 +20,11 @@ public class UIToggle : Behaviour
 
     public bool value
     {
-        get { Init(); return valueField; }
+        get
+        {
+            Init();
+            return valueField;
+        }
         set => Set(value, true);
     }
 
@@ -34,7 +38,11 @@ public class UIToggle : Behaviour
 
     // Set-up code fills in startsActive and activeSprite after the component is added, so the
     // first value is taken when the toggle starts (or when it is first read).
-    protected override void Start() { Init(); Show(); }
+    protected override void Start()
+    {
+        Init();
+        Show();
+    }
 
     /// <summary>Sets the value; change actions run only when it changes and notify is set.</summary>
     public void Set(bool state, bool notify = true)
@@ -52,7 +60,11 @@ public class UIToggle : Behaviour
 
     void Set(bool state, bool notify, bool force)
     {
-        if (!force) { Set(state, notify); return; }
+        if (!force)
+        {
+            Set(state, notify);
+            return;
+        }
         if (valueField == state) return;
         valueField = state;
         Show();

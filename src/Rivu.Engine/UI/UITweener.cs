@@ -27,7 +27,15 @@ public abstract class UITweener : Behaviour
     bool delayStarted;
     double startTime;
 
-    public float tweenFactor { get => factor; set { factor = Math.Clamp(value, 0f, 1f); Sample(factor, false); } }
+    public float tweenFactor
+    {
+        get => factor;
+        set
+        {
+            factor = Math.Clamp(value, 0f, 1f);
+            Sample(factor, false);
+        }
+    }
     public Direction direction => amountPerDelta < 0 ? Direction.Reverse : Direction.Forward;
 
     float Speed => duration > 0 ? 1f / duration : 1000f;
@@ -59,12 +67,24 @@ public abstract class UITweener : Behaviour
         }
         else if (style == Style.PingPong)
         {
-            if (factor > 1f) { factor = 1f - (factor - 1f); amountPerDelta = -amountPerDelta; }
-            else if (factor < 0f) { factor = -factor; amountPerDelta = -amountPerDelta; }
+            if (factor > 1f)
+            {
+                factor = 1f - (factor - 1f);
+                amountPerDelta = -amountPerDelta;
+            }
+            else if (factor < 0f)
+            {
+                factor = -factor;
+                amountPerDelta = -amountPerDelta;
+            }
         }
 
         bool done = style == Style.Once && (duration <= 0 || factor >= 1f && amountPerDelta > 0 || factor <= 0f && amountPerDelta < 0);
-        if (!done) { Sample(factor, false); return; }
+        if (!done)
+        {
+            Sample(factor, false);
+            return;
+        }
         factor = Math.Clamp(factor, 0f, 1f);
         Sample(factor, true);
         enabled = false;
@@ -92,9 +112,18 @@ public abstract class UITweener : Behaviour
     static float Bounce(float t)
     {
         if (t < 1 / 2.75f) return 7.5625f * t * t;
-        if (t < 2 / 2.75f) { t -= 1.5f / 2.75f; return 7.5625f * t * t + 0.75f; }
-        if (t < 2.5f / 2.75f) { t -= 2.25f / 2.75f; return 7.5625f * t * t + 0.9375f; }
-        t -= 2.625f / 2.75f; return 7.5625f * t * t + 0.984375f;
+        if (t < 2 / 2.75f)
+        {
+            t -= 1.5f / 2.75f;
+            return 7.5625f * t * t + 0.75f;
+        }
+        if (t < 2.5f / 2.75f)
+        {
+            t -= 2.25f / 2.75f;
+            return 7.5625f * t * t + 0.9375f;
+        }
+        t -= 2.625f / 2.75f;
+        return 7.5625f * t * t + 0.984375f;
     }
 
     /// <summary>Applies the eased factor (0 = from, 1 = to).</summary>

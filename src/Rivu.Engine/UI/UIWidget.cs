@@ -26,9 +26,11 @@ public class UIWidget : Behaviour
 
     public virtual void SetSize(int w, int h)
     {
-        w = Math.Max(0, w); h = Math.Max(0, h);
+        w = Math.Max(0, w);
+        h = Math.Max(0, h);
         if (w == widthValue && h == heightValue) return;
-        widthValue = w; heightValue = h;
+        widthValue = w;
+        heightValue = h;
         OnResized();
         onSizeChanged?.Invoke(this);
     }
@@ -100,7 +102,10 @@ public class UIWidget : Behaviour
 
     public void ResetAnchors()
     {
-        leftAnchor.Clear(); rightAnchor.Clear(); bottomAnchor.Clear(); topAnchor.Clear();
+        leftAnchor.Clear();
+        rightAnchor.Clear();
+        bottomAnchor.Clear();
+        topAnchor.Clear();
     }
 
     /// <summary>Re-applies the anchors now (also done every frame before drawing).</summary>
@@ -116,10 +121,18 @@ public class UIWidget : Behaviour
         var p = pivotOffset;
         float? l = Side(leftAnchor, true, parentInv), r = Side(rightAnchor, true, parentInv);
         float? b = Side(bottomAnchor, false, parentInv), t = Side(topAnchor, false, parentInv);
-        if (l.HasValue && r.HasValue) { w = (int)MathF.Round(r.Value - l.Value); pos.X = l.Value + w * p.X; }
+        if (l.HasValue && r.HasValue)
+        {
+            w = (int)MathF.Round(r.Value - l.Value);
+            pos.X = l.Value + w * p.X;
+        }
         else if (l.HasValue) pos.X = l.Value + w * p.X;
         else if (r.HasValue) pos.X = r.Value - w * (1 - p.X);
-        if (b.HasValue && t.HasValue) { h = (int)MathF.Round(t.Value - b.Value); pos.Y = b.Value + h * p.Y; }
+        if (b.HasValue && t.HasValue)
+        {
+            h = (int)MathF.Round(t.Value - b.Value);
+            pos.Y = b.Value + h * p.Y;
+        }
         else if (b.HasValue) pos.Y = b.Value + h * p.Y;
         else if (t.HasValue) pos.Y = t.Value - h * (1 - p.Y);
         gameObject.localPosition = pos;

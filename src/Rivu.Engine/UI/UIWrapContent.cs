@@ -96,7 +96,8 @@ public class UIWrapContent : Behaviour
                 if (distance < -extents) shift = extents * 2;
                 else if (distance > extents) shift = -extents * 2;
                 else break;
-                if (horizontal) pos.X += shift; else pos.Y += shift;
+                if (horizontal) pos.X += shift;
+                else pos.Y += shift;
                 int real = RealIndex(pos);
                 if (!unbounded && (real < minIndex || real > maxIndex)) break;
                 t.localPosition = pos;

@@ -23,7 +23,11 @@ public class BootTestContext : CoreTestContext
     public void RunFor(double seconds)
     {
         var end = Clock.Now + seconds;
-        while (Clock.Now < end - 1e-9) { Clock.Advance(1.0 / 60); World.Step(); }
+        while (Clock.Now < end - 1e-9)
+        {
+            Clock.Advance(1.0 / 60);
+            World.Step();
+        }
     }
 
     public void PressEscape()
@@ -61,9 +65,21 @@ public class BootExternal : RecordingExternal
         base.ShowMessage(message, positive, negative);
     }
 
-    public override void EscapeKeyDown() { Calls.Add("EscapeKeyDown"); base.EscapeKeyDown(); }
-    public override void RegPush() { Calls.Add("RegPush"); base.RegPush(); }
-    public override void UnRegPush() { Calls.Add("UnRegPush"); base.UnRegPush(); }
+    public override void EscapeKeyDown()
+    {
+        Calls.Add("EscapeKeyDown");
+        base.EscapeKeyDown();
+    }
+    public override void RegPush()
+    {
+        Calls.Add("RegPush");
+        base.RegPush();
+    }
+    public override void UnRegPush()
+    {
+        Calls.Add("UnRegPush");
+        base.UnRegPush();
+    }
 
     public int Count(string call) => Calls.Count(c => c == call);
 }

@@ -35,7 +35,11 @@ public class BootWindowTests : IClassFixture<DemoServerFixture>, IDisposable
     [Fact]
     public void FreshBootInTheWindowPlaysTheIntroSyncsAndOpensMainBehindTheSplash()
     {
-        if (!WindowDisplay.Available) { Console.WriteLine("boot window test skipped: " + WindowDisplay.Reason); return; }
+        if (!WindowDisplay.Available)
+        {
+            Console.WriteLine("boot window test skipped: " + WindowDisplay.Reason);
+            return;
+        }
         Directory.CreateDirectory(data);
         Application.SetPersistentDataPath(data);
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
@@ -46,7 +50,11 @@ public class BootWindowTests : IClassFixture<DemoServerFixture>, IDisposable
         DownloadManager.ResetForTests();
         Resources.Clear();
         var host = RaylibHost.TryCreate(1280, 720, "Rivu boot", out var failure, audio: false);
-        if (host == null) { Console.WriteLine("boot window test skipped: " + failure); return; }
+        if (host == null)
+        {
+            Console.WriteLine("boot window test skipped: " + failure);
+            return;
+        }
         var shots = new List<string>();
         try
         {

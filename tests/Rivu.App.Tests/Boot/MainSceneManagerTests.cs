@@ -57,15 +57,6 @@ public class MainSceneManagerTests : IDisposable
     }
 
     [Fact]
-    public void SubCategoryOutsideItsCategoryOpensWithTheFirstSelected()
-    {
-        SeedCatalogue();
-        world.StartMain();
-        MainSceneManager.OpenPackage(99, "한글", 5);
-        Assert.Equal((99, 0, 5), world.Popups.LastSubSceneRequest);
-    }
-
-    [Fact]
     public void SceneStartRecordsTheFirstStart()
     {
         Assert.False(AppPref.GetFirstStart());

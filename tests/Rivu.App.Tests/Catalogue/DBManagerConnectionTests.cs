@@ -31,7 +31,11 @@ public class DBManagerConnectionTests : CatalogueTestBase
         ["SetEndDownload"] = db => db.SetEndDownload(1),
         ["UpdateSingle"] = db => db.UpdateSingle(new SingleData { singleId = 1, endDownload = "Y" }),
         ["upgradeDb"] = db => db.upgradeDb(),
-        ["Migration"] = db => { AppPref.SetMigrationVersion(0); db.Migration(); },
+        ["Migration"] = db =>
+        {
+            AppPref.SetMigrationVersion(0);
+            db.Migration();
+        },
     };
 
     public static TheoryData<string> Operations => new(operations.Keys);

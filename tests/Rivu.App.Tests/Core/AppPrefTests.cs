@@ -7,8 +7,21 @@ public class AppPrefTests : CoreTestContext
     [Fact]
     public void A_long_comes_back_rounded_to_float_precision()
     {
-        AppPref.SetMetaFileVersion(1_500_000_000_123L);
-        Assert.Equal(1_500_000_026_624L, AppPref.GetMetaFileVersion());
+        AppPref.SetLong("a_long", 1_500_000_000_123L);
+        Assert.Equal(1_500_000_026_624L, AppPref.GetLong("a_long"));
+    }
+
+    [Theory]
+    [InlineData(1_700L, 1_700L)]
+    [InlineData(16_777_217L, 16_777_216L)]
+    [InlineData(20_261_226_500_000L, 20_261_225_103_360L)]
+    [InlineData(1_500_000_000_123L, 1_499_999_895_552L)]
+    [InlineData(0L, 0L)]
+    public void The_meta_file_stamp_is_stored_as_the_largest_float_not_above_it(long stamp, long stored)
+    {
+        AppPref.SetMetaFileVersion(stamp);
+        PlayerPrefs.Reload();
+        Assert.Equal(stored, AppPref.GetMetaFileVersion());
     }
 
     [Fact]

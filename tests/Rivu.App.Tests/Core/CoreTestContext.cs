@@ -51,7 +51,11 @@ public class CoreTestContext : IDisposable
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) { Clock.Advance(1.0 / 60); World.Step(); }
+        for (int i = 0; i < n; i++)
+        {
+            Clock.Advance(1.0 / 60);
+            World.Step();
+        }
     }
 
     public virtual void Dispose()
@@ -72,7 +76,11 @@ public class RecordingExternal : ExternalEditor
     public readonly List<string> Toasts = new();
     public readonly List<string[]> Dialogs = new();
 
-    public override void ShowToast(string message) { Toasts.Add(message); base.ShowToast(message); }
+    public override void ShowToast(string message)
+    {
+        Toasts.Add(message);
+        base.ShowToast(message);
+    }
 
     public override void ShowMessage(IList<string> msg)
     {

@@ -68,8 +68,16 @@ public sealed class LoopbackServer : IDisposable
                 if (request == null) return;
                 lock (requests) requests.Add(request);
                 var answer = Handler(request);
-                if (answer.Drop) { client.Client.LingerState = new LingerOption(true, 0); return; }
-                if (answer.Hang) { await Task.Delay(Timeout.Infinite, stop.Token); return; }
+                if (answer.Drop)
+                {
+                    client.Client.LingerState = new LingerOption(true, 0);
+                    return;
+                }
+                if (answer.Hang)
+                {
+                    await Task.Delay(Timeout.Infinite, stop.Token);
+                    return;
+                }
                 if (answer.DelayMs > 0) await Task.Delay(answer.DelayMs, stop.Token);
                 var body = Encoding.UTF8.GetBytes(answer.Body);
                 var head = $"HTTP/1.1 {answer.Status} X\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";

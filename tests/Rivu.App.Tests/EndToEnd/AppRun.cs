@@ -23,8 +23,8 @@ internal sealed class AppRun
     /// <summary>What this run appended to the data folder's log file.</summary>
     public string Log { get; init; }
 
-    /// <summary>Runs the app with the script text; extra are further command-line options.</summary>
-    public static AppRun Start(string dataFolder, string script, IEnumerable<string> extra, TimeSpan? limit = null)
+    /// <summary>Runs the app with the script text; extra are further command-line options, env further environment variables.</summary>
+    public static AppRun Start(string dataFolder, string script, IEnumerable<string> extra, TimeSpan? limit = null, IReadOnlyDictionary<string, string> env = null)
     {
         Directory.CreateDirectory(dataFolder);
         var scriptPath = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dataFolder))!, Path.GetFileName(dataFolder) + "-" + Guid.NewGuid().ToString("N")[..8] + ".script");
@@ -44,6 +44,7 @@ internal sealed class AppRun
             StandardErrorEncoding = Encoding.UTF8,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in env ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
         var output = new StringBuilder();
         void Add(string line)

@@ -89,7 +89,7 @@ public class BootEndToEndTests : IClassFixture<OnlineBoot>
             output.WriteLine("request traps on ports " + string.Join(", ", traps.Select(t => t.Port)));
             var shot = Path.Combine(WindowDisplay.OutputFolder, $"e2e-offline-second-start-main-{size}.png");
             File.Delete(shot);
-            var run = AppRun.Start(online.DataFolder, Scripts.ReachMain(30) + $"screenshot {shot}\n" + Scripts.VisitEveryGroup() + "quit 0\n",
+            var run = AppRun.Start(online.DataFolder, Scripts.ReachMain(30, tutorial: false) + $"screenshot {shot}\n" + Scripts.VisitEveryGroup() + "quit 0\n",
                 new[] { "--headless", "--offline", "--server", api.Url, "--size", size });
 
             run.AssertExit(0, "offline second start");

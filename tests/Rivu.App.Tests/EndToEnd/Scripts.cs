@@ -1,17 +1,43 @@
 using System.Text;
 using Rivu.App.Templates.MainScreen;
+using Rivu.App.Templates.Popups;
 using Rivu.App.UI.Main;
+using Rivu.App.UI.Popups;
 
 namespace Rivu.App.Tests.EndToEnd;
 
 /// <summary>The automation scripts of the end-to-end runs, made from the app's own object names.</summary>
 internal static class Scripts
 {
-    /// <summary>The boot reaches "Main" and the start popups have had their time.</summary>
-    public static string ReachMain(double seconds = 60) =>
+    /// <summary>
+    /// The boot reaches "Main" and the start popups have had their time. A fresh data folder meets
+    /// the tutorial after the main splash: four clicks on "다음" and one on "시작하기" walk through it.
+    /// </summary>
+    public static string ReachMain(double seconds = 60, bool tutorial = true) =>
         $"wait-scene Main {seconds}\n" +
         "# the main splash and the start steps run first\n" +
+        (tutorial ? WalkTutorial() : "") +
         "wait 3\n";
+
+    public const string TutorialNext = PopupManager.POPUP_TUTORIAL + "(Clone)/" + TutorialPopupTemplate.NEXT;
+    public const string TutorialStart = PopupManager.POPUP_TUTORIAL + "(Clone)/" + TutorialPopupTemplate.START;
+
+    /// <summary>The tutorial's five pages, each given a moment; screenshots of the first and last pages when named.</summary>
+    public static string WalkTutorial(string firstShot = null, string lastShot = null)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine($"wait-object {TutorialNext} 15");
+        sb.AppendLine("wait 0.3");
+        if (firstShot != null) sb.AppendLine("screenshot " + firstShot);
+        for (int i = 0; i < 4; i++)
+        {
+            sb.AppendLine("click " + TutorialNext);
+            sb.AppendLine("wait 0.2");
+        }
+        if (lastShot != null) sb.AppendLine("screenshot " + lastShot);
+        sb.AppendLine("click " + TutorialStart);
+        return sb.ToString();
+    }
 
     /// <summary>
     /// Each tab in turn: its click jumps the list to the group's header, and the group's first column

@@ -80,5 +80,9 @@ public class OffLoopDecodeTests : IDisposable
 
 static class SlotExtensions
 {
-    public static T Also<T>(this T value, Action<T> act) { act(value); return value; }
+    public static T Also<T>(this T value, Action<T> act)
+    {
+        act(value);
+        return value;
+    }
 }

@@ -69,6 +69,11 @@ public sealed class PictureServer : IDisposable
 
     public void Dispose()
     {
-        try { listener.Stop(); listener.Close(); } catch (ObjectDisposedException) { }
+        try
+        {
+            listener.Stop();
+            listener.Close();
+        }
+        catch (ObjectDisposedException) { }
     }
 }

@@ -76,9 +76,15 @@ public class ThumbnailPolicyTests : IDisposable
         else Assert.Equal(shownWidth, Assert.Single(shown).width);
         switch (cacheAfter)
         {
-            case "none": Assert.False(File.Exists(file)); break;
-            case "cached": Assert.Equal(Cached, File.ReadAllBytes(file)); break;
-            case "served": Assert.Equal(Served, File.ReadAllBytes(file)); break;
+            case "none":
+                Assert.False(File.Exists(file));
+                break;
+            case "cached":
+                Assert.Equal(Cached, File.ReadAllBytes(file));
+                break;
+            case "served":
+                Assert.Equal(Served, File.ReadAllBytes(file));
+                break;
         }
     }
 

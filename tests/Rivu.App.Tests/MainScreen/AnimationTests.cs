@@ -15,7 +15,11 @@ public class AnimationTests : IDisposable
     void Step(double seconds, double dt = 0.01)
     {
         var end = world.Clock.Now + seconds;
-        while (world.Clock.Now < end - 1e-9) { world.Clock.Advance(dt); world.World.Step(); }
+        while (world.Clock.Now < end - 1e-9)
+        {
+            world.Clock.Advance(dt);
+            world.World.Step();
+        }
     }
 
     static SpriteAnimator Animator(GameObject parent, string name, int names)

@@ -136,7 +136,9 @@ public class BannerTests : IClassFixture<SmallDemo>, IDisposable
         { "URL", "https://example.test/event", false, "" },
         { "APP", "rivu-friends://drawing", true, "app:rivu-friends://drawing" },
         { "PKG", "1001:2001", true, "pkg:1001:0:2001" },
-        { "PKG", "1003:7", false, "pkg:1003:2:7" },
+        { "PKG", "1003:7", true, "pkg:1003:2:7" },
+        // Offline, a sub-category whose package file was never imported stays shut (a toast says why).
+        { "PKG", "1003:7", false, "" },
         { "PKG", "1001-2001", true, "" },
         { "PKG", "987654:1", true, "" },
         { "MAIL", "x", true, "" },
@@ -152,11 +154,35 @@ public class BannerTests : IClassFixture<SmallDemo>, IDisposable
         var data = new EventData { id = 9, linkType = linkType, linkTarget = target };
 
         world.Main.EventClick(data);
+        world.PassKidslock();
 
         var request = world.Popups.LastSubSceneRequest;
         var got = world.Calls.Opened.Concat(request is { } r ? new[] { $"pkg:{r.categoryId}:{r.listSelectIndex}:{r.pkgId}" } : Array.Empty<string>());
         Assert.Equal(expected == "" ? Array.Empty<string>() : new[] { expected }, got);
         Assert.Same(data, world.Main.eventData);
+    }
+
+    [Theory]
+    [InlineData("URL", "https://example.test/event")]
+    [InlineData("APP", "rivu-friends://drawing")]
+    public void PagesAndAppsOpenOnlyPastTheKidsLockAndPackagesDoNot(string linkType, string target)
+    {
+        world.Sync(demo.Backend);
+        WithoutMainEvent();
+        world.StartMainScreen();
+        world.RunFor(1.5);
+        world.Main.EventClick(new EventData { linkType = linkType, linkTarget = target });
+        Assert.Equal(new[] { "KidslockPopup" }, world.ListNames());
+        Assert.Empty(world.Calls.Opened);
+        // Closed by the back key, the lock opens nothing.
+        world.PressEscape();
+        world.RunFor(0.3);
+        Assert.Empty(world.ListNames());
+        Assert.Empty(world.Calls.Opened);
+
+        world.Main.EventClick(new EventData { linkType = "PKG", linkTarget = "1001:2001" });
+        Assert.DoesNotContain("KidslockPopup", world.ListNames());
+        Assert.NotNull(world.Popups.LastSubSceneRequest);
     }
 
     [Fact]
@@ -165,7 +191,9 @@ public class BannerTests : IClassFixture<SmallDemo>, IDisposable
         world.Sync(demo.Backend);
         world.StartMainScreen();
         world.Main.EventClick(new EventData { linkType = "APP", linkTarget = "rivu-friends://a" });
+        world.PassKidslock();
         world.Main.EventRun();
+        world.PassKidslock();
         Assert.Equal(new[] { "app:rivu-friends://a", "app:rivu-friends://a" }, world.Calls.Opened);
     }
 

@@ -36,7 +36,11 @@ public class CharacterPainterTests
                 Assert.True(reference.Any(b => b != 0), $"{friendKey} {anim} {i}: nothing painted");
                 int differ = 0, first = -1;
                 for (int k = 0; k < fast.Length; k++)
-                    if (fast[k] != reference[k]) { differ++; if (first < 0) first = k; }
+                    if (fast[k] != reference[k])
+                    {
+                        differ++;
+                        if (first < 0) first = k;
+                    }
                 Assert.True(differ == 0, $"{friendKey} {anim} frame {i + 1} at scale {scale}: {differ} bytes differ, first at {first}");
             }
     }

@@ -124,7 +124,12 @@ public class MainListTests : IClassFixture<SmallDemo>, IDisposable
         loader.addObject.Clear();
         loader.listItems.Clear();
         bool done = false;
-        IEnumerator<object> Build() { var e = loader.SetGrid(groups, ResourceLoader.MAIN_SCROLL_ITEM, RecommendTabs.Group0Headers, RecommendTabs.GroupHeaders, grid); while (e.MoveNext()) yield return e.Current; done = true; }
+        IEnumerator<object> Build()
+        {
+            var e = loader.SetGrid(groups, ResourceLoader.MAIN_SCROLL_ITEM, RecommendTabs.Group0Headers, RecommendTabs.GroupHeaders, grid);
+            while (e.MoveNext()) yield return e.Current;
+            done = true;
+        }
         loader.StartCoroutine(Build());
         Assert.True(world.RunUntil(() => done, 10));
 
@@ -176,6 +181,12 @@ public class MainListTests : IClassFixture<SmallDemo>, IDisposable
         var before = world.ListNames();
         UIContext.For(world.World).events.Click(menu.Find(button));
         world.Frames(1);
+        if (button == "SettingBtn")
+        {
+            // The parents' corner is behind the kids lock.
+            Assert.Equal("KidslockPopup", string.Join(",", world.ListNames().Except(before)));
+            world.PassKidslock();
+        }
 
         Assert.Equal(popup, string.Join(",", world.ListNames().Except(before)));
         Assert.Equal(popup == "" ? new[] { "mic" } : Array.Empty<string>(), world.Calls.Opened);
@@ -197,7 +208,8 @@ public class MainListTests : IClassFixture<SmallDemo>, IDisposable
         menu.LMSBackClick();
 
         Assert.Equal(opened, world.ListNames());
-        foreach (var name in new[] { "SettingMenu", "Favorite", "LMS", "SearchPopup" })
+        // Without its lock the settings button opens nothing.
+        foreach (var name in new[] { "KidslockPopup", "Favorite", "LMS", "SearchPopup" })
             Assert.True(world.Logged(name + ": not available in this build"), name);
     }
 }

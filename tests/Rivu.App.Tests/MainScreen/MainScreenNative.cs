@@ -7,6 +7,14 @@ public class MainScreenNative : BootExternal
 {
     public readonly List<string> Opened = new();
     public override void OpenWeb(string url) => Opened.Add("web:" + url);
-    public override void OpenApp(string link) { Opened.Add("app:" + link); base.OpenApp(link); }
-    public override void ShowMic() { Opened.Add("mic"); base.ShowMic(); }
+    public override void OpenApp(string link)
+    {
+        Opened.Add("app:" + link);
+        base.OpenApp(link);
+    }
+    public override void ShowMic()
+    {
+        Opened.Add("mic");
+        base.ShowMic();
+    }
 }

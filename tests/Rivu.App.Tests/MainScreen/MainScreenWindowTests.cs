@@ -6,8 +6,8 @@ using Rivu.App.Templates;
 using Rivu.App.Templates.MainScreen;
 using Rivu.App.UI.Main;
 using Rivu.Engine.Hosting;
-using Rivu.Engine.UI;
 using Rivu.Engine.Tests;
+using Rivu.Engine.UI;
 using static Rivu.App.Tests.WindowRuns;
 
 namespace Rivu.App.Tests.MainScreen;
@@ -41,7 +41,11 @@ public class MainScreenWindowTests : IClassFixture<SmallDemo>, IDisposable
     [Fact]
     public void TheMainScreenHoldsTogetherAtThreeAspects()
     {
-        if (!WindowDisplay.Available) { Console.WriteLine("main screen window test skipped: " + WindowDisplay.Reason); return; }
+        if (!WindowDisplay.Available)
+        {
+            Console.WriteLine("main screen window test skipped: " + WindowDisplay.Reason);
+            return;
+        }
         Directory.CreateDirectory(data);
         Application.SetPersistentDataPath(data);
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
@@ -52,7 +56,11 @@ public class MainScreenWindowTests : IClassFixture<SmallDemo>, IDisposable
         var shots = new List<string>();
         // One window, resized between the shots: textures uploaded to one GL context are not valid in another.
         var host = RaylibHost.TryCreate(1280, 720, "Rivu main screen", out var failure, audio: false);
-        if (host == null) { Console.WriteLine("main screen window test skipped: " + failure); return; }
+        if (host == null)
+        {
+            Console.WriteLine("main screen window test skipped: " + failure);
+            return;
+        }
         try
         {
             AppAgent.domain_custom = demo.Backend.ApiBaseUrl;
@@ -65,6 +73,10 @@ public class MainScreenWindowTests : IClassFixture<SmallDemo>, IDisposable
             RunUntil(host, () => probe.loaded > 0, 60);
             AppAgent.IntroStart = true;
             AppPref.SetTutorial();
+            // Nothing between the splash and the banners: the entry event would wait for a click.
+            var answer = System.Text.Json.Nodes.JsonNode.Parse(AppPref.GetVersionInfo())!;
+            answer["entity"]!["mainEvent"]!["id"] = 0;
+            AppPref.SetVersionInfo(answer.ToJsonString());
             MainScene.Register(host.Engine);
 
             foreach (var (w, h, name) in new[] { (1280, 720, "16x9"), (960, 720, "4x3"), (1680, 720, "21x9") })

@@ -1,10 +1,10 @@
 using Rivu.App.Catalogue;
 using Rivu.App.Core;
 using Rivu.App.Sync;
+using Rivu.App.Templates;
 using Rivu.App.Templates.MainScreen;
 using Rivu.App.Tests.Boot;
 using Rivu.App.Tests.Popups;
-using Rivu.App.Templates;
 using Rivu.App.UI.Main;
 using Rivu.App.UI.Popups;
 using Rivu.DemoServer.Catalogue;
@@ -105,6 +105,21 @@ public class MainScreenWorld : PopupSceneFixture
             dx -= d;
             Frames(1);
         }
+    }
+
+    /// <summary>Passes the kids lock when one is open: runs the action it was opened with, then closes it.</summary>
+    public void PassKidslock()
+    {
+        var gate = Popups.popupList.FirstOrDefault(p => p.name.StartsWith(PopupManager.POPUP_KIDSLOCK, StringComparison.Ordinal));
+        if (gate == null) return;
+        var test = gate.GetComponent<TestPopup>();
+        if (test != null)
+        {
+            (test.setUp.Single() as Action)?.Invoke();
+            test.Close();
+        }
+        else gate.GetComponent<KidslockPopup>().Success();
+        RunFor(0.2);
     }
 
     public int LogCount(string prefix) { lock (LogLines) return LogLines.Count(l => l.text.StartsWith(prefix, StringComparison.Ordinal)); }

@@ -1,5 +1,5 @@
-using Rivu.App.UI.Main;
 using Rivu.App.Core;
+using Rivu.App.UI.Main;
 
 namespace Rivu.App.Tests.MainScreen;
 
@@ -15,7 +15,11 @@ public class SlowStartTests : IClassFixture<SmallDemo>, IDisposable
 
     void SlowFrames(int n, double dt)
     {
-        for (int i = 0; i < n; i++) { world.Clock.Advance(dt); world.World.Step(); }
+        for (int i = 0; i < n; i++)
+        {
+            world.Clock.Advance(dt);
+            world.World.Step();
+        }
     }
 
     /// <summary>The list is first drawn laid out at the random first tab's header with that tab selected, also with 0.4 s frames.</summary>

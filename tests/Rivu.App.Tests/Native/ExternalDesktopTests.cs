@@ -128,9 +128,15 @@ public class ExternalDesktopTests : CoreTestContext
     {
         switch (svc)
         {
-            case "kakao": ExternalInterface.Instance.KakaoLogin(); break;
-            case "naver": ExternalInterface.Instance.NaverLogin(); break;
-            default: ExternalInterface.Instance.FacebookLogin(); break;
+            case "kakao":
+                ExternalInterface.Instance.KakaoLogin();
+                break;
+            case "naver":
+                ExternalInterface.Instance.NaverLogin();
+                break;
+            default:
+                ExternalInterface.Instance.FacebookLogin();
+                break;
         }
         var sheet = view.Top<SignInSheet>();
         Assert.False(sheet.CanSignIn);
@@ -306,5 +312,21 @@ public class ExternalDesktopTests : CoreTestContext
         finally { WebOpener.Handler = old; }
         Assert.Equal(new[] { "https://store.example/app?id=com.x.y" }, opened);
         Assert.True(Logged("OpenApp : market://details?id=com.x.y%com.x.y"));
+    }
+
+    [Theory]
+    [InlineData("https://store.example/app?id=com.x.y", "https://store.example/app?id=com.x.y", false)]
+    [InlineData("https://store.example/%EC%95%B1?id=com.x.y", "https://store.example/%EC%95%B1?id=com.x.y", false)]
+    [InlineData("https://store.example/app%com.x.y", "https://store.example/app", false)]
+    [InlineData("rivu-friends://drawing", "", true)]
+    public void An_app_link_opens_its_whole_store_page_or_says_it_needs_a_phone(string link, string page, bool toast)
+    {
+        var opened = new List<string>();
+        var old = WebOpener.Handler;
+        WebOpener.Handler = opened.Add;
+        try { desktop.OpenApp(link); }
+        finally { WebOpener.Handler = old; }
+        Assert.Equal(page == "" ? Array.Empty<string>() : new[] { page }, opened);
+        Assert.Equal(toast, view.Top<NativeToast>()?.Message == ExternalDesktop.APP_ON_PHONE_ONLY);
     }
 }

@@ -2,10 +2,10 @@ using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Native.Desktop;
 using Rivu.Engine.Hosting;
+using Rivu.Engine.Tests;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
 using Rivu.Engine.UI.Rendering;
-using Rivu.Engine.Tests;
 
 namespace Rivu.App.Tests.Native;
 
@@ -14,7 +14,11 @@ public class NativeWindowTests
 {
     static void Frames(RaylibHost host, int n)
     {
-        for (int i = 0; i < n; i++) { host.Frame(); Thread.Sleep(5); }
+        for (int i = 0; i < n; i++)
+        {
+            host.Frame();
+            Thread.Sleep(5);
+        }
     }
 
     /// <summary>Something app-like under the sheets, so the dimming can be judged.</summary>
@@ -31,9 +35,17 @@ public class NativeWindowTests
     [Fact]
     public void A_two_button_dialog_and_a_toast_in_Korean_are_drawn_in_the_window()
     {
-        if (!WindowDisplay.Available) { Console.WriteLine("native window test skipped: " + WindowDisplay.Reason); return; }
+        if (!WindowDisplay.Available)
+        {
+            Console.WriteLine("native window test skipped: " + WindowDisplay.Reason);
+            return;
+        }
         var host = RaylibHost.TryCreate(1280, 720, "Rivu native", out var failure, audio: false);
-        if (host == null) { Console.WriteLine("native window test skipped: " + failure); return; }
+        if (host == null)
+        {
+            Console.WriteLine("native window test skipped: " + failure);
+            return;
+        }
         var data = Path.Combine(Path.GetTempPath(), "rivu-native-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         Application.SetPersistentDataPath(data);
@@ -76,9 +88,15 @@ public class NativeWindowTests
                 foreach (var v in view.Overlay.GetComponentsInChildren<Rivu.App.Native.Desktop.Views.SheetView>())
                     switch (v.Sheet)
                     {
-                        case MicPrompt m: m.Cancel(); break;
-                        case ContentPlayer p: p.Close(); break;
-                        case SignInSheet s: s.Cancel(); break;
+                        case MicPrompt m:
+                            m.Cancel();
+                            break;
+                        case ContentPlayer p:
+                            p.Close();
+                            break;
+                        case SignInSheet s:
+                            s.Cancel();
+                            break;
                     }
                 Frames(host, 2);
             }

@@ -27,7 +27,7 @@ public class WindowNativeViewTests : CoreTestContext
         Frames(1);
     }
 
-    static ExternalInterface Native => ExternalInterface.Instance;
+    static ExternalInterface Desktop => ExternalInterface.Instance;
 
     GameObject Sheet(string name) => view.Overlay.Children.FirstOrDefault(c => c.name == name && !c.IsDestroyed);
 
@@ -71,7 +71,7 @@ public class WindowNativeViewTests : CoreTestContext
     [Fact]
     public void Positive_button_sends_DialogYes_negative_and_backdrop_only_close_or_nothing()
     {
-        Native.ShowMessage("다운로드를 계속할까요?", "확인", "취소");
+        Desktop.ShowMessage("다운로드를 계속할까요?", "확인", "취소");
         Settle();
         Assert.Contains("다운로드를 계속할까요?", DrawnTexts());
         // A tap beside the card lands on the backdrop: the dialog stays, nothing is answered.
@@ -81,7 +81,7 @@ public class WindowNativeViewTests : CoreTestContext
         Assert.Null(Sheet("Dialog"));
         Assert.Empty(receiver.got);
 
-        Native.ShowMessage("다운로드를 계속할까요?", "확인", "취소");
+        Desktop.ShowMessage("다운로드를 계속할까요?", "확인", "취소");
         Settle();
         var positive = ScreenCentre(Part("Dialog", "Card/Positive"));
         TapAt(positive);
@@ -93,7 +93,7 @@ public class WindowNativeViewTests : CoreTestContext
     [Fact]
     public void A_very_long_message_keeps_the_buttons_in_the_window()
     {
-        Native.ShowMessage(string.Concat(Enumerable.Repeat("아주 긴 안내 문장입니다. ", 80)), "확인", "취소");
+        Desktop.ShowMessage(string.Concat(Enumerable.Repeat("아주 긴 안내 문장입니다. ", 80)), "확인", "취소");
         Settle();
         foreach (var button in new[] { "Card/Positive", "Card/Negative" })
         {
@@ -107,8 +107,8 @@ public class WindowNativeViewTests : CoreTestContext
     [Fact]
     public void Return_answers_only_the_front_dialog()
     {
-        Native.ShowMessage("첫 번째", "확인", "취소");
-        Native.ShowMessage("두 번째", "확인", "취소");
+        Desktop.ShowMessage("첫 번째", "확인", "취소");
+        Desktop.ShowMessage("두 번째", "확인", "취소");
         World.Input.TapKey(KeyCode.Return);
         Frames(1);
         // Too soon after opening: a Return typed before the dialog came is not its answer.
@@ -127,7 +127,7 @@ public class WindowNativeViewTests : CoreTestContext
     [InlineData(new[] { "알림", "삭제할 콘텐츠가 없습니다." }, "Card/Close", false)]
     public void One_button_dialogs_answer_only_when_the_button_is_positive(string[] msg, string button, bool answers)
     {
-        Native.ShowMessage(msg);
+        Desktop.ShowMessage(msg);
         Settle();
         Assert.Null(Part("Dialog", "Card/Negative"));
         // The title slot is not shown.
@@ -150,7 +150,7 @@ public class WindowNativeViewTests : CoreTestContext
         appButton.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(() => appClicks++));
         Frames(1);
 
-        Native.ShowMessage("잠시만요", "확인", "취소");
+        Desktop.ShowMessage("잠시만요", "확인", "취소");
         // A scene loaded while the dialog is open brings its own root, enabled after the overlay's.
         var later = new GameObject("Later Root");
         later.AddComponent<UIRoot>();
@@ -173,7 +173,7 @@ public class WindowNativeViewTests : CoreTestContext
             new GameObject("UI Root").AddComponent<UIRoot>();
             next = new GameObject(NativeManager.OBJECT_NAME).AddComponent<RecordingReceiver>();
         });
-        Native.ShowMessage("다음 화면으로 갈까요?", "확인", "취소");
+        Desktop.ShowMessage("다음 화면으로 갈까요?", "확인", "취소");
         Settle();
         World.Scenes.LoadNow("Next");
         Settle();
@@ -186,9 +186,9 @@ public class WindowNativeViewTests : CoreTestContext
     [Fact]
     public void Toasts_stack_fade_and_go_without_taking_taps()
     {
-        Native.ShowToast("즐겨찾기에 추가되었습니다.");
+        Desktop.ShowToast("즐겨찾기에 추가되었습니다.");
         Frames(3);
-        Native.ShowToast("네트워크 오류가 발생하였습니다. 잠시 후 다시 이용해주세요.");
+        Desktop.ShowToast("네트워크 오류가 발생하였습니다. 잠시 후 다시 이용해주세요.");
         Settle();
         var toasts = view.Overlay.Children.Where(c => c.name == "Toast" && !c.IsDestroyed).ToList();
         Assert.Equal(2, toasts.Count);
@@ -201,7 +201,7 @@ public class WindowNativeViewTests : CoreTestContext
         Assert.Null(Sheet("Toast"));
 
         // A burst of toasts keeps only the newest few on screen.
-        for (int i = 1; i <= 5; i++) Native.ShowToast("알림 " + i);
+        for (int i = 1; i <= 5; i++) Desktop.ShowToast("알림 " + i);
         Frames(2);
         var shown = view.Overlay.Children.Where(c => c.name == "Toast" && !c.IsDestroyed)
             .Select(c => c.GetComponentInChildren<UILabel>().text).ToList();
@@ -212,21 +212,21 @@ public class WindowNativeViewTests : CoreTestContext
     [Fact]
     public void The_microphone_prompt_sends_the_typed_sentence_by_button_or_return()
     {
-        Native.ShowMic();
+        Desktop.ShowMic();
         Settle();
         Type("사과 주세요");
         Tap(Part("MicPrompt", "Card/Send"));
         Assert.Equal(new[] { ("SetSTTResult", "사과 주세요") }, receiver.got);
         Assert.Null(Sheet("MicPrompt"));
 
-        Native.ShowMic();
+        Desktop.ShowMic();
         Settle();
         Type("노래 틀어 줘");
         World.Input.TapKey(KeyCode.Return);
         Frames(2);
         Assert.Equal(("SetSTTResult", "노래 틀어 줘"), receiver.got[^1]);
 
-        Native.ShowMic();
+        Desktop.ShowMic();
         Settle();
         Type("안 보낼 말");
         Tap(Part("MicPrompt", "Card/Cancel"));
@@ -236,7 +236,7 @@ public class WindowNativeViewTests : CoreTestContext
     [Fact]
     public void The_player_shows_what_plays_and_reports_the_learning_result_when_closed()
     {
-        Native.PlayContentsList("/d/.contentcache/3/hangul_song.mp4%/d/.contentcache/3/animal_story.mp4");
+        Desktop.PlayContentsList("/d/.contentcache/3/hangul_song.mp4%/d/.contentcache/3/animal_story.mp4");
         Settle();
         Assert.Contains("hangul_song.mp4", DrawnTexts());
         Assert.Contains("1 / 2", DrawnTexts());
@@ -257,7 +257,7 @@ public class WindowNativeViewTests : CoreTestContext
         Assert.Null(Sheet("Player"));
 
         // An interactive content plays from its unpacked folder: its name and a book are shown, no arrows.
-        Native.PlayContents("/d/.contentcache/hangul_cards/");
+        Desktop.PlayContents("/d/.contentcache/hangul_cards/");
         Settle();
         Assert.Contains("hangul_cards", DrawnTexts());
         Assert.Equal("icon_book", Part("Player", "Card/Screen/Kind").GetComponent<UISprite>().spriteName);
@@ -267,7 +267,7 @@ public class WindowNativeViewTests : CoreTestContext
     [Fact]
     public void The_sign_in_sheet_needs_a_name_and_sends_the_login_record()
     {
-        Native.NaverLogin();
+        Desktop.NaverLogin();
         Settle();
         Assert.Contains("네이버 로그인", DrawnTexts());
         Tap(Part("SignIn", "Card/Login"));

@@ -61,7 +61,11 @@ public class CommonPopupTests : IDisposable
         if (!withManager) popup.manager = null;
 
         if (managerClose) popup.Close(true);
-        else { popup.Close(); world.RunFor(0.2); }
+        else
+        {
+            popup.Close();
+            world.RunFor(0.2);
+        }
         world.Frames(1);
 
         Assert.True(popup.IsDestroyed);
@@ -96,7 +100,12 @@ public class CommonPopupTests : IDisposable
     [Fact]
     public void BackgroundFromTheResourcesShowsAtItsPixelSize()
     {
-        Resources.RegisterTexture("Textures/popup_bg", () => { var t = new Texture2D(1, 1); t.LoadImage(PictureBytes.Png(30, 20)); return t; });
+        Resources.RegisterTexture("Textures/popup_bg", () =>
+        {
+            var t = new Texture2D(1, 1);
+            t.LoadImage(PictureBytes.Png(30, 20));
+            return t;
+        });
         var popup = Open();
         popup.background = popup.GetComponentInChildren<UITexture>();
         popup.background.alpha = 0;

@@ -43,7 +43,11 @@ public class PopupManagerTests : IDisposable
         Assert.NotNull(progress);
         Assert.Equal(new[] { "ProgressLoadingPopup", "SettingMenu" }, world.ListNames());
 
-        for (int i = 0; i < 3; i++) { world.PressEscape(); world.RunFor(0.3); }
+        for (int i = 0; i < 3; i++)
+        {
+            world.PressEscape();
+            world.RunFor(0.3);
+        }
 
         Assert.Equal(new[] { "ProgressLoadingPopup", "SettingMenu" }, world.ListNames());
         Assert.False(progress.IsDestroyed);

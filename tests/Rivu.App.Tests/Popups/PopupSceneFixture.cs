@@ -19,12 +19,15 @@ public class PopupSceneFixture : BootTestContext
     public PopupManager Popups { get; private set; }
     public MainSceneManager Scene { get; private set; }
 
-    /// <summary>Starts "Main". The tutorial counts as seen unless asked, so the list starts empty after the splash.</summary>
-    public void StartMain(bool waitForSplash = true, bool tutorialSeen = true)
+    /// <summary>
+    /// Starts "Main". The tutorial counts as seen unless asked, so the list starts empty after the splash.
+    /// The popups named in <paramref name="real"/> keep their real templates.
+    /// </summary>
+    public void StartMain(bool waitForSplash = true, bool tutorialSeen = true, params string[] real)
     {
         if (tutorialSeen) AppPref.SetTutorial();
         MainScene.Register(World);
-        TestPopups.Register(LaterPopups);
+        TestPopups.Register(LaterPopups.Except(real).ToArray());
         World.Scenes.LoadNow(MainScene.NAME);
         Frames(2);
         Popups = GameObject.Find(PopupManager.OBJECT_NAME).GetComponent<PopupManager>();

@@ -229,6 +229,12 @@ public class SearchPopupTests : IClassFixture<SmallDemo>, IDisposable
 
         popup.ClickBanner();
         world.RunFor(0.3);
+        // Pages and apps open past the kids lock: nothing before it is passed.
+        var gate = world.Find<KidslockPopup>();
+        Assert.Equal(opened != null, gate != null);
+        Assert.Empty(world.Opened);
+        gate?.Success();
+        world.RunFor(0.3);
 
         var all = world.Opened.Concat(world.MenuCalls.Opened.Where(o => o.StartsWith("app:"))).ToArray();
         if (opened == null) Assert.Empty(all);

@@ -11,17 +11,39 @@ public class TestPopup : CommonPopup
     /// <summary>The arguments of the manager's set-up call after the manager itself.</summary>
     public object[] setUp;
 
-    public void SetInfos(PopupManager manager) { SetPopupManager(manager); setUp = Array.Empty<object>(); }
-    public void SetInfos(PopupManager manager, Action callback) { SetPopupManager(manager); setUp = new object[] { callback }; }
-    public void SetInfos(PopupManager manager, bool isEditMode) { SetPopupManager(manager); setUp = new object[] { isEditMode }; }
-    public void SetInfos(PopupManager manager, string path) { SetPopupManager(manager); setUp = new object[] { path }; }
+    public void SetInfos(PopupManager manager)
+    {
+        SetPopupManager(manager);
+        setUp = Array.Empty<object>();
+    }
+    public void SetInfos(PopupManager manager, Action callback)
+    {
+        SetPopupManager(manager);
+        setUp = new object[] { callback };
+    }
+    public void SetInfos(PopupManager manager, bool isEditMode)
+    {
+        SetPopupManager(manager);
+        setUp = new object[] { isEditMode };
+    }
+    public void SetInfos(PopupManager manager, string path)
+    {
+        SetPopupManager(manager);
+        setUp = new object[] { path };
+    }
     public bool isBySTT;
     public Action onDestroyed;
     protected override void OnDestroy() => onDestroyed?.Invoke();
     public void SetInfos(PopupManager manager, int categoryId, System.Collections.IList parentList, int index, int pkgId)
-    { SetPopupManager(manager); setUp = new object[] { "SetInfos", categoryId, parentList.Count, index, pkgId }; }
+    {
+        SetPopupManager(manager);
+        setUp = new object[] { "SetInfos", categoryId, parentList.Count, index, pkgId };
+    }
     public void SetInfosForTTS(PopupManager manager, int categoryId, System.Collections.IList parentList, int index, int pkgId)
-    { SetPopupManager(manager); setUp = new object[] { "SetInfosForTTS", categoryId, parentList.Count, index, pkgId }; }
+    {
+        SetPopupManager(manager);
+        setUp = new object[] { "SetInfosForTTS", categoryId, parentList.Count, index, pkgId };
+    }
     public readonly List<int> packages = new();
     public int playEnds;
     public void SetPackage(int pkgId) => packages.Add(pkgId);

@@ -16,7 +16,11 @@ public sealed class APILoaderTests : IClassFixture<DemoServerFixture>, IDisposab
     {
         public float progress;
         public int steps, loadResource;
-        public void AddProgress(float value) { progress += value; steps++; }
+        public void AddProgress(float value)
+        {
+            progress += value;
+            steps++;
+        }
         public void LoadResource() => loadResource++;
     }
 

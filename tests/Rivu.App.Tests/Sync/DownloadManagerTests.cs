@@ -82,7 +82,11 @@ public sealed class DownloadManagerTests : IClassFixture<DemoServerFixture>, IDi
     {
         Rivu.App.Core.AppPref.SetSdCard(sdCard);
         var asked = new List<bool>();
-        dm.FreeStorage = sd => { asked.Add(sd); return 10_000_000; };
+        dm.FreeStorage = sd =>
+        {
+            asked.Add(sd);
+            return 10_000_000;
+        };
         int full = 0;
         // The refused item starts from the finishing step of the one before it.
         var before = new DownloadItem(Movie(1 * MB), world.PathOf("dl/before.mp4")) { fileSize = 1_000_000 };
@@ -253,13 +257,27 @@ public sealed class DownloadManagerTests : IClassFixture<DemoServerFixture>, IDi
 
         switch (form)
         {
-            case "CancelDownload()": dm.CancelDownload(); break;
-            case "CancelDownload(false)": dm.CancelDownload(false); break;
-            case "CancelDownload(true)": dm.CancelDownload(true); break;
-            case "CancelDownload(item, false)": dm.CancelDownload(big, false); break;
-            case "CancelDownload(item, true)": dm.CancelDownload(big, true); break;
-            case "CancelDownloadAll()": dm.CancelDownloadAll(); break;
-            case "CancelDownloadAll(callback)": dm.CancelDownloadAll((req, _) => reports.Add(req.State)); break;
+            case "CancelDownload()":
+                dm.CancelDownload();
+                break;
+            case "CancelDownload(false)":
+                dm.CancelDownload(false);
+                break;
+            case "CancelDownload(true)":
+                dm.CancelDownload(true);
+                break;
+            case "CancelDownload(item, false)":
+                dm.CancelDownload(big, false);
+                break;
+            case "CancelDownload(item, true)":
+                dm.CancelDownload(big, true);
+                break;
+            case "CancelDownloadAll()":
+                dm.CancelDownloadAll();
+                break;
+            case "CancelDownloadAll(callback)":
+                dm.CancelDownloadAll((req, _) => reports.Add(req.State));
+                break;
         }
         Assert.False(dm.IsDownloading(big));
         world.Frame();   // the abort reports on the main loop

@@ -37,7 +37,11 @@ public sealed class DownloadTransferTests : IDisposable
         {
             Assert.True(t.continousDownload);
             t.BeginAnswer(200, null);
-            foreach (var f in Fragments(source)) { t.Received(f.Count); t.Write(f); }
+            foreach (var f in Fragments(source))
+            {
+                t.Received(f.Count);
+                t.Write(f);
+            }
             Assert.Equal(5_000_000, t.fileSize);
         }
         var writes = world.Lines.Where(l => l.Contains(", ") && char.IsDigit(l[0])).ToList();
@@ -55,7 +59,11 @@ public sealed class DownloadTransferTests : IDisposable
         using (var t = Resume(source, 3_000_000, out _))
         {
             t.BeginAnswer(206, "bytes 3000000-4999999/5000000");
-            foreach (var f in Fragments(source[3_000_000..])) { t.Received(f.Count); t.Write(f); }
+            foreach (var f in Fragments(source[3_000_000..]))
+            {
+                t.Received(f.Count);
+                t.Write(f);
+            }
         }
         var writes = world.Lines.Where(l => l.Contains(", ") && char.IsDigit(l[0])).ToList();
         Assert.All(writes, w => Assert.StartsWith("0, ", w));
@@ -69,7 +77,11 @@ public sealed class DownloadTransferTests : IDisposable
         using var t = Resume(source, source.Length, out var path);
         var stamp = File.GetLastWriteTimeUtc(path);
         t.BeginAnswer(200, null);
-        foreach (var f in Fragments(source)) { t.Received(f.Count); t.Write(f); }
+        foreach (var f in Fragments(source))
+        {
+            t.Received(f.Count);
+            t.Write(f);
+        }
         t.Dispose();
         Assert.Equal(source, File.ReadAllBytes(path));
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(path));

@@ -23,7 +23,10 @@ public sealed class PackageLoaderTests : IClassFixture<DemoServerFixture>, IDisp
 
     MetaFile File(string type, int id) => new()
     {
-        type = type, market = "G", id = id, url = demo.Backend.Urls.MetaBaseUrl + type + "_" + id + ".json",
+        type = type,
+        market = "G",
+        id = id,
+        url = demo.Backend.Urls.MetaBaseUrl + type + "_" + id + ".json",
     };
 
     [Fact]
@@ -89,7 +92,11 @@ public sealed class PackageLoaderTests : IClassFixture<DemoServerFixture>, IDisp
         int called = 0;
         bool movieDoneFirst = false;
 
-        PackageLoader.AddPackage(Host.Make(), leaf, () => { called++; movieDoneFirst = System.IO.File.Exists(movie.downloadPath) && new FileInfo(movie.downloadPath).Length == 3_000_000; });
+        PackageLoader.AddPackage(Host.Make(), leaf, () =>
+        {
+            called++;
+            movieDoneFirst = System.IO.File.Exists(movie.downloadPath) && new FileInfo(movie.downloadPath).Length == 3_000_000;
+        });
         world.RunUntil(() => called > 0);
 
         Assert.True(movieDoneFirst);

@@ -67,6 +67,11 @@ public sealed class PlainFileServer : IDisposable
 
     public void Dispose()
     {
-        try { listener.Stop(); listener.Close(); } catch { }
+        try
+        {
+            listener.Stop();
+            listener.Close();
+        }
+        catch { }
     }
 }

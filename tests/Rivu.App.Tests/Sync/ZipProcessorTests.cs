@@ -137,7 +137,11 @@ public sealed class ZipProcessorTests : IDisposable
 
         var a = new TestZipper(zipA, world.PathOf("out/a/"));
         var b = new TestZipper(zipB, targetB);
-        new ZipProcessor().Unzip(a, ok => { order.Add("a"); bStartedBeforeAEnded = Directory.Exists(targetB); });
+        new ZipProcessor().Unzip(a, ok =>
+        {
+            order.Add("a");
+            bStartedBeforeAEnded = Directory.Exists(targetB);
+        });
         world.Frame();
         new ZipProcessor().Unzip(b, ok => order.Add("b"));
 

@@ -37,8 +37,13 @@ public sealed class CatalogueSyncAnswerTests : IClassFixture<BackendFixture>
         AssertPackageTarget(e.linkTarget);
         Assert.Equal("URL", e.subLinkType);
         Assert.Equal("text/html", (await f.Client.GetAsync(e.subLinkTarget)).Content.Headers.ContentType?.MediaType);
-        Assert.NotEmpty(e.marketUrl);
-        Assert.NotEmpty(e.subMarketUrl);
+        // Store links are web pages, so a desktop can open them.
+        foreach (var store in new[] { e.marketUrl, e.subMarketUrl })
+        {
+            Assert.StartsWith(f.Backend.BaseUrl + "web/store/", store);
+            Assert.Contains("?id=", store);
+            Assert.Equal("text/html", (await f.Client.GetAsync(store)).Content.Headers.ContentType?.MediaType);
+        }
         Assert.True((await f.Client.GetAsync(f.Backend.ResourceBaseUrl + e.image)).IsSuccessStatusCode);
     }
 

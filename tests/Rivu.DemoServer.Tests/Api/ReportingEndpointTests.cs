@@ -35,7 +35,11 @@ public sealed class ReportingEndpointTests : IClassFixture<BackendFixture>
     {
         var form = new FormUrlEncodedContent(new Dictionary<string, string>
         {
-            ["name"] = "김하늘", ["gender"] = "1", ["image"] = "http://127.0.0.1/p.png", ["age"] = "0", ["interest"] = "공룡",
+            ["name"] = "김하늘",
+            ["gender"] = "1",
+            ["image"] = "http://127.0.0.1/p.png",
+            ["age"] = "0",
+            ["interest"] = "공룡",
         });
         var answer = Shapes.Parse<LoginData>(await (await f.Client.PostAsync("learning/account/kakao/p1/G/abc", form)).Content.ReadAsStringAsync());
 

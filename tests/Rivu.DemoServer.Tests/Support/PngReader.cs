@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using Rivu.DemoServer.Content;
 
 namespace Rivu.DemoServer.Tests.Support;
@@ -17,7 +18,7 @@ public static class PngReader
             int length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
             string type = System.Text.Encoding.ASCII.GetString(png, at + 4, 4);
             var body = png.AsSpan(at + 8, length);
-            Assert.Equal(Crc32.Compute(png.AsSpan(at + 4, length + 4)), BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length)));
+            Assert.Equal(Crc32.HashToUInt32(png.AsSpan(at + 4, length + 4)), BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length)));
             if (type == "IHDR")
             {
                 width = BinaryPrimitives.ReadInt32BigEndian(body);

@@ -257,7 +257,12 @@ public sealed class HttpRequestTests : IDisposable
             {
                 var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
                 fillers.Add(s);
-                if (!s.ConnectAsync(endpoint).Wait(300)) break;
+                // Engine requests belong to this thread, so wait here rather than await.
+                var connect = s.ConnectAsync(endpoint);
+                if (!SpinWait.SpinUntil(() => connect.IsCompleted, 300))
+                {
+                    break;
+                }
             }
 
             var r = rec.Make(new Uri($"http://127.0.0.1:{endpoint.Port}/x"));
@@ -315,7 +320,8 @@ public sealed class HttpRequestTests : IDisposable
             calls++;
             resp.GetStreamedFragments();
             if (req.State == HTTPRequestStates.Processing) throw new InvalidOperationException("callback bug");
-        }) { UseStreaming = true, StreamFragmentSize = 1 << 20 };
+        })
+        { UseStreaming = true, StreamFragmentSize = 1 << 20 };
         var logged = 0;
         EngineLog.ConsoleEnabled = false;
         void Count(Exception e, string where) => Interlocked.Increment(ref logged);

@@ -69,7 +69,14 @@ public class GalleryInteractionTests
         var ui = root.GetComponent<UIRoot>();
         f.Frames(2);
         Vector2 At(string name) => ui.WorldToScreen(Center(root.FindDeep(name)));
-        void TapAt(Vector2 px) { f.Engine.Input.MousePosition = px; f.Engine.Input.PressButton(0); f.Frame(); f.Engine.Input.ReleaseButton(0); f.Frame(); }
+        void TapAt(Vector2 px)
+        {
+            f.Engine.Input.MousePosition = px;
+            f.Engine.Input.PressButton(0);
+            f.Frame();
+            f.Engine.Input.ReleaseButton(0);
+            f.Frame();
+        }
 
         TapAt(At("Start"));
         Assert.Contains(f.Recorder.Texts, t => t.Text == "시작하기를 눌렀어요");

@@ -12,13 +12,41 @@ public class GalleryWindowTests
     sealed class Tee : IRenderer
     {
         public readonly IRenderer a, b;
-        public Tee(IRenderer a, IRenderer b) { this.a = a; this.b = b; }
-        public void BeginFrame(int w, int h) { a.BeginFrame(w, h); b.BeginFrame(w, h); }
-        public void DrawQuad(Texture2D t, in Quad q, Color c) { a.DrawQuad(t, q, c); b.DrawQuad(t, q, c); }
-        public void DrawText(TextRun run) { a.DrawText(run); b.DrawText(run); }
-        public void PushScissor(ScissorRect r) { a.PushScissor(r); b.PushScissor(r); }
-        public void PopScissor() { a.PopScissor(); b.PopScissor(); }
-        public void EndFrame() { a.EndFrame(); b.EndFrame(); }
+        public Tee(IRenderer a, IRenderer b)
+        {
+            this.a = a;
+            this.b = b;
+        }
+        public void BeginFrame(int w, int h)
+        {
+            a.BeginFrame(w, h);
+            b.BeginFrame(w, h);
+        }
+        public void DrawQuad(Texture2D t, in Quad q, Color c)
+        {
+            a.DrawQuad(t, q, c);
+            b.DrawQuad(t, q, c);
+        }
+        public void DrawText(TextRun run)
+        {
+            a.DrawText(run);
+            b.DrawText(run);
+        }
+        public void PushScissor(ScissorRect r)
+        {
+            a.PushScissor(r);
+            b.PushScissor(r);
+        }
+        public void PopScissor()
+        {
+            a.PopScissor();
+            b.PopScissor();
+        }
+        public void EndFrame()
+        {
+            a.EndFrame();
+            b.EndFrame();
+        }
     }
 
     [WindowFact]
@@ -54,7 +82,11 @@ public class GalleryWindowTests
 
             // A resized window lays the gallery out again (4:3 here) and still draws as the software does.
             Raylib_cs.Raylib.SetWindowSize(1024, 768);
-            for (int i = 0; i < 10 && host.Engine.ScreenWidth != 1024; i++) { host.Frame(); Thread.Sleep(20); }
+            for (int i = 0; i < 10 && host.Engine.ScreenWidth != 1024; i++)
+            {
+                host.Frame();
+                Thread.Sleep(20);
+            }
             if (host.Engine.ScreenWidth == 1024 && host.Engine.ScreenHeight == 768)
             {
                 pager.Show(0);
@@ -80,11 +112,23 @@ public class GalleryWindowTests
                 Assert.False(string.IsNullOrEmpty(win), "window not found on the display");
                 Run("windowfocus", "--sync", win);
                 Run("mousemove", "--window", win, ((int)px.X).ToString(), ((int)px.Y).ToString());
-                for (int i = 0; i < 3; i++) { host.Frame(); Thread.Sleep(20); }
+                for (int i = 0; i < 3; i++)
+                {
+                    host.Frame();
+                    Thread.Sleep(20);
+                }
                 Run("mousedown", "1");
-                for (int i = 0; i < 3; i++) { host.Frame(); Thread.Sleep(20); }
+                for (int i = 0; i < 3; i++)
+                {
+                    host.Frame();
+                    Thread.Sleep(20);
+                }
                 Run("mouseup", "1");
-                for (int i = 0; i < 5; i++) { host.Frame(); Thread.Sleep(20); }
+                for (int i = 0; i < 5; i++)
+                {
+                    host.Frame();
+                    Thread.Sleep(20);
+                }
                 Assert.Contains(rec.Texts, t => t.Text == "시작하기를 눌렀어요");
             }
         }
@@ -112,7 +156,8 @@ public class GalleryWindowTests
         Assert.True(Texture2D.TryDecode(File.ReadAllBytes(pathA), out var w, out var h, out var a));
         Assert.True(Texture2D.TryDecode(File.ReadAllBytes(pathB), out var w2, out var h2, out var b));
         Assert.Equal((w, h), (w2, h2));
-        long sum = 0; int big = 0;
+        long sum = 0;
+        int big = 0;
         for (int i = 0; i < w * h; i++)
         {
             int d = 0;

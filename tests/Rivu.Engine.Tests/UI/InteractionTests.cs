@@ -121,7 +121,9 @@ public class InteractionTests
             s.gameObject.AddComponent<BoxCollider>();
             var mark = f.Sprite("Mark", s.gameObject, 0, 0, 60, 60, "check_on");
             var t = s.gameObject.AddComponent<UIToggle>();
-            t.group = group; t.activeSprite = mark; t.startsActive = on;
+            t.group = group;
+            t.activeSprite = mark;
+            t.startsActive = on;
             EventDelegate.Add(t.onChange, () => changes.Add(name + "=" + UIToggle.current.value));
             return t;
         }

@@ -183,9 +183,15 @@ public class LayoutAndDrawTests
         float left = 640 - 200, right = 640 + 200;
         switch (align)
         {
-            case TextAlignment.Left: Assert.InRange(run.X - left, 0, 6); break;
-            case TextAlignment.Right: Assert.InRange(right - (run.X + run.Width), 0, 6); break;
-            default: Assert.InRange(run.X + run.Width / 2 - 640, -4, 4); break;
+            case TextAlignment.Left:
+                Assert.InRange(run.X - left, 0, 6);
+                break;
+            case TextAlignment.Right:
+                Assert.InRange(right - (run.X + run.Width), 0, 6);
+                break;
+            default:
+                Assert.InRange(run.X + run.Width / 2 - 640, -4, 4);
+                break;
         }
         Assert.InRange(run.Y + run.Height / 2 - 360, -6, 6);
     }

@@ -22,7 +22,9 @@ public class ListsAndScrollTests
         var f = new UiFixture();
         var grid = f.Add<UIGrid>("Grid");
         grid.sorting = UIGrid.Sorting.Alphabetic;
-        grid.cellWidth = 100; grid.cellHeight = 50; grid.maxPerLine = 3;
+        grid.cellWidth = 100;
+        grid.cellHeight = 50;
+        grid.maxPerLine = 3;
         // The main list's names: a group header shares its name with column 3.
         string[] names = { "list04", "list03", "list00", "list01", "list03", "list02", "list200" };
         var made = names.Select(n => new GameObject(n, grid.gameObject)).ToList();
@@ -63,7 +65,8 @@ public class ListsAndScrollTests
         }).ToList();
         var wrap = content.AddComponent<UIWrapContent>();
         wrap.itemSize = 100;
-        wrap.minIndex = 0; wrap.maxIndex = names.Length - 1;
+        wrap.minIndex = 0;
+        wrap.maxIndex = names.Length - 1;
         f.Frame();
         var order = wrap.orderedChildren;
         Assert.Equal(names.OrderBy(n => n, StringComparer.Ordinal), order.Select(g => g.name));
@@ -154,7 +157,11 @@ public class ListsAndScrollTests
         input.MousePosition = f.Px(150, 0);
         input.PressButton(0);
         f.Frame();
-        for (int i = 0; i < 6; i++) { input.MousePosition -= new Vector2(30, 0); f.Frame(); }
+        for (int i = 0; i < 6; i++)
+        {
+            input.MousePosition -= new Vector2(30, 0);
+            f.Frame();
+        }
         Assert.True(scroll.isDragging);
         input.ReleaseButton(0);
         f.Frame();
@@ -192,7 +199,11 @@ public class ListsAndScrollTests
         input.MousePosition = f.Px(x, 0);
         input.PressButton(0);
         f.Frame();
-        for (int i = 1; i <= 6; i++) { input.MousePosition = f.Px(x + dx * i / 6, 0); f.Frame(); }
+        for (int i = 1; i <= 6; i++)
+        {
+            input.MousePosition = f.Px(x + dx * i / 6, 0);
+            f.Frame();
+        }
         input.ReleaseButton(0);
         f.Frame();
     }
@@ -320,7 +331,8 @@ public class DrawPathGarbageTests
         }
         var wrap = content.AddComponent<UIWrapContent>();
         wrap.itemSize = 110;
-        wrap.minIndex = 0; wrap.maxIndex = 199;
+        wrap.minIndex = 0;
+        wrap.maxIndex = 199;
         f.Frames(3);
         scroll.MoveRelative(new Vector3(-2000, 0, 0));
         f.Frames(3);

@@ -11,8 +11,10 @@ public class TweenAndAnimationTests
         var f = new UiFixture();
         var go = new GameObject("Ball", f.Root);
         var t = go.AddComponent<TweenPosition>();
-        t.from = Vector3.Zero; t.to = new Vector3(100, 0, 0);
-        t.duration = 1f; t.delay = 0.5f;
+        t.from = Vector3.Zero;
+        t.to = new Vector3(100, 0, 0);
+        t.duration = 1f;
+        t.delay = 0.5f;
         int finished = 0;
         EventDelegate.Add(t.onFinished, () => finished++);
         f.Frames(25, 0.02); // 0.5 s: still waiting
@@ -33,7 +35,9 @@ public class TweenAndAnimationTests
         var f = new UiFixture();
         var go = f.Sprite("Bar", f.Root, 0, 0, 50, 20);
         var t = go.gameObject.AddComponent<TweenWidth>();
-        t.from = 50; t.to = 250; t.duration = 1f;
+        t.from = 50;
+        t.to = 250;
+        t.duration = 1f;
         t.enabled = false;
         var log = new List<string>();
         EventDelegate.Add(t.onFinished, () => log.Add("first"));
@@ -56,7 +60,14 @@ public class TweenAndAnimationTests
 
         // A finish action may restart its own tween: it runs again, once per run.
         int runs = 0;
-        EventDelegate.Set(t.onFinished, () => { if (++runs < 3) { UITweener.current.ResetToBeginning(); UITweener.current.PlayForward(); } });
+        EventDelegate.Set(t.onFinished, () =>
+        {
+            if (++runs < 3)
+            {
+                UITweener.current.ResetToBeginning();
+                UITweener.current.PlayForward();
+            }
+        });
         t.ResetToBeginning();
         t.PlayForward();
         f.Frames(200, 0.02);
@@ -70,7 +81,10 @@ public class TweenAndAnimationTests
         var f = new UiFixture();
         var go = f.Sprite("Fade", f.Root, 0, 0, 50, 20);
         var t = go.gameObject.AddComponent<TweenAlpha>();
-        t.from = 1f; t.to = 0f; t.duration = 0.5f; t.delay = 0.3f;
+        t.from = 1f;
+        t.to = 0f;
+        t.duration = 0.5f;
+        t.delay = 0.3f;
         f.Frames(60, 0.02);
         Assert.Equal(0f, go.alpha, 3);
         t.ResetToBeginning();
@@ -88,7 +102,9 @@ public class TweenAndAnimationTests
         var f = new UiFixture();
         var panel = f.Add<UIPanel>("Popup");
         var t = panel.gameObject.AddComponent<TweenAlpha>();
-        t.from = 0f; t.to = 1f; t.duration = 1f;
+        t.from = 0f;
+        t.to = 1f;
+        t.duration = 1f;
         f.Frames(25, 0.02);
         float held = panel.alpha;
         Assert.InRange(held, 0.45f, 0.55f);
@@ -106,9 +122,15 @@ public class TweenAndAnimationTests
         var f = new UiFixture();
         var go = new GameObject("Star", f.Root);
         var s = go.AddComponent<TweenScale>();
-        s.from = Vector3.One; s.to = new Vector3(2, 2, 1); s.duration = 1f; s.style = UITweener.Style.PingPong;
+        s.from = Vector3.One;
+        s.to = new Vector3(2, 2, 1);
+        s.duration = 1f;
+        s.style = UITweener.Style.PingPong;
         var r = go.AddComponent<TweenRotation>();
-        r.from = Vector3.Zero; r.to = new Vector3(0, 0, 360); r.duration = 1f; r.style = UITweener.Style.Loop;
+        r.from = Vector3.Zero;
+        r.to = new Vector3(0, 0, 360);
+        r.duration = 1f;
+        r.style = UITweener.Style.Loop;
         int finished = 0;
         EventDelegate.Add(s.onFinished, () => finished++);
         f.Frames(75, 0.02); // 1.5 s: ping-pong on its way back, loop half way round
@@ -174,11 +196,15 @@ public class PopFromZeroTests
         content.localPosition = new Vector3(-200, 0, 0);
         for (int i = 0; i < 10; i++) new GameObject("Row " + i, content).AddComponent<UIWidget>().SetSize(90, 90);
         var wrap = content.AddComponent<UIWrapContent>();
-        wrap.itemSize = 100; wrap.minIndex = 0; wrap.maxIndex = 9;
+        wrap.itemSize = 100;
+        wrap.minIndex = 0;
+        wrap.maxIndex = 9;
         var center = content.AddComponent<UICenterOnChild>();
 
         var pop = popup.gameObject.AddComponent<TweenScale>();
-        pop.from = Vector3.Zero; pop.to = Vector3.One; pop.duration = 0.3f;
+        pop.from = Vector3.Zero;
+        pop.to = Vector3.One;
+        pop.duration = 0.3f;
         f.Frame();
         center.CenterOn(content.Find("Row 2"));
         f.Frames(60);

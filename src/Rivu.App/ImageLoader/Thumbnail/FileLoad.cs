@@ -15,10 +15,16 @@ public sealed class FileLoad
         var path = url.StartsWith("file://", StringComparison.Ordinal) ? url["file://".Length..] : url;
         Task.Run(() =>
         {
-            byte[] data = null; string err = null;
+            byte[] data = null;
+            string err = null;
             try { data = File.ReadAllBytes(path); }
             catch (Exception e) { err = e.Message; }
-            engine.Post(() => { load.bytes = data; load.error = err; load.isDone = true; });
+            engine.Post(() =>
+            {
+                load.bytes = data;
+                load.error = err;
+                load.isDone = true;
+            });
         });
         return load;
     }

@@ -25,7 +25,11 @@ public sealed class ThumbnailSlot
     // Bumped by every SetImagePath, so a picture decoded for an earlier path is dropped.
     int generation;
 
-    ThumbnailSlot(Behaviour owner, Action<Texture2D> show) { this.owner = owner; this.show = show; }
+    ThumbnailSlot(Behaviour owner, Action<Texture2D> show)
+    {
+        this.owner = owner;
+        this.show = show;
+    }
 
     /// <summary>A slot bound to a picture sink; owner runs the asynchronous loads.</summary>
     public static ThumbnailSlot For(Behaviour owner, Action<Texture2D> show) => new(owner, show);
@@ -66,7 +70,11 @@ public sealed class ThumbnailSlot
     public void LoadFromCache(string filePath)
     {
         if (filePath == null || !File.Exists(filePath)) return;
-        if (decodeOffLoop && GameEngine.Current != null) { LoadFromCacheOffLoop(filePath); return; }
+        if (decodeOffLoop && GameEngine.Current != null)
+        {
+            LoadFromCacheOffLoop(filePath);
+            return;
+        }
         byte[] bytes;
         try { bytes = File.ReadAllBytes(filePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -85,7 +93,9 @@ public sealed class ThumbnailSlot
         int asked = generation;
         Task.Run(() =>
         {
-            Texture2D tex = null; string error = null; bool read = false;
+            Texture2D tex = null;
+            string error = null;
+            bool read = false;
             try
             {
                 var bytes = File.ReadAllBytes(filePath);
@@ -101,7 +111,11 @@ public sealed class ThumbnailSlot
                 // A read that failed shows nothing, as on the main loop; a file that is no picture shows an empty one.
                 if (!read) return;
                 tex ??= new Texture2D(0, 0) { name = Path.GetFileName(filePath) };
-                if (asked != generation || (owner != null && owner.IsDestroyed)) { tex.Destroy(); return; }
+                if (asked != generation || (owner != null && owner.IsDestroyed))
+                {
+                    tex.Destroy();
+                    return;
+                }
                 show(tex);
             });
         });

@@ -59,6 +59,12 @@ public sealed class ContentPlayer : NativeSheet
         NativeMessages.Send("EndContentsPlayJson", LearningResult());
     }
 
+    public override bool Back()
+    {
+        Close();
+        return true;
+    }
+
     /// <summary>
     /// The result as a phone's player reports it: type, age, level, one result per subject and
     /// play, and a score per subject. Items that were looked at longer score higher.

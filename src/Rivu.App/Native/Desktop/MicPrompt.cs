@@ -18,4 +18,10 @@ public sealed class MicPrompt : NativeSheet
     }
 
     public void Cancel() => Finish();
+
+    public override bool Back()
+    {
+        Cancel();
+        return true;
+    }
 }

@@ -35,6 +35,12 @@ public sealed class NativeDialog : NativeSheet
         if (HasPositive) NativeMessages.Send("DialogYes", "");
     }
 
+    public override bool Back()
+    {
+        PressNegative();
+        return true;
+    }
+
     /// <summary>The negative button (and the close of a button-less dialog) only closes it.</summary>
     public void PressNegative()
     {

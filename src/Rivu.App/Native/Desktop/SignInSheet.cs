@@ -44,6 +44,12 @@ public sealed class SignInSheet : NativeSheet
     /// <summary>Cancelling sends nothing, as a phone's login that the user backs out of.</summary>
     public void Cancel() => Finish();
 
+    public override bool Back()
+    {
+        Cancel();
+        return true;
+    }
+
     /// <summary>The record of a login; the same service and name always get the same id.</summary>
     public static string LoginRecord(string service, string name)
     {
@@ -51,7 +57,11 @@ public sealed class SignInSheet : NativeSheet
         var id = service + "-" + Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
         return JsonSerializer.Serialize(new Dictionary<string, string>
         {
-            ["id"] = id, ["name"] = name, ["gender"] = "", ["image"] = "", ["svc"] = service,
+            ["id"] = id,
+            ["name"] = name,
+            ["gender"] = "",
+            ["image"] = "",
+            ["svc"] = service,
         }, new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 }

@@ -19,26 +19,54 @@ internal static class BannerAreaTemplate
 
         var bg = Sprite(go, "BannerBg", MainScreenSprites.BANNER_PLATE, 0, BannerHeight, 1, V(left, 0), sliced: true);
         bg.pivot = Pivot.Left;
-        Tween(bg.gameObject.AddComponent<TweenWidth>(), 0.6f, UITweener.Method.EaseOut, t => { t.from = 0; t.to = BannerWidth; });
+        Tween(bg.gameObject.AddComponent<TweenWidth>(), 0.6f, UITweener.Method.EaseOut, t =>
+        {
+            t.from = 0;
+            t.to = BannerWidth;
+        });
 
         var pencil = Sprite(go, "Pencil", MainScreenSprites.BANNER_PENCIL, 44, 30, 3, V(left, -66), sliced: true);
         pencil.pivot = Pivot.Left;
-        Tween(pencil.gameObject.AddComponent<TweenWidth>(), 0.6f, UITweener.Method.EaseOut, t => { t.from = 44; t.to = BannerWidth; });
+        Tween(pencil.gameObject.AddComponent<TweenWidth>(), 0.6f, UITweener.Method.EaseOut, t =>
+        {
+            t.from = 44;
+            t.to = BannerWidth;
+        });
 
         var button = Sprite(go, "Button", MainScreenSprites.BANNER_BUTTON, 84, 84, 4, V(-160, 24));
-        Tween(button.gameObject.AddComponent<TweenRotation>(), 0.8f, UITweener.Method.EaseInOut, t => { t.from = Vector3.Zero; t.to = new Vector3(0, 0, -360); });
+        Tween(button.gameObject.AddComponent<TweenRotation>(), 0.8f, UITweener.Method.EaseInOut, t =>
+        {
+            t.from = Vector3.Zero;
+            t.to = new Vector3(0, 0, -360);
+        });
 
         var text = Sprite(go, "Text", MainScreenSprites.BANNER_TEXT, 300, 60, 4, V(50, 46));
-        Tween(text.gameObject.AddComponent<TweenScale>(), 0.4f, UITweener.Method.BounceOut, t => { t.from = new Vector3(0.1f, 0.1f, 1); t.to = Vector3.One; });
+        Tween(text.gameObject.AddComponent<TweenScale>(), 0.4f, UITweener.Method.BounceOut, t =>
+        {
+            t.from = new Vector3(0.1f, 0.1f, 1);
+            t.to = Vector3.One;
+        });
 
         var egg = Sprite(go, "Egg", MainScreenSprites.EGG + "01", 70, 84, 5, V(-56, -22));
-        Tween(egg.gameObject.AddComponent<TweenScale>(), 0.3f, UITweener.Method.BounceOut, t => { t.from = new Vector3(0.1f, 0.1f, 1); t.to = Vector3.One; });
+        Tween(egg.gameObject.AddComponent<TweenScale>(), 0.3f, UITweener.Method.BounceOut, t =>
+        {
+            t.from = new Vector3(0.1f, 0.1f, 1);
+            t.to = Vector3.One;
+        });
         var eggAnim = Animation(egg, Enumerable.Range(1, 4).Select(f => MainScreenSprites.EGG + f.ToString("00")), 3, loop: false);
         eggAnim.enabled = false;
 
         var circle = Sprite(go, "Circle", MainScreenSprites.BANNER_CIRCLE, 90, 90, 4, V(158, -28));
-        Tween(circle.gameObject.AddComponent<TweenRotation>(), 0.6f, UITweener.Method.EaseOut, t => { t.from = Vector3.Zero; t.to = new Vector3(0, 0, 360); });
-        Tween(circle.gameObject.AddComponent<TweenScale>(), 0.3f, UITweener.Method.BounceOut, t => { t.from = new Vector3(0.6f, 0.6f, 1); t.to = Vector3.One; });
+        Tween(circle.gameObject.AddComponent<TweenRotation>(), 0.6f, UITweener.Method.EaseOut, t =>
+        {
+            t.from = Vector3.Zero;
+            t.to = new Vector3(0, 0, 360);
+        });
+        Tween(circle.gameObject.AddComponent<TweenScale>(), 0.3f, UITweener.Method.BounceOut, t =>
+        {
+            t.from = new Vector3(0.6f, 0.6f, 1);
+            t.to = Vector3.One;
+        });
 
         var graph = Sprite(go, "Graph", MainScreenSprites.GRAPH + "01", 100, 60, 5, V(52, -30));
         Animation(graph, Enumerable.Range(1, 4).Select(f => MainScreenSprites.GRAPH + f.ToString("00")), 5, loop: false).enabled = false;
@@ -59,7 +87,11 @@ internal static class BannerAreaTemplate
             gate.banner = banner;
             gate.widget = fallback;
             if (i == 0)
-                Tween(banner.gameObject.AddComponent<TweenScale>(), 0.45f, UITweener.Method.BounceOut, t => { t.from = new Vector3(0.5f, 0.5f, 1); t.to = Vector3.One; });
+                Tween(banner.gameObject.AddComponent<TweenScale>(), 0.45f, UITweener.Method.BounceOut, t =>
+                {
+                    t.from = new Vector3(0.5f, 0.5f, 1);
+                    t.to = Vector3.One;
+                });
             else banner.gameObject.SetActive(false);
             banners[i] = banner;
         }

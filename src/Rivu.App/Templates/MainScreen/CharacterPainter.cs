@@ -53,7 +53,11 @@ public static class CharacterPainter
     static Shape RoundPolygonB(float radius, params Vector2[] v)
     {
         Vector2 min = v[0], max = v[0];
-        foreach (var p in v) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        foreach (var p in v)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
         return new(RoundPolygon(radius, v), min - new Vector2(radius), max + new Vector2(radius));
     }
 
@@ -66,7 +70,8 @@ public static class CharacterPainter
         foreach (var corner in new[] { s.Min, s.Max, V(s.Min.X, s.Max.Y), V(s.Max.X, s.Min.Y) })
         {
             var p = Vector2.Transform(corner, m);
-            min = Vector2.Min(min, p); max = Vector2.Max(max, p);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
         }
         return new(Rotate(s.Sdf, about, radians), min, max);
     }
@@ -74,7 +79,11 @@ public static class CharacterPainter
     static Shape UnionB(params Shape[] s)
     {
         Vector2 min = s[0].Min, max = s[0].Max;
-        foreach (var x in s) { min = Vector2.Min(min, x.Min); max = Vector2.Max(max, x.Max); }
+        foreach (var x in s)
+        {
+            min = Vector2.Min(min, x.Min);
+            max = Vector2.Max(max, x.Max);
+        }
         return new(Union(s.Select(x => x.Sdf).ToArray()), min, max);
     }
 

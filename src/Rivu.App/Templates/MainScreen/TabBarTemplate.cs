@@ -60,7 +60,11 @@ internal static class TabBarTemplate
         Animation(icon, frames, 8, loop: true).enabled = false;
         Label(tab.gameObject, "Caption", RecommendTabs.Captions[t], 18, 124, 24, 3, V(0, -36), Palette.Ink, bold: true);
         var selection = Sprite(tab.gameObject, "Bar", "tab_bar", 64, 10, 3, V(0, -52), sliced: true);
-        Tween(selection.gameObject.AddComponent<TweenScale>(), 0.25f, UITweener.Method.EaseOut, s => { s.from = new Vector3(0.2f, 1, 1); s.to = Vector3.One; });
+        Tween(selection.gameObject.AddComponent<TweenScale>(), 0.25f, UITweener.Method.EaseOut, s =>
+        {
+            s.from = new Vector3(0.2f, 1, 1);
+            s.to = Vector3.One;
+        });
         selection.enabled = false;
         return tab;
     }

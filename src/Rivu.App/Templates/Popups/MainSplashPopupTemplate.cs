@@ -19,6 +19,8 @@ public static class MainSplashPopupTemplate
         var panel = root.AddComponent<UIPanel>();
         panel.depth = 100;
         var popup = root.AddComponent<MainSplashPopup>();
+        // Stays on the list for its whole moment: a back key taking it off would let the next one reach the exit hint.
+        popup.isRemovablePopup = false;
 
         // Swallows touches so nothing under the splash reacts during its moment.
         var backdrop = Sprite(root, "Backdrop", IntroSceneSprites.SKY, Wide, 720, 0, Vector3.Zero);

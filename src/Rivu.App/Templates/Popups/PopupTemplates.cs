@@ -9,6 +9,12 @@ public static class PopupTemplates
     {
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_MAIN_SPLASH, MainSplashPopupTemplate.Build);
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_PROGRESS_LOADING, ProgressLoadingPopupTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_TUTORIAL, TutorialPopupTemplate.Build);
+        TutorialPages.Register();
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_KIDSLOCK, KidslockPopupTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_MAINEVENT, MainEventPopupTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_EVENT, EventPopupTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_CONTENTS_GUIDE, ContentsGuidePopupTemplate.Build);
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_SETTING, SettingMenuTemplate.Build);
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.FAVORITE, FavoriteTemplate.Build);
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_SEARCH, SearchPopupTemplate.Build);

@@ -64,7 +64,11 @@ public class BannerAnimation : Behaviour
     {
         if (isReverse) return;
         var egg = anim ?? Animation(eggImg);
-        if (egg != null) { egg.enabled = true; egg.ResetToBeginning(); }
+        if (egg != null)
+        {
+            egg.enabled = true;
+            egg.ResetToBeginning();
+        }
         TurnCircle();
     }
 
@@ -86,7 +90,11 @@ public class BannerAnimation : Behaviour
         if (isReverse) return;
         Show(graphImg, true);
         var graph = Animation(graphImg);
-        if (graph != null) { graph.enabled = true; graph.ResetToBeginning(); }
+        if (graph != null)
+        {
+            graph.enabled = true;
+            graph.ResetToBeginning();
+        }
         // Restarting the sequence must not leave a second reverse pending.
         CancelInvoke(nameof(Reverse));
         Invoke(nameof(Reverse), HOLD_SECONDS);
@@ -101,8 +109,16 @@ public class BannerAnimation : Behaviour
         Show(textImg, false);
         var bg = Tween<TweenWidth>(bannerBgImg);
         var pencil = Tween<TweenWidth>(pencilImg);
-        if (bg != null) { bg.delay = 0; bg.PlayReverse(); }
-        if (pencil == null) { ShowDefault(); return; }
+        if (bg != null)
+        {
+            bg.delay = 0;
+            bg.PlayReverse();
+        }
+        if (pencil == null)
+        {
+            ShowDefault();
+            return;
+        }
         pencil.delay = 0;
         EventDelegate.Set(pencil.onFinished, ShowDefault);
         pencil.PlayReverse();
@@ -132,7 +148,11 @@ public class BannerAnimation : Behaviour
     /// <summary>Restarts a tween with one finish action (replacing any before); without the tween the action runs at once.</summary>
     static void Then(UITweener t, Action next)
     {
-        if (t == null) { next(); return; }
+        if (t == null)
+        {
+            next();
+            return;
+        }
         EventDelegate.Set(t.onFinished, next);
         Restart(t);
     }

@@ -1,4 +1,5 @@
 using Com.Qorvik.ImageLoader.Thumbnail;
+using Rivu.App.Core;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.UI.Animation;
@@ -12,7 +13,7 @@ public class CharacterAni : Behaviour
     public bool isPlay;
     public UITexture texture;
     /// <summary>Where the pick comes from; tests give a seeded one.</summary>
-    public Random random = Random.Shared;
+    public Random random = AppRandom.Create("character");
 
     public void AniPlay()
     {

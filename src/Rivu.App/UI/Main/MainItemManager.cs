@@ -98,7 +98,11 @@ public class MainItemManager : Behaviour, IMainListItem
     void ShowPicture(Texture2D picture)
     {
         // A download that lands after the item left the view is not kept.
-        if (!isEnable || texture == null || IsDestroyed) { picture?.Destroy(); return; }
+        if (!isEnable || texture == null || IsDestroyed)
+        {
+            picture?.Destroy();
+            return;
+        }
         var old = texture.mainTexture;
         texture.mainTexture = picture;
         if (old != null && old != picture) old.Destroy();

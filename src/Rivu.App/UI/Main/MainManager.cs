@@ -144,7 +144,11 @@ public class MainManager : Behaviour
     static void Turn(UITexture banner, Vector3 from, Vector3 to, float delay)
     {
         var tween = banner.GetComponent<TweenRotation>();
-        if (tween == null) { banner.gameObject.localEulerAngles = to; return; }
+        if (tween == null)
+        {
+            banner.gameObject.localEulerAngles = to;
+            return;
+        }
         tween.from = from;
         tween.to = to;
         tween.delay = delay;
@@ -222,41 +226,23 @@ public class MainManager : Behaviour
         switch (data.linkType)
         {
             case LINK_URL:
-                if (AppAgent.IsOnline()) ExternalInterface.Instance.OpenWeb(data.linkTarget);
+                // Pages and other apps leave the child's space: a parent confirms first.
+                if (AppAgent.IsOnline()) Gate(() => ExternalInterface.Instance.OpenWeb(data.linkTarget));
                 break;
             case LINK_PKG:
-                OpenPackageLink(data.linkTarget);
+                SubCategoryOpener.OpenTarget(manager, data.linkTarget);
                 break;
             case LINK_APP:
-                OpenApp(data.linkTarget);
+                Gate(() => OpenApp(data.linkTarget));
                 break;
         }
-    }
-
-    void OpenPackageLink(string target)
-    {
-        if (!MainSceneManager.TryParsePackageTarget(target, out var ctgId, out var pkgId))
-        {
-            Log.E("event link is not a package target == " + target);
-            return;
-        }
-        var leaf = (db ?? DBManager.GetDBManager()).GetCategoryLeaf(ctgId);
-        if (leaf == null || leaf.id != ctgId)
-        {
-            Log.E("event link names no sub-category == " + target);
-            return;
-        }
-        OpenPackage(ctgId, leaf.parentName, pkgId);
-    }
-
-    public void OpenPackage(int ctgId, string ctgName, int pkgId)
-    {
-        Log.E("ctgId == " + ctgId + " , ctgName == " + ctgName + " , pkgId == " + pkgId);
-        var leafs = (db ?? DBManager.GetDBManager()).GetCategoryLeafs(ctgName) ?? new List<CategoryLeaf>();
-        var index = leafs.FindIndex(l => l.id == ctgId);
-        if (index < 0) index = 0;
-        manager?.OpenSubScene(ctgId, leafs, index, pkgId);
     }
 
     public void OpenApp(string url) => ExternalInterface.Instance.OpenApp(url);
+
+    void Gate(Action open)
+    {
+        if (manager != null) manager.OpenKidslock(open);
+        else Log.E("link needs the kids lock: no popup manager");
+    }
 }

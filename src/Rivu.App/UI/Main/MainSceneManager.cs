@@ -5,8 +5,8 @@ using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Sync;
 using Rivu.App.UI.Popups;
-using Rivu.Engine.Platform.Json;
 using Rivu.Engine.Platform.Http;
+using Rivu.Engine.Platform.Json;
 
 namespace Rivu.App.UI.Main;
 
@@ -17,6 +17,8 @@ namespace Rivu.App.UI.Main;
 public class MainSceneManager : Behaviour
 {
     public const string OBJECT_NAME = "Managers";
+    /// <summary>The scene object that carries the main music's AudioSource.</summary>
+    public const string MAIN_CAMERA = "Main Camera";
     public const string SUB_SCENE_OBJECT = "SubScene(Clone)";
     public const string LMS_OBJECT = "LMS(Clone)";
     const float BACK_KEY_REARM = 0.1f;
@@ -27,6 +29,7 @@ public class MainSceneManager : Behaviour
     /// <summary>The main screen controller; its MainSplashClose runs when the splash ends.</summary>
     public MainManager mainManager;
     public Action dialogAction;
+    /// <summary>The main music; it lives on the scene's "Main Camera" object.</summary>
     public AudioSource audioSource;
 
     protected override void Start() => StartCoroutine(StartScene());
@@ -42,7 +45,7 @@ public class MainSceneManager : Behaviour
         popupManager?.SetMainManager(this, MainSplashClose);
         popupManager1 = popupManager;
         AppPref.SetFirstStart();
-        if (AppPref.GetBGM(true)) PlayMusic();
+        if (AppPref.GetBGM(true)) PlayMainMusic();
 
         // Entered without the boot (a run straight into "Main"): set the state up as the boot does.
         if (!AppAgent.IntroStart)
@@ -61,28 +64,8 @@ public class MainSceneManager : Behaviour
         yield return new WaitForSeconds(PUSH_PACKAGE_DELAY);
         // Cleared before it is used, so a bad value is never tried again.
         AppPref.SetPushPackageID("");
-        if (!TryParsePackageTarget(pushPackage, out var ctgId, out var pkgId))
-        {
+        if (!SubCategoryOpener.OpenTarget(popupManager, pushPackage))
             Log.E("push package id discarded == " + pushPackage);
-            yield break;
-        }
-        var leaf = DBManager.GetDBManager().GetCategoryLeaf(ctgId);
-        if (leaf == null || leaf.id != ctgId)
-        {
-            Log.E("push package id has no sub-category == " + pushPackage);
-            yield break;
-        }
-        OpenPackage(ctgId, leaf.parentName, pkgId);
-    }
-
-    /// <summary>"12:345" → sub-category 12, package 345.</summary>
-    public static bool TryParsePackageTarget(string text, out int ctgId, out int pkgId)
-    {
-        ctgId = pkgId = 0;
-        var parts = (text ?? "").Split(':');
-        return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out ctgId)
-            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out pkgId);
     }
 
     void MainSplashClose()
@@ -93,22 +76,47 @@ public class MainSceneManager : Behaviour
 
     // ---- music ----
 
-    void PlayMusic()
+    /// <summary>
+    /// Starts the main music from its beginning. Callers check the music setting; popups and the
+    /// content screen reach this through PopupManager.manager.
+    /// </summary>
+    public void PlayMainMusic()
     {
-        if (audioSource == null) return;
+        if (audioSource == null)
+        {
+            Log.E("main music: no audio source on " + MAIN_CAMERA);
+            return;
+        }
+        // The clip is set on first use, so music switched on after a silent start still has one.
         if (audioSource.clip == null) audioSource.clip = AudioClip.FromBytes(BootMelody.Wav, "main_bgm.wav");
         audioSource.loop = true;
         audioSource.Play();
     }
 
+    public void PauseMainMusic()
+    {
+        if (audioSource != null) audioSource.Pause();
+    }
+
+    /// <summary>Carries on where it was paused, or starts it when it never played (or was stopped).</summary>
+    public void ResumeMainMusic()
+    {
+        if (audioSource == null) return;
+        if (audioSource.isPaused) audioSource.UnPause();
+        else if (!audioSource.isPlaying) PlayMainMusic();
+    }
+
     protected override void OnApplicationFocus(bool focus)
     {
         if (audioSource == null) return;
-        if (!focus) { audioSource.Pause(); return; }
+        if (!focus)
+        {
+            PauseMainMusic();
+            return;
+        }
         if (GameObject.Find(SUB_SCENE_OBJECT) || GameObject.Find(LMS_OBJECT)) return;
         if (!AppPref.GetBGM(true)) return;
-        if (audioSource.isPaused) audioSource.UnPause();
-        else if (!audioSource.isPlaying) PlayMusic();
+        ResumeMainMusic();
     }
 
     // ---- back key ----
@@ -117,7 +125,11 @@ public class MainSceneManager : Behaviour
     {
         while (true)
         {
-            if (!Input.GetKeyDown(KeyCode.Escape)) { yield return null; continue; }
+            if (!Input.GetKeyDown(KeyCode.Escape))
+            {
+                yield return null;
+                continue;
+            }
             var closed = popupManager != null && popupManager.CloseFirst();
             if (!closed) ExternalInterface.Instance.EscapeKeyDown();
             yield return new WaitForSeconds(BACK_KEY_REARM);
@@ -169,7 +181,11 @@ public class MainSceneManager : Behaviour
             Log.E("learning result is not JSON : " + e.Message);
             return;
         }
-        if (parsed == null) { Log.E("learning result is empty"); return; }
+        if (parsed == null)
+        {
+            Log.E("learning result is empty");
+            return;
+        }
         if (!result.Contains("phonics"))
         {
             var id = AppAgent.SingleId.ToString(CultureInfo.InvariantCulture);
@@ -211,15 +227,6 @@ public class MainSceneManager : Behaviour
             Log.E("stored login is not JSON : " + e.Message);
             return null;
         }
-    }
-
-    public static void OpenPackage(int ctgId, string ctgName, int pkgId)
-    {
-        var leafs = DBManager.GetDBManager().GetCategoryLeafs(ctgName) ?? new List<CategoryLeaf>();
-        var selected = leafs.FindIndex(l => l.id == ctgId);
-        if (selected < 0) selected = 0;
-        Log.E("OpenPackage == " + ctgId + ":" + pkgId);
-        popupManager1?.OpenSubScene(ctgId, leafs, selected, pkgId);
     }
 
     // ---- push ----

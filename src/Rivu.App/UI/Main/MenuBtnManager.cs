@@ -14,7 +14,12 @@ public class MenuBtnManager : Behaviour
         if (go) popupManager = go.GetComponent<PopupManager>();
     }
 
-    public void SettingClick() => popupManager?.OpenSettingMenu();
+    /// <summary>The parents' corner (events, support mail, push) opens only past the kids lock.</summary>
+    public void SettingClick()
+    {
+        var popups = popupManager;
+        popups?.OpenKidslock(popups.OpenSettingMenu);
+    }
 
     /// <summary>The heart button: the favourites popup.</summary>
     public void EventClick() => popupManager?.OpenFavoritePage();

@@ -28,7 +28,7 @@ public class RecommendTabLoader : Behaviour
     public int itemIndex;
     public bool isLeftDataChange, isRightDataChange;
     /// <summary>Where the first tab comes from; tests give a seeded one.</summary>
-    public Random random = Random.Shared;
+    public Random random = AppRandom.Create("firsttab");
     /// <summary>Set when the list is built and laid out.</summary>
     public bool isBuilt;
     bool staysHidden;
@@ -61,7 +61,9 @@ public class RecommendTabLoader : Behaviour
         staysHidden = true;
         yield return StartCoroutine(SetGrid(dataLists, ResourceLoader.MAIN_SCROLL_ITEM, RecommendTabs.Group0Headers, RecommendTabs.GroupHeaders, searchGrid));
         yield return null;
-        tabBtnManager?.TabClick(random.Next(0, RecommendTabs.COUNT));
+        var firstTab = random.Next(0, RecommendTabs.COUNT);
+        Log.E("first tab == " + firstTab);
+        tabBtnManager?.TabClick(firstTab);
         staysHidden = false;
         if (panel != null) panel.alpha = 1;
     }
@@ -207,7 +209,11 @@ public class RecommendTabLoader : Behaviour
         yield return null;
         if (grid == null) yield break;
         var plain = grid.GetComponent<UIGrid>();
-        if (plain != null) { plain.Reposition(); yield break; }
+        if (plain != null)
+        {
+            plain.Reposition();
+            yield break;
+        }
         var wrap = grid.GetComponent<WrapContentManager>();
         var content = wrap != null && wrap.wrapContent != null ? wrap.wrapContent : grid.GetComponent<UIWrapContent>();
         if (content != null)
@@ -224,13 +230,7 @@ public class RecommendTabLoader : Behaviour
         this.itemIndex = itemIndex;
         if (type < 0 || type >= dataLists.Count || itemIndex < 0 || itemIndex >= dataLists[type].Count) return;
         var group = dataLists[type];
-        var leaf = group[itemIndex];
-        if (!AppAgent.IsOnline() && !DBManager.GetDBManager().ExistPackage(leaf.id))
-        {
-            ExternalInterface.Instance.ShowToast(InfoMessage.NETWORK_DISCONNECT);
-            return;
-        }
-        popupManager?.OpenSubScene(leaf.id, group, itemIndex, 0);
+        SubCategoryOpener.Open(popupManager, group[itemIndex].id, group);
     }
 
     // ---- tabs ----

@@ -46,7 +46,11 @@ public class TabBtnManager : Behaviour
             var bar = i < tabBar.Length ? tabBar[i] : null;
             if (i == index)
             {
-                if (ani != null) { ani.enabled = true; ani.ResetToBeginning(); }
+                if (ani != null)
+                {
+                    ani.enabled = true;
+                    ani.ResetToBeginning();
+                }
                 if (bar != null)
                 {
                     bar.enabled = true;

@@ -92,7 +92,11 @@ public class CommonPopup : Behaviour
     {
         if (background == null) return;
         var tex = Resources.Load<Texture2D>(bgPath);
-        if (tex == null) { Log.E("no background " + bgPath); return; }
+        if (tex == null)
+        {
+            Log.E("no background " + bgPath);
+            return;
+        }
         background.mainTexture = tex;
         background.alpha = 1;
         background.MakePixelPerfect();

@@ -33,12 +33,23 @@ public class PopupManager : Behaviour
     /// <summary>Where each popup goes in the list: true = index 0 (closed first by the back key), false = the end.</summary>
     static readonly Dictionary<string, bool> firstInsertOf = new()
     {
-        [POPUP_MAIN_SPLASH] = false, [POPUP_TUTORIAL] = false, [POPUP_LOGIN1] = true, [POPUP_LOGIN2] = true,
-        [POPUP_MAINEVENT] = true, [POPUP_SETTING] = false, [POPUP_EVENT] = false, [LMS] = true,
+        [POPUP_MAIN_SPLASH] = false,
+        [POPUP_TUTORIAL] = false,
+        [POPUP_LOGIN1] = true,
+        [POPUP_LOGIN2] = true,
+        [POPUP_MAINEVENT] = true,
+        [POPUP_SETTING] = false,
+        [POPUP_EVENT] = false,
+        [LMS] = true,
         // The content screen goes to the front: opened over a popup that stays open (favourites), the
         // back key must reach it (and its lock and download rules) first.
-        [SUB_SCENE] = true, [FAVORITE] = true, [POPUP_PROGRESS_LOADING] = true, [POPUP_MY_INFO] = true,
-        [POPUP_KIDSLOCK] = false, [POPUP_SEARCH] = false, [POPUP_CONTENTS_GUIDE] = true,
+        [SUB_SCENE] = true,
+        [FAVORITE] = true,
+        [POPUP_PROGRESS_LOADING] = true,
+        [POPUP_MY_INFO] = true,
+        [POPUP_KIDSLOCK] = false,
+        [POPUP_SEARCH] = false,
+        [POPUP_CONTENTS_GUIDE] = true,
     };
 
     public static bool IsFirstInsert(string popupName) => firstInsertOf.GetValueOrDefault(popupName);
@@ -73,7 +84,12 @@ public class PopupManager : Behaviour
         SetParentPopup();
         var popup = OpenByName(POPUP_MAIN_SPLASH);
         var splash = popup?.GetComponent<MainSplashPopup>();
-        if (splash == null) { Log.E("main splash popup has no MainSplashPopup; going on"); callback?.Invoke(); return; }
+        if (splash == null)
+        {
+            Log.E("main splash popup has no MainSplashPopup; going on");
+            callback?.Invoke();
+            return;
+        }
         splash.SetInfos(this, callback);
     }
 
@@ -108,6 +124,14 @@ public class PopupManager : Behaviour
     /// </summary>
     CommonPopup Open(string popupName, params object[] args)
     {
+        var controller = Create(popupName);
+        if (controller != null) PopupSetUp.Run(controller, this, args);
+        return controller;
+    }
+
+    /// <summary>Opens a popup and finds its controller, without its set-up. Null (logged) when there is none.</summary>
+    CommonPopup Create(string popupName)
+    {
         var popup = OpenByName(popupName);
         if (popup == null)
         {
@@ -120,7 +144,6 @@ public class PopupManager : Behaviour
             Log.E(popupName + " has no popup controller");
             return null;
         }
-        PopupSetUp.Run(controller, this, args);
         return controller;
     }
 
@@ -136,7 +159,11 @@ public class PopupManager : Behaviour
     public void OpenMainEventPopup(object data, Action callback)
     {
         var popup = Open(POPUP_MAINEVENT, callback);
-        if (popup == null) { callback?.Invoke(); return; }
+        if (popup == null)
+        {
+            callback?.Invoke();
+            return;
+        }
         PopupSetUp.Call(popup, "SetMainEvent", data);
     }
 
@@ -156,10 +183,13 @@ public class PopupManager : Behaviour
         SlideIn(popup.gameObject, -1000, -393);
     }
 
+    /// <summary>Where the event list's slide starts and where it rests.</summary>
+    public const float EVENT_FROM_X = -1200, EVENT_REST_X = -210;
+
     public void OpenEventPopup()
     {
         var popup = Open(POPUP_EVENT);
-        if (popup != null) SlideIn(popup.gameObject, -1200, -210);
+        if (popup != null) SlideIn(popup.gameObject, EVENT_FROM_X, EVENT_REST_X);
     }
 
     /// <summary>Slides a menu in from the left with the position tween of its template.</summary>
@@ -167,7 +197,11 @@ public class PopupManager : Behaviour
     {
         popup.localPosition = System.Numerics.Vector3.Zero;
         var tween = popup.GetComponentInChildren<Rivu.Engine.UI.TweenPosition>();
-        if (tween == null) { Log.E(popup.name + " has no slide tween"); return; }
+        if (tween == null)
+        {
+            Log.E(popup.name + " has no slide tween");
+            return;
+        }
         tween.from = new System.Numerics.Vector3(fromX, 0, 0);
         tween.to = new System.Numerics.Vector3(toX, 0, 0);
         tween.enabled = true;
@@ -190,7 +224,17 @@ public class PopupManager : Behaviour
     }
 
     public void OpenMyInfoPopup(bool isEditMode) => Open(POPUP_MY_INFO, isEditMode);
-    public void OpenKidslock(Action onSuccess) => Open(POPUP_KIDSLOCK, onSuccess);
+    /// <summary>
+    /// The lock's set-up takes its own delegate type, which a plain Action does not match by type:
+    /// handed on unconverted, the set-up would fall back and the caller's action would be lost.
+    /// </summary>
+    public void OpenKidslock(Action onSuccess)
+    {
+        var controller = Create(POPUP_KIDSLOCK);
+        if (controller is KidslockPopup kidslock) kidslock.SetInfos(this, onSuccess == null ? null : new KidslockSuccess(onSuccess));
+        else if (controller != null) PopupSetUp.Run(controller, this, new object[] { onSuccess });
+    }
+
     public void OpenSearchPopup()
     {
         if (!IsOpen(POPUP_SEARCH)) Open(POPUP_SEARCH);
@@ -201,7 +245,11 @@ public class PopupManager : Behaviour
     public ProgressLoadingPopup OpenProgressLoadingPopup(string message)
     {
         var popup = OpenByName(POPUP_PROGRESS_LOADING)?.GetComponent<ProgressLoadingPopup>();
-        if (popup == null) { Log.E(POPUP_PROGRESS_LOADING + ": not available in this build"); return null; }
+        if (popup == null)
+        {
+            Log.E(POPUP_PROGRESS_LOADING + ": not available in this build");
+            return null;
+        }
         loadingPopup = popup;
         popup.SetInfos(this, message);
         return popup;
@@ -239,7 +287,11 @@ public class PopupManager : Behaviour
         var controller = popup ? popup.GetComponent<CommonPopup>() : null;
         subScene = popup;
         subManager = controller;
-        if (controller == null) { Log.E(SUB_SCENE + " has no popup controller"); return; }
+        if (controller == null)
+        {
+            Log.E(SUB_SCENE + " has no popup controller");
+            return;
+        }
         PopupSetUp.SetField(controller, "isBySTT", bySTT);
         if (!PopupSetUp.Call(controller, setUp, this, categoryId, parentList, listSelectIndex, pkgId))
             controller.SetPopupManager(this);

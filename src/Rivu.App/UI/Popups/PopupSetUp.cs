@@ -20,12 +20,19 @@ public static class PopupSetUp
         if (!Call(controller, "SetInfos", all)) controller.SetPopupManager(manager);
     }
 
-    /// <summary>Calls a public method whose parameters accept the arguments; false when there is none.</summary>
+    /// <summary>
+    /// Calls a public method whose parameters accept the arguments; false when there is none. A
+    /// controller that has the method but no overload for these arguments is logged: its caller's
+    /// fallback would otherwise drop an argument (a success action, a path) without a word.
+    /// </summary>
     public static bool Call(object target, string method, params object[] args)
     {
+        bool named = false;
         foreach (var m in target.GetType().GetMethods(Public))
         {
-            if (m.Name != method || !Accepts(m.GetParameters(), args)) continue;
+            if (m.Name != method) continue;
+            named = true;
+            if (!Accepts(m.GetParameters(), args)) continue;
             try { m.Invoke(target, args); }
             catch (TargetInvocationException e)
             {
@@ -34,15 +41,24 @@ public static class PopupSetUp
             }
             return true;
         }
+        if (named) Log.E(NoOverloadMessage(target.GetType(), method, args));
         return false;
     }
+
+    /// <summary>"KidsLockPopup.SetInfos has no overload for (PopupManager, Action)"</summary>
+    public static string NoOverloadMessage(Type type, string method, object[] args)
+        => type.Name + "." + method + " has no overload for (" + string.Join(", ", args.Select(a => a?.GetType().Name ?? "null")) + ")";
 
     /// <summary>Sets a public field or property when the controller has one of that name and type.</summary>
     public static void SetField(object target, string name, object value)
     {
         var t = target.GetType();
         var f = t.GetField(name, Public);
-        if (f != null && f.FieldType.IsInstanceOfType(value)) { f.SetValue(target, value); return; }
+        if (f != null && f.FieldType.IsInstanceOfType(value))
+        {
+            f.SetValue(target, value);
+            return;
+        }
         var p = t.GetProperty(name, Public);
         if (p != null && p.CanWrite && p.PropertyType.IsInstanceOfType(value)) p.SetValue(target, value);
     }

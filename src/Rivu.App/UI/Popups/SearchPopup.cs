@@ -266,7 +266,7 @@ public class SearchPopup : CommonPopup
         SubCategoryOpener.Open(popups, ctgId, pkgId);
     }
 
-    /// <summary>Web links of the banner: online only, and only web pages.</summary>
+    /// <summary>Web links of the banner: online only, only web pages, past the kids lock.</summary>
     public void OpenWeb(string url)
     {
         if (!AppAgent.IsOnline()) return;
@@ -275,10 +275,11 @@ public class SearchPopup : CommonPopup
             Log.E("banner link refused (not a web page) : " + url);
             return;
         }
-        ExternalInterface.Instance.OpenWeb(url);
+        // A web page leaves the child's space: past the kids lock, as the other banners.
+        EventLinks.OpenLinkUrl(manager ? manager : popupManager, url);
     }
 
-    public void OpenApp(string url) => ExternalInterface.Instance.OpenApp(url);
+    public void OpenApp(string url) => EventLinks.OpenApp(manager ? manager : popupManager, url);
 
     // ---- entries ----
 

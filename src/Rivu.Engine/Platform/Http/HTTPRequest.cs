@@ -22,6 +22,11 @@ public sealed partial class HTTPRequest
     public bool UseStreaming { get; set; }
     /// <summary>Largest fragment handed out while streaming.</summary>
     public int StreamFragmentSize { get; set; } = 4096;
+    /// <summary>
+    /// Largest body a request that is not streamed may receive; a longer one ends as Error without
+    /// being held whole. 0 means no limit.
+    /// </summary>
+    public long MaxResponseBytes { get; set; }
     /// <summary>A raw body (sent as is; the Content-Type header says what it is).</summary>
     public byte[] RawData { get; set; }
 

@@ -17,6 +17,7 @@ internal sealed class HttpTransfer
     readonly TimeSpan timeout;
     readonly CancellationToken abort;
     readonly StreamHandoff handoff;
+    readonly long maxBytes;
 
     public HttpTransfer(HTTPRequest request, HttpRequestMessage message, HttpClient client, TimeSpan timeout, CancellationToken abort)
     {
@@ -26,6 +27,7 @@ internal sealed class HttpTransfer
         this.timeout = timeout > TimeSpan.Zero ? timeout : NoLimit;
         this.abort = abort;
         handoff = request.handoff;
+        maxBytes = request.MaxResponseBytes;
     }
 
     public async Task RunAsync()
@@ -112,14 +114,24 @@ internal sealed class HttpTransfer
                 {
                     timer.CancelAfter(timeout);
                     var n = await stream.ReadAsync(buffer.AsMemory(filled, size - filled), cancel).ConfigureAwait(false);
-                    if (n == 0) { end = true; break; }
+                    if (n == 0)
+                    {
+                        end = true;
+                        break;
+                    }
                     filled += n;
                     if (request.DeliveryIdle) break;
                 }
             }
             catch
             {
-                handoff.Discard(buffer);
+                // What arrived before the failure is still the caller's (a download resumes from it).
+                if (filled > 0 && !abort.IsCancellationRequested)
+                {
+                    handoff.Publish(buffer, filled);
+                    request.SignalProgress();
+                }
+                else handoff.Discard(buffer);
                 throw;
             }
             if (filled > 0)
@@ -134,6 +146,8 @@ internal sealed class HttpTransfer
 
     async Task<byte[]> ReadWhole(Stream stream, long length, CancellationToken cancel)
     {
+        var limit = maxBytes > 0 ? maxBytes : Array.MaxLength;
+        if (length > limit) throw new ResponseTooLargeException(length, limit);
         if (length >= 0 && length <= Array.MaxLength)
         {
             var body = GC.AllocateUninitializedArray<byte>((int)length);
@@ -157,6 +171,7 @@ internal sealed class HttpTransfer
             int n;
             while ((n = await stream.ReadAsync(chunk.AsMemory(0, ReadSize), cancel).ConfigureAwait(false)) > 0)
             {
+                if (output.Length + n > limit) throw new ResponseTooLargeException(output.Length + n, limit);
                 output.Write(chunk, 0, n);
                 request.AddReceived(n);
                 request.SignalProgress();

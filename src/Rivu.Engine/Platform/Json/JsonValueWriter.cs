@@ -14,19 +14,45 @@ internal static class JsonValueWriter
         if (depth > MaxDepth) throw new JsonMapperException($"nested deeper than {MaxDepth} levels (a reference cycle?) at {value.GetType().Name}");
         switch (value)
         {
-            case null: w.WriteNullValue(); return;
-            case string s: w.WriteStringValue(s); return;
-            case bool b: w.WriteBooleanValue(b); return;
-            case char c: w.WriteStringValue(c.ToString()); return;
-            case Enum en: w.WriteNumberValue(Convert.ToInt64(en, CultureInfo.InvariantCulture)); return;
-            case int i: w.WriteNumberValue(i); return;
-            case long l: w.WriteNumberValue(l); return;
-            case short sh: w.WriteNumberValue(sh); return;
-            case byte by: w.WriteNumberValue(by); return;
-            case sbyte sb: w.WriteNumberValue(sb); return;
-            case ushort us: w.WriteNumberValue(us); return;
-            case uint ui: w.WriteNumberValue(ui); return;
-            case ulong ul: w.WriteNumberValue(ul); return;
+            case null:
+                w.WriteNullValue();
+                return;
+            case string s:
+                w.WriteStringValue(s);
+                return;
+            case bool b:
+                w.WriteBooleanValue(b);
+                return;
+            case char c:
+                w.WriteStringValue(c.ToString());
+                return;
+            case Enum en:
+                w.WriteNumberValue(Convert.ToInt64(en, CultureInfo.InvariantCulture));
+                return;
+            case int i:
+                w.WriteNumberValue(i);
+                return;
+            case long l:
+                w.WriteNumberValue(l);
+                return;
+            case short sh:
+                w.WriteNumberValue(sh);
+                return;
+            case byte by:
+                w.WriteNumberValue(by);
+                return;
+            case sbyte sb:
+                w.WriteNumberValue(sb);
+                return;
+            case ushort us:
+                w.WriteNumberValue(us);
+                return;
+            case uint ui:
+                w.WriteNumberValue(ui);
+                return;
+            case ulong ul:
+                w.WriteNumberValue(ul);
+                return;
             case float f:
                 if (!float.IsFinite(f)) throw new JsonMapperException($"{f} has no JSON form");
                 w.WriteNumberValue(f);
@@ -35,11 +61,21 @@ internal static class JsonValueWriter
                 if (!double.IsFinite(d)) throw new JsonMapperException($"{d} has no JSON form");
                 w.WriteNumberValue(d);
                 return;
-            case decimal m: w.WriteNumberValue(m); return;
-            case DateTime dt: w.WriteStringValue(dt); return;
-            case JsonElement je: je.WriteTo(w); return;
-            case IDictionary map: WriteMap(w, map, depth); return;
-            case IEnumerable items: WriteArray(w, items, depth); return;
+            case decimal m:
+                w.WriteNumberValue(m);
+                return;
+            case DateTime dt:
+                w.WriteStringValue(dt);
+                return;
+            case JsonElement je:
+                je.WriteTo(w);
+                return;
+            case IDictionary map:
+                WriteMap(w, map, depth);
+                return;
+            case IEnumerable items:
+                WriteArray(w, items, depth);
+                return;
         }
         WriteRecord(w, value, depth);
     }

@@ -35,11 +35,27 @@ internal static class BuiltinSprites
 
         var iconColors = new Dictionary<string, Color>
         {
-            ["play"] = Palette.Green, ["lock"] = Palette.Coral, ["unlock"] = Palette.Green, ["download"] = Palette.Blue,
-            ["trash"] = Palette.Coral, ["heart"] = Palette.HotPink, ["heart_empty"] = Palette.HotPink, ["star"] = Palette.Yellow,
-            ["mic"] = Palette.Purple, ["gear"] = Palette.Blue, ["search"] = Palette.Purple, ["back"] = Palette.Orange,
-            ["close"] = Palette.Coral, ["check"] = Palette.Green, ["plus"] = Palette.Blue, ["home"] = Palette.Orange,
-            ["music"] = Palette.Purple, ["pencil"] = Palette.Orange, ["film"] = Palette.Blue, ["steps"] = Palette.Green, ["book"] = Palette.Coral,
+            ["play"] = Palette.Green,
+            ["lock"] = Palette.Coral,
+            ["unlock"] = Palette.Green,
+            ["download"] = Palette.Blue,
+            ["trash"] = Palette.Coral,
+            ["heart"] = Palette.HotPink,
+            ["heart_empty"] = Palette.HotPink,
+            ["star"] = Palette.Yellow,
+            ["mic"] = Palette.Purple,
+            ["gear"] = Palette.Blue,
+            ["search"] = Palette.Purple,
+            ["back"] = Palette.Orange,
+            ["close"] = Palette.Coral,
+            ["check"] = Palette.Green,
+            ["plus"] = Palette.Blue,
+            ["home"] = Palette.Orange,
+            ["music"] = Palette.Purple,
+            ["pencil"] = Palette.Orange,
+            ["film"] = Palette.Blue,
+            ["steps"] = Palette.Green,
+            ["book"] = Palette.Coral,
         };
         foreach (var (icon, make) in IconShapes.All)
         {
@@ -62,8 +78,10 @@ internal static class BuiltinSprites
             Reg("ball_" + n + "_p", Ball(col, true));
         }
 
-        Reg("dot_on", Dot(true)); Reg("dot_off", Dot(false));
-        Reg("tu_step_s", Dot(true)); Reg("tu_step_n", Dot(false));
+        Reg("dot_on", Dot(true));
+        Reg("dot_off", Dot(false));
+        Reg("tu_step_s", Dot(true));
+        Reg("tu_step_n", Dot(false));
 
         Reg("badge_new", Badge("NEW", Palette.Coral, 84, 40));
         Reg("badge_best", Badge("BEST", Palette.Yellow, 100, 44, star: true));
@@ -86,8 +104,10 @@ internal static class BuiltinSprites
             c.Fill(s, Color.white);
             c.Fill(Circle(V(24, 23), 9), Palette.Green);
         }, "controls"));
-        Reg("toggle_on", Switch(true)); Reg("toggle_off", Switch(false));
-        Reg("check_on", Check(true)); Reg("check_off", Check(false));
+        Reg("toggle_on", Switch(true));
+        Reg("toggle_off", Switch(false));
+        Reg("check_on", Check(true));
+        Reg("check_off", Check(false));
         Reg("input_bg", new SpriteRecipe(80, 64, c =>
         {
             var s = RoundRect(3, 3, 74, 56, 18);

@@ -28,7 +28,8 @@ public static class Shapes
 
     public static Sdf Capsule(Vector2 a, Vector2 b, float r) => p =>
     {
-        var pa = p - a; var ba = b - a;
+        var pa = p - a;
+        var ba = b - a;
         float h = Math.Clamp(Vector2.Dot(pa, ba) / MathF.Max(1e-6f, Vector2.Dot(ba, ba)), 0, 1);
         return (pa - ba * h).Length() - r;
     };
@@ -39,7 +40,8 @@ public static class Shapes
         float s = 1;
         for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
         {
-            var e = v[j] - v[i]; var w = p - v[i];
+            var e = v[j] - v[i];
+            var w = p - v[i];
             var b = w - e * Math.Clamp(Vector2.Dot(w, e) / MathF.Max(1e-9f, Vector2.Dot(e, e)), 0, 1);
             d = MathF.Min(d, Vector2.Dot(b, b));
             bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
@@ -80,7 +82,12 @@ public static class Shapes
 
     public static Sdf Ring(Vector2 c, float r, float thickness) => p => MathF.Abs(Vector2.Distance(p, c) - r) - thickness / 2;
 
-    public static Sdf Union(params Sdf[] s) => p => { float d = float.MaxValue; foreach (var f in s) d = MathF.Min(d, f(p)); return d; };
+    public static Sdf Union(params Sdf[] s) => p =>
+    {
+        float d = float.MaxValue;
+        foreach (var f in s) d = MathF.Min(d, f(p));
+        return d;
+    };
     public static Sdf Subtract(Sdf a, Sdf b) => p => MathF.Max(a(p), -b(p));
     public static Sdf Intersect(Sdf a, Sdf b) => p => MathF.Max(a(p), b(p));
     public static Sdf Stroke(Sdf a, float width) => p => MathF.Abs(a(p)) - width / 2;

@@ -50,18 +50,33 @@ public static class SpriteAtlas
 
     public static bool Exists(string name)
     {
-        lock (gate) { EnsureBuiltins(); return name != null && recipes.ContainsKey(name); }
+        lock (gate)
+        {
+            EnsureBuiltins();
+            return name != null && recipes.ContainsKey(name);
+        }
     }
 
     public static IReadOnlyList<string> Names
     {
         // Names starting with "__" (the placeholder, probes) are the atlas's own and not listed.
-        get { lock (gate) { EnsureBuiltins(); return recipes.Keys.Where(n => !n.StartsWith("__", StringComparison.Ordinal)).OrderBy(n => n, StringComparer.Ordinal).ToList(); } }
+        get
+        {
+            lock (gate)
+            {
+                EnsureBuiltins();
+                return recipes.Keys.Where(n => !n.StartsWith("__", StringComparison.Ordinal)).OrderBy(n => n, StringComparer.Ordinal).ToList();
+            }
+        }
     }
 
     public static SpriteRecipe GetRecipe(string name)
     {
-        lock (gate) { EnsureBuiltins(); return name != null && recipes.TryGetValue(name, out var r) ? r : null; }
+        lock (gate)
+        {
+            EnsureBuiltins();
+            return name != null && recipes.TryGetValue(name, out var r) ? r : null;
+        }
     }
 
     public static Vector2 NativeSize(string name) => (GetRecipe(name) ?? GetRecipe(Placeholder)).Size;
@@ -139,7 +154,11 @@ public static class SpriteAtlas
                 {
                     warming.Remove(key);
                     // A recipe replaced meanwhile, or a frame drawn on the main loop after all, wins.
-                    if (!recipes.TryGetValue(other, out var now) || now != recipe || cache.ContainsKey(key)) { frame.Texture.Destroy(); return null; }
+                    if (!recipes.TryGetValue(other, out var now) || now != recipe || cache.ContainsKey(key))
+                    {
+                        frame.Texture.Destroy();
+                        return null;
+                    }
                     cache[key] = frame;
                     return frame;
                 }

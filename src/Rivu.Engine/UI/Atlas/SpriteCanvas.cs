@@ -18,7 +18,9 @@ public sealed class SpriteCanvas
 
     public SpriteCanvas(float width, float height, float scale)
     {
-        Width = width; Height = height; Scale = scale;
+        Width = width;
+        Height = height;
+        Scale = scale;
         PixelWidth = Math.Max(1, (int)MathF.Ceiling(width * scale));
         PixelHeight = Math.Max(1, (int)MathF.Ceiling(height * scale));
         px = new float[PixelWidth * PixelHeight * 4];
@@ -69,15 +71,15 @@ public sealed class SpriteCanvas
     void Shadow(Sdf shape, Vector2 offset, float blur, Color color, int x0, int x1, int y0, int y1)
     {
         for (int y = y0; y < y1; y++)
-        for (int x = x0; x < x1; x++)
-        {
-            var p = new Vector2((x + 0.5f) / Scale, (y + 0.5f) / Scale) - offset;
-            float d = shape(p);
-            if (d > blur) continue;
-            float t = Math.Clamp((d + blur) / (2 * blur), 0, 1);
-            float cov = 1 - t * t * (3 - 2 * t);
-            Blend(x, y, color, cov);
-        }
+            for (int x = x0; x < x1; x++)
+            {
+                var p = new Vector2((x + 0.5f) / Scale, (y + 0.5f) / Scale) - offset;
+                float d = shape(p);
+                if (d > blur) continue;
+                float t = Math.Clamp((d + blur) / (2 * blur), 0, 1);
+                float cov = 1 - t * t * (3 - 2 * t);
+                Blend(x, y, color, cov);
+            }
     }
 
     /// <summary>The pixels whose centres lie within <paramref name="reach"/> of the box, clipped to the canvas.</summary>
@@ -123,13 +125,13 @@ public sealed class SpriteCanvas
             int x0 = (int)MathF.Floor(gx * Scale), y0 = (int)MathF.Floor(gy * Scale);
             int x1 = (int)MathF.Ceiling((gx + g.Width * k) * Scale), y1 = (int)MathF.Ceiling((gy + g.Height * k) * Scale);
             for (int y = Math.Max(0, y0); y < Math.Min(PixelHeight, y1); y++)
-            for (int x = Math.Max(0, x0); x < Math.Min(PixelWidth, x1); x++)
-            {
-                // Glyph texel under this pixel's centre, bilinear.
-                float fx = ((x + 0.5f) / Scale - gx) / k - 0.5f, fy = ((y + 0.5f) / Scale - gy) / k - 0.5f;
-                float a = SampleGlyph(g, fx, fy);
-                if (a > 0) Blend(x, y, color, a);
-            }
+                for (int x = Math.Max(0, x0); x < Math.Min(PixelWidth, x1); x++)
+                {
+                    // Glyph texel under this pixel's centre, bilinear.
+                    float fx = ((x + 0.5f) / Scale - gx) / k - 0.5f, fy = ((y + 0.5f) / Scale - gy) / k - 0.5f;
+                    float a = SampleGlyph(g, fx, fy);
+                    if (a > 0) Blend(x, y, color, a);
+                }
         }
     }
 

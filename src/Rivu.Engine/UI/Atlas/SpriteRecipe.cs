@@ -21,7 +21,15 @@ public sealed class SpriteRecipe
         Group = group;
     }
 
-    public SpriteRecipe Sliced(float border) { Border = new Vector4(border); return this; }
-    public SpriteRecipe Sliced(float left, float bottom, float right, float top) { Border = new Vector4(left, bottom, right, top); return this; }
+    public SpriteRecipe Sliced(float border)
+    {
+        Border = new Vector4(border);
+        return this;
+    }
+    public SpriteRecipe Sliced(float left, float bottom, float right, float top)
+    {
+        Border = new Vector4(left, bottom, right, top);
+        return this;
+    }
     public bool IsSliced => Border != Vector4.Zero;
 }

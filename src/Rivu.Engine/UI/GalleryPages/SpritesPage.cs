@@ -28,8 +28,17 @@ internal static class SpritesPage
             var size = SpriteAtlas.NativeSize(n);
             float aspect = size.X / Math.Max(1f, size.Y);
             int span = aspect > 5 ? 4 : aspect > 2.6f ? 2 : 1;
-            if (col + span > Columns) { col = 0; row++; }
-            if (row >= Rows) { pages.Add(new List<Placed>()); row = 0; col = 0; }
+            if (col + span > Columns)
+            {
+                col = 0;
+                row++;
+            }
+            if (row >= Rows)
+            {
+                pages.Add(new List<Placed>());
+                row = 0;
+                col = 0;
+            }
             pages[^1].Add(new Placed(n, col, row, span));
             col += span;
         }
@@ -38,8 +47,17 @@ internal static class SpritesPage
 
     static int GroupRank(string g) => g switch
     {
-        "buttons" => 0, "round buttons" => 1, "icons" => 2, "balls" => 3, "dots" => 4, "badges" => 5,
-        "controls" => 6, "panels" => 7, "tab icons" => 8, "captions" => 9, _ => 10,
+        "buttons" => 0,
+        "round buttons" => 1,
+        "icons" => 2,
+        "balls" => 3,
+        "dots" => 4,
+        "badges" => 5,
+        "controls" => 6,
+        "panels" => 7,
+        "tab icons" => 8,
+        "captions" => 9,
+        _ => 10,
     };
 
     public static void Build(GameObject page, List<Placed> cells)

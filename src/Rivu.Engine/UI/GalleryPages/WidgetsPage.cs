@@ -205,22 +205,32 @@ internal static class WidgetsPage
         // A ball bouncing left and right.
         var ball = Sprite(c, "Bouncing Ball", "ball_red", 46, -74, 56, 56);
         var move = ball.gameObject.AddComponent<TweenPosition>();
-        move.from = new Vector3(46, -74, 0); move.to = new Vector3(156, -74, 0);
-        move.style = UITweener.Style.PingPong; move.method = UITweener.Method.EaseInOut; move.duration = 1.2f;
+        move.from = new Vector3(46, -74, 0);
+        move.to = new Vector3(156, -74, 0);
+        move.style = UITweener.Style.PingPong;
+        move.method = UITweener.Method.EaseInOut;
+        move.duration = 1.2f;
         // A star that breathes.
         var star = Fitted(c, "Star", "icon_star", 220, -74, 60, 60);
         var grow = star.gameObject.AddComponent<TweenScale>();
-        grow.from = Vector3.One; grow.to = new Vector3(1.25f, 1.25f, 1);
-        grow.style = UITweener.Style.PingPong; grow.duration = 0.8f;
+        grow.from = Vector3.One;
+        grow.to = new Vector3(1.25f, 1.25f, 1);
+        grow.style = UITweener.Style.PingPong;
+        grow.duration = 0.8f;
         // A gear that turns.
         var gear = Fitted(c, "Gear", "icon_gear", 300, -74, 60, 60);
         var turn = gear.gameObject.AddComponent<TweenRotation>();
-        turn.from = Vector3.Zero; turn.to = new Vector3(0, 0, -360);
-        turn.style = UITweener.Style.Loop; turn.duration = 3f;
+        turn.from = Vector3.Zero;
+        turn.to = new Vector3(0, 0, -360);
+        turn.style = UITweener.Style.Loop;
+        turn.duration = 3f;
         // A heart that fades in and out.
         var heart = Fitted(c, "Heart", "icon_heart", 364, -74, 56, 56);
         var fade = heart.gameObject.AddComponent<TweenAlpha>();
-        fade.from = 1f; fade.to = 0.25f; fade.style = UITweener.Style.PingPong; fade.duration = 1f;
+        fade.from = 1f;
+        fade.to = 0.25f;
+        fade.style = UITweener.Style.PingPong;
+        fade.duration = 1f;
 
         // A banner turned about x: it squashes vertically.
         var flat = Fitted(c, "Banner", "badge_best", 70, -142, 110, 48);
@@ -230,8 +240,10 @@ internal static class WidgetsPage
         Label(c, "x축 60°", 190, -178, 16, SoftInk);
         var flip = Fitted(c, "Banner Flip", "badge_new", 310, -142, 90, 44);
         var flipTween = flip.gameObject.AddComponent<TweenRotation>();
-        flipTween.from = Vector3.Zero; flipTween.to = new Vector3(360, 0, 0);
-        flipTween.style = UITweener.Style.Loop; flipTween.duration = 2.5f;
+        flipTween.from = Vector3.Zero;
+        flipTween.to = new Vector3(360, 0, 0);
+        flipTween.style = UITweener.Style.Loop;
+        flipTween.duration = 2.5f;
         Label(c, "뒤집기", 310, -178, 16, SoftInk);
 
         // Frame-by-frame tab icon, a growing bar and a texture widget.
@@ -242,7 +254,10 @@ internal static class WidgetsPage
         var bar = Sprite(c, "Growing", "tab_bar", 90, -218, 120, 14, 2, UISpriteType.Sliced);
         bar.pivot = Pivot.Left;
         var width = bar.gameObject.AddComponent<TweenWidth>();
-        width.from = 30; width.to = 150; width.style = UITweener.Style.PingPong; width.duration = 1.5f;
+        width.from = 30;
+        width.to = 150;
+        width.style = UITweener.Style.PingPong;
+        width.duration = 1.5f;
         var tex = Child(c, "Texture", 316, -218).AddComponent<UITexture>();
         tex.mainTexture = RainbowTexture();
         tex.SetSize(100, 36);
@@ -259,18 +274,21 @@ internal static class WidgetsPage
         var px = new byte[w * h * 4];
         Color[] stops = { Palette.Red, Palette.Orange, Palette.Yellow, Palette.Green, Palette.Blue, Palette.Purple };
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float t = x / (float)(w - 1) * (stops.Length - 1);
-            int i = Math.Min(stops.Length - 2, (int)t);
-            var col = Color.Lerp(stops[i], stops[i + 1], t - i);
-            // Rounded ends so the picture sits softly on its card.
-            float dx = Math.Max(0, Math.Max(18 - x, x - (w - 19))), dy = y - (h - 1) / 2f;
-            float d = MathF.Sqrt(dx * dx + dy * dy) - 17.5f;
-            float a = Math.Clamp(0.5f - d, 0, 1);
-            int o = (y * w + x) * 4;
-            px[o] = (byte)(col.r * 255); px[o + 1] = (byte)(col.g * 255); px[o + 2] = (byte)(col.b * 255); px[o + 3] = (byte)(a * 255);
-        }
+            for (int x = 0; x < w; x++)
+            {
+                float t = x / (float)(w - 1) * (stops.Length - 1);
+                int i = Math.Min(stops.Length - 2, (int)t);
+                var col = Color.Lerp(stops[i], stops[i + 1], t - i);
+                // Rounded ends so the picture sits softly on its card.
+                float dx = Math.Max(0, Math.Max(18 - x, x - (w - 19))), dy = y - (h - 1) / 2f;
+                float d = MathF.Sqrt(dx * dx + dy * dy) - 17.5f;
+                float a = Math.Clamp(0.5f - d, 0, 1);
+                int o = (y * w + x) * 4;
+                px[o] = (byte)(col.r * 255);
+                px[o + 1] = (byte)(col.g * 255);
+                px[o + 2] = (byte)(col.b * 255);
+                px[o + 3] = (byte)(a * 255);
+            }
         rainbow = new Texture2D(w, h, px) { name = "gallery rainbow" };
         return rainbow;
     }

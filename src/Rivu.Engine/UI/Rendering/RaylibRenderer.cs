@@ -70,7 +70,8 @@ public sealed class RaylibRenderer : IRenderer
 
     public void BeginFrame(int screenWidth, int screenHeight)
     {
-        screenW = screenWidth; screenH = screenHeight;
+        screenW = screenWidth;
+        screenH = screenHeight;
         building.Reset();
         building.drawWatch.Restart();
         lastTexture = uint.MaxValue;
@@ -84,10 +85,19 @@ public sealed class RaylibRenderer : IRenderer
 
     public void EndFrame()
     {
-        if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }
+        if (clips.Count > 0)
+        {
+            clips.Clear();
+            Raylib.EndScissorMode();
+        }
         Rlgl.SetTexture(0);
         double beforeFlush = building.drawWatch.Elapsed.TotalMilliseconds;
-        if (blendOff) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); blendOff = false; }
+        if (blendOff)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            blendOff = false;
+        }
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -123,7 +133,11 @@ public sealed class RaylibRenderer : IRenderer
     void Emit(uint id, in Quad q, Color c, bool opaqueTexture)
     {
         building.Quads++;
-        if (id != lastTexture) { building.TextureSwitches++; lastTexture = id; }
+        if (id != lastTexture)
+        {
+            building.TextureSwitches++;
+            lastTexture = id;
+        }
         double covered = CoveredPixels(q);
         building.FillPixels += covered;
         float a = Math.Clamp(c.a, 0, 1);
@@ -133,7 +147,8 @@ public sealed class RaylibRenderer : IRenderer
         if (solid != blendOff)
         {
             Rlgl.DrawRenderBatchActive();
-            if (solid) Rlgl.DisableColorBlend(); else Rlgl.EnableColorBlend();
+            if (solid) Rlgl.DisableColorBlend();
+            else Rlgl.EnableColorBlend();
             blendOff = solid;
             building.BlendChanges++;
         }
@@ -144,10 +159,14 @@ public sealed class RaylibRenderer : IRenderer
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), (byte)Math.Clamp((int)(a * 255f + 0.5f), 0, 255));
         // Raylib winds quads top left, bottom left, bottom right, top right.
-        Rlgl.TexCoord2f(q.uv0.X, q.uv0.Y); Rlgl.Vertex2f(q.p0.X, q.p0.Y);
-        Rlgl.TexCoord2f(q.uv3.X, q.uv3.Y); Rlgl.Vertex2f(q.p3.X, q.p3.Y);
-        Rlgl.TexCoord2f(q.uv2.X, q.uv2.Y); Rlgl.Vertex2f(q.p2.X, q.p2.Y);
-        Rlgl.TexCoord2f(q.uv1.X, q.uv1.Y); Rlgl.Vertex2f(q.p1.X, q.p1.Y);
+        Rlgl.TexCoord2f(q.uv0.X, q.uv0.Y);
+        Rlgl.Vertex2f(q.p0.X, q.p0.Y);
+        Rlgl.TexCoord2f(q.uv3.X, q.uv3.Y);
+        Rlgl.Vertex2f(q.p3.X, q.p3.Y);
+        Rlgl.TexCoord2f(q.uv2.X, q.uv2.Y);
+        Rlgl.Vertex2f(q.p2.X, q.p2.Y);
+        Rlgl.TexCoord2f(q.uv1.X, q.uv1.Y);
+        Rlgl.Vertex2f(q.p1.X, q.p1.Y);
         Rlgl.End();
     }
 
@@ -156,7 +175,14 @@ public sealed class RaylibRenderer : IRenderer
     {
         float x0 = q.MinX, x1 = q.MaxX, y0 = q.MinY, y1 = q.MaxY;
         float cx0 = 0, cy0 = 0, cx1 = screenW, cy1 = screenH;
-        if (clips.Count > 0) { var c = clips.Peek(); cx0 = c.X; cy0 = c.Y; cx1 = c.X + c.Width; cy1 = c.Y + c.Height; }
+        if (clips.Count > 0)
+        {
+            var c = clips.Peek();
+            cx0 = c.X;
+            cy0 = c.Y;
+            cx1 = c.X + c.Width;
+            cy1 = c.Y + c.Height;
+        }
         float w = MathF.Min(x1, cx1) - MathF.Max(x0, cx0), h = MathF.Min(y1, cy1) - MathF.Max(y0, cy0);
         return w > 0 && h > 0 ? (double)w * h : 0;
     }
@@ -174,7 +200,11 @@ public sealed class RaylibRenderer : IRenderer
         building.ScissorChanges++;
         if (clips.Count > 0) clips.Pop();
         if (clips.Count == 0) Raylib.EndScissorMode();
-        else { var r = clips.Peek(); Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height); }
+        else
+        {
+            var r = clips.Peek();
+            Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
+        }
     }
 
     uint TextureId(Texture2D t, out bool opaque)
@@ -183,7 +213,11 @@ public sealed class RaylibRenderer : IRenderer
         opaque = true;
         if (t == null || t.IsDestroyed) return Rlgl.GetTextureIdDefault();
         var gpu = t.GpuHandle as GpuTexture;
-        if (gpu != null && gpu.Owner != this) { gpu = null; t.GpuHandle = null; }
+        if (gpu != null && gpu.Owner != this)
+        {
+            gpu = null;
+            t.GpuHandle = null;
+        }
         if (gpu == null || gpu.Version != t.Version || gpu.Texture.Width != t.width || gpu.Texture.Height != t.height)
         {
             Upload(t, gpu);
@@ -251,8 +285,16 @@ public sealed class RaylibRenderer : IRenderer
         {
             uint px = from[i];
             uint a = px >> 24;
-            if (a == 255) { to[i] = px; continue; }
-            if (a == 0) { to[i] = 0; continue; }
+            if (a == 255)
+            {
+                to[i] = px;
+                continue;
+            }
+            if (a == 0)
+            {
+                to[i] = 0;
+                continue;
+            }
             uint r = (px & 0xFF) * a / 255, g = ((px >> 8) & 0xFF) * a / 255, b = ((px >> 16) & 0xFF) * a / 255;
             to[i] = r | (g << 8) | (b << 16) | (a << 24);
         }

@@ -39,7 +39,11 @@ public sealed class RenderStats
     internal void Reset()
     {
         Quads = TextureSwitches = ScissorChanges = BlendChanges = Uploads = 0;
-        UploadBytes = 0; FillPixels = 0; UploadMs = 0; DrawMs = 0; FlushMs = 0;
+        UploadBytes = 0;
+        FillPixels = 0;
+        UploadMs = 0;
+        DrawMs = 0;
+        FlushMs = 0;
         ByTexture?.Clear();
         Uploaded.Clear();
     }

@@ -14,8 +14,10 @@ public static class SoftwareCompositor
         var buf = new float[w * h * 4];
         for (int i = 0; i < w * h; i++)
         {
-            buf[i * 4] = background.r * background.a; buf[i * 4 + 1] = background.g * background.a;
-            buf[i * 4 + 2] = background.b * background.a; buf[i * 4 + 3] = background.a;
+            buf[i * 4] = background.r * background.a;
+            buf[i * 4 + 1] = background.g * background.a;
+            buf[i * 4 + 2] = background.b * background.a;
+            buf[i * 4 + 3] = background.a;
         }
         foreach (var c in rec.Calls)
         {
@@ -45,24 +47,24 @@ public static class SoftwareCompositor
         int y0 = Math.Max(Math.Max(0, clip.Y), (int)MathF.Floor(q.MinY));
         int y1 = Math.Min(Math.Min(h - 1, clip.Y + clip.Height - 1), (int)MathF.Ceiling(q.MaxY));
         for (int y = y0; y <= y1; y++)
-        for (int x = x0; x <= x1; x++)
-        {
-            float px = x + 0.5f, py = y + 0.5f;
-            Vector2 uv;
-            if (Bary(q.p0, q.p1, q.p2, px, py, out var a0, out var a1, out var a2)) uv = q.uv0 * a0 + q.uv1 * a1 + q.uv2 * a2;
-            else if (Bary(q.p0, q.p2, q.p3, px, py, out a0, out a1, out a2)) uv = q.uv0 * a0 + q.uv2 * a1 + q.uv3 * a2;
-            else continue;
-            float sr = 1, sg = 1, sb = 1, sa = 1;
-            if (tex != null && !tex.IsDestroyed) Sample(tex, uv.X, uv.Y, out sr, out sg, out sb, out sa);
-            sa *= color.a;
-            if (sa <= 0) continue;
-            int i = (y * w + x) * 4;
-            float inv = 1 - sa;
-            buf[i] = sr * color.r * sa + buf[i] * inv;
-            buf[i + 1] = sg * color.g * sa + buf[i + 1] * inv;
-            buf[i + 2] = sb * color.b * sa + buf[i + 2] * inv;
-            buf[i + 3] = sa + buf[i + 3] * inv;
-        }
+            for (int x = x0; x <= x1; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                Vector2 uv;
+                if (Bary(q.p0, q.p1, q.p2, px, py, out var a0, out var a1, out var a2)) uv = q.uv0 * a0 + q.uv1 * a1 + q.uv2 * a2;
+                else if (Bary(q.p0, q.p2, q.p3, px, py, out a0, out a1, out a2)) uv = q.uv0 * a0 + q.uv2 * a1 + q.uv3 * a2;
+                else continue;
+                float sr = 1, sg = 1, sb = 1, sa = 1;
+                if (tex != null && !tex.IsDestroyed) Sample(tex, uv.X, uv.Y, out sr, out sg, out sb, out sa);
+                sa *= color.a;
+                if (sa <= 0) continue;
+                int i = (y * w + x) * 4;
+                float inv = 1 - sa;
+                buf[i] = sr * color.r * sa + buf[i] * inv;
+                buf[i + 1] = sg * color.g * sa + buf[i + 1] * inv;
+                buf[i + 2] = sb * color.b * sa + buf[i + 2] * inv;
+                buf[i + 3] = sa + buf[i + 3] * inv;
+            }
     }
 
     static bool Bary(Vector2 a, Vector2 b, Vector2 c, float px, float py, out float w0, out float w1, out float w2)
@@ -90,8 +92,16 @@ public static class SoftwareCompositor
             float wgt = ((k & 1) == 1 ? tx : 1 - tx) * ((k >> 1) == 1 ? ty : 1 - ty);
             int i = (sy * t.width + sx) * 4;
             float pa = px[i + 3] / 255f * wgt;
-            r += px[i] / 255f * pa; g += px[i + 1] / 255f * pa; b += px[i + 2] / 255f * pa; a += pa;
+            r += px[i] / 255f * pa;
+            g += px[i + 1] / 255f * pa;
+            b += px[i + 2] / 255f * pa;
+            a += pa;
         }
-        if (a > 0) { r /= a; g /= a; b /= a; }
+        if (a > 0)
+        {
+            r /= a;
+            g /= a;
+            b /= a;
+        }
     }
 }

@@ -14,7 +14,13 @@ public sealed class GlyphPage
     {
         Texture = new Texture2D(Size, Size) { name = name };
         var px = Texture.Pixels;
-        for (int i = 0; i < px.Length; i += 4) { px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; px[i + 3] = 0; }
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            px[i] = 255;
+            px[i + 1] = 255;
+            px[i + 2] = 255;
+            px[i + 3] = 0;
+        }
     }
 
     /// <summary>Finds room for a w x h bitmap; false when the page is full.</summary>
@@ -22,9 +28,15 @@ public sealed class GlyphPage
     {
         x = y = 0;
         if (w + 2 * Pad > Size || h + 2 * Pad > Size) return false;
-        if (shelfX + w + Pad > Size) { shelfY += shelfHeight + Pad; shelfX = Pad; shelfHeight = 0; }
+        if (shelfX + w + Pad > Size)
+        {
+            shelfY += shelfHeight + Pad;
+            shelfX = Pad;
+            shelfHeight = 0;
+        }
         if (shelfY + h + Pad > Size) return false;
-        x = shelfX; y = shelfY;
+        x = shelfX;
+        y = shelfY;
         shelfX += w + Pad;
         shelfHeight = Math.Max(shelfHeight, h);
         return true;
@@ -34,8 +46,8 @@ public sealed class GlyphPage
     {
         var px = Texture.Pixels;
         for (int j = 0; j < h; j++)
-        for (int i = 0; i < w; i++)
-            px[((y + j) * Size + x + i) * 4 + 3] = gray[j * w + i];
+            for (int i = 0; i < w; i++)
+                px[((y + j) * Size + x + i) * 4 + 3] = gray[j * w + i];
     }
 
     public byte AlphaAt(int x, int y) => Texture.Pixels[(y * Size + x) * 4 + 3];

@@ -50,7 +50,11 @@ public sealed class TextLayout
             {
                 int cp = line[i];
                 int ci = start + i;
-                if (char.IsHighSurrogate(line[i]) && i + 1 < line.Length) { cp = char.ConvertToUtf32(line[i], line[i + 1]); i++; }
+                if (char.IsHighSurrogate(line[i]) && i + 1 < line.Length)
+                {
+                    cp = char.ConvertToUtf32(line[i], line[i + 1]);
+                    i++;
+                }
                 cps.Add((cp, ci));
             }
             foreach (var (cp, _) in cps) w += Adv(cp);
@@ -83,7 +87,11 @@ public sealed class TextLayout
                 layout.Glyphs.Add(new PlacedGlyph(cp, x, y, start + i));
                 x += Adv(cp);
                 layout.CaretStops.Add(new Vector2(x, y));
-                if (cp > 0xFFFF) { i++; layout.CaretStops.Add(new Vector2(x, y)); }
+                if (cp > 0xFFFF)
+                {
+                    i++;
+                    layout.CaretStops.Add(new Vector2(x, y));
+                }
             }
             y += fontSize + spacingY;
         }

@@ -136,8 +136,13 @@ public sealed class UIFont
                 var info = infos[i];
                 var g = new Glyph
                 {
-                    Codepoint = codepoints[i], Bucket = bucket, OffsetX = info.OffsetX, OffsetY = info.OffsetY,
-                    Advance = info.AdvanceX, Width = info.Image.Width, Height = info.Image.Height,
+                    Codepoint = codepoints[i],
+                    Bucket = bucket,
+                    OffsetX = info.OffsetX,
+                    OffsetY = info.OffsetY,
+                    Advance = info.AdvanceX,
+                    Width = info.Image.Width,
+                    Height = info.Image.Height,
                 };
                 // A space comes back as a blank image as wide as its advance: nothing to pack.
                 bool blank = info.Image.Data == null || g.Width <= 0 || g.Height <= 0 || codepoints[i] == ' ';
@@ -146,7 +151,11 @@ public sealed class UIFont
                     var gray = new ReadOnlySpan<byte>(info.Image.Data, g.Width * g.Height);
                     Place(g, gray);
                 }
-                else { g.Width = 0; g.Height = 0; }
+                else
+                {
+                    g.Width = 0;
+                    g.Height = 0;
+                }
                 glyphs[Key(bucket, codepoints[i])] = g;
             }
         }
@@ -168,6 +177,8 @@ public sealed class UIFont
         }
         page.Blit(x, y, g.Width, g.Height, gray);
         if (!touched.Contains(page)) touched.Add(page);
-        g.Page = page; g.PageX = x; g.PageY = y;
+        g.Page = page;
+        g.PageX = x;
+        g.PageY = y;
     }
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Texture2D = Rivu.Engine.Assets.Texture2D;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Rendering;
 using Color = Rivu.Engine.UI.Color;
+using Texture2D = Rivu.Engine.Assets.Texture2D;
 
 namespace Rivu.Engine.Tests.UI.Perf;
 
@@ -15,19 +15,28 @@ public class OpaqueFillWindowTests
     {
         var t = new Texture2D(w, h);
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            var (r, g, b, a) = px(x, y);
-            int i = (y * w + x) * 4;
-            t.Pixels[i] = r; t.Pixels[i + 1] = g; t.Pixels[i + 2] = b; t.Pixels[i + 3] = a;
-        }
+            for (int x = 0; x < w; x++)
+            {
+                var (r, g, b, a) = px(x, y);
+                int i = (y * w + x) * 4;
+                t.Pixels[i] = r;
+                t.Pixels[i + 1] = g;
+                t.Pixels[i + 2] = b;
+                t.Pixels[i + 3] = a;
+            }
         return t;
     }
 
     static Quad Rect(float x, float y, float w, float h) => new()
     {
-        p0 = new(x, y), p1 = new(x + w, y), p2 = new(x + w, y + h), p3 = new(x, y + h),
-        uv0 = new(0, 0), uv1 = new(1, 0), uv2 = new(1, 1), uv3 = new(0, 1),
+        p0 = new(x, y),
+        p1 = new(x + w, y),
+        p2 = new(x + w, y + h),
+        p3 = new(x, y + h),
+        uv0 = new(0, 0),
+        uv1 = new(1, 0),
+        uv2 = new(1, 1),
+        uv3 = new(0, 1),
     };
 
     [WindowFact]

@@ -29,8 +29,17 @@ public class PremultiplyTests
     public void MatchesThePerChannelRule(byte r, byte g, byte b, byte a)
     {
         var src = new byte[4 * 7];
-        for (int i = 0; i < 7; i++) { src[i * 4] = (byte)(i * 30); src[i * 4 + 1] = 9; src[i * 4 + 2] = 200; src[i * 4 + 3] = 255; }
-        src[12] = r; src[13] = g; src[14] = b; src[15] = a;
+        for (int i = 0; i < 7; i++)
+        {
+            src[i * 4] = (byte)(i * 30);
+            src[i * 4 + 1] = 9;
+            src[i * 4 + 2] = 200;
+            src[i * 4 + 3] = 255;
+        }
+        src[12] = r;
+        src[13] = g;
+        src[14] = b;
+        src[15] = a;
         var dst = new byte[src.Length + 8];
         bool opaque = RaylibRenderer.Premultiply(src, dst);
         Assert.Equal(a == 255, opaque);
@@ -42,11 +51,14 @@ public class PremultiplyTests
     {
         var src = new byte[256 * 256 * 4];
         for (int a = 0; a < 256; a++)
-        for (int c = 0; c < 256; c++)
-        {
-            int i = (a * 256 + c) * 4;
-            src[i] = (byte)c; src[i + 1] = (byte)(255 - c); src[i + 2] = (byte)(c ^ 0x5A); src[i + 3] = (byte)a;
-        }
+            for (int c = 0; c < 256; c++)
+            {
+                int i = (a * 256 + c) * 4;
+                src[i] = (byte)c;
+                src[i + 1] = (byte)(255 - c);
+                src[i + 2] = (byte)(c ^ 0x5A);
+                src[i + 3] = (byte)a;
+            }
         var dst = new byte[src.Length];
         Assert.False(RaylibRenderer.Premultiply(src, dst));
         Assert.Equal(Reference(src), dst);

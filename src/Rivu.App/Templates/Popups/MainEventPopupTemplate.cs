@@ -1,0 +1,48 @@
+using Rivu.App.UI.Popups;
+using Rivu.Engine.UI;
+using Rivu.Engine.UI.Atlas;
+using static Rivu.App.Templates.MainScreen.TemplateKit;
+
+namespace Rivu.App.Templates.Popups;
+
+/// <summary>
+/// The entry event: the main screen dimmed, the 4:3 picture centred (a tap on it is the main
+/// action), a round close button on its corner and the two link buttons along its lower edge.
+/// The controller sizes the picture from its room and places the buttons on its edges.
+/// </summary>
+public static class MainEventPopupTemplate
+{
+    /// <summary>The picture's room: a margin above and below at every window height.</summary>
+    public const int ROOM_HEIGHT = 620;
+
+    public static GameObject Build()
+    {
+        var root = new GameObject(PopupManager.POPUP_MAINEVENT);
+        var panel = root.AddComponent<UIPanel>();
+        panel.depth = 70;
+        var popup = root.AddComponent<MainEventPopup>();
+        popup.fade = panel;
+        popup.sounds = new[] { root.AddComponent<AudioSource>() };
+
+        EventPopupKit.Backdrop(root, Color.Hex("3A2E4F"), 0.6f);
+        popup.bg = Widget<UIWidget>(root, "Room", EventPopupKit.Wide, ROOM_HEIGHT, 1, V(0, 0));
+
+        var picture = Widget<UITexture>(root, "Picture", ROOM_HEIGHT * 960 / 720, ROOM_HEIGHT, 3, V(0, 0));
+        picture.gameObject.AddComponent<BoxCollider>();
+        picture.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(popup, nameof(MainEventPopup.MainClick)));
+        popup.texture = picture;
+
+        var plate = EventPopupKit.Fallback(picture.gameObject, "Fallback", picture.width, picture.height, 4, Palette.Peach, 44);
+        popup.fallbackLabel = plate;
+        popup.fallback = plate.gameObject.parent.GetComponent<UIWidget>();
+
+        popup.closeBtn = EventPopupKit.CloseButton(picture.gameObject, 76, 8, V(0, 0), popup, nameof(MainEventPopup.CloseClick)).gameObject;
+        popup.mainBtn = EventPopupKit.CaptionButton(picture.gameObject, "MainBtn", "자세히 보기", "peach", 270, 84, 8, V(0, 0),
+            popup, nameof(MainEventPopup.MainClick), fontSize: 34).gameObject;
+        var sub = EventPopupKit.CaptionButton(picture.gameObject, "SubBtn", "더 알아보기", "sky", 270, 84, 8, V(0, 0),
+            popup, nameof(MainEventPopup.SubClick), fontSize: 30);
+        popup.subBtn = sub.gameObject;
+        popup.subLabel = sub.gameObject.Find("Label").GetComponent<UILabel>();
+        return root;
+    }
+}
