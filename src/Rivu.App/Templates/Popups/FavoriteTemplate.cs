@@ -79,7 +79,7 @@ public static class FavoriteTemplate
         viewport.originInset = LIST_INSET + MainListTemplates.ITEM_WIDTH / 2f;
         popup.scrollPanel = panel;
 
-        var grid = new GameObject("Grid", view);
+        var grid = new GameObject("FavoriteGrid", view);
         var uiGrid = grid.AddComponent<UIGrid>();
         uiGrid.arrangement = UIGrid.Arrangement.Horizontal;
         uiGrid.cellWidth = MainListTemplates.ITEM_WIDTH;

@@ -172,7 +172,7 @@ public static class SearchPopupTemplate
         viewport.verticalSoftness = 0;
         view.AddComponent<CentredViewport>().viewport = viewport;
 
-        var grid = new GameObject("Grid", view);
+        var grid = new GameObject("ResultGrid", view);
         var g = grid.AddComponent<UIGrid>();
         g.cellWidth = RESULT_CELL_WIDTH;
         g.cellHeight = RESULT_CELL_HEIGHT;
@@ -210,7 +210,7 @@ public static class SearchPopupTemplate
         viewport.area = container;
         viewport.panel = panel;
         viewport.originInset = 8 + RECENT_CELL * ROW_HEIGHT / 380f;
-        var grid = new GameObject("Grid", view);
+        var grid = new GameObject(name + "Grid", view);
         var g = grid.AddComponent<UIGrid>();
         g.cellWidth = RECENT_CELL * ROW_HEIGHT / 190f;
         return (container, grid);

@@ -70,7 +70,7 @@ public static class SettingMenuTemplate
             ("EventBtn", MenuPopupSprites.ICON_EVENT, "이벤트", nameof(SettingMenu.OpenEventZone)),
             ("FaqBtn", MenuPopupSprites.ICON_FAQ, "자주 묻는 질문", nameof(SettingMenu.OpenFAQ)),
             ("MailBtn", MenuPopupSprites.ICON_MAIL, "문의하기", nameof(SettingMenu.SendEmail)),
-            ("LmsBtn", MenuPopupSprites.ICON_REPORT, "학습 리포트", nameof(SettingMenu.OpenLMS)),
+            ("ReportBtn", MenuPopupSprites.ICON_REPORT, "학습 리포트", nameof(SettingMenu.OpenLMS)),
             ("MyInfoBtn", MenuPopupSprites.ICON_MYINFO, "내 정보", nameof(SettingMenu.MyInfo)),
         };
         for (int i = 0; i < entries.Length; i++)

@@ -163,6 +163,7 @@ public class SearchPopup : CommonPopup
     {
         var text = searchText != null ? (searchText.value ?? "").Trim() : "";
         if (text.Length == 0) return;
+        Log.E("search == " + text);
         ShowRecentPane(false);
         List<CategoryLeaf> found;
         try { found = Db.GetContentSearch(text); }
@@ -181,9 +182,14 @@ public class SearchPopup : CommonPopup
         Build(found, ResourceLoader.SEARCH_ITEM, searchGrid, true);
     }
 
+    /// <summary>Empties the field (ready for the next word) and shows the recent pane again.</summary>
     public void ClearText()
     {
-        if (searchText != null) searchText.value = "";
+        if (searchText != null)
+        {
+            searchText.value = "";
+            searchText.isSelected = true;
+        }
         ShowRecentPane(true);
     }
 
