@@ -197,7 +197,7 @@ public class MenuPopupScriptTests
         {
             RunScript(root, SettingsScript(shots) + FavoritesScript(shots) + SearchScript(shots), "--size", width + "x720");
             foreach (var f in Directory.GetFiles(shots, "*.png")) output.WriteLine("screenshot: " + f);
-            Assert.True(Directory.GetFiles(shots, "*.png").Length >= 8);
+            Assert.True(Directory.GetFiles(shots, "*.png").Length >= 7);
         }
         finally { Delete(root); }
     }

@@ -80,7 +80,7 @@ public static class SettingMenuTemplate
             var row = Button(content, name, MenuPopupSprites.ROW, ROW_WIDTH, 64, 2, V(x, y), menu, method, sliced: true);
             row.hoverScale = 1.02f;
             Sprite(row.gameObject, "Icon", icon, 50, 50, 3, V(-ROW_WIDTH / 2f + 40, 0));
-            Label(row.gameObject, "Label", caption, 28, 270, 40, 4, V(-8, 0), Palette.Ink, bold: true, align: TextAlignment.Left);
+            Label(row.gameObject, "Label", caption, 28, 270, 40, 4, V(3, 0), Palette.Ink, bold: true, align: TextAlignment.Left);
             Sprite(row.gameObject, "Chevron", MenuPopupSprites.CHEVRON, 32, 32, 3, V(ROW_WIDTH / 2f - 34, 0));
         }
         return root;
