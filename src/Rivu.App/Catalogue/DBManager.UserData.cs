@@ -69,6 +69,10 @@ public sealed partial class DBManager
         return WithDb(() => Query(sql).Count > 0);
     }
 
+    /// <summary>True when the item was ever recorded as installed, at whatever version.</summary>
+    public bool HasDownloadRecord(int singleId)
+        => WithDb(() => Query("select id from downloaded_item where id = " + Num(singleId)).Count > 0);
+
     public void AddContentsHistory(int singleId, int packageId, int categoryId)
         => AddContentsHistory(singleId, packageId, categoryId, DateTime.Now);
 

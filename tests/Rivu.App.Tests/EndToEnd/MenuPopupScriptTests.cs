@@ -86,13 +86,17 @@ public class MenuPopupScriptTests
         "type 없는말\nkey enter\nwait 0.5\n" +
         $"click {Search}SearchField/ClearBtn\nwait 0.3\n" +
         $"click {Search}TagList\nwait 0.3\nclick Drop-down List/Item 1\nwait 0.3\n" +
-        $"click RecommendGrid/RecentItem(Clone)/Card\nwait 1\n" +
+        $"click RecommendGrid/RecentItem(Clone)/Card\n" + LeaveContentScreen() +
         "click SearchBtn\n" +
         $"wait-object {Search}RecentTab/BannerFrame/Banner 10\nwait 1\n" +
-        $"click {Search}RecentTab/BannerFrame/Banner\nwait 1\n" +
+        $"click {Search}RecentTab/BannerFrame/Banner\n" + LeaveContentScreen() +
         "click SearchBtn\nwait 1\n" +
         $"click {Search}CloseBtn\nwait 1\n" +
         "click SearchBtn\nwait 1\nkey esc\nwait 0.5\n";
+
+    /// <summary>The content screen an entry opened: a look, then the back key takes it away again.</summary>
+    static string LeaveContentScreen() =>
+        $"wait-object {PopupManager.SUB_SCENE}(Clone) 5\nwait 1.5\nkey esc\nwait 1\n";
 
     static string Fresh(string name) => Path.Combine(Path.GetTempPath(), "rivu-e2e-popups-" + name + "-" + Guid.NewGuid().ToString("N")[..8]);
 

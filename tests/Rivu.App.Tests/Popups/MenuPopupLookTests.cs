@@ -91,4 +91,58 @@ public class MenuPopupLookTests : IClassFixture<SmallDemo>, IDisposable
         Assert.Equal(4, popup.searchGrid.childCount);
         ScreenShots.Take(world, $"search_results_{width}x720");
     }
+
+    public static readonly TheoryData<string, string> HostileNames = new()
+    {
+        { "quotes", "'엄마' \"아빠\" [놀이] {0} %s 100% _x_" },
+        { "line feeds", "첫째 줄\n둘째 줄\n셋째 줄" },
+        { "long", string.Concat(Enumerable.Repeat("아주긴이름", 60)) },
+        { "missing glyphs", "공룡 🦖 ☃ ꙮ 𝄞 탐험" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileNames))]
+    public void HostileNamesStayInsideTheirCards(string kind, string name)
+    {
+        world.Start(demo.Backend);
+        var leaf = world.Loader.dataLists[1][0];
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Rivu.App.Catalogue.DBManager.GetDBManager().DbPath))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "update category_child set name = $n where id = $id";
+            cmd.Parameters.AddWithValue("$n", Rivu.App.Catalogue.DBManager.GetUTF8EncodingString(name));
+            cmd.Parameters.AddWithValue("$id", leaf.id);
+            cmd.ExecuteNonQuery();
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Rivu.App.Catalogue.DBManager.GetDBManager().InsertFavorite(leaf.id);
+
+        var favorites = world.Open<FavoritePopup>(PopupManager.FAVORITE);
+        Assert.True(world.RunUntil(() => favorites.isBuilt, 5));
+        world.Frames(2);
+        var slotLabel = favorites.searchGrid.GetComponentsInChildren<UILabel>(true).First(l => l.text == name);
+        AssertFits(slotLabel, slotLabel.gameObject.parent.GetComponent<UIWidget>());
+        ScreenShots.Take(world, "favorites_hostile_" + kind.Replace(' ', '_'));
+        favorites.FavoriteClose();
+        world.RunFor(0.3);
+
+        var search = world.Open<SearchPopup>(PopupManager.POPUP_SEARCH);
+        search.searchText.value = name.Split(' ', '\n')[0][..Math.Min(4, name.Split(' ', '\n')[0].Length)];
+        search.Search();
+        world.RunFor(0.8);
+        var item = search.searchGrid.GetComponentsInChildren<SearchItem>().First(i => i.category.id == leaf.id);
+        Assert.Equal(name, item.title.text);
+        AssertFits(item.title, item.title.gameObject.parent.GetComponent<UIWidget>());
+        ScreenShots.Take(world, "search_hostile_" + kind.Replace(' ', '_'));
+    }
+
+    static void AssertFits(UILabel label, UIWidget card)
+    {
+        var printed = label.printedSize;
+        Assert.True(printed.X <= label.width + 1 && printed.Y <= label.height + 1, $"label {printed} in {label.width}x{label.height}");
+        var l = label.worldCorners;
+        var c = card.worldCorners;
+        Assert.True(l.Min(p => p.X) >= c.Min(p => p.X) - 1 && l.Max(p => p.X) <= c.Max(p => p.X) + 1, "label inside its card");
+    }
 }

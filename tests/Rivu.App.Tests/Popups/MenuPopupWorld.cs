@@ -33,6 +33,8 @@ public sealed class MenuPopupWorld : MainScreenWorld
         Sync(backend);
         StartMainScreen();
         PopupTemplates.Register();
+        // The content screen stays a stand-in: these tests look at what it is opened with.
+        TestPopups.Register(PopupManager.SUB_SCENE);
         // The main splash ends by its own timer; what the main screen opens after it (the main event) goes.
         Assert.True(RunUntil(() => !Popups.popupList.Exists(p => p && p.name.StartsWith(PopupManager.POPUP_MAIN_SPLASH)), 5), "main splash still open");
         Frames(2);

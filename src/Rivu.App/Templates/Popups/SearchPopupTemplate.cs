@@ -262,7 +262,6 @@ public static class SearchPopupTemplate
         picture.uvRect = new System.Numerics.Vector4(0, 0, 1, Rivu.App.Templates.MainScreen.MainListTemplates.PICTURE_SHOWN);
         item.texture = picture;
         var label = Label(card.gameObject, "Label", "", fontSize, lw, 34, 3, V(0, ly), Palette.Ink, bold: true);
-        label.maxLineCount = 1;
         item.title = label;
         return root;
     }

@@ -20,6 +20,9 @@ public class MainItemManager : Behaviour, IMainListItem
     /// <summary>Frames an item stays active before a picture it still lacks is loaded (the list culls unseen items first).</summary>
     const int SETTLE_FRAMES = 2;
 
+    /// <summary>Positions below this load their picture when the list is built.</summary>
+    protected virtual int FirstLoaded => FIRST_LOADED;
+
     public CategoryLeaf leaf;
     public UITexture texture;
     public string mItemImagePath;
@@ -80,7 +83,7 @@ public class MainItemManager : Behaviour, IMainListItem
     public void SetImagePath(string path, int index)
     {
         mItemImagePath = path;
-        if (index >= FIRST_LOADED) return;
+        if (index >= FirstLoaded) return;
         LoadPicture();
     }
 

@@ -282,6 +282,9 @@ public class PopupManager : Behaviour
             Log.E(SUB_SCENE + ": not available in this build");
             return;
         }
+        // One content screen at a time: a second open goes through the open screen's switch rules.
+        if (subScene && subManager != null && PopupSetUp.Call(subManager, "SetSubCategory", this, categoryId, parentList, listSelectIndex, pkgId))
+            return;
         if (main) main.SetActive(false);
         var popup = GetPopupObject(SUB_SCENE, IsFirstInsert(SUB_SCENE));
         var controller = popup ? popup.GetComponent<CommonPopup>() : null;
