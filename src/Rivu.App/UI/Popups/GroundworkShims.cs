@@ -6,9 +6,9 @@ internal static class KoreanModeShim
 {
     static bool mode = true;
 
-    extension(Rivu.Engine.UI.UIInput)
+    extension(Rivu.Engine.UI.UIInput input)
     {
-        public static bool koreanMode => mode;
-        public static void ToggleKoreanMode() => mode = !mode;
+        public bool koreanMode => mode;
+        public void ToggleKoreanMode() => mode = !mode;
     }
 }

@@ -210,14 +210,15 @@ public class SearchPopup : CommonPopup
     /// <summary>The field's 한/영 control.</summary>
     public void ToggleKorean()
     {
-        UIInput.ToggleKoreanMode();
+        if (searchText == null) return;
+        searchText.ToggleKoreanMode();
         ShowKoreanMode();
-        if (searchText != null) searchText.isSelected = true;
+        searchText.isSelected = true;
     }
 
     void ShowKoreanMode()
     {
-        if (koreanMark != null) koreanMark.spriteName = UIInput.koreanMode ? koreanOnSprite : koreanOffSprite;
+        if (koreanMark != null && searchText != null) koreanMark.spriteName = searchText.koreanMode ? koreanOnSprite : koreanOffSprite;
     }
 
     // ---- banner ----
