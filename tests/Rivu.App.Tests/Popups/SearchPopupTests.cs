@@ -347,4 +347,30 @@ public class SearchPopupTests : IClassFixture<SmallDemo>, IDisposable
         Assert.Empty(world.Popups.popupList);
         Assert.DoesNotContain(world.LogLines, l => l.text.Contains("Exception"));
     }
+
+    [Fact]
+    public void UnreadableTablesLeaveRecentEmptyAndASearchShowsTheNoResultToast()
+    {
+        world.Start(demo.Backend);
+        void Drop(string table)
+        {
+            using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + DBManager.GetDBManager().DbPath);
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "drop table " + table;
+            cmd.ExecuteNonQuery();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        }
+        Drop("contents_history");
+        var popup = OpenSearch();
+        Assert.True(popup.recentEmpty.activeSelf);
+        Assert.Equal(0, popup.recentGrid.childCount);
+
+        Drop("category_child_map");
+        SearchFor(popup, "친구");
+        Assert.Contains(InfoMessage.NO_SEARCH_RESULT, world.MenuCalls.Toasts);
+        Assert.True(world.LogLines.Exists(l => l.text.StartsWith("GetContentSearch failed", StringComparison.Ordinal)));
+        world.Frames(5);
+        Assert.False(popup.IsDestroyed);
+    }
 }

@@ -288,4 +288,23 @@ public class SettingMenuTests : IClassFixture<SmallDemo>, IDisposable
         foreach (var name in opened) world.Open<CommonPopup>(name);
         Assert.Equal(expected, world.ListNames());
     }
+
+    [Fact]
+    public void TheWebViewOpensItsStartPageWhenItBecomesActiveAndLogsPageMessages()
+    {
+        world.Start(demo.Backend);
+        var go = new GameObject("WebView");
+        go.SetActive(false);
+        var view = go.AddComponent<WebViewScript>();
+        view.url = "http://127.0.0.1:9/web/faq";
+        Assert.Empty(world.Opened);
+
+        go.SetActive(true);
+        view.CallFromJS("ready");
+
+        Assert.Equal(new[] { "http://127.0.0.1:9/web/faq" }, world.Opened);
+        Assert.True(world.Logged("CallFromJS[ready]"));
+        Assert.Equal(50, view.marginLeft);
+        Assert.Contains("iPhone OS 7_1_2", view.userAgent);
+    }
 }
