@@ -143,7 +143,11 @@ public class KidslockPopupTests : IDisposable
     [Fact]
     public void AThrowingActionIsLoggedAndTheLockClosesAnyway()
     {
-        var popup = Open(() => { runs++; throw new InvalidOperationException("boom"); });
+        var popup = Open(() =>
+        {
+            runs++;
+            throw new InvalidOperationException("boom");
+        });
         world.Down(Ball(popup, popup.answer));
         world.RunFor(3.1);
         world.Up();
