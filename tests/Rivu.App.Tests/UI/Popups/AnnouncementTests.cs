@@ -455,15 +455,20 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         world.StartMainScreen();
         world.RunFor(1.5);
         if (!online) world.Offline();
-        var before = Directory.GetFileSystemEntries(AppAgent.CacheFolder).Length;
+        // The list's pictures (kind_id.png) keep coming; anything else in the folder would be the guide's.
+        static string[] Others() => Directory.GetFileSystemEntries(AppAgent.CacheFolder).Select(Path.GetFileName)
+            .Where(n => !(n.EndsWith(".png", StringComparison.Ordinal) && n.Contains('_'))).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+        var before = Others();
         demo.Backend.Received.Clear();
         world.Popups.OpenContentsGuidePopup(imgPath);
         var guide = Top<ContentsGuidePopup>();
         world.RunFor(1);
         Assert.Null(guide.guide.mainTexture);
         Assert.True(guide.noGuide.activeSelf);
-        Assert.Empty(demo.Backend.Received.OfKind("resource"));
-        Assert.Equal(before, Directory.GetFileSystemEntries(AppAgent.CacheFolder).Length);
+        // The list's own pictures may still be coming; none for a guide, nor for the resource root.
+        Assert.DoesNotContain(demo.Backend.Received.OfKind("resource"), r => r.Path.Contains("/guide", StringComparison.Ordinal) || r.Path.TrimEnd('/') == "/res");
+        Assert.Equal(before, Others());
+        Assert.True(Directory.Exists(AppAgent.CacheFolder));
     }
 
     // ---- how they look ----
