@@ -129,6 +129,7 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         Assert.Contains("스티커", popup.fallbackLabel.text);
         Assert.False(popup.subBtn.activeSelf);
         Assert.Equal(0, PictureRequests("event_100.png"));
+        ScreenShots.Take(world, "main_event_without_picture");
         popup.MainClick();
         world.RunFor(0.3);
         Assert.True(popup.IsDestroyed);
@@ -380,6 +381,7 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         Assert.All(list.eventContainer, c => Assert.False(c.activeSelf));
         Assert.True(list.emptyNote.activeSelf);
         Assert.Single(world.LogLines, l => l.text.StartsWith("event list:", StringComparison.Ordinal));
+        if (stored == "") ScreenShots.Take(world, "event_list_empty");
     }
 
     [Fact]
@@ -409,6 +411,7 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         world.RunFor(1);
         Assert.NotNull(offline.eventTexture[0].mainTexture);
         Assert.All(offline.eventTexture.Skip(1), t => Assert.Null(t.mainTexture));
+        ScreenShots.Take(world, "event_list_offline");
         Assert.Empty(demo.Backend.Received.OfKind("resource"));
     }
 
