@@ -15,6 +15,7 @@ public static class Program
     {
         var options = Parse(args, Console.Out, Console.Error, out var exit);
         if (options == null) return exit;
+        if (options.MakeClipsInto != null) return Movies.ClipMaker.MakeAll(options.MakeClipsInto);
 
         await using var backend = await DemoBackend.StartAsync(options);
         Console.WriteLine($"Rivu demo server on {backend.BaseUrl}");
@@ -34,13 +35,14 @@ public static class Program
         var urls = new Option<string>("--urls") { Description = "where to listen (the first of a ;-separated list)", HelpName = "URL", DefaultValueFactory = _ => "http://127.0.0.1:8080" };
         var seed = new Option<int>("--seed") { Description = "the seed of the generated catalogue", HelpName = "N", DefaultValueFactory = _ => new DemoOptions().Seed };
         var large = new Option<bool>("--large") { Description = "a large catalogue (for benchmarks)" };
+        var makeClips = new Option<string>("--make-clips") { Description = "draw and encode the demo movies into DIR with ffmpeg, then exit", HelpName = "DIR" };
         urls.Validators.Add(r =>
         {
             var url = r.GetValueOrDefault<string>()?.Split(';')[0];
             if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                 r.AddError("--urls: not an http(s) URL: " + url);
         });
-        var root = new RootCommand("Rivu demo server: every server the app talks to, on loopback") { urls, seed, large };
+        var root = new RootCommand("Rivu demo server: every server the app talks to, on loopback") { urls, seed, large, makeClips };
         var result = root.Parse(args);
 
         exit = 0;
@@ -62,6 +64,9 @@ public static class Program
             Seed = result.GetValue(seed),
             Size = result.GetValue(large) ? CatalogueSize.Large : CatalogueSize.Small,
             Standalone = true,
+            RecordBodies = false,
+            RecordCapacity = 300,
+            MakeClipsInto = result.GetValue(makeClips),
         };
     }
 
