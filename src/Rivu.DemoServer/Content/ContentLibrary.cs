@@ -61,6 +61,8 @@ public sealed class ContentLibrary
     private SegmentedFile Build(DemoItem item)
     {
         ulong seed = (ulong)catalogue.Seed << 40 ^ (ulong)item.Id << 8 ^ (ulong)item.Version;
+        if (item.IsMovie && item.Clip != null)
+            return new SegmentedFile("video/mp4", new IFileSegment[] { new BytesSegment(Movies.DemoClips.Bytes(item.Clip)) });
         if (item.IsMovie)
             return MovieBuilder.Build(item.ByteLength, seed);
 

@@ -31,6 +31,9 @@ public sealed class DemoOptions
     public int RecordCapacity { get; set; } = 20_000;
 
     /// <summary>What the app embeds: a short record without bodies.</summary>
+    /// <summary>Standalone only: make the demo movies into this folder and exit instead of serving.</summary>
+    public string MakeClipsInto { get; set; }
+
     public static DemoOptions Embedded(string url) => new() { Url = url, RecordBodies = false, RecordCapacity = 300 };
 
     /// <summary>A catalogue built elsewhere; when set, Seed and Size are not used.</summary>

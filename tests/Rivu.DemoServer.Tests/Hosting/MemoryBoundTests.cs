@@ -101,6 +101,6 @@ public sealed class MemoryBoundTests
             Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         }
 
-        Assert.InRange(Managed() - before, long.MinValue, Content.ContentLibrary.CacheBytes + 20 * MB);
+        Assert.InRange(Managed() - before, long.MinValue, Rivu.DemoServer.Content.ContentLibrary.CacheBytes + 20 * MB);
     }
 }
