@@ -151,7 +151,7 @@ public class ExternalDesktopTests : CoreTestContext
         Assert.Equal(svc, doc.RootElement.GetProperty("svc").GetString());
         Assert.Equal("루미 \"엄마\"", doc.RootElement.GetProperty("name").GetString());
         Assert.StartsWith(svc + "-", doc.RootElement.GetProperty("id").GetString());
-        Assert.Equal(SignInSheet.LoginRecord(svc, "루미 \"엄마\""), json);
+        Assert.Equal(SignInSheet.LoginRecord(svc, "루미 \"엄마\"", sheet.DeviceId), json);
     }
 
     [Fact]

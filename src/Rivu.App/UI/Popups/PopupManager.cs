@@ -201,6 +201,9 @@ public class PopupManager : Behaviour
 
     public void OpenLMSPage()
     {
+        // A report already open (a start-up upload racing a menu tap) is reloaded, not stacked.
+        var open = GetLMSPage();
+        if (open && PopupSetUp.Call(open, "SetInit")) return;
         var popup = Open(LMS);
         if (popup != null) lmsPage = popup.gameObject;
     }
@@ -209,7 +212,17 @@ public class PopupManager : Behaviour
     public CommonPopup GetLMSPage() => lmsPage ? lmsPage.GetComponent<CommonPopup>() : null;
 
     public void OpenFavoritePage() => Open(FAVORITE);
-    public void OpenMyInfoPopup(bool isEditMode) => Open(POPUP_MY_INFO, isEditMode);
+    public void OpenMyInfoPopup(bool isEditMode)
+    {
+        // A second login report while the profile is open must not stack a second profile.
+        if (popupList.Exists(p => p && p.name == POPUP_MY_INFO + "(Clone)"))
+        {
+            Log.E(POPUP_MY_INFO + " is open already");
+            return;
+        }
+        Open(POPUP_MY_INFO, isEditMode);
+    }
+
     /// <summary>
     /// The lock's set-up takes its own delegate type, which a plain Action does not match by type:
     /// handed on unconverted, the set-up would fall back and the caller's action would be lost.

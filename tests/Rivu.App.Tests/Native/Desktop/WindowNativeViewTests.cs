@@ -282,7 +282,7 @@ public class WindowNativeViewTests : CoreTestContext
         Tap(Part("SignIn", "Card/Login"));
         var (method, json) = Assert.Single(receiver.got);
         Assert.Equal("SocialLogin", method);
-        Assert.Equal(SignInSheet.LoginRecord("naver", "루미"), json);
+        Assert.Equal(SignInSheet.LoginRecord("naver", "루미", ExternalInterface.Instance.GetDeviceId()), json);
         Assert.Null(Sheet("SignIn"));
     }
 
