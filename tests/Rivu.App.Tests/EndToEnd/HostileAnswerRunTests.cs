@@ -77,6 +77,77 @@ public sealed class HostileAnswerRunTests(DemoServerFixture demo, Xunit.Abstract
         return new StreamReader(s).ReadToEnd();
     }
 
+    static long ResidentBytes(Process p)
+    {
+        foreach (var line in File.ReadLines($"/proc/{p.Id}/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line[6..].Trim().Split(' ')[0]) * 1024;
+        return 0;
+    }
+
+    [Fact]
+    public void Forty_posts_of_4_MiB_to_the_embedded_backend_leave_the_app_within_100_MB_of_where_it_started()
+    {
+        var data = FreshFolder();
+        Directory.CreateDirectory(data);
+        var script = Path.Combine(Path.GetDirectoryName(data)!, "idle.script");
+        File.WriteAllText(script, "wait-scene Main 60\nwait 60\nquit 0\n");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { AppRun.AppDll, "--data", data, "--script", script, "--headless" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lines.Enqueue(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            string baseUrl = null;
+            while (baseUrl == null && clock.Elapsed < TimeSpan.FromSeconds(30) && !p.HasExited)
+            {
+                var line = lines.FirstOrDefault(l => l.Contains("demo backend on ", StringComparison.Ordinal));
+                if (line != null) baseUrl = line[(line.IndexOf("demo backend on ", StringComparison.Ordinal) + 16)..].Trim();
+                Thread.Sleep(20);
+            }
+            Assert.NotNull(baseUrl);
+            var logPath = Path.Combine(data, AppRun.LogFileName);
+            while (clock.Elapsed < TimeSpan.FromSeconds(40) && !(File.Exists(logPath) && Read(logPath).Contains("Next Scene!", StringComparison.Ordinal)))
+                Thread.Sleep(50);
+            Thread.Sleep(2000);
+            var start = ResidentBytes(p);
+
+            using var client = new HttpClient();
+            var body = new byte[4 * 1024 * 1024];
+            for (var i = 0; i < 40; i++)
+            {
+                try
+                {
+                    using var content = new ByteArrayContent(body);
+                    content.Headers.ContentType = new("application/json");
+                    using var answer = client.PostAsync(baseUrl.TrimEnd('/') + "/collect/content/rivu/G/dev1", content).GetAwaiter().GetResult();
+                }
+                catch (HttpRequestException)
+                {
+                    // The server may close the connection before the whole body was sent.
+                }
+            }
+            Thread.Sleep(1000);
+            var end = ResidentBytes(p);
+            output.WriteLine($"resident memory {start} bytes before the posts, {end} after");
+            Assert.InRange(end - start, long.MinValue, 100_000_000);
+        }
+        finally
+        {
+            if (!p.HasExited)
+            {
+                p.Kill();
+                p.WaitForExit(10_000);
+            }
+            Directory.Delete(Path.GetDirectoryName(data)!, true);
+        }
+    }
+
     static string FreshFolder() => Path.Combine(Path.GetTempPath(), "rivu-hostile-" + Guid.NewGuid().ToString("N")[..8], "data");
 
     [Fact]
