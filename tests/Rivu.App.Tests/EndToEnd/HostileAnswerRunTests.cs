@@ -86,7 +86,7 @@ public sealed class HostileAnswerRunTests(DemoServerFixture demo, Xunit.Abstract
     }
 
     [Fact]
-    public void Forty_posts_of_4_MiB_to_the_embedded_backend_leave_the_app_within_100_MB_of_where_it_started()
+    public async Task Forty_posts_of_4_MiB_to_the_embedded_backend_leave_the_app_within_100_MB_of_where_it_started()
     {
         var data = FreshFolder();
         Directory.CreateDirectory(data);
@@ -108,13 +108,13 @@ public sealed class HostileAnswerRunTests(DemoServerFixture demo, Xunit.Abstract
             {
                 var line = lines.FirstOrDefault(l => l.Contains("demo backend on ", StringComparison.Ordinal));
                 if (line != null) baseUrl = line[(line.IndexOf("demo backend on ", StringComparison.Ordinal) + 16)..].Trim();
-                Thread.Sleep(20);
+                await Task.Delay(20);
             }
             Assert.NotNull(baseUrl);
             var logPath = Path.Combine(data, AppRun.LogFileName);
             while (clock.Elapsed < TimeSpan.FromSeconds(40) && !(File.Exists(logPath) && Read(logPath).Contains("Next Scene!", StringComparison.Ordinal)))
-                Thread.Sleep(50);
-            Thread.Sleep(2000);
+                await Task.Delay(50);
+            await Task.Delay(2000);
             var start = ResidentBytes(p);
 
             using var client = new HttpClient();
@@ -125,14 +125,14 @@ public sealed class HostileAnswerRunTests(DemoServerFixture demo, Xunit.Abstract
                 {
                     using var content = new ByteArrayContent(body);
                     content.Headers.ContentType = new("application/json");
-                    using var answer = client.PostAsync(baseUrl.TrimEnd('/') + "/collect/content/rivu/G/dev1", content).GetAwaiter().GetResult();
+                    using var answer = await client.PostAsync(baseUrl.TrimEnd('/') + "/collect/content/rivu/G/dev1", content);
                 }
                 catch (HttpRequestException)
                 {
                     // The server may close the connection before the whole body was sent.
                 }
             }
-            Thread.Sleep(1000);
+            await Task.Delay(1000);
             var end = ResidentBytes(p);
             output.WriteLine($"resident memory {start} bytes before the posts, {end} after");
             Assert.InRange(end - start, long.MinValue, 100_000_000);
