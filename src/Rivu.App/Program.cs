@@ -25,6 +25,7 @@ public static class Program
         var exit = HostOptions.CheckCommandLine(options.Command, options.Result, Console.Out, Console.Error);
         if (exit != null) return exit.Value;
 
+        if (options.WriteIcon != null) return AppIcon.Write(options.WriteIcon) ? 0 : 1;
         AppRandom.Seed = options.Seed;
         var settings = BuildSettings.FromOptions(options);
         DemoBackend demo = null;
@@ -36,6 +37,8 @@ public static class Program
             settings.DomainCustom = demo.ApiBaseUrl;
             if (string.IsNullOrEmpty(settings.ConversationBaseUrl)) settings.ConversationBaseUrl = demo.ConversationBaseUrl;
             if (string.IsNullOrEmpty(settings.TtsBaseUrl)) settings.TtsBaseUrl = demo.TtsBaseUrl;
+            // The demo backend's own FAQ page, so the FAQ opens a real page on a fresh machine.
+            if (options.Faq == null) settings.WebFaq = demo.BaseUrl + "web/faq";
         }
         BuildSettings.Use(settings);
         if (settings.EditorStub) ExternalInterface.Factory = () => new ExternalEditor();
@@ -46,8 +49,10 @@ public static class Program
             {
                 if (demo != null) EngineLog.Info("demo backend on " + demo.BaseUrl);
                 AppFonts.Install();
+                if (host is RaylibHost window) window.SetIcon(AppIcon.InDataFolder());
                 if (gallery)
                 {
+                    Templates.Popups.MenuPopupSprites.Register();
                     Gallery.Build(host.Engine);
                     return;
                 }
