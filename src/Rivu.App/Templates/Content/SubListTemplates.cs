@@ -108,8 +108,7 @@ public static class SubListTemplates
         item.playBtn = Sprite(root, "PlayBtn", ContentSprites.PLAY, 84, 84, 8, V(0, 40));
         item.playBtn.gameObject.AddComponent<BoxCollider>();
         item.playBtn.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(item.PlayClick));
-        // Installed: the play button sits on the picture and the size is no longer news.
-        item.playBtn.gameObject.AddComponent<HideWhileShown>().other = size.gameObject;
+        item.sizePill = size.gameObject;
         var ready = Label(item.playBtn.gameObject, "Ready", "눌러서 보기", 19, 180, 28, 9, V(0, -124), Palette.Green, bold: true);
         ready.effectStyle = UILabelEffect.Outline;
         ready.effectColor = Color.white;
