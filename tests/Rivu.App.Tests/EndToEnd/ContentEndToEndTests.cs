@@ -29,7 +29,7 @@ public class ContentEndToEndTests : IDisposable
     static string Shot(string name) => "screenshot " + Path.Combine(WindowDisplay.OutputFolder, name) + "\n";
 
     [Fact]
-    public void DownloadPlayDeleteSwitchAndLockThenACellularAndAnOfflineStart()
+    public async Task DownloadPlayDeleteSwitchAndLockThenACellularAndAnOfflineStart()
     {
         var script =
             Scripts.ReachMain() +
@@ -71,14 +71,14 @@ public class ContentEndToEndTests : IDisposable
         var movieFile = Path.Combine(movie, "movie_" + id + ".mp4");
         var item = backend.Catalogue.Item(id);
         using (var http = new HttpClient())
-            Assert.Equal(SHA256.HashData(http.GetByteArrayAsync(backend.ContentBaseUrl + item.FilePath).GetAwaiter().GetResult()), SHA256.HashData(File.ReadAllBytes(movieFile)));
+            Assert.Equal(SHA256.HashData(await http.GetByteArrayAsync(backend.ContentBaseUrl + item.FilePath)), SHA256.HashData(File.ReadAllBytes(movieFile)));
 
         var zipFolders = Directory.GetDirectories(Contents, "content_*");
         var kept = Assert.Single(zipFolders);
         Assert.True(File.Exists(Path.Combine(kept, "index.html")));
         Assert.True(Directory.Exists(Path.Combine(kept, "images")));
         Assert.True(File.Exists(Path.Combine(kept, "data/levels/level1.json")));
-        Assert.Empty(Directory.GetFiles(Contents, "content_*.zip").Where(f => Path.GetFileNameWithoutExtension(f) == Path.GetFileName(kept)));
+        Assert.DoesNotContain(Directory.GetFiles(Contents, "content_*.zip"), f => Path.GetFileNameWithoutExtension(f) == Path.GetFileName(kept));
 
         Assert.NotEmpty(CatalogueFile.Column(Data, "select single_id from contents_history where single_id = " + id));
         Assert.Contains(backend.Received.OfKind("collect/content"), r => r.Body.Contains("\"cid\":" + id + ","));
