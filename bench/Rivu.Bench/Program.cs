@@ -1,5 +1,6 @@
 using Rivu.Bench.Import;
 using Rivu.Bench.MainList;
+using Rivu.Bench.Player;
 
 namespace Rivu.Bench;
 
@@ -11,12 +12,13 @@ public static class Program
         ["downloads"] = DownloadsBench.Run,
         ["mainlist"] = MainListBench.Run,
         ["contentscreen"] = ContentScreenBench.Run,
+        ["player"] = PlayerBench.Run,
     };
 
     public static int Main(string[] args)
     {
         if (args.Length > 0 && benches.TryGetValue(args[0], out var run)) return run(args[1..]);
-        Console.Error.WriteLine("usage: Rivu.Bench import|downloads|mainlist|contentscreen");
+        Console.Error.WriteLine("usage: Rivu.Bench import|downloads|mainlist|contentscreen|player");
         return 2;
     }
 }

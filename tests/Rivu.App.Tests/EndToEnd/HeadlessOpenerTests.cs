@@ -17,7 +17,8 @@ public class HeadlessOpenerTests
         Directory.CreateDirectory(bin);
         // An opener on PATH that leaves a mark when anything starts it.
         var mark = Path.Combine(root, "opened");
-        StandInProgram.ArgumentRecorder(Path.Combine(bin, "xdg-open"), mark);
+        var opener = Path.Combine(bin, "xdg-open");
+        StandInProgram.ArgumentRecorder(opener, mark);
 
         // The first banner links to a web page.
         var catalogue = DemoCatalogue.Generate();

@@ -1,5 +1,4 @@
 using Rivu.App.Core;
-using Rivu.App.Tests.Templates.Popups;
 using Rivu.App.Tests.UI.Popups;
 using Rivu.App.UI.Main;
 

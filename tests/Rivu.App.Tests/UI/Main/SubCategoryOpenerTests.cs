@@ -1,7 +1,6 @@
 using Rivu.App.Catalogue;
 using Rivu.App.Core;
 using Rivu.App.Tests.Catalogue;
-using Rivu.App.Tests.Templates.Popups;
 using Rivu.App.Tests.UI.Popups;
 using Rivu.App.UI.Main;
 

@@ -1,6 +1,4 @@
 using Rivu.App.Tests.Core;
-using Rivu.App.Tests.Templates.Popups;
-using Rivu.App.Tests.UI.Popups;
 using Rivu.App.UI.Popups;
 
 namespace Rivu.App.Tests.UI.Popups;
