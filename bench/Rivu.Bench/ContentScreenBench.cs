@@ -206,14 +206,11 @@ public static class ContentScreenBench
             var path = folder + d.downloadedPath;
             var zipper = d.IsMovie() ? null : new BareZipper(path, folder + d.contentsPath + "/");
             if (zipper != null) zippers.Add(zipper);
-            var movieDone = false;
             DownloadManager.Instance.AddDownload(new DownloadItem(AppAgent.ContentsDomain + d.filePath, path)
             {
                 owner = zipper,
                 fileSize = ContentSize.Bytes(d.fileSize),
-                mCallback = () => movieDone = true,
             });
-            _ = movieDone;
         }
         RunUntil(host, () => !DownloadManager.Instance.IsDownloading() && zippers.All(z => z.done), 120, "manager downloads");
         var managerS = watch.Elapsed.TotalSeconds;

@@ -84,7 +84,7 @@ public static class SubListTemplates
     public static GameObject BuildItem()
     {
         var root = new GameObject(ResourceLoader.SUB_ITEM);
-        var card = Sprite(root, "Card", MainScreenSprites.CARD, CARD_WIDTH, CARD_HEIGHT, 1, V(0, 0), sliced: true);
+        Sprite(root, "Card", MainScreenSprites.CARD, CARD_WIDTH, CARD_HEIGHT, 1, V(0, 0), sliced: true);
         var item = root.AddComponent<SubItemManager>();
 
         var picture = Widget<UITexture>(root, "Texture", 196, 128, 2, V(0, 40));
@@ -150,7 +150,6 @@ public static class SubListTemplates
         item.unavailable = off.gameObject;
         off.gameObject.SetActive(false);
 
-        _ = card;
         return root;
     }
 
