@@ -382,6 +382,8 @@ public sealed class PlayerView : SheetView
     {
         page?.Show(null);
         poster?.mainTexture?.Destroy();
+        // A view torn down with its sheet still open (the app quits mid-movie) leaves no decoder running.
+        if (Sheet is ContentPlayer { IsOpen: true } p) p.ReleasePlayback();
         base.OnDestroy();
     }
 }
