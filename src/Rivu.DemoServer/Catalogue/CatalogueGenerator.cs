@@ -24,6 +24,8 @@ internal sealed class CatalogueGenerator
     public const int FirstLeafId = 1001;
     public const int HiddenCategoryId = 7;
     public const int BenchLeafId = 1999;
+    /// <summary>Items of the bench sub-category's last package.</summary>
+    public const int ManyItems = 600;
 
     private readonly Random random;
     private readonly CatalogueSize size;
@@ -169,6 +171,13 @@ internal sealed class CatalogueGenerator
         AddItem(big, leaf, "큰 압축 파일 1000MB", false, 1000, 1000);
         catalogue.AddPackage(big);
         leaf.PackageIds.Add(big.Id);
+
+        // One long package for the content screen's grid: 600 small items, every other one a movie.
+        var many = new DemoPackage { Id = nextPackageId++, LeafId = leaf.Id, Title = "큰 묶음 600", CreateDate = Stamp(2), ModifyDate = Stamp(2) };
+        for (int k = 0; k < ManyItems; k++)
+            AddItem(many, leaf, $"많은 콘텐츠 {k + 1}", k % 2 == 1, 1, 1);
+        catalogue.AddPackage(many);
+        leaf.PackageIds.Add(many.Id);
         return leaf;
     }
 

@@ -1,4 +1,4 @@
-using Rivu.Engine.Tests;
+using Rivu.Testing;
 
 namespace Rivu.App.Tests.EndToEnd;
 
@@ -11,6 +11,16 @@ namespace Rivu.App.Tests.EndToEnd;
 public sealed class AppWindowFactAttribute : FactAttribute
 {
     public AppWindowFactAttribute()
+    {
+        if (!WindowDisplay.Available) Skip = "no display for window runs: " + WindowDisplay.Reason;
+    }
+}
+
+/// <summary>A table of runs of the app in a real window; skipped with the reason when no display can be had.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class AppWindowTheoryAttribute : TheoryAttribute
+{
+    public AppWindowTheoryAttribute()
     {
         if (!WindowDisplay.Available) Skip = "no display for window runs: " + WindowDisplay.Reason;
     }

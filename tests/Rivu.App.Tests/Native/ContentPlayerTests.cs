@@ -1,3 +1,4 @@
+using Rivu.Testing;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
@@ -7,7 +8,7 @@ using Rivu.App.Native.Desktop;
 using Rivu.App.Native.Desktop.Views;
 using Rivu.App.Tests.Core;
 using Rivu.Engine.Platform.Movie;
-using Rivu.Engine.Tests.Platform;
+
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Rendering;
 

@@ -3,6 +3,7 @@ using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Native.Desktop;
 using Rivu.App.Tests.Core;
+using Rivu.Testing;
 
 namespace Rivu.App.Tests.Native;
 
@@ -150,7 +151,7 @@ public class ExternalDesktopTests : CoreTestContext
         Assert.Equal(svc, doc.RootElement.GetProperty("svc").GetString());
         Assert.Equal("루미 \"엄마\"", doc.RootElement.GetProperty("name").GetString());
         Assert.StartsWith(svc + "-", doc.RootElement.GetProperty("id").GetString());
-        Assert.Equal(SignInSheet.LoginRecord(svc, "루미 \"엄마\""), json);
+        Assert.Equal(SignInSheet.LoginRecord(svc, "루미 \"엄마\"", sheet.DeviceId), json);
     }
 
     [Fact]
@@ -277,8 +278,7 @@ public class ExternalDesktopTests : CoreTestContext
         // A stand-in opener that writes down each argument it got, one per line.
         var opener = Path.Combine(DataFolder, "opener.sh");
         var got = Path.Combine(DataFolder, "opened.txt");
-        File.WriteAllText(opener, "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '" + got + "'; done\n");
-        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        StandInProgram.ArgumentRecorder(opener, got);
         var old = UrlOpener.OpenerPath;
         UrlOpener.OpenerPath = opener;
         try

@@ -4,13 +4,13 @@ using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Native.Desktop;
 using Rivu.App.Native.Desktop.Views;
-using Rivu.App.Tests.MainScreen;
+using Rivu.App.Tests.UI.Main;
 using Rivu.DemoServer.Movies;
 using Rivu.Engine.Hosting;
 using Rivu.Engine.Platform.Movie;
-using Rivu.Engine.Tests;
+using Rivu.Testing;
 using Rivu.Engine.UI;
-using static Rivu.App.Tests.WindowRuns;
+using static Rivu.Testing.WindowRuns;
 
 namespace Rivu.App.Tests.Native;
 

@@ -1,3 +1,4 @@
+using Rivu.Testing;
 using System.Diagnostics;
 using Rivu.Engine.Platform.Movie;
 

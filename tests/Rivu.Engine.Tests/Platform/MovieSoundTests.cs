@@ -1,3 +1,4 @@
+using Rivu.Testing;
 using Rivu.Engine.Platform.Movie;
 
 namespace Rivu.Engine.Tests.Platform;
