@@ -1,4 +1,3 @@
-using Rivu.Testing;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
@@ -8,9 +7,9 @@ using Rivu.App.Native.Desktop;
 using Rivu.App.Native.Desktop.Views;
 using Rivu.App.Tests.Core;
 using Rivu.Engine.Platform.Movie;
-
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Rendering;
+using Rivu.Testing;
 
 namespace Rivu.App.Tests.Native;
 
