@@ -2,6 +2,7 @@ using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Templates;
 using Rivu.DemoServer.Hosting;
+using Rivu.Engine.GalleryPages;
 using Rivu.Engine.Hosting;
 using Rivu.Engine.UI;
 
@@ -15,30 +16,23 @@ public static class Program
 {
     /// <summary>The embedded backend's preferred port, so a stored catalogue keeps its picture links between runs.</summary>
     const string DemoUrl = "http://127.0.0.1:47180";
+    /// <summary>The exit code when the embedded demo backend cannot listen on any loopback port.</summary>
+    public const int NoBackendExitCode = 5;
 
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args);
-        if (args.Contains("--help") || args.Contains("-h"))
-        {
-            Console.WriteLine("usage: Rivu [options]\n" + AppOptions.Usage + HostUsage);
-            return 0;
-        }
-        if (!options.IsValid)
-        {
-            foreach (var e in options.Errors) Console.Error.WriteLine("command line: " + e);
-            Console.Error.WriteLine("usage: Rivu [options]\n" + AppOptions.Usage + HostUsage);
-            return 2;
-        }
+        var exit = HostOptions.CheckCommandLine(options.Command, options.Result, Console.Out, Console.Error);
+        if (exit != null) return exit.Value;
 
         AppRandom.Seed = options.Seed;
         var settings = BuildSettings.FromOptions(options);
         DemoBackend demo = null;
-        bool gallery = options.Rest.Remove("--gallery");
+        bool gallery = options.Gallery;
         if (string.IsNullOrEmpty(settings.DomainCustom) && !gallery)
         {
             demo = StartDemo();
-            if (demo == null) return 5;
+            if (demo == null) return NoBackendExitCode;
             settings.DomainCustom = demo.ApiBaseUrl;
             if (string.IsNullOrEmpty(settings.ConversationBaseUrl)) settings.ConversationBaseUrl = demo.ConversationBaseUrl;
             if (string.IsNullOrEmpty(settings.TtsBaseUrl)) settings.TtsBaseUrl = demo.TtsBaseUrl;
@@ -48,7 +42,7 @@ public static class Program
 
         try
         {
-            return HostRunner.Run(options.Rest.ToArray(), (host, hostOptions) =>
+            return HostRunner.Run(options.Host, (host, hostOptions) =>
             {
                 if (demo != null) EngineLog.Info("demo backend on " + demo.BaseUrl);
                 AppFonts.Install();
@@ -68,15 +62,6 @@ public static class Program
         }
     }
 
-    const string HostUsage =
-        "  --data DIR           the data folder\n" +
-        "  --offline            start as if there were no network\n" +
-        "  --cellular           start as if on a mobile network\n" +
-        "  --size WxH           window size (default 1280x720)\n" +
-        "  --headless           no window (with --script)\n" +
-        "  --script FILE        run an automation script\n" +
-        "  --gallery            show every widget and sprite\n";
-
     /// <summary>The demo backend on its usual port, or on any free one when that is taken.</summary>
     static DemoBackend StartDemo()
     {
@@ -84,7 +69,7 @@ public static class Program
         {
             try
             {
-                return DemoBackend.Start(new DemoOptions { Url = url });
+                return DemoBackend.Start(DemoOptions.Embedded(url));
             }
             catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException)
             {

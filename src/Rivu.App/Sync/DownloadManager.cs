@@ -237,6 +237,7 @@ public sealed partial class DownloadManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.E("partial file could not be dropped, given up : " + item.downloadPath + " : " + e.Message);
+            TellFailed(item);
             StartNext();
             return;
         }

@@ -135,7 +135,11 @@ internal sealed class DownloadTransfer : IDisposable
         var path = ValidatorPath(downloadPath);
         try
         {
-            if (answerValidator == null) { if (File.Exists(path)) File.Delete(path); return; }
+            if (answerValidator == null)
+            {
+                if (File.Exists(path)) File.Delete(path);
+                return;
+            }
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             File.WriteAllText(path, answerValidator);

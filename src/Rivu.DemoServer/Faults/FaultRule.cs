@@ -7,6 +7,7 @@ public sealed class FaultRule
 {
     private readonly Regex regex;
     private int fired;
+    private int matched;
 
     internal FaultRule(string pattern, Fault fault)
     {
@@ -29,6 +30,8 @@ public sealed class FaultRule
         if (!regex.IsMatch(path))
             return false;
         if (Fault.Method != null && !string.Equals(Fault.Method, method, StringComparison.OrdinalIgnoreCase))
+            return false;
+        if (Fault.Period > 1 && Interlocked.Increment(ref matched) % Fault.Period != 0)
             return false;
         while (true)
         {

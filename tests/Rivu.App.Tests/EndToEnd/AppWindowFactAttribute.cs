@@ -1,4 +1,4 @@
-using Rivu.Engine.Tests;
+using Rivu.Testing;
 
 namespace Rivu.App.Tests.EndToEnd;
 

@@ -1,7 +1,7 @@
 using Rivu.App.Core;
 using Rivu.App.Native.Desktop;
 using Rivu.App.UI.Main;
-using Rivu.Engine.Tests;
+using Rivu.Testing;
 using Xunit.Abstractions;
 
 namespace Rivu.App.Tests.EndToEnd;

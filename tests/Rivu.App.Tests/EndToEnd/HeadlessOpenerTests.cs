@@ -2,6 +2,7 @@ using Rivu.App.Core;
 using Rivu.App.UI.Popups;
 using Rivu.DemoServer.Catalogue;
 using Rivu.DemoServer.Hosting;
+using Rivu.Testing;
 
 namespace Rivu.App.Tests.EndToEnd;
 
@@ -17,8 +18,7 @@ public class HeadlessOpenerTests
         // An opener on PATH that leaves a mark when anything starts it.
         var mark = Path.Combine(root, "opened");
         var opener = Path.Combine(bin, "xdg-open");
-        File.WriteAllText(opener, "#!/bin/sh\necho \"$@\" >> '" + mark + "'\n");
-        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        StandInProgram.ArgumentRecorder(opener, mark);
 
         // The first banner links to a web page.
         var catalogue = DemoCatalogue.Generate();

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Rivu.App.Templates.MainScreen;
-using Rivu.Engine.Tests;
+using Rivu.Testing;
 using Xunit.Abstractions;
 
 namespace Rivu.App.Tests.EndToEnd;

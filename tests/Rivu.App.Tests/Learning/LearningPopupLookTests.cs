@@ -1,6 +1,7 @@
 using Rivu.App.Core;
 using Rivu.App.Learning;
-using Rivu.App.Tests.Popups;
+using Rivu.App.Tests.UI.Popups;
+using Rivu.App.Tests.Templates.Popups;
 
 namespace Rivu.App.Tests.Learning;
 

@@ -3,6 +3,7 @@ using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Native.Desktop;
 using Rivu.App.Tests.Core;
+using Rivu.Testing;
 
 namespace Rivu.App.Tests.Native;
 
@@ -94,10 +95,10 @@ public class ExternalDesktopTests : CoreTestContext
     {
         ExternalInterface.Instance.PlayContentsList("/c/.contentcache/1/a.mp4%/c/.contentcache/1/b.mp4");
         var player = view.Top<ContentPlayer>();
-        Assert.Equal("a.mp4", player.CurrentTitle);
+        Assert.Equal("a", player.CurrentTitle);
         player.Tick(5);
         player.Next();
-        Assert.Equal("b.mp4", player.CurrentTitle);
+        Assert.Equal("b", player.CurrentTitle);
         Assert.False(player.HasNext);
         player.Close();
         player.Close();
@@ -277,8 +278,7 @@ public class ExternalDesktopTests : CoreTestContext
         // A stand-in opener that writes down each argument it got, one per line.
         var opener = Path.Combine(DataFolder, "opener.sh");
         var got = Path.Combine(DataFolder, "opened.txt");
-        File.WriteAllText(opener, "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '" + got + "'; done\n");
-        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        StandInProgram.ArgumentRecorder(opener, got);
         var old = UrlOpener.OpenerPath;
         UrlOpener.OpenerPath = opener;
         try

@@ -38,7 +38,11 @@ public sealed class PartialFileTests : IDisposable
             if (from > 0) await RawHttpServer.WriteHead(stream, 206, "ETag: " + etag, $"Content-Range: bytes {from}-{body.Length - 1}/{body.Length}", "Content-Length: " + slice.Length);
             else await RawHttpServer.WriteHead(stream, 200, "ETag: " + etag, "Content-Length: " + body.Length);
             var cut = dropAfter?.Invoke(n) ?? -1;
-            if (cut >= 0) { await stream.WriteAsync(slice[..cut]); return; }
+            if (cut >= 0)
+            {
+                await stream.WriteAsync(slice[..cut]);
+                return;
+            }
             await stream.WriteAsync(slice);
         };
     }

@@ -72,7 +72,11 @@ public sealed class ZipSafetyTests : IDisposable
     /// <summary>An archive of one entry whose headers (local and central) claim <paramref name="declared"/> bytes.</summary>
     static byte[] Lying(byte[] data, uint declared)
     {
-        var zip = Archive(z => { Add(z, "index.html", Encoding.UTF8.GetBytes("<p>")); Add(z, "data/huge.bin", data); });
+        var zip = Archive(z =>
+        {
+            Add(z, "index.html", Encoding.UTF8.GetBytes("<p>"));
+            Add(z, "data/huge.bin", data);
+        });
         var span = zip.AsSpan();
         for (var at = 0; at + 4 <= span.Length; at++)
         {

@@ -221,7 +221,7 @@ public static class SubSceneTemplate
     {
         var shades = new GameObject("LockShades", root);
         shades.AddComponent<UIPanel>().depth = 45;
-        foreach (var (name, left, right, y, h) in new[] { ("TopShade", 116, -388, HEADER_ROW - 4, 150), ("TabShade", 12, -12, TAB_ROW, 96) })
+        foreach (var (name, left, right, y, h) in new[] { ("TopShade", 116, -388, HEADER_ROW - 4, 150), ("TabShade", 12, -480, TAB_ROW, 80) })
         {
             var shade = Sprite(shades, name, ContentSprites.SHADE, 400, h, 1, V(0, y), sliced: true);
             Left(shade, left);

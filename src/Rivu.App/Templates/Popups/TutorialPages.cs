@@ -47,11 +47,21 @@ public static class TutorialPages
         Box(c, RoundRect(0, 470, Width, 130, 36), new Paint(Palette.Lighter(Palette.Mint, 0.2f), Palette.Mint, 470, 600), V(0, 470), V(Width, Height));
         switch (page)
         {
-            case 0: PickCharacter(c); break;
-            case 1: Download(c); break;
-            case 2: Play(c); break;
-            case 3: Favourite(c); break;
-            case 4: Menu(c); break;
+            case 0:
+                PickCharacter(c);
+                break;
+            case 1:
+                Download(c);
+                break;
+            case 2:
+                Play(c);
+                break;
+            case 3:
+                Favourite(c);
+                break;
+            case 4:
+                Menu(c);
+                break;
         }
         Caption(c, Captions[page]);
         return c.ToTexture("tu_" + (page + 1));

@@ -143,7 +143,10 @@ public partial class SubItemManager
         if (data == null) return;
         if (!data.IsMovie())
         {
+            // Unpacking has its own look: the orange bar instead of the cancel group, which no longer cancels anything.
             unzipping = true;
+            SetProgress(false);
+            if (zipSlider != null) { zipSlider.value = 0; zipSlider.gameObject.SetActive(true); }
             SetUnzipBadge(true);
             return;
         }
@@ -256,6 +259,7 @@ public partial class SubItemManager
             {
                 File.Delete(zipPath);
                 File.Delete(Sync.DownloadItem.VersionNotePath(zipPath));
+                File.Delete(DownloadTransfer.ValidatorPath(zipPath));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { engine?.Post(() => Log.E("damaged archive not deleted : " + zipPath + " : " + e.Message)); return; }
             engine?.Post(() => Log.E("damaged archive deleted : " + zipPath));
@@ -266,7 +270,11 @@ public partial class SubItemManager
     {
         var path = data?.GetDownloadPath();
         if (path == null) return;
-        try { File.Delete(Sync.DownloadItem.VersionNotePath(path)); }
+        try
+        {
+            File.Delete(Sync.DownloadItem.VersionNotePath(path));
+            File.Delete(DownloadTransfer.ValidatorPath(path));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.E("version note not deleted : " + e.Message); }
     }
 

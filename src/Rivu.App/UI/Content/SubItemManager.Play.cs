@@ -76,6 +76,7 @@ public partial class SubItemManager
         {
             if (File.Exists(downloaded)) File.Delete(downloaded);
             File.Delete(Sync.DownloadItem.VersionNotePath(downloaded));
+            File.Delete(DownloadTransfer.ValidatorPath(downloaded));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.E("download not deleted : " + downloaded + " : " + e.Message); }
         RefreshInstalled();

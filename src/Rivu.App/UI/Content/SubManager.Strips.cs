@@ -12,12 +12,14 @@ namespace Rivu.App.UI.Content;
 public partial class SubManager
 {
     /// <summary>Time one frame may spend building strip or grid items before it lets the frame go on.</summary>
-    const double BUILD_BUDGET_MS = 6;
+    const double BUILD_BUDGET_MS = 4;
     public const int FIRST_TAB_X = 35;
     public const int TAB_GAP = 20;
     public const int TAB_END_PADDING = -10;
     /// <summary>Rows beyond the view on either side that stay active (and hold pictures).</summary>
-    const int CULL_MARGIN_ROWS = 1;
+    const float CULL_MARGIN_ROWS = 0.25f;
+    /// <summary>Room above the first row for the delete buttons that stand out of the cards.</summary>
+    const int GRID_TOP_GAP = 14;
 
     Coroutine topBuild, middleBuild, gridBuild;
     int columns;
@@ -316,7 +318,7 @@ public partial class SubManager
         // The grid's origin is the first cell's centre: the row is centred in the area.
         var rowWidth = fit * contentGrid.cellWidth;
         var p = contentGrid.gameObject.localPosition;
-        contentGrid.gameObject.localPosition = new Vector3(-rowWidth / 2f + contentGrid.cellWidth / 2f, contentArea.height / 2f - contentGrid.cellHeight / 2f, p.Z);
+        contentGrid.gameObject.localPosition = new Vector3(-rowWidth / 2f + contentGrid.cellWidth / 2f, contentArea.height / 2f - contentGrid.cellHeight / 2f - GRID_TOP_GAP, p.Z);
         var children = contentGrid.gameObject.Children;
         for (int i = 0; i < children.Count; i++) PlaceItem(children[i], i);
         contentScroll?.InvalidateBounds();
@@ -359,7 +361,7 @@ public partial class SubManager
         foreach (var item in contentsList)
         {
             if (running >= MAX_PICTURE_REQUESTS) return;
-            if (item == null || !item.WantsPicture) continue;
+            if (item == null || !item.gameObject.activeSelf || !item.WantsPicture) continue;
             if (item.LoadPicture()) running++;
         }
     }

@@ -103,7 +103,9 @@ public partial class SubManager
         titleIdx = index;
         for (int i = 0; i < titles.Count; i++)
             if (i != index) ShowTab(i, false, instant: false);
-        if (index >= titleBgs.Count || titleBgs[index] == null || titleBgs[index].GetComponent<TweenScale>() == null)
+        // A tab out of view (culled) has no running tween to wait for: its grid comes at once.
+        if (index >= titleBgs.Count || titleBgs[index] == null || titleBgs[index].GetComponent<TweenScale>() == null
+            || !titleBgs[index].gameObject.activeInHierarchy)
         {
             ShowTab(index, true, instant: true);
             StartContentGrid(singleData[index]);

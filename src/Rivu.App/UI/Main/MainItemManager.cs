@@ -34,6 +34,7 @@ public class MainItemManager : Behaviour, IMainListItem
 
     ThumbnailSlot slot;
     int activeFrames;
+    UIPanel listPanel;
     bool loadRequested;
 
     public int CategoryLeafId => leaf?.id ?? 0;
@@ -124,6 +125,13 @@ public class MainItemManager : Behaviour, IMainListItem
         // An item beyond the first eight that is still in view once the list has settled is being
         // looked at: it gets its picture now rather than after the next scroll.
         if (loadRequested || HasPicture || string.IsNullOrEmpty(mItemImagePath)) return;
+        // While the list is built it stays unseen with every column active: nothing is looked at yet.
+        listPanel ??= GetComponentInParent<UIPanel>();
+        if (listPanel != null && listPanel.alpha <= 0)
+        {
+            activeFrames = 0;
+            return;
+        }
         if (++activeFrames > SETTLE_FRAMES) LoadPicture();
     }
 

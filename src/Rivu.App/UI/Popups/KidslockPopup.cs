@@ -55,7 +55,11 @@ public class KidslockPopup : CommonPopup
     public void SetCount(int count)
     {
         if (lockObj == null) return;
-        if (count <= 0) { lockObj.SetActive(false); return; }
+        if (count <= 0)
+        {
+            lockObj.SetActive(false);
+            return;
+        }
         lockObj.SetActive(true);
         if (lockCount != null) lockCount.spriteName = COUNT_PREFIX + Math.Min(count, 3);
     }

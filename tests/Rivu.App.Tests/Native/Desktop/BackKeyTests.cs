@@ -2,7 +2,7 @@ using Rivu.App.Core;
 using Rivu.App.Native;
 using Rivu.App.Native.Desktop;
 using Rivu.App.Native.Desktop.Views;
-using Rivu.App.Tests.Popups;
+using Rivu.App.Tests.UI.Popups;
 using MainPopups = Rivu.App.UI.Popups.PopupManager;
 
 namespace Rivu.App.Tests.Native.Desktop;

@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
 using Rivu.App.Core;
 using Rivu.App.Sync;
-using Rivu.App.Tests.MainScreen;
+using Rivu.App.Tests.Templates.MainScreen;
+using Rivu.App.Tests.UI.Animation;
+using Rivu.App.Tests.UI.Main;
 using Rivu.App.UI.Content;
 using Rivu.DemoServer.Faults;
 
@@ -300,5 +302,50 @@ public class ContentItemTests : IClassFixture<SmallDemo>, IDisposable
         Assert.False(screen.allDownToggle.value);
         world.DialogOk();
         Assert.False(DownloadManager.Instance.IsDownloading());
+    }
+
+    [Fact]
+    public void AMovieCutOffByACrashShowsNotInstalledAndResumesFromThePartialLength()
+    {
+        world.Open(ContentWorld.MovieLeaf);
+        var item = world.Item(0);
+        var server = world.ServerBytes(item);
+        // What a killed run leaves: the first 500,000 bytes beside the note of their version, nothing in the movie folder.
+        var partial = item.data.GetDownloadPath();
+        Directory.CreateDirectory(Path.GetDirectoryName(partial)!);
+        File.WriteAllBytes(partial, server.AsSpan(0, 500_000).ToArray());
+        File.WriteAllText(DownloadItem.VersionNotePath(partial), item.data.version);
+        Directory.CreateDirectory(item.data.GetFolderPath());
+        world.Open(ContentWorld.HangulLeaf);
+        world.Open(ContentWorld.MovieLeaf);
+        item = world.Item(0);
+        Assert.False(item.ExistContents());
+        Assert.True(item.downBtn.gameObject.activeSelf);
+
+        world.Download(item);
+        Assert.Equal(SHA256.HashData(server), SHA256.HashData(File.ReadAllBytes(item.data.GetContentPlayPath())));
+        var last = world.LogLines.Last(l => l.text.Split(", ").Length == 5 && l.text.Split(", ")[1] == server.Length.ToString()).text.Split(", ");
+        Assert.Equal((server.Length - 500_000).ToString(), last[3]);
+    }
+
+    [Fact]
+    public void AContentCutOffWhileUnpackingIsNeverPlayedHalfAndItsTapLeadsToAWholeFolder()
+    {
+        world.Open(ContentWorld.HangulLeaf);
+        var item = world.Item(4);
+        world.Download(item);
+        var folder = item.data.GetFolderPath();
+        // A killed unpack: some files written, no installed version recorded, the archive still there.
+        File.Delete(folder + "index.html");
+        world.Rows("delete from downloaded_item where id = " + item.SingleId);
+        world.Open(ContentWorld.MovieLeaf);
+        world.Open(ContentWorld.HangulLeaf);
+        item = world.Item(4);
+        world.Click(item.playBtn);
+        Assert.Contains(InfoMessage.CONTENTS_UPDATE, world.Toasts);
+        Assert.False(world.Logged("content path === " + folder));
+        world.WaitInstalled(item);
+        Assert.True(File.Exists(folder + "index.html"));
+        Assert.Single(world.Rows("select id from downloaded_item where id = " + item.SingleId));
     }
 }

@@ -1,7 +1,9 @@
 using Rivu.App.Catalogue;
 using Rivu.App.Core;
 using Rivu.App.Sync;
-using Rivu.App.Tests.MainScreen;
+using Rivu.App.Tests.Templates.MainScreen;
+using Rivu.App.Tests.UI.Animation;
+using Rivu.App.Tests.UI.Main;
 using Rivu.App.UI.Content;
 using Rivu.Engine.UI;
 

@@ -1,5 +1,5 @@
 using Rivu.App.Core;
-using Rivu.App.Tests.Popups;
+using Rivu.App.Tests.UI.Popups;
 using Rivu.App.UI.Main;
 
 namespace Rivu.App.Tests.UI.Main;

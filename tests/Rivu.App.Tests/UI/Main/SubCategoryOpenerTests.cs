@@ -1,7 +1,7 @@
 using Rivu.App.Catalogue;
 using Rivu.App.Core;
 using Rivu.App.Tests.Catalogue;
-using Rivu.App.Tests.Popups;
+using Rivu.App.Tests.UI.Popups;
 using Rivu.App.UI.Main;
 
 namespace Rivu.App.Tests.UI.Main;

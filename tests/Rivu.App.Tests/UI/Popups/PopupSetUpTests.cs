@@ -1,5 +1,4 @@
 using Rivu.App.Tests.Core;
-using Rivu.App.Tests.Popups;
 using Rivu.App.UI.Popups;
 
 namespace Rivu.App.Tests.UI.Popups;

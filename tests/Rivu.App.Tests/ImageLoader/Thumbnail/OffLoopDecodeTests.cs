@@ -1,0 +1,88 @@
+using Com.Qorvik.ImageLoader.Thumbnail;
+using Rivu.App.Core;
+using Rivu.App.Tests.Core;
+using Rivu.App.Tests.UI.Popups;
+using Rivu.Engine.UI;
+
+namespace Rivu.App.Tests.ImageLoader.Thumbnail;
+
+/// <summary>Cache files decoded on a worker for list items: shown on a later frame, the latest path only.</summary>
+public class OffLoopDecodeTests : IDisposable
+{
+    readonly BootTestContext world = new();
+    readonly PictureServer server = new();
+    readonly UITexture owner;
+    readonly List<Texture2D> shown = new();
+
+    public OffLoopDecodeTests()
+    {
+        AppAgent.Init("12345", "G", "1.0.0", "ko", false);
+        owner = new GameObject("Picture").AddComponent<UITexture>();
+        world.Frames(1);
+        world.Offline();
+    }
+
+    public void Dispose()
+    {
+        server.Dispose();
+        world.Dispose();
+    }
+
+    ThumbnailSlot Slot() => ThumbnailSlot.For(owner, t => shown.Add(t)).Also(s => s.decodeOffLoop = true);
+
+    string Cache(string name, byte[] bytes)
+    {
+        File.WriteAllBytes(AppAgent.CacheFolder + name, bytes);
+        return server.BaseUrl + "x/" + name;
+    }
+
+    [Theory]
+    [InlineData(7, 5)]
+    [InlineData(0, 0)] // not a picture: an empty one, as when decoded on the main loop
+    public void ACachedPictureComesOnALaterFrame(int w, int h)
+    {
+        var url = Cache("p.png", w > 0 ? PictureBytes.Png(w, h, 10, 20, 30) : "not a picture"u8.ToArray());
+
+        Slot().SetImagePath(url, ThumbnailPolicy.CacheFirst);
+        Assert.Empty(shown);
+        Assert.True(world.RunUntil(() => shown.Count > 0));
+        world.Frames(3);
+
+        var tex = Assert.Single(shown);
+        Assert.Equal(w > 0 ? (w, h) : (1, 1), (tex.width, tex.height));
+        Assert.Empty(server.Requests);
+    }
+
+    [Fact]
+    public void APathAskedForAgainBeforeItsDecodeLandsShowsOnlyTheLatest()
+    {
+        var first = Cache("a.png", PictureBytes.Png(2, 2, 1, 1, 1));
+        var second = Cache("b.png", PictureBytes.Png(6, 6, 2, 2, 2));
+        var slot = Slot();
+
+        slot.SetImagePath(first, ThumbnailPolicy.CacheFirst);
+        slot.SetImagePath(second, ThumbnailPolicy.CacheFirst);
+        Assert.True(world.RunUntil(() => shown.Count > 0));
+        world.RunUntil(() => false, 0.3);
+
+        Assert.Equal(6, Assert.Single(shown).width);
+    }
+
+    [Fact]
+    public void AMissingCacheFileShowsNothing()
+    {
+        var slot = Slot();
+        slot.LoadFromCache(AppAgent.CacheFolder + "gone.png");
+        world.RunUntil(() => false, 0.3);
+        Assert.Empty(shown);
+    }
+}
+
+static class SlotExtensions
+{
+    public static T Also<T>(this T value, Action<T> act)
+    {
+        act(value);
+        return value;
+    }
+}

@@ -1,0 +1,99 @@
+using Rivu.App.Core;
+using Rivu.App.Tests.UI.Popups;
+using Rivu.App.UI.Popups;
+
+namespace Rivu.App.Tests.Templates.Popups;
+
+/// <summary>The popups of this build as they are laid out, with pictures kept for a look.</summary>
+public class PopupLookTests : IDisposable
+{
+    readonly PopupSceneFixture world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void ProgressPopupSizesItsBoxToTheMessageAndTurnsItsImage()
+    {
+        world.StartMain();
+        var popup = world.Popups.OpenProgressLoadingPopup("콘텐츠를 준비하고 있어요");
+        world.Frames(2);
+
+        Assert.True(popup.isLock);
+        Assert.Equal(popup.label.width + 110, popup.msgBg.width);
+        Assert.Equal(Math.Max(popup.label.height + 30, 78), popup.msgBg.height);
+        Assert.True(popup.label.width > 200, "the message is laid out in the bundled font");
+
+        var before = popup.image.gameObject.localEulerAngles.Z;
+        world.Frames(3);
+        Assert.Equal((before + 15) % 360, popup.image.gameObject.localEulerAngles.Z, 3);
+        ScreenShots.Take(world, "progress_popup");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    [InlineData(1680, 720)]
+    public void MainSplashCoversTheScreenWithTheCachedIntroPictureAtEveryAspect(int width, int height)
+    {
+        world.World.ScreenWidth = width;
+        world.World.ScreenHeight = height;
+        AppAgent.Init("12345", "G", "1.0.0", "ko", false);
+        AppPref.SetIntroImage("img/intro/intro_bg.png");
+        File.WriteAllBytes(AppAgent.CacheFolder + "intro_bg.png", PictureBytes.Png(128, 72, 120, 200, 255));
+
+        world.StartMain(waitForSplash: false);
+        var splash = world.Popups.popupList.Select(p => p.GetComponent<MainSplashPopup>()).Single(p => p != null);
+        Assert.True(world.RunUntil(() => splash.image.mainTexture != null, 5));
+        world.Frames(1);
+
+        // Covers: neither side shorter than the screen, the picture's shape kept.
+        Assert.True(splash.image.width >= width * 720 / height - 1);
+        Assert.True(splash.image.height >= 719);
+        Assert.Equal(128f / 72f, splash.image.width / (float)splash.image.height, 1);
+        ScreenShots.Take(world, $"main_splash_{width}x{height}");
+
+        // The back key does nothing to it; its own timer ends it.
+        world.PressEscape();
+        Assert.False(splash.IsDestroyed);
+        world.RunFor(1.3);
+        Assert.True(splash.IsDestroyed);
+        Assert.Empty(world.Popups.popupList);
+    }
+
+    [Fact]
+    public void WithoutAStoredIntroPictureTheSplashShowsItsTemplatePictureForItsTime()
+    {
+        var closedAt = -1.0;
+        world.StartMain(waitForSplash: false);
+        var splash = world.Popups.popupList.Select(p => p.GetComponent<MainSplashPopup>()).Single(p => p != null);
+        splash.callback = () => closedAt = world.Clock.Now;
+        world.Frames(1);
+
+        Assert.Null(splash.image.mainTexture);
+        ScreenShots.Take(world, "main_splash_template");
+        world.RunFor(1.5);
+        Assert.InRange(closedAt, 0.9, 1.2);
+        Assert.True(splash.IsDestroyed);
+    }
+
+    [Fact]
+    public void EveryBackKeyDuringTheSplashDoesNothingAndTheSplashStillEndsOnTime()
+    {
+        var closedAt = -1.0;
+        world.StartMain(waitForSplash: false);
+        var splash = world.Popups.popupList.Select(p => p.GetComponent<MainSplashPopup>()).Single(p => p != null);
+        splash.callback = () => closedAt = world.Clock.Now;
+        for (int i = 0; i < 3; i++)
+        {
+            world.PressEscape();
+            world.RunFor(0.2);
+        }
+        // Still on the list, so no key got past it to the exit hint.
+        Assert.Same(splash.gameObject, world.Popups.popupList.Single());
+        Assert.DoesNotContain("EscapeKeyDown", world.Native.Calls);
+        world.RunFor(0.6);
+        Assert.InRange(closedAt, 0.9, 1.2);
+        Assert.True(splash.IsDestroyed);
+        Assert.Empty(world.Popups.popupList);
+    }
+}
