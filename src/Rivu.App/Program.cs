@@ -36,6 +36,8 @@ public static class Program
             settings.DomainCustom = demo.ApiBaseUrl;
             if (string.IsNullOrEmpty(settings.ConversationBaseUrl)) settings.ConversationBaseUrl = demo.ConversationBaseUrl;
             if (string.IsNullOrEmpty(settings.TtsBaseUrl)) settings.TtsBaseUrl = demo.TtsBaseUrl;
+            // The demo backend's own FAQ page, so the FAQ opens a real page on a fresh machine.
+            if (options.Faq == null) settings.WebFaq = demo.BaseUrl + "web/faq";
         }
         BuildSettings.Use(settings);
         if (settings.EditorStub) ExternalInterface.Factory = () => new ExternalEditor();
@@ -48,6 +50,7 @@ public static class Program
                 AppFonts.Install();
                 if (gallery)
                 {
+                    Templates.Popups.MenuPopupSprites.Register();
                     Gallery.Build(host.Engine);
                     return;
                 }

@@ -16,6 +16,10 @@ public static class PopupTemplates
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_EVENT, EventPopupTemplate.Build);
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_CONTENTS_GUIDE, ContentsGuidePopupTemplate.Build);
         Content.SubSceneTemplate.Register();
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_SETTING, SettingMenuTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.FAVORITE, FavoriteTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_SEARCH, SearchPopupTemplate.Build);
+        SearchPopupTemplate.Register();
         RegisterLearning();
     }
 

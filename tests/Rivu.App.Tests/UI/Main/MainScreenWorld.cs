@@ -23,7 +23,7 @@ public class MainScreenWorld : PopupSceneFixture
 
     public MainScreenWorld() : this(new MainScreenNative()) { }
 
-    MainScreenWorld(MainScreenNative native)
+    protected MainScreenWorld(MainScreenNative native)
     {
         Calls = native;
         Rivu.App.Native.ExternalInterface.Reset(native);
