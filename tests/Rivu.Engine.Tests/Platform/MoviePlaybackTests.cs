@@ -1,6 +1,6 @@
-using Rivu.Testing;
 using System.Diagnostics;
 using Rivu.Engine.Platform.Movie;
+using Rivu.Testing;
 
 namespace Rivu.Engine.Tests.Platform;
 

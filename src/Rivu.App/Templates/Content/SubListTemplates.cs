@@ -84,7 +84,7 @@ public static class SubListTemplates
     public static GameObject BuildItem()
     {
         var root = new GameObject(ResourceLoader.SUB_ITEM);
-        var card = Sprite(root, "Card", MainScreenSprites.CARD, CARD_WIDTH, CARD_HEIGHT, 1, V(0, 0), sliced: true);
+        Sprite(root, "Card", MainScreenSprites.CARD, CARD_WIDTH, CARD_HEIGHT, 1, V(0, 0), sliced: true);
         var item = root.AddComponent<SubItemManager>();
 
         var picture = Widget<UITexture>(root, "Texture", 196, 128, 2, V(0, 40));
@@ -108,8 +108,7 @@ public static class SubListTemplates
         item.playBtn = Sprite(root, "PlayBtn", ContentSprites.PLAY, 84, 84, 8, V(0, 40));
         item.playBtn.gameObject.AddComponent<BoxCollider>();
         item.playBtn.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(item.PlayClick));
-        // Installed: the play button sits on the picture and the size is no longer news.
-        item.playBtn.gameObject.AddComponent<HideWhileShown>().other = size.gameObject;
+        item.sizePill = size.gameObject;
         var ready = Label(item.playBtn.gameObject, "Ready", "눌러서 보기", 19, 180, 28, 9, V(0, -124), Palette.Green, bold: true);
         ready.effectStyle = UILabelEffect.Outline;
         ready.effectColor = Color.white;
@@ -151,7 +150,6 @@ public static class SubListTemplates
         item.unavailable = off.gameObject;
         off.gameObject.SetActive(false);
 
-        _ = card;
         return root;
     }
 
