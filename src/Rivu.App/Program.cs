@@ -19,6 +19,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The engine names its data folder, log file and window after the program.
+        Application.productName = "Rivu";
         var options = AppOptions.Parse(args);
         if (args.Contains("--help") || args.Contains("-h"))
         {
@@ -52,10 +54,12 @@ public static class Program
             return HostRunner.Run(options.Rest.ToArray(), (host, hostOptions) =>
             {
                 if (demo != null) EngineLog.Info("demo backend on " + demo.BaseUrl);
+                MoviePlayer.DefaultClip ??= new IntroClip();
                 AppFonts.Install();
+                AppSprites.Register();
                 if (gallery)
                 {
-                    Gallery.Build(host.Engine);
+                    Gallery.Build(host.Engine, title: "리부 갤러리");
                     return;
                 }
                 IntroScene.Register(host.Engine);

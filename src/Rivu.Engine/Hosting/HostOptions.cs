@@ -15,7 +15,7 @@ public sealed class HostOptions
     public bool Cellular;
     public bool Headless;
     public string ScriptPath;
-    public string Title = "Rivu";
+    public string Title = Application.productName;
     public readonly List<string> Rest = new();
     public readonly List<string> Errors = new();
 
