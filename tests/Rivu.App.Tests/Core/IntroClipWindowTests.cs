@@ -16,6 +16,8 @@ public class IntroClipWindowTests
             var still = Path.Combine(WindowDisplay.OutputFolder, "intro-still.png");
             Action pass = () => clip.Draw(1.2f, host.Engine.ScreenWidth, host.Engine.ScreenHeight);
             host.Engine.AddDrawPass(pass);
+            // A window kept from an earlier test settles at its new size over a few frames.
+            for (int i = 0; i < 3; i++) host.Frame();
             host.Screenshot(still);
             host.Frame();
             host.Engine.RemoveDrawPass(pass);
@@ -23,9 +25,9 @@ public class IntroClipWindowTests
             var colours = new HashSet<int>();
             for (int i = 0; i < w * h; i++) colours.Add(px[i * 4] << 16 | px[i * 4 + 1] << 8 | px[i * 4 + 2]);
             Assert.True(colours.Count > 20, "intro still looks blank");
-            // The badge's pink rim stands in the middle of the picture once it has dropped in.
+            // By then the badge has dropped in: its near-white face fills the middle of the picture.
             int c = ((h / 2) * w + w / 2) * 4;
-            Assert.NotEqual((byte)0, px[c + 3]);
+            Assert.True(px[c] > 240 && px[c + 1] > 236 && px[c + 2] > 238, $"the middle is not the badge's face: {px[c]},{px[c + 1]},{px[c + 2]}");
         }
         finally { host.Dispose(); }
     }

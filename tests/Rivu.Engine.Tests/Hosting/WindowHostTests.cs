@@ -173,6 +173,8 @@ public class WindowHostTests
             var still = Path.Combine(WindowDisplay.OutputFolder, "movie-still.png");
             Action pass = () => clip.Draw(1.2f, host.Engine.ScreenWidth, host.Engine.ScreenHeight);
             host.Engine.AddDrawPass(pass);
+            // A window kept from an earlier test settles at its new size over a few frames.
+            for (int i = 0; i < 3; i++) host.Frame();
             host.Screenshot(still);
             host.Frame();
             host.Engine.RemoveDrawPass(pass);
