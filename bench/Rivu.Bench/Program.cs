@@ -1,5 +1,6 @@
 using Rivu.Bench.Import;
 using Rivu.Bench.MainList;
+using Rivu.Bench.Player;
 
 namespace Rivu.Bench;
 
@@ -10,12 +11,14 @@ public static class Program
         ["import"] = ImportBench.Run,
         ["downloads"] = DownloadsBench.Run,
         ["mainlist"] = MainListBench.Run,
+        ["contentscreen"] = ContentScreenBench.Run,
+        ["player"] = PlayerBench.Run,
     };
 
     public static int Main(string[] args)
     {
         if (args.Length > 0 && benches.TryGetValue(args[0], out var run)) return run(args[1..]);
-        Console.Error.WriteLine("usage: Rivu.Bench import|downloads|mainlist");
+        Console.Error.WriteLine("usage: Rivu.Bench import|downloads|mainlist|contentscreen|player");
         return 2;
     }
 }

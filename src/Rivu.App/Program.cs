@@ -16,42 +16,37 @@ public static class Program
 {
     /// <summary>The embedded backend's preferred port, so a stored catalogue keeps its picture links between runs.</summary>
     const string DemoUrl = "http://127.0.0.1:47180";
+    /// <summary>The exit code when the embedded demo backend cannot listen on any loopback port.</summary>
+    public const int NoBackendExitCode = 5;
 
     public static int Main(string[] args)
     {
         // The engine names its data folder, log file and window after the program.
         Application.productName = "Rivu";
         var options = AppOptions.Parse(args);
-        if (args.Contains("--help") || args.Contains("-h"))
-        {
-            Console.WriteLine("usage: Rivu [options]\n" + AppOptions.Usage + HostUsage);
-            return 0;
-        }
-        if (!options.IsValid)
-        {
-            foreach (var e in options.Errors) Console.Error.WriteLine("command line: " + e);
-            Console.Error.WriteLine("usage: Rivu [options]\n" + AppOptions.Usage + HostUsage);
-            return 2;
-        }
+        var exit = HostOptions.CheckCommandLine(options.Command, options.Result, Console.Out, Console.Error);
+        if (exit != null) return exit.Value;
 
         AppRandom.Seed = options.Seed;
         var settings = BuildSettings.FromOptions(options);
         DemoBackend demo = null;
-        bool gallery = options.Rest.Remove("--gallery");
+        bool gallery = options.Gallery;
         if (string.IsNullOrEmpty(settings.DomainCustom) && !gallery)
         {
             demo = StartDemo();
-            if (demo == null) return 5;
+            if (demo == null) return NoBackendExitCode;
             settings.DomainCustom = demo.ApiBaseUrl;
             if (string.IsNullOrEmpty(settings.ConversationBaseUrl)) settings.ConversationBaseUrl = demo.ConversationBaseUrl;
             if (string.IsNullOrEmpty(settings.TtsBaseUrl)) settings.TtsBaseUrl = demo.TtsBaseUrl;
+            // The demo backend's own FAQ page, so the FAQ opens a real page on a fresh machine.
+            if (options.Faq == null) settings.WebFaq = demo.BaseUrl + "web/faq";
         }
         BuildSettings.Use(settings);
         if (settings.EditorStub) ExternalInterface.Factory = () => new ExternalEditor();
 
         try
         {
-            return HostRunner.Run(options.Rest.ToArray(), (host, hostOptions) =>
+            return HostRunner.Run(options.Host, (host, hostOptions) =>
             {
                 if (demo != null) EngineLog.Info("demo backend on " + demo.BaseUrl);
                 MoviePlayer.DefaultClip ??= new IntroClip();
@@ -59,6 +54,7 @@ public static class Program
                 AppSprites.Register();
                 if (gallery)
                 {
+                    Templates.Popups.MenuPopupSprites.Register();
                     Gallery.Build(host.Engine, title: "리부 갤러리");
                     return;
                 }
@@ -73,15 +69,6 @@ public static class Program
         }
     }
 
-    const string HostUsage =
-        "  --data DIR           the data folder\n" +
-        "  --offline            start as if there were no network\n" +
-        "  --cellular           start as if on a mobile network\n" +
-        "  --size WxH           window size (default 1280x720)\n" +
-        "  --headless           no window (with --script)\n" +
-        "  --script FILE        run an automation script\n" +
-        "  --gallery            show every widget and sprite\n";
-
     /// <summary>The demo backend on its usual port, or on any free one when that is taken.</summary>
     static DemoBackend StartDemo()
     {
@@ -89,7 +76,7 @@ public static class Program
         {
             try
             {
-                return DemoBackend.Start(new DemoOptions { Url = url });
+                return DemoBackend.Start(DemoOptions.Embedded(url));
             }
             catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException)
             {

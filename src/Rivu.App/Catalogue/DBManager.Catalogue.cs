@@ -61,7 +61,7 @@ public sealed partial class DBManager
     /// </summary>
     public List<PackageDatas> GetPackageData(int package)
     {
-        var sql = "select distinct b.*, d.id singleId, d.title singleTitle, d.icon, d.filePath, d.fileSize, c.displayOrder"
+        var sql = "select distinct b.*, d.id singleId, d.title singleTitle, d.icon, d.filePath, d.fileSize, d.version singleVersion, c.displayOrder"
                   + " from CATEGORY_CHILD_MAP a, CATEGORY_MAP f, CATEGORY g, PACKAGE b, PACKAGE_MAP c, CATEGORY_CHILD h, SINGLE d"
                   + " where a.package_id = b.id and a.child_id = " + Num(package) + " and b.id = c.package_id and d.id = c.single_id"
                   + " and a.child_id = f.child_id and f.category_id = g.id and h.id = a.child_id"
@@ -82,6 +82,7 @@ public sealed partial class DBManager
                 filePath = row.GetString("filePath"),
                 fileSize = row.GetString("fileSize"),
                 singleId = row.GetInt("singleId"),
+                version = row.GetString("singleVersion"),
                 singleTitle = GetUTF8DecodingString(row.GetString("singleTitle")),
             };
             if (AppData.IsSuspendContents(item)) continue;

@@ -44,18 +44,21 @@ public sealed partial class DBManager
     }
 
     /// <summary>
-    /// Sub-categories whose stored name holds the stored form of the text. Both are Base64, so a
-    /// match needs the text's bytes at an offset that is a multiple of three. The comparison is
-    /// case-sensitive (instr, not LIKE): Base64 letters of different case are different bytes, and
-    /// LIKE would let "abc" (YWJj) find "abI" (YWJJ).
+    /// Sub-categories whose name holds the text anywhere (trimmed, NFC, Latin letters in any case).
+    /// Names are stored as Base64, where a word is found only at a three-byte boundary, so the
+    /// match is made on the decoded names after the query; the text never reaches the SQL.
+    /// Only spaces (or nothing) finds nothing.
     /// </summary>
     public List<CategoryLeaf> GetContentSearch(string text)
     {
-        var sql = "select distinct a.*, c.name parentname from category_child a, category_map b, category c, category_child_map d"
-                  + " where c.name != 'hidden' and c.name != 'disney' and c.id = b.category_id and b.child_id = a.id and a.id = d.child_id"
-                  + " and instr(a.name, " + Quote(GetUTF8EncodingString(text)) + ") > 0 ";
+        var key = (text ?? "").Trim().Normalize(NormalizationForm.FormC);
+        if (key.Length == 0) return new List<CategoryLeaf>();
+        const string sql = "select distinct a.*, c.name parentname from category_child a, category_map b, category c, category_child_map d"
+                           + " where c.name != 'hidden' and c.name != 'disney' and c.id = b.category_id and b.child_id = a.id and a.id = d.child_id";
         var rows = WithDb(() => Query(sql));
-        return rows.Select(LeafFromRow).ToList();
+        return rows.Select(LeafFromRow)
+            .Where(l => l.name.Normalize(NormalizationForm.FormC).Contains(key, StringComparison.OrdinalIgnoreCase))
+            .ToList();
     }
 
     /// <summary>True when the item has a download record made at its current version.</summary>
@@ -65,6 +68,10 @@ public sealed partial class DBManager
         Log.E(sql);
         return WithDb(() => Query(sql).Count > 0);
     }
+
+    /// <summary>True when the item was ever recorded as installed, at whatever version.</summary>
+    public bool HasDownloadRecord(int singleId)
+        => WithDb(() => Query("select id from downloaded_item where id = " + Num(singleId)).Count > 0);
 
     public void AddContentsHistory(int singleId, int packageId, int categoryId)
         => AddContentsHistory(singleId, packageId, categoryId, DateTime.Now);

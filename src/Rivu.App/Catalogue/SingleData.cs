@@ -15,6 +15,8 @@ public class SingleData
     public string icon = "";
     public string filePath = "";
     public string fileSize = "";
+    /// <summary>The catalogue's current version of the item, as text.</summary>
+    public string version = "";
 
     public string downloadedPath = "";
     public string extention = "";

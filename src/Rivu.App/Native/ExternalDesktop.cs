@@ -198,9 +198,14 @@ public class ExternalDesktop : ExternalEditor
     public override void NaverLogin() => SignIn("naver");
     public override void FacebookLogin() => SignIn("facebook");
 
+    SignInSheet signIn;
+
+    /// <summary>One sign-in at a time: a second press while a sheet is open does not stack another.</summary>
     void SignIn(string service)
     {
         Log.I(service + "Login");
-        Show(new SignInSheet(service));
+        if (signIn is { IsOpen: true }) return;
+        signIn = new SignInSheet(service, GetDeviceId());
+        Show(signIn);
     }
 }

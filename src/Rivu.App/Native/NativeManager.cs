@@ -77,8 +77,13 @@ public partial class NativeManager : Behaviour
             Log.E("SocialLogin: not a login record: " + e.Message);
             return;
         }
-        if (info == null || string.IsNullOrEmpty(info.id)) return;
-        AppPref.SetLoginInfo(json);
+        if (info == null || string.IsNullOrEmpty(info.id))
+        {
+            Log.E("SocialLogin: the record has no id; nothing stored");
+            return;
+        }
+        // Only the record's five fields: tokens or addresses a login side adds stay out of the settings file.
+        Rivu.App.Learning.LoginStore.Store(info);
         OpenInfoPopup("");
     }
 

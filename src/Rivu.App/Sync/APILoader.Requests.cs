@@ -32,8 +32,8 @@ public partial class APILoader : Behaviour
 
     public static void LoadApi(string api, string reqType, ApiLoadFinishedDelegate callback, string postKey, string postValue, string contentType)
     {
-        Log.E(api);
-        var request = NewRequest(api, reqType, (req, res) => Finished(req, res, callback, "res === "));
+        Log.E(ApiLog.Url(api));
+        var request = NewRequest(api, reqType, (req, res) => Finished(req, res, callback, "res === ", api));
         if (request == null)
         {
             FailLater(callback);
@@ -49,8 +49,8 @@ public partial class APILoader : Behaviour
     /// <summary>One form field per index; this form sends no "logkey" header.</summary>
     public static void LoadApi(string api, string reqType, ApiLoadFinishedDelegate callback, string[] postKey, string[] postValue)
     {
-        Log.E(api);
-        var request = NewRequest(api, reqType, (req, res) => Finished(req, res, callback, "res == "));
+        Log.E(ApiLog.Url(api));
+        var request = NewRequest(api, reqType, (req, res) => Finished(req, res, callback, "res == ", api));
         if (request == null)
         {
             FailLater(callback);
@@ -65,21 +65,22 @@ public partial class APILoader : Behaviour
     {
         if (!Uri.TryCreate(api, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Log.E("not an API address: " + api);
+            Log.E("not an API address: " + ApiLog.Url(api));
             return null;
         }
+        HTTPRequest.LogAddress = ApiLog.Url;
         var method = string.Equals(reqType, "POST", StringComparison.OrdinalIgnoreCase) ? HTTPMethods.Post : HTTPMethods.Get;
         return new HTTPRequest(uri, method, onFinished) { Timeout = RequestTimeout, MaxResponseBytes = MAX_ANSWER_BYTES };
     }
 
-    static void Finished(HTTPRequest req, HTTPResponse res, ApiLoadFinishedDelegate callback, string logPrefix)
+    static void Finished(HTTPRequest req, HTTPResponse res, ApiLoadFinishedDelegate callback, string logPrefix, string api)
     {
         switch (req.State)
         {
             case HTTPRequestStates.Finished:
                 var text = res?.DataAsText;
                 if (text == null) return;
-                Log.E(logPrefix + text);
+                Log.E(logPrefix + ApiLog.Answer(api, text));
                 callback?.Invoke(text);
                 break;
             case HTTPRequestStates.ConnectionTimedOut:

@@ -20,7 +20,9 @@ public static class ApiList
     static string Segment(string value)
     {
         value ??= "";
-        if (value == "." || value == "..") return value.Replace(".", "%2E");
+        // "%2E" is an unreserved escape that URL parsers (System.Uri among them) turn back into a dot
+        // segment and remove; an escaped percent keeps the value one segment of the intended endpoint.
+        if (value == "." || value == "..") return value.Replace(".", "%252E");
         return Uri.EscapeDataString(value);
     }
 

@@ -17,6 +17,16 @@ public class DownloadItem
     public Action mSizeFullCallback;
     /// <summary>Expected size in bytes for the storage check; 0 when unknown.</summary>
     public long fileSize;
+    /// <summary>Called when the manager gives the item up (error answer, transport error, time-out, write error); the partial file stays.</summary>
+    public Action mFailCallback;
+    /// <summary>
+    /// The version of the file asked for, or null when it does not matter. A partial file is resumed
+    /// only when the note next to it names the same version; otherwise it is started over.
+    /// </summary>
+    public string version;
+
+    /// <summary>The note beside a partial file that names the version its bytes belong to.</summary>
+    public static string VersionNotePath(string downloadPath) => downloadPath + ".version";
 
     public DownloadItem() { }
 

@@ -145,6 +145,7 @@ public sealed partial class DownloadManager
             CloseTransfer();
             phase = Phase.Idle;
             request = null;
+            TellFailed(item);
             return false;
         }
         return true;
@@ -236,6 +237,7 @@ public sealed partial class DownloadManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.E("partial file could not be dropped, given up : " + item.downloadPath + " : " + e.Message);
+            TellFailed(item);
             StartNext();
             return;
         }
@@ -245,15 +247,22 @@ public sealed partial class DownloadManager
     /// <summary>A failed item is given up (its partial file stays for a later resume) and the queue goes on.</summary>
     void Stop()
     {
-        var given = transfer?.item;
+        var failed = transfer?.item ?? curDownloadItem;
         CloseTransfer();
-        if (given != null && IsMetaFile(given)) DeleteQuietly(given.downloadPath);
+        if (failed != null && IsMetaFile(failed)) DeleteQuietly(failed.downloadPath);
         if (request != null)
         {
             AbortQuietly(request);
             request = null;
         }
         phase = Phase.Idle;
+        TellFailed(failed);
         StartNext();
+    }
+
+    static void TellFailed(DownloadItem item)
+    {
+        try { item?.mFailCallback?.Invoke(); }
+        catch (Exception e) { Log.E("mFailCallback failed : " + e); }
     }
 }

@@ -35,6 +35,7 @@ internal sealed class DownloadTransfer : IDisposable
     {
         this.item = item;
         downloadPath = item.downloadPath;
+        StartOverOnOtherVersion(item);
         var info = new FileInfo(downloadPath);
         continousDownload = info.Exists;
         resumeLength = info.Exists ? info.Length : 0;
@@ -61,6 +62,35 @@ internal sealed class DownloadTransfer : IDisposable
     {
         if (!string.IsNullOrWhiteSpace(etag) && !etag.TrimStart().StartsWith("W/", StringComparison.Ordinal)) return etag.Trim();
         return string.IsNullOrWhiteSpace(lastModified) ? null : lastModified.Trim();
+    }
+
+    /// <summary>
+    /// A partial file of another version (or of an unknown one) must not be joined to the new bytes:
+    /// it is deleted. The note then names the version now asked for.
+    /// </summary>
+    static void StartOverOnOtherVersion(DownloadItem item)
+    {
+        if (item.version == null) return;
+        var note = DownloadItem.VersionNotePath(item.downloadPath);
+        try
+        {
+            var noted = File.Exists(note) ? File.ReadAllText(note).Trim() : null;
+            if (File.Exists(item.downloadPath) && noted != item.version)
+            {
+                Log.E("partial file of version " + (noted ?? "unknown") + " started over for version " + item.version + " : " + item.downloadPath);
+                File.Delete(item.downloadPath);
+            }
+            if (noted != item.version)
+            {
+                var folder = Path.GetDirectoryName(note);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                File.WriteAllText(note, item.version);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("version note of " + item.downloadPath + " not kept : " + e.Message);
+        }
     }
 
     public bool AnswerKnown => answerStart >= 0;

@@ -25,8 +25,8 @@ public static class PackageLoader
         }
         catch (Exception e)
         {
-            Log.E(e.Message);
-            return;
+            // The caller still hears back: a screen waiting behind a loading panel must not wait for ever.
+            Log.E("package meta files not queued : " + e.Message);
         }
         owner.StartCoroutine(Wait(callback));
     }

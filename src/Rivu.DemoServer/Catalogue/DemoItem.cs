@@ -20,9 +20,16 @@ public sealed class DemoItem
     /// <summary>Stored filler entries for archives (benchmarks want many).</summary>
     public int FillerEntries { get; init; } = 1;
 
+    /// <summary>The demo movie this item serves (a real clip); null for archives and the large bench movie.</summary>
+    public string Clip { get; init; }
+    public long ClipBytes { get; init; }
+
     public string FileName => IsMovie ? $"movie_{Id}.mp4" : $"content_{Id}.zip";
     public string FilePath => $"/contents/{LeafId}/{PackageId}/{FileName}";
-    public string FileSize => $"{Megabytes} MB";
-    public long ByteLength => Megabytes * 1_000_000L;
+    /// <summary>The size text: megabytes of 1,000,000 bytes, exact to the byte for a clip.</summary>
+    public string FileSize => Clip != null
+        ? (ClipBytes / 1_000_000.0).ToString("0.######", System.Globalization.CultureInfo.InvariantCulture) + " MB"
+        : $"{Megabytes} MB";
+    public long ByteLength => Clip != null ? ClipBytes : Megabytes * 1_000_000L;
     public string Icon => $"img/icon/icon_{Id}.png";
 }

@@ -15,8 +15,14 @@ public sealed class ContentLibrary
 
     private readonly DemoCatalogue catalogue;
     private readonly PictureCache pictures;
-    // Only headers and small entries are kept per file; the bound is for made-up benchmark sizes.
-    private readonly BoundedCache<SegmentedFile> files = new(512);
+    /// <summary>Bytes the built files may hold together (headers and small entries; the bulk is generated on read).</summary>
+    public const long CacheBytes = 96L * 1024 * 1024;
+
+    // The bound is for made-up benchmark sizes: an archive of 60,000 entries holds tens of megabytes of headers.
+    private readonly BoundedCache<SegmentedFile> files = new(CacheBytes, f => f.HeldBytes);
+
+    /// <summary>Bytes the built files hold now.</summary>
+    public long HeldBytes => files.HeldBytes;
 
     public ContentLibrary(DemoCatalogue catalogue, PictureCache pictures)
     {
@@ -55,6 +61,8 @@ public sealed class ContentLibrary
     private SegmentedFile Build(DemoItem item)
     {
         ulong seed = (ulong)catalogue.Seed << 40 ^ (ulong)item.Id << 8 ^ (ulong)item.Version;
+        if (item.IsMovie && item.Clip != null)
+            return new SegmentedFile("video/mp4", new IFileSegment[] { new BytesSegment(Movies.DemoClips.Bytes(item.Clip)) });
         if (item.IsMovie)
             return MovieBuilder.Build(item.ByteLength, seed);
 

@@ -50,12 +50,21 @@ public sealed class NoiseSegment : IFileSegment
     public uint ComputeCrc()
     {
         var crc = new Crc32();
-        var buffer = new byte[1 << 20];
-        for (long at = 0; at < Length; at += buffer.Length)
+        // Rented and sized to the segment: archives of many small fillers build one per entry.
+        int size = (int)Math.Clamp(Length, 1, 1 << 20);
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(size);
+        try
         {
-            var span = buffer.AsSpan(0, (int)Math.Min(buffer.Length, Length - at));
-            Read(at, span);
-            crc.Append(span);
+            for (long at = 0; at < Length; at += size)
+            {
+                var span = buffer.AsSpan(0, (int)Math.Min(size, Length - at));
+                Read(at, span);
+                crc.Append(span);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
         }
         return crc.GetCurrentHashAsUInt32();
     }

@@ -23,6 +23,18 @@ public sealed class SegmentedFile
     public string ContentType { get; }
     public long Length { get; }
 
+    /// <summary>Memory the file keeps (the bytes of its stored segments and a little per segment); generated segments hold none.</summary>
+    public long HeldBytes
+    {
+        get
+        {
+            long held = starts.Length * 8L;
+            foreach (var segment in segments)
+                held += 48 + (segment is BytesSegment ? segment.Length : 0);
+            return held;
+        }
+    }
+
     public void Read(long offset, Span<byte> destination)
     {
         int i = Array.BinarySearch(starts, offset);

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Rivu.DemoServer.Answers;
 using Rivu.DemoServer.Hosting;
+using Rivu.DemoServer.Learning;
 using Rivu.DemoServer.Recording;
 
 namespace Rivu.DemoServer.Endpoints;
@@ -65,13 +66,25 @@ internal static class ApiEndpoints
         app.MapGet("learning/account/{svc}/{id}/{market}/{device}", async (HttpContext ctx, string svc, string id) =>
         {
             await state.Received.RecordAsync(ctx, "learning/account");
+            var raw = state.Learning.RawReport(svc, id);
+            if (raw != null)
+            {
+                await AnswerWriter.TextAsync(ctx, raw, "application/json; charset=utf-8");
+                return;
+            }
             await AnswerWriter.JsonAsync(ctx, state.Learning.Report(svc, id));
         });
 
         app.MapPost("learning/account/{svc}/{id}/{market}/{device}", async (HttpContext ctx, string svc, string id) =>
         {
             var r = await state.Received.RecordAsync(ctx, "learning/profile");
-            await AnswerWriter.JsonAsync(ctx, state.Learning.SaveProfile(svc, id, r.Form));
+            var saved = state.Learning.SaveProfile(svc, id, r.Form);
+            if (saved == null)
+            {
+                await AnswerWriter.BadRequestAsync(ctx, "a profile needs the fields " + string.Join(", ", LearningAccounts.ProfileFields));
+                return;
+            }
+            await AnswerWriter.JsonAsync(ctx, saved);
         });
 
         app.MapPost("collect/content/{appCode}/{market}/{device}", async (HttpContext ctx) =>

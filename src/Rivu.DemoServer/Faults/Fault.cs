@@ -1,7 +1,7 @@
 namespace Rivu.DemoServer.Faults;
 
 /// <summary>A fault to inject. Fires on every matching request unless limited with <see cref="Once"/> or <see cref="Times"/>.</summary>
-public sealed record Fault(FaultKind Kind, TimeSpan Delay = default, long Bytes = 0, int StatusCode = 0, int? Uses = null, string Body = null)
+public sealed record Fault(FaultKind Kind, TimeSpan Delay = default, long Bytes = 0, int StatusCode = 0, int? Uses = null, string Body = null, int Period = 1, string Method = null)
 {
     public static Fault Latency(TimeSpan delay) => new(FaultKind.Latency, Delay: delay);
     public static Fault Latency(int milliseconds) => Latency(TimeSpan.FromMilliseconds(milliseconds));
@@ -16,5 +16,11 @@ public sealed record Fault(FaultKind Kind, TimeSpan Delay = default, long Bytes 
     public static Fault Truncated(long bytes = 0) => new(FaultKind.Truncated, Bytes: bytes);
 
     public Fault Once() => this with { Uses = 1 };
+
+    /// <summary>Fires on every <paramref name="period"/>-th matching request only (2: the second, fourth, ...).</summary>
+    public Fault Every(int period) => this with { Period = Math.Max(1, period) };
     public Fault Times(int uses) => this with { Uses = uses };
+
+    /// <summary>Fires only for requests of this HTTP method (a GET and a POST can share one path).</summary>
+    public Fault OnlyFor(string method) => this with { Method = method };
 }

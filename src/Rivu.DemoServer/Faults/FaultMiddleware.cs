@@ -17,7 +17,7 @@ internal sealed class FaultMiddleware
 
     public async Task InvokeAsync(HttpContext context)
     {
-        var fired = faults.Take((context.Request.Path.Value ?? "").TrimStart('/'));
+        var fired = faults.Take((context.Request.Path.Value ?? "").TrimStart('/'), context.Request.Method);
         if (fired.Count == 0)
         {
             await next(context);

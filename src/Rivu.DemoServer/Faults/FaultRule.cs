@@ -7,6 +7,7 @@ public sealed class FaultRule
 {
     private readonly Regex regex;
     private int fired;
+    private int matched;
 
     internal FaultRule(string pattern, Fault fault)
     {
@@ -24,9 +25,13 @@ public sealed class FaultRule
     public bool Exhausted => Fault.Uses is int uses && Fired >= uses;
 
     /// <summary>Claims one use for a request path (without leading "/"); false when it does not match or is used up.</summary>
-    internal bool TryFire(string path)
+    internal bool TryFire(string path, string method = null)
     {
         if (!regex.IsMatch(path))
+            return false;
+        if (Fault.Method != null && !string.Equals(Fault.Method, method, StringComparison.OrdinalIgnoreCase))
+            return false;
+        if (Fault.Period > 1 && Interlocked.Increment(ref matched) % Fault.Period != 0)
             return false;
         while (true)
         {

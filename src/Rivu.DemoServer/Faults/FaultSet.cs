@@ -36,11 +36,11 @@ public sealed class FaultSet
     }
 
     /// <summary>The faults that fire for this request, in the order they were added.</summary>
-    internal IReadOnlyList<Fault> Take(string path)
+    internal IReadOnlyList<Fault> Take(string path, string method = null)
     {
         FaultRule[] snapshot;
         lock (gate)
             snapshot = rules.ToArray();
-        return snapshot.Where(r => r.TryFire(path)).Select(r => r.Fault).ToList();
+        return snapshot.Where(r => r.TryFire(path, method)).Select(r => r.Fault).ToList();
     }
 }

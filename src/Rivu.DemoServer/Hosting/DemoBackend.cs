@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -29,6 +30,9 @@ public sealed class DemoBackend : IDisposable, IAsyncDisposable
         this.state = state;
     }
 
+    /// <summary>Largest request body the server reads.</summary>
+    public const long MaxRequestBodyBytes = 64 * 1024;
+
     public static DemoBackend Start(DemoOptions options = null) => StartAsync(options).GetAwaiter().GetResult();
 
     public static async Task<DemoBackend> StartAsync(DemoOptions options = null, string[] args = null)
@@ -46,13 +50,28 @@ public sealed class DemoBackend : IDisposable, IAsyncDisposable
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.WebHost.UseUrls(options.Url);
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = 8 * 1024 * 1024);
+        // The app posts reports and messages of a few kilobytes; nothing bigger is worth reading.
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxRequestBodyBytes);
 
         var catalogue = options.Catalogue ?? DemoCatalogue.Generate(options.Seed, options.Size);
         var logger = LoggerFactory.Create(l => l.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning)).CreateLogger("Rivu.DemoServer");
-        var state = new DemoState(catalogue, new SpeechSynthesizer(logger, options.UseSpeechSynthesizer));
+        var state = new DemoState(catalogue, new SpeechSynthesizer(logger, options.UseSpeechSynthesizer),
+            new ReceivedLog(options.RecordBodies, options.RecordCapacity));
 
         var app = builder.Build();
+        // A body the server will not read (too large, or a form that does not parse) answers its
+        // status instead of an error page and an error in the log.
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (BadHttpRequestException e) when (!context.Response.HasStarted)
+            {
+                context.Response.StatusCode = e.StatusCode;
+            }
+        });
         app.UseMiddleware<FaultMiddleware>(state.Faults);
         ApiEndpoints.Map(app, state);
         FileEndpoints.Map(app, state);

@@ -20,6 +20,22 @@ public sealed class DemoOptions
     /// </summary>
     public bool Standalone { get; set; }
 
+    /// <summary>
+    /// Keep every request's body and form fields whole in <see cref="DemoBackend.Received"/> (tests read
+    /// them). Off, the record keeps at most <see cref="RecordCapacity"/> entries with short texts, so a
+    /// client posting without end cannot grow the program's memory.
+    /// </summary>
+    public bool RecordBodies { get; set; } = true;
+
+    /// <summary>How many requests the record keeps, oldest dropped first.</summary>
+    public int RecordCapacity { get; set; } = 20_000;
+
+    /// <summary>What the app embeds: a short record without bodies.</summary>
+    /// <summary>Standalone only: make the demo movies into this folder and exit instead of serving.</summary>
+    public string MakeClipsInto { get; set; }
+
+    public static DemoOptions Embedded(string url) => new() { Url = url, RecordBodies = false, RecordCapacity = 300 };
+
     /// <summary>A catalogue built elsewhere; when set, Seed and Size are not used.</summary>
     public DemoCatalogue Catalogue { get; set; }
 }

@@ -14,8 +14,9 @@ namespace Rivu.DemoServer.Hosting;
 /// <summary>Everything the endpoints share. <see cref="Urls"/> is known only once the server has bound its port.</summary>
 internal sealed class DemoState
 {
-    public DemoState(DemoCatalogue catalogue, SpeechSynthesizer synthesizer)
+    public DemoState(DemoCatalogue catalogue, SpeechSynthesizer synthesizer, ReceivedLog received)
     {
+        Received = received;
         Catalogue = catalogue;
         Pictures = new PictureCache(new PictureFactory(catalogue));
         Contents = new ContentLibrary(catalogue, Pictures);
@@ -26,7 +27,7 @@ internal sealed class DemoState
 
     public DemoCatalogue Catalogue { get; }
     public FaultSet Faults { get; } = new();
-    public ReceivedLog Received { get; } = new();
+    public ReceivedLog Received { get; }
     public LearningAccounts Learning { get; } = new();
     public PictureCache Pictures { get; }
     public ContentLibrary Contents { get; }

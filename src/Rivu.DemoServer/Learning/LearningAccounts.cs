@@ -13,6 +13,14 @@ public sealed class LearningAccounts
     private readonly ConcurrentDictionary<string, double> progress = new();
     private readonly ConcurrentDictionary<string, DiagnosticAnswer[]> diagnostics = new();
     private readonly ConcurrentDictionary<string, ProfileAccount> profiles = new();
+    private readonly ConcurrentDictionary<string, SavedProfile> savedProfiles = new();
+    private readonly ConcurrentDictionary<string, string> rawReports = new();
+
+    /// <summary>The five form fields a profile save must carry.</summary>
+    public static readonly string[] ProfileFields = { "name", "gender", "image", "age", "interest" };
+
+    /// <summary>The status every profile save answers with (0, success, unless a test chooses another).</summary>
+    public int ProfileSaveStatus { get; set; }
 
     private static string Key(string svc, string id) => svc + "/" + id;
 
@@ -23,6 +31,26 @@ public sealed class LearningAccounts
         if (diagnostic.Length > 0)
             diagnostics[Key(svc, id)] = diagnostic;
     }
+
+    /// <summary>Fixes the report with exactly this diagnostic list (an empty list answers an empty array).</summary>
+    public void Set(string svc, string id, double progressRate, List<DiagnosticAnswer> diagnostic)
+    {
+        progress[Key(svc, id)] = progressRate;
+        diagnostics[Key(svc, id)] = diagnostic.ToArray();
+    }
+
+    /// <summary>Answers this text as the report of one login, whatever it is (short lists, wrong types, broken JSON); null goes back to the real report.</summary>
+    public void SetRawReport(string svc, string id, string text)
+    {
+        if (text == null) rawReports.TryRemove(Key(svc, id), out _);
+        else rawReports[Key(svc, id)] = text;
+    }
+
+    /// <summary>The raw answer set for a login, or null.</summary>
+    public string RawReport(string svc, string id) => rawReports.GetValueOrDefault(Key(svc, id));
+
+    /// <summary>What the last profile save of a login sent, or null.</summary>
+    public SavedProfile ProfileOf(string svc, string id) => savedProfiles.GetValueOrDefault(Key(svc, id));
 
     public LearningAccountAnswer Report(string svc, string id)
     {
@@ -40,12 +68,16 @@ public sealed class LearningAccounts
         return new LearningAccountAnswer(0, "success", account, diagnostic);
     }
 
+    /// <summary>Saves a profile; null when one of the five fields is missing.</summary>
     public ProfileSaveAnswer SaveProfile(string svc, string id, IReadOnlyDictionary<string, string> form)
     {
+        if (ProfileFields.Any(f => !form.ContainsKey(f)))
+            return null;
+        savedProfiles[Key(svc, id)] = new SavedProfile(form["name"], form["gender"], form["image"], form["age"], form["interest"]);
         var account = new ProfileAccount(id, svc, form.GetValueOrDefault("name") ?? "", form.GetValueOrDefault("interest") ?? "",
             form.GetValueOrDefault("image") ?? "");
         profiles[Key(svc, id)] = account;
-        return new ProfileSaveAnswer(0, account);
+        return new ProfileSaveAnswer(ProfileSaveStatus, account);
     }
 
     /// <summary>Counts learning results towards the account's progress (capped at 100).</summary>

@@ -17,16 +17,24 @@ internal static class RequestRecorder
 
         string body = "";
         var form = new Dictionary<string, string>();
-        if (request.HasFormContentType)
+        try
         {
-            var fields = await request.ReadFormAsync(context.RequestAborted);
-            foreach (var field in fields)
-                form[field.Key] = field.Value.ToString();
+            if (request.HasFormContentType)
+            {
+                var fields = await request.ReadFormAsync(context.RequestAborted);
+                foreach (var field in fields)
+                    form[field.Key] = log.Keep(field.Value.ToString());
+            }
+            else if (request.ContentLength > 0 || request.Headers.TransferEncoding.Count > 0)
+            {
+                using var reader = new StreamReader(request.Body, System.Text.Encoding.UTF8);
+                body = log.Keep(await reader.ReadToEndAsync(context.RequestAborted));
+            }
         }
-        else if (request.ContentLength > 0 || request.Headers.TransferEncoding.Count > 0)
+        catch (Exception e) when (e is InvalidDataException || e is IOException && e is not BadHttpRequestException && !context.RequestAborted.IsCancellationRequested)
         {
-            using var reader = new StreamReader(request.Body, System.Text.Encoding.UTF8);
-            body = await reader.ReadToEndAsync(context.RequestAborted);
+            // A form or multipart body that does not parse is the client's fault, not the server's.
+            throw new BadHttpRequestException("malformed request body: " + e.Message, StatusCodes.Status400BadRequest, e);
         }
 
         var received = new ReceivedRequest(DateTime.UtcNow, kind, request.Method, request.Path.Value ?? "", headers, body, form);

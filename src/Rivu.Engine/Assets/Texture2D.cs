@@ -84,6 +84,23 @@ public sealed class Texture2D
         return new Texture2D(w, h, rgba) { name = name };
     }
 
+    /// <summary>
+    /// Puts new pixels in place (a movie frame, possibly of another size) and hands back the old
+    /// buffer, so a stream of frames can reuse a few buffers instead of copying each one.
+    /// </summary>
+    public byte[] SwapPixels(byte[] rgba, int newWidth, int newHeight)
+    {
+        if (IsDestroyed) throw new InvalidOperationException("texture destroyed");
+        if (newWidth < 1 || newHeight < 1 || rgba == null || rgba.Length != newWidth * newHeight * 4)
+            throw new ArgumentException("pixel buffer size does not match");
+        var old = Pixels;
+        Pixels = rgba;
+        width = newWidth;
+        height = newHeight;
+        Version++;
+        return old;
+    }
+
     /// <summary>Marks the pixels changed after editing <see cref="Pixels"/> directly.</summary>
     public void Apply() => Version++;
 

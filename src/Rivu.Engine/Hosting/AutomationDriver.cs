@@ -68,7 +68,7 @@ public sealed class AutomationDriver : IFrameHook
                     return;
                 }
                 CurrentCommand = commands[next++];
-                EngineLog.Info($"script: {CurrentCommand}");
+                EngineLog.Info($"script: {CurrentCommand.ForLog()}");
                 running = Execute(CurrentCommand);
             }
             bool more;

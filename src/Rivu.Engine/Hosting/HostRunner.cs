@@ -4,16 +4,26 @@ namespace Rivu.Engine.Hosting;
 /// The app's entry in one call: reads the host options, sets up the data folder, log file and
 /// reachability, opens the window (or the headless host with --headless), attaches the script
 /// driver for --script, lets the app build its first scene, and runs the loop.
-/// Exit codes: the app's own, 2 for a bad command line or script, 3 for a timed-out script wait,
-/// 4 when no window can be opened.
+/// Exit codes: the app's own, 1 for a script command that failed, 2 for a bad command line or
+/// script, 3 for a timed-out script wait, 4 when no window can be opened.
 /// </summary>
 public static class HostRunner
 {
     public const int NoWindowExitCode = 4;
 
+    /// <summary>Parses the host's options (nothing else is allowed) and runs.</summary>
     public static int Run(string[] args, Action<IHost, HostOptions> boot)
     {
-        var options = HostOptions.Parse(args);
+        var (root, symbols) = HostOptions.HostOnlyCommand();
+        var result = root.Parse(args);
+        var exit = HostOptions.CheckCommandLine(root, result, Console.Out, Console.Error);
+        if (exit != null) return exit.Value;
+        return Run(symbols.Read(result), boot);
+    }
+
+    /// <summary>Runs with options the caller parsed (the app parses the host's options with its own).</summary>
+    public static int Run(HostOptions options, Action<IHost, HostOptions> boot)
+    {
         options.ApplyToPlatform();
         UrlOpener.Headless = options.Headless;
         try { return RunHost(options, boot); }

@@ -15,7 +15,7 @@ internal static class RaylibInput
         (KeyboardKey.End, KeyCode.End), (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
         (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift), (KeyboardKey.A, KeyCode.A),
         (KeyboardKey.C, KeyCode.C), (KeyboardKey.V, KeyCode.V), (KeyboardKey.X, KeyCode.X), (KeyboardKey.Z, KeyCode.Z),
-        (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F12, KeyCode.F12),
+        (KeyboardKey.F1, KeyCode.F1), (KeyboardKey.F12, KeyCode.F12), (KeyboardKey.RightAlt, KeyCode.RightAlt),
     };
 
     static readonly (MouseButton button, int index)[] Buttons =

@@ -45,7 +45,8 @@ public static class LogFile
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(wantedPath));
-            var stream = new FileStream(wantedPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            var stream = new FileStream(wantedPath, OwnerOnly.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
+            OwnerOnly.Restrict(wantedPath);
             writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             openPath = wantedPath;
             return true;

@@ -109,7 +109,7 @@ public static class PlayerPrefs
         try
         {
             var bytes = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var f = new FileStream(tmp, OwnerOnly.Options(FileMode.Create, FileAccess.Write, FileShare.None)))
             {
                 f.Write(bytes);
                 // On disk before the rename, so a power cut leaves the old file or the new one, never an empty one.

@@ -6,6 +6,8 @@ public enum KeyCode
 {
     None, Escape, Return, Backspace, Delete, Tab, Space, Left, Right, Up, Down, Home, End,
     LeftControl, RightControl, LeftShift, RightShift, A, C, V, X, Z, F1, F12,
+    /// <summary>Also the 한/영 key of a Korean keyboard, which the window reports as Right Alt.</summary>
+    RightAlt,
 }
 
 /// <summary>

@@ -115,6 +115,8 @@ public class UILabel : UIWidget
                     drawSize = MathF.Max(6, drawSize - 1);
                     layout = Build(f, width);
                 }
+                // Too long even at the smallest size: the lines that fit are kept, nothing spills out.
+                if (layout.Height > height + 0.5f && height > 0) layout = Build(f, width, Math.Max(1, (int)((height + spacingY) / (drawSize + spacingY))));
                 break;
             default:
                 layout = Build(f, width);
@@ -129,11 +131,11 @@ public class UILabel : UIWidget
         dirty = false;
     }
 
-    TextLayout Build(UIFont f, float wrap)
+    TextLayout Build(UIFont f, float wrap, int lineLimit = 0)
     {
         var t = textValue;
         var l = TextLayout.Build(f, t, drawSize, wrap, spacingX, spacingY, alignment, overflowMethod == UILabelOverflow.ResizeFreely ? 0 : width);
-        int maxLines = maxLineCount;
+        int maxLines = lineLimit > 0 && (maxLineCount <= 0 || lineLimit < maxLineCount) ? lineLimit : maxLineCount;
         if (overflowMethod == UILabelOverflow.ClampContent && height > 0)
         {
             int fit = Math.Max(1, (int)((height + spacingY) / (drawSize + spacingY)));

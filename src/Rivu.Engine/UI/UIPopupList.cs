@@ -19,6 +19,8 @@ public class UIPopupList : Behaviour
     public string backgroundSprite = "panel_white";
     public string highlightSprite = "btn_sky_n";
     public readonly List<EventDelegate> onChange = new();
+    /// <summary>Runs on every pick, also when the item picked is the one already shown.</summary>
+    public readonly List<EventDelegate> onPick = new();
 
     string valueField;
     GameObject listObject;
@@ -110,12 +112,19 @@ public class UIPopupList : Behaviour
             l.text = item;
             var listener = UIEventListener.Get(row);
             listener.onHover = (_, over) => hl.alpha = over || item == valueField ? 1f : 0f;
-            listener.onClick = _ =>
-            {
-                value = item;
-                Close();
-            };
+            listener.onClick = _ => Pick(item);
         }
+    }
+
+    /// <summary>What a tap on an item does: set the value (change actions when it differs), then the pick actions.</summary>
+    public void Pick(string item)
+    {
+        value = item;
+        Close();
+        var previous = current;
+        current = this;
+        try { EventDelegate.Execute(onPick); }
+        finally { current = previous; }
     }
 
     public void Close()

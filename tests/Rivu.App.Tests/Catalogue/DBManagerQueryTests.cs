@@ -190,17 +190,22 @@ public class DBManagerQueryTests : CatalogueTestBase
     }
 
     [Theory]
-    [InlineData("가나", new[] { "가나다", "다가나", "abc가나" })]
+    [InlineData("가나", new[] { "가나다", "다가나", " 가나", "abc가나" })]
     [InlineData("다", new[] { "가나다", "다가나" })]
-    // Base64 letters differ by case only: "abc" is YWJj, "abI" is YWJJ.
     [InlineData("abc", new[] { "abc가나" })]
-    [InlineData("", new[] { "가나다", "다가나", " 가나", "abc가나", "abI", "ab", "xyzab", "xab" })]
-    [InlineData("b", new string[0])]
-    // Two bytes end in padding: found only at the end of a name, after a multiple of three bytes.
-    [InlineData("ab", new[] { "ab", "xyzab" })]
-    [InlineData(" 가나", new[] { " 가나" })]
-    [InlineData(" 가", new string[0])]
-    public void SearchMatchesTheStoredFormOnThreeByteBoundaries(string text, string[] expected)
+    [InlineData("ABC", new[] { "abc가나" })]
+    [InlineData("b", new[] { "abc가나", "abI", "ab", "xyzab", "xab" })]
+    [InlineData("ab", new[] { "abc가나", "abI", "ab", "xyzab", "xab" })]
+    [InlineData(" 가나 ", new[] { "가나다", "다가나", " 가나", "abc가나" })]
+    // The same syllables typed as separate jamo.
+    [InlineData("\u1100\u1161\u1102\u1161", new[] { "가나다", "다가나", " 가나", "abc가나" })]
+    [InlineData("", new string[0])]
+    [InlineData("   ", new string[0])]
+    [InlineData("%", new string[0])]
+    [InlineData("_", new string[0])]
+    [InlineData("'", new string[0])]
+    [InlineData("' or ''='", new string[0])]
+    public void SearchFindsTheTextAnywhereInTheDecodedName(string text, string[] expected)
     {
         var db = SearchCatalogue("가나다", "다가나", " 가나", "abc가나", "abI", "ab", "xyzab", "xab");
         var found = db.GetContentSearch(text);

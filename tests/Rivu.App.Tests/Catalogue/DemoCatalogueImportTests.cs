@@ -74,6 +74,20 @@ public class DemoCatalogueImportTests : CatalogueTestBase
         }
     }
 
+    [Theory]
+    [InlineData("친구", "쌍자음 친구들|동물 친구들 노래|바다 친구들|로봇 친구 삐삐")]
+    [InlineData("친구들", "쌍자음 친구들|동물 친구들 노래|바다 친구들")]
+    [InlineData(" 삐삐", "로봇 친구 삐삐")]
+    [InlineData("놀이", "한글 자음 놀이|한글 모음 놀이|받침 놀이|더하기 빼기 놀이|색깔 놀이|탈것 이름 놀이|과일 가게 놀이")]
+    [InlineData("%", "")]
+    [InlineData("_", "")]
+    public void AWordIsFoundAfterASpaceInTheDemoNames(string text, string expected)
+    {
+        var found = Imported().GetContentSearch(text).Select(l => l.name).Distinct().OrderBy(n => n, StringComparer.Ordinal);
+        var want = expected.Split('|', StringSplitOptions.RemoveEmptyEntries).OrderBy(n => n, StringComparer.Ordinal);
+        Assert.Equal(string.Join("|", want), string.Join("|", found));
+    }
+
     [Fact]
     public void ANewItemVersionFromTheServerMakesTheDownloadStale()
     {

@@ -41,7 +41,7 @@ public class BuildSettingsTests : CoreTestContext
         Assert.Equal("help@rivu.test", s.SupportEmail);
         Assert.Equal(DataFolder, s.SdCardFolder);
         Assert.True(s.EditorStub);
-        Assert.Equal(new[] { "--data", "/tmp/x" }, o.Rest);
+        Assert.Equal("/tmp/x", o.Host.DataPath);
     }
 
     [Theory]

@@ -89,6 +89,30 @@ internal sealed class AppRun
         };
     }
 
+    /// <summary>Runs the app with a command line that ends it at once (--help, a bad option): exit code, standard output and error.</summary>
+    public static (int code, string output, string error) CommandLine(params string[] args)
+    {
+        var psi = new ProcessStartInfo(DotnetHost)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            StandardOutputEncoding = Encoding.UTF8,
+            StandardErrorEncoding = Encoding.UTF8,
+        };
+        psi.ArgumentList.Add(AppDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, output.Result, error.Result + "\n(killed after 60 s)");
+        }
+        return (p.ExitCode, output.Result, error.Result);
+    }
+
     /// <summary>The app as the test build copied it next to the tests (the test project references it).</summary>
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Rivu.dll");
 

@@ -1,3 +1,5 @@
+using Rivu.App.Core;
+using Rivu.App.UI.Popups;
 using Rivu.DemoServer.Catalogue;
 using Rivu.DemoServer.Hosting;
 using Rivu.Testing;
@@ -26,10 +28,13 @@ public class HeadlessOpenerTests
         using var backend = DemoBackend.Start(new DemoOptions { Catalogue = catalogue, UseSpeechSynthesizer = false });
         try
         {
-            var script = Scripts.ReachMain() + "click Banner0\nwait 1\nquit 0\n";
+            // The link passes the parents' colour gate first; a seeded run asks a known colour.
+            const int seed = 7;
+            var colour = SeededKidslockColour(seed);
+            var script = Scripts.ReachMain() + "click Banner0\nwait-object " + colour + " 10\npress " + colour + " 3.2\nwait 1\nquit 0\n";
             var env = new Dictionary<string, string> { ["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH") };
             var run = AppRun.Start(Path.Combine(root, "data"), script,
-                new[] { "--headless", "--server", backend.ApiBaseUrl, "--conversation", backend.ConversationBaseUrl, "--tts", backend.TtsBaseUrl },
+                new[] { "--headless", "--seed", seed.ToString(), "--server", backend.ApiBaseUrl, "--conversation", backend.ConversationBaseUrl, "--tts", backend.TtsBaseUrl },
                 env: env);
 
             run.AssertExit(0, "headless run following a URL banner");
@@ -42,5 +47,13 @@ public class HeadlessOpenerTests
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+    }
+
+    static string SeededKidslockColour(int seed)
+    {
+        var saved = AppRandom.Seed;
+        AppRandom.Seed = seed;
+        try { return ((KidslockBallType)AppRandom.Create("kidslock").Next(0, 4)).ToString(); }
+        finally { AppRandom.Seed = saved; }
     }
 }

@@ -95,10 +95,10 @@ public class ExternalDesktopTests : CoreTestContext
     {
         ExternalInterface.Instance.PlayContentsList("/c/.contentcache/1/a.mp4%/c/.contentcache/1/b.mp4");
         var player = view.Top<ContentPlayer>();
-        Assert.Equal("a.mp4", player.CurrentTitle);
+        Assert.Equal("a", player.CurrentTitle);
         player.Tick(5);
         player.Next();
-        Assert.Equal("b.mp4", player.CurrentTitle);
+        Assert.Equal("b", player.CurrentTitle);
         Assert.False(player.HasNext);
         player.Close();
         player.Close();
@@ -151,7 +151,7 @@ public class ExternalDesktopTests : CoreTestContext
         Assert.Equal(svc, doc.RootElement.GetProperty("svc").GetString());
         Assert.Equal("루미 \"엄마\"", doc.RootElement.GetProperty("name").GetString());
         Assert.StartsWith(svc + "-", doc.RootElement.GetProperty("id").GetString());
-        Assert.Equal(SignInSheet.LoginRecord(svc, "루미 \"엄마\""), json);
+        Assert.Equal(SignInSheet.LoginRecord(svc, "루미 \"엄마\"", sheet.DeviceId), json);
     }
 
     [Fact]

@@ -43,13 +43,14 @@ public class NativeManagerTests : CoreTestContext
     }
 
     [Fact]
-    public void A_login_is_stored_whole_and_opens_the_profile()
+    public void A_login_is_stored_as_its_five_fields_and_opens_the_profile()
     {
         var popups = new GameObject("PopupManager").AddComponent<PopupManager>();
         var json = "{\"id\":12345,\"name\":\"루미\",\"gender\":\"f\",\"image\":\"\",\"svc\":\"naver\",\"extra\":1}";
         Send("SocialLogin", json);
 
-        Assert.Equal(json, AppPref.GetLoginInfo());
+        // Whatever else the login side adds stays out of the settings file.
+        Assert.Equal("{\"id\":\"12345\",\"name\":\"루미\",\"gender\":\"f\",\"image\":\"\",\"svc\":\"naver\"}", AppPref.GetLoginInfo());
         var info = AppPref.GetSocialLoginInfo();
         Assert.Equal(("12345", "루미", "naver"), (info.id, info.name, info.svc));
         Assert.Equal(new[] { false }, popups.myInfoOpened);

@@ -44,7 +44,7 @@ public class APILoaderRequestTests : CoreTestContext
     [Theory]
     [InlineData("../../admin", "..%2F..%2Fadmin")]
     [InlineData("a?x=1#f", "a%3Fx%3D1%23f")]
-    [InlineData("..", "%2E%2E")]
+    [InlineData("..", "%252E%252E")]
     public void Outside_values_stay_one_path_segment(string id, string segment)
     {
         Assert.Equal(server.BaseUrl + "learning/push/kakao/" + segment, ApiList.GetLearningPush("kakao", id));
@@ -146,6 +146,7 @@ public class APILoaderRequestTests : CoreTestContext
         var form = r.Form();
         Assert.Equal(5, form.Count);
         for (int i = 0; i < keys.Length; i++) Assert.Equal(values[i], form[keys[i]]);
-        Assert.True(Logged("res == ok"));
+        // Learning-account answers carry the child's profile: the log keeps their length and status only.
+        Assert.True(Logged("res == (learning account answer, 2 chars, status unreadable)"));
     }
 }

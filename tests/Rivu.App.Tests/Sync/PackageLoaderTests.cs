@@ -107,14 +107,14 @@ public sealed class PackageLoaderTests : IClassFixture<DemoServerFixture>, IDisp
     }
 
     [Fact]
-    public void An_error_while_preparing_is_logged_and_neither_waits_nor_calls_back()
+    public void An_error_while_preparing_is_logged_and_still_calls_back_so_no_screen_waits_for_ever()
     {
         world.Db();
         int called = 0;
         PackageLoader.AddPackage(Host.Make(), (IList<int>)null, () => called++);
         world.RunFor(1);
 
-        Assert.Equal(0, called);
+        Assert.Equal(1, called);
         Assert.True(world.Logged("Object reference not set"));
     }
 }

@@ -49,5 +49,9 @@ public sealed class CatalogueGeneratorTests
         Assert.True(bench.PackageIds.Count >= 1000);
         Assert.True(bench.PackageIds.Sum(id => c.Package(id).SingleIds.Count) >= 10_000);
         Assert.Contains(c.Items, i => i.ByteLength == 1_000_000_000);
+        // The last package is the long one for the content grid, movies and archives in turn.
+        var many = c.Package(bench.PackageIds[^1]);
+        Assert.Equal(600, many.SingleIds.Count);
+        Assert.Equal(300, many.SingleIds.Count(id => c.Item(id).IsMovie));
     }
 }

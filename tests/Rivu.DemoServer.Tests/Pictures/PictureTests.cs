@@ -78,14 +78,14 @@ public sealed class PictureTests
 public sealed class PictureCacheTests
 {
     [Fact]
-    public void The_cache_keeps_a_bounded_number_of_pictures_and_redraws_dropped_ones()
+    public void The_cache_keeps_no_entry_for_made_up_paths_and_keeps_the_pictures_it_drew()
     {
         var cache = new PictureCache(new PictureFactory(DemoCatalogue.Generate()));
         var first = cache.Get("img/tab/tab_on_1.png");
-        for (int i = 0; i < PictureCache.Capacity + 50; i++)
+        for (int i = 0; i < 2100; i++)
             cache.Get($"img/nothing/{i}.png");
 
-        Assert.True(cache.Count <= PictureCache.Capacity);
+        Assert.Equal(1, cache.Count);
         Assert.Null(cache.Get("img/nothing/1.png"));
         Assert.Equal(first, cache.Get("img/tab/tab_on_1.png"));
     }

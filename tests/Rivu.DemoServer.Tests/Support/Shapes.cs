@@ -77,5 +77,7 @@ public static class Shapes
     public static int BadgeId(string entry) => int.Parse(entry.Split(':')[0]);
 
     /// <summary>The first word of a "fileSize" text, as megabytes of 1,000,000 bytes.</summary>
-    public static long AnnouncedBytes(string fileSize) => long.Parse(fileSize.Split(' ')[0]) * 1_000_000;
+    /// <summary>The size text's megabytes (a decimal number, exact to the byte for the demo's clips) in bytes.</summary>
+    public static long AnnouncedBytes(string fileSize) =>
+        (long)(decimal.Parse(fileSize.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) * 1_000_000);
 }

@@ -38,6 +38,8 @@ public class AutomationTypeTests
         input.label = f.Add<UILabel>("Label", s.gameObject);
         var other = f.Sprite("Other", f.Root, 0, 200, 300, 60, "input_bg").gameObject.AddComponent<UIInput>();
         other.label = f.Add<UILabel>("Label2", other.gameObject);
+        // Latin letters as they are: in Korean mode they would compose Hangul.
+        input.koreanMode = false;
         var changes = 0;
         EventDelegate.Add(input.onChange, () => changes++);
         f.Frame();

@@ -81,7 +81,7 @@ public class SettingsTests
     {
         using var data = new TempDataFolder();
         var other = System.IO.Path.Combine(data.Path, "other");
-        var o = Rivu.Engine.Hosting.HostOptions.Parse(new[] { "--data", other, "--offline", "--server", "http://x" });
+        var o = Rivu.Engine.Hosting.HostOptions.Parse(new[] { "--data", other, "--offline" });
         var saved = Application.ReachabilityOverride;
         try
         {
@@ -89,7 +89,7 @@ public class SettingsTests
             Assert.Equal(System.IO.Path.GetFullPath(other), Application.persistentDataPath);
             Assert.True(Directory.Exists(other));
             Assert.Equal(NetworkReachability.NotReachable, Application.internetReachability);
-            Assert.Equal(new[] { "--server", "http://x" }, o.Rest);
+            Assert.Empty(o.Errors);
             Application.ReachabilityOverride = null;
             Rivu.Engine.Hosting.HostOptions.Parse(new[] { "--cellular" }).ApplyToPlatform();
             Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, Application.internetReachability);

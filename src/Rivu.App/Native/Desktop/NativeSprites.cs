@@ -20,6 +20,9 @@ public static class NativeSprites
     public const string NEXT = "native_next_";
     public const string PREVIOUS = "native_prev_";
     public const string SCREEN = "native_screen";
+    public const string PLAY = "native_play_";
+    public const string PAUSE = "native_pause_";
+    public const string SHADE = "native_shade";
 
     static bool registered;
 
@@ -66,6 +69,17 @@ public static class NativeSprites
         foreach (var (name, icon, color) in Badges)
             SpriteAtlas.Register(BADGE + name, Badge(icon, color));
 
+        SpriteAtlas.Register(PLAY + "n", PlayButton(false, false));
+        SpriteAtlas.Register(PLAY + "p", PlayButton(false, true));
+        SpriteAtlas.Register(PAUSE + "n", PlayButton(true, false));
+        SpriteAtlas.Register(PAUSE + "p", PlayButton(true, true));
+        // A soft dark band behind the player's title and controls, so they read over any picture.
+        SpriteAtlas.Register(SHADE, new SpriteRecipe(64, 64, c =>
+        {
+            var s = RoundRect(2, 2, 60, 60, 26);
+            c.Fill(s, Color.black.WithAlpha(0.42f));
+        }, "native").Sliced(28));
+
         SpriteAtlas.Register(NEXT + "n", Arrow(false, false));
         SpriteAtlas.Register(NEXT + "p", Arrow(false, true));
         SpriteAtlas.Register(PREVIOUS + "n", Arrow(true, false));
@@ -102,6 +116,21 @@ public static class NativeSprites
         c.Fill(face, new Paint(Palette.Lighter(color, 0.35f), color, 14, 98));
         c.Fill(Ellipse(V(56, 30), V(24, 9)), Color.white.WithAlpha(0.4f));
         c.Fill(IconShapes.Place(IconShapes.All[icon](), V(30, 30), 52), Color.white);
+    }, "native");
+
+    /// <summary>The player's big round play or pause button.</summary>
+    static SpriteRecipe PlayButton(bool pause, bool pressed) => new SpriteRecipe(120, 120, c =>
+    {
+        float y = pressed ? 63 : 58;
+        var body = pressed ? Palette.Darker(Palette.Yellow, 0.08f) : Palette.Yellow;
+        c.Shadow(Circle(V(60, 64), 54), V(0, 3), 6, Palette.Shadow);
+        c.Fill(Circle(V(60, 64), 54), Palette.Darker(Palette.Orange, 0.05f));
+        c.Fill(Circle(V(60, y), 52), new Paint(Palette.Lighter(body, 0.3f), body, y - 52, y + 52));
+        c.Fill(Ellipse(V(60, y - 30), V(28, 10)), Color.white.WithAlpha(pressed ? 0.25f : 0.45f));
+        Sdf icon = pause
+            ? Union(RoundRect(38, y - 24, 16, 48, 6), RoundRect(66, y - 24, 16, 48, 6))
+            : RoundPolygon(5, V(46, y - 27), V(46, y + 27), V(88, y));
+        c.Fill(icon, Color.white);
     }, "native");
 
     /// <summary>The player's round arrow buttons (the shared atlas has only the back arrow).</summary>

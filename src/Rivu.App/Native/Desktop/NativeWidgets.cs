@@ -85,27 +85,51 @@ public sealed class NativeWidgets
         return button;
     }
 
-    /// <summary>A one-line text field with a faded hint while empty.</summary>
+    /// <summary>
+    /// A one-line text field with a faded hint while empty and, at its right end, the 한/영 switch
+    /// between Korean and Latin letters.
+    /// </summary>
     public UIInput Field(GameObject parent, string name, string hint, int w, float x, float y, int limit)
     {
+        const int switchSize = 60;
         var s = Sprite(parent, name, NativeSprites.FIELD, w, 80, x, y);
         s.gameObject.AddComponent<BoxCollider>();
         var input = s.gameObject.AddComponent<UIInput>();
-        var l = Label(s.gameObject, "Label", "", 30, Ink, 0, 0);
+        // The text keeps clear of the switch.
+        int textWidth = w - 56 - switchSize;
+        float textX = -switchSize / 2f;
+        var l = Label(s.gameObject, "Label", "", 30, Ink, textX, 0);
         l.overflowMethod = UILabelOverflow.ClampContent;
         l.alignment = TextAlignment.Left;
-        l.SetSize(w - 56, 40);
+        l.SetSize(textWidth, 40);
         l.maxLineCount = 1;
         input.label = l;
         // The hint stays while the field is empty, focused or not, so a child sees what to type.
-        var h = Label(s.gameObject, "Hint", hint, 28, Ink.WithAlpha(0.4f), 0, 0);
+        var h = Label(s.gameObject, "Hint", hint, 28, Ink.WithAlpha(0.4f), textX, 0);
         h.overflowMethod = UILabelOverflow.ClampContent;
         h.alignment = TextAlignment.Left;
-        h.SetSize(w - 56, 40);
-        s.gameObject.AddComponent<FieldHint>().Bind(input, h);
+        h.SetSize(textWidth, 40);
+        var mode = KoreanSwitch(s.gameObject, input, switchSize, w / 2f - switchSize / 2f - 14);
+        s.gameObject.AddComponent<FieldHint>().Bind(input, h, mode);
         input.characterLimit = limit;
         input.activeTextColor = Ink;
         input.defaultTextColor = Ink.WithAlpha(0.4f);
         return input;
+    }
+
+    /// <summary>The field's 한/영 switch; the tap takes the focus, so it hands it back to the field.</summary>
+    UILabel KoreanSwitch(GameObject field, UIInput input, int size, float x)
+    {
+        var s = Sprite(field, "KoreanMode", "btn_white_n", size, size - 8, x, 0);
+        var button = s.gameObject.AddComponent<UIButton>();
+        button.pressedSprite = "btn_white_p";
+        s.gameObject.AddComponent<BoxCollider>();
+        var caption = Label(s.gameObject, "Label", FieldHint.KOREAN, 24, Ink, 0, 2, bold: true);
+        button.onClick.Add(new EventDelegate(() =>
+        {
+            input.ToggleKoreanMode();
+            input.isSelected = true;
+        }));
+        return caption;
     }
 }

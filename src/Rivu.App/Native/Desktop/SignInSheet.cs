@@ -12,8 +12,14 @@ public sealed class SignInSheet : NativeSheet
     /// <summary>The login service as the record names it: "kakao", "naver" or "facebook".</summary>
     public string Service { get; }
     public string Name { get; set; } = "";
+    /// <summary>The installation the login belongs to; part of the stand-in account id.</summary>
+    public string DeviceId { get; }
 
-    public SignInSheet(string service) { Service = service; }
+    public SignInSheet(string service, string deviceId = "")
+    {
+        Service = service;
+        DeviceId = deviceId ?? "";
+    }
 
     public string ServiceTitle => Service switch
     {
@@ -38,7 +44,7 @@ public sealed class SignInSheet : NativeSheet
     {
         if (!IsOpen || !CanSignIn) return;
         Finish();
-        NativeMessages.Send("SocialLogin", LoginRecord(Service, CleanName));
+        NativeMessages.Send("SocialLogin", LoginRecord(Service, CleanName, DeviceId));
     }
 
     /// <summary>Cancelling sends nothing, as a phone's login that the user backs out of.</summary>
@@ -50,10 +56,14 @@ public sealed class SignInSheet : NativeSheet
         return true;
     }
 
-    /// <summary>The record of a login; the same service and name always get the same id.</summary>
-    public static string LoginRecord(string service, string name)
+    /// <summary>
+    /// The record of a login; the same service and name on the same installation always get the same
+    /// id. The installation is part of it, so two families typing the same name on two machines
+    /// against one server are two accounts.
+    /// </summary>
+    public static string LoginRecord(string service, string name, string deviceId = "")
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(service + "\n" + name.ToLowerInvariant()));
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(service + "\n" + (deviceId ?? "") + "\n" + name.ToLowerInvariant()));
         var id = service + "-" + Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
         return JsonSerializer.Serialize(new Dictionary<string, string>
         {

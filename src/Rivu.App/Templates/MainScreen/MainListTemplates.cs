@@ -58,6 +58,7 @@ public static class MainListTemplates
         picture.uvRect = new System.Numerics.Vector4(0, 0, 1, PICTURE_SHOWN);
         var item = picture.gameObject.AddComponent<MainItemManager>();
         item.texture = picture;
+        slot.AddComponent<MainItemPress>().item = item;
 
         Label(slot, "Label", "", 22, 168, 30, 3, V(0, -66), Palette.Ink, bold: true);
 

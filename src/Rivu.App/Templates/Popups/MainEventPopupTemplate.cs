@@ -7,13 +7,13 @@ namespace Rivu.App.Templates.Popups;
 
 /// <summary>
 /// The entry event: the main screen dimmed, the 4:3 picture centred (a tap on it is the main
-/// action), a round close button on its corner and the two link buttons along its lower edge.
+/// action), a round close button on its corner and the two link buttons under it.
 /// The controller sizes the picture from its room and places the buttons on its edges.
 /// </summary>
 public static class MainEventPopupTemplate
 {
-    /// <summary>The picture's room: a margin above and below at every window height.</summary>
-    public const int ROOM_HEIGHT = 620;
+    /// <summary>The picture's room: a margin above it and the buttons' row under it at every window height.</summary>
+    public const int ROOM_HEIGHT = 540, PICTURE_Y = 40;
 
     public static GameObject Build()
     {
@@ -27,7 +27,7 @@ public static class MainEventPopupTemplate
         EventPopupKit.Backdrop(root, Color.Hex("3A2E4F"), 0.6f);
         popup.bg = Widget<UIWidget>(root, "Room", EventPopupKit.Wide, ROOM_HEIGHT, 1, V(0, 0));
 
-        var picture = Widget<UITexture>(root, "Picture", ROOM_HEIGHT * 960 / 720, ROOM_HEIGHT, 3, V(0, 0));
+        var picture = Widget<UITexture>(root, "Picture", ROOM_HEIGHT * 960 / 720, ROOM_HEIGHT, 3, V(0, PICTURE_Y));
         picture.gameObject.AddComponent<BoxCollider>();
         picture.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(popup, nameof(MainEventPopup.MainClick)));
         popup.texture = picture;
@@ -37,7 +37,7 @@ public static class MainEventPopupTemplate
         popup.fallback = plate.gameObject.parent.GetComponent<UIWidget>();
 
         popup.closeBtn = EventPopupKit.CloseButton(picture.gameObject, 76, 8, V(0, 0), popup, nameof(MainEventPopup.CloseClick)).gameObject;
-        popup.mainBtn = EventPopupKit.CaptionButton(picture.gameObject, "MainBtn", "자세히 보기", "peach", 270, 84, 8, V(0, 0),
+        popup.mainBtn = EventPopupKit.CaptionButton(picture.gameObject, "MainBtn", "바로 가기", "peach", 270, 84, 8, V(0, 0),
             popup, nameof(MainEventPopup.MainClick), fontSize: 34).gameObject;
         var sub = EventPopupKit.CaptionButton(picture.gameObject, "SubBtn", "더 알아보기", "sky", 270, 84, 8, V(0, 0),
             popup, nameof(MainEventPopup.SubClick), fontSize: 30);

@@ -16,5 +16,20 @@ public static class PopupTemplates
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_MAINEVENT, MainEventPopupTemplate.Build);
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_EVENT, EventPopupTemplate.Build);
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_CONTENTS_GUIDE, ContentsGuidePopupTemplate.Build);
+        Content.SubSceneTemplate.Register();
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_SETTING, SettingMenuTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.FAVORITE, FavoriteTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_SEARCH, SearchPopupTemplate.Build);
+        SearchPopupTemplate.Register();
+        RegisterLearning();
+    }
+
+    /// <summary>The learning report, the two login popups and the child profile.</summary>
+    public static void RegisterLearning()
+    {
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.LMS, LMSTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_LOGIN1, Login1PopupTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_LOGIN2, Login2PopupTemplate.Build);
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_MY_INFO, MyInfoPopupTemplate.Build);
     }
 }

@@ -1,6 +1,8 @@
+using System.Collections;
 using Com.Qorvik.ImageLoader.Thumbnail;
 using Rivu.App.Catalogue;
 using Rivu.App.Core;
+using Rivu.App.Native;
 using Rivu.App.UI.Popups;
 using Rivu.Engine.UI;
 
@@ -18,6 +20,9 @@ public class MainItemManager : Behaviour, IMainListItem
     /// <summary>Frames an item stays active before a picture it still lacks is loaded (the list culls unseen items first).</summary>
     const int SETTLE_FRAMES = 2;
 
+    /// <summary>Positions below this load their picture when the list is built.</summary>
+    protected virtual int FirstLoaded => FIRST_LOADED;
+
     public CategoryLeaf leaf;
     public UITexture texture;
     public string mItemImagePath;
@@ -26,7 +31,7 @@ public class MainItemManager : Behaviour, IMainListItem
     public PopupManager manager;
     public MainSceneManager mainManager;
     /// <summary>The favourites popup, for slots of the favourites grid only.</summary>
-    public Behaviour favoritePopup;
+    public FavoritePopup favoritePopup;
     public bool isEnable;
 
     ThumbnailSlot slot;
@@ -64,7 +69,7 @@ public class MainItemManager : Behaviour, IMainListItem
 
     public void SetPopupManager(PopupManager manager) => this.manager = manager;
 
-    public void SetFavoritePopup(Behaviour favoriteManager) => favoritePopup = favoriteManager;
+    public void SetFavoritePopup(FavoritePopup favoriteManager) => favoritePopup = favoriteManager;
 
     public void ShowBestBadge()
     {
@@ -79,7 +84,7 @@ public class MainItemManager : Behaviour, IMainListItem
     public void SetImagePath(string path, int index)
     {
         mItemImagePath = path;
-        if (index >= FIRST_LOADED) return;
+        if (index >= FirstLoaded) return;
         LoadPicture();
     }
 
@@ -139,6 +144,142 @@ public class MainItemManager : Behaviour, IMainListItem
     }
 
     protected override void OnDestroy() => FreePicture();
+
+    // ---- favourites: hold to add or remove ----
+
+    /// <summary>Seconds of holding, in whole-second waits, before the favourite toggles.</summary>
+    public const int HOLD_SECONDS = 3;
+
+    Coroutine hold;
+    bool holdFired;
+
+    /// <summary>True once a hold reached its toggle; the release that ends it opens nothing.</summary>
+    public bool HoldFired => holdFired;
+
+    /// <summary>The card's press (forwarded by the card): a press starts the hold, a release stops it.</summary>
+    public void OnPress(bool pressed)
+    {
+        StopHold();
+        if (!pressed) return;
+        holdFired = false;
+        if (leaf == null || leaf.id == 0 || !isActiveAndEnabled) return;
+        hold = StartCoroutine(AddFavorite());
+    }
+
+    /// <summary>A drag that starts while the card is held is a scroll, not a hold.</summary>
+    public void OnDragStart() => StopHold();
+
+    void StopHold()
+    {
+        if (hold != null) StopCoroutine(hold);
+        hold = null;
+    }
+
+    public IEnumerator AddFavorite()
+    {
+        for (int i = 0; i < HOLD_SECONDS; i++) yield return new WaitForSeconds(1f);
+        hold = null;
+        holdFired = true;
+        ToggleFavorite();
+    }
+
+    /// <summary>Offers to remove a stored favourite, or stores it (the limit counted after dropping ids that left the catalogue).</summary>
+    void ToggleFavorite()
+    {
+        var db = DBManager.GetDBManager();
+        int id = leaf.id;
+        try
+        {
+            var ids = db.GetFavorites().Distinct().ToList();
+            if (ids.Contains(id))
+            {
+                // The id is taken now: a later 확인 removes this leaf even when the card is gone by then.
+                var popups = Popups;
+                if (popups != null) popups.OpenDialogPopup(InfoMessage.FAVORITE_DELETE, InfoMessage.POPUP_OK, InfoMessage.POPUP_CANCEL, () => DeleteFavorite(id));
+                else if (mainManager) mainManager.OpenDialogPopup(InfoMessage.FAVORITE_DELETE, InfoMessage.POPUP_OK, InfoMessage.POPUP_CANCEL, () => DeleteFavorite(id));
+                return;
+            }
+            if (ids.Count >= FavoritePopup.MAX) ids = DropVanished(db, ids);
+            if (ids.Count >= FavoritePopup.MAX)
+            {
+                Notice(InfoMessage.FAVORITE_FULL);
+                return;
+            }
+            db.InsertFavorite(id);
+        }
+        catch (SqliteLayerException e)
+        {
+            Log.E("favourite " + id + " not changed : " + e.Message);
+            return;
+        }
+        SetHearts(id, true);
+        Notice(InfoMessage.FAVORITE_ADD);
+    }
+
+    /// <summary>Removes stored ids whose sub-category left the catalogue: nothing else could ever remove them.</summary>
+    static List<int> DropVanished(DBManager db, List<int> ids)
+    {
+        var kept = new List<int>();
+        foreach (var stored in ids)
+        {
+            var l = db.GetCategoryLeaf(stored);
+            if (l != null && l.id != 0 && !string.IsNullOrEmpty(l.name))
+            {
+                kept.Add(stored);
+                continue;
+            }
+            Log.E("favourite " + stored + " left the catalogue; removed");
+            db.DeleteFavorite(stored);
+        }
+        return kept;
+    }
+
+    /// <summary>A one-button notice through the dialog bridge, which also clears any confirmation left pending.</summary>
+    void Notice(string message)
+    {
+        var popups = Popups;
+        if (popups != null) popups.OpenDialogPopup(message, InfoMessage.POPUP_OK, (Action)null);
+        else if (mainManager) mainManager.OpenDialogPopup(message, InfoMessage.POPUP_OK, (Action)null);
+        else ExternalInterface.Instance.ShowMessage(message, InfoMessage.POPUP_OK);
+    }
+
+    PopupManager Popups
+    {
+        get
+        {
+            if (manager && !manager.IsDestroyed) return manager;
+            var go = GameObject.Find(PopupManager.OBJECT_NAME);
+            return go ? go.GetComponent<PopupManager>() : null;
+        }
+    }
+
+    public void DeleteFavorite() { if (leaf != null) DeleteFavorite(leaf.id); }
+
+    /// <summary>The row goes first; hearts and the popup's grid follow only when it is gone, and only where they still exist.</summary>
+    void DeleteFavorite(int id)
+    {
+        try { DBManager.GetDBManager().DeleteFavorite(id); }
+        catch (SqliteLayerException e)
+        {
+            Log.E("favourite " + id + " not removed : " + e.Message);
+            return;
+        }
+        var popup = favoritePopup;
+        SetHearts(id, false);
+        // Last: rebuilding the grid destroys this card.
+        if (popup != null && !popup.IsDestroyed) popup.RemoveFavorite(id);
+    }
+
+    /// <summary>The heart of this card and of every registered main item of the leaf (a sub-category can sit in two groups).</summary>
+    void SetHearts(int id, bool on)
+    {
+        if (!IsDestroyed && favoriteIcon != null && leaf != null && leaf.id == id) favoriteIcon.enabled = on;
+        var popups = Popups;
+        if (popups == null) return;
+        foreach (var item in popups.mainItemManagers)
+            if (item is MainItemManager m && !m.IsDestroyed && m.CategoryLeafId == id && m.favoriteIcon != null && !m.favoriteIcon.IsDestroyed)
+                m.favoriteIcon.enabled = on;
+    }
 
     void FreePicture()
     {

@@ -207,6 +207,7 @@ public class MainManager : Behaviour
 
     public void StartBannerAni()
     {
+        Log.I("banner animation start");
         if (bannerAni != null) bannerAni.StartAnimation();
     }
 

@@ -212,22 +212,12 @@ public class MainSceneManager : Behaviour
             if (answer != "fail") DBManager.GetDBManager().RemoveLearningPush();
             var pm = popupManager1;
             if (pm == null) return;
-            if (string.IsNullOrEmpty(AppPref.GetLoginInfo())) pm.OpenLogin1Popup();
+            if (!Rivu.App.Learning.LoginStore.IsLoggedIn()) pm.OpenLogin1Popup();
             pm.OpenLMSPage();
         }, null, stored, "application/json");
     }
 
-    static LoginInfo ReadLogin()
-    {
-        var text = AppPref.GetLoginInfo();
-        if (string.IsNullOrEmpty(text)) return null;
-        try { return JsonMapper.ToObject<LoginInfo>(text); }
-        catch (Exception e)
-        {
-            Log.E("stored login is not JSON : " + e.Message);
-            return null;
-        }
-    }
+    static LoginInfo ReadLogin() => Rivu.App.Learning.LoginStore.Read();
 
     // ---- push ----
 

@@ -8,7 +8,8 @@ namespace Rivu.App.UI.Popups;
 /// <summary>
 /// The link targets of announcements: "URL" (a web page, online only), "PKG" (a sub-category and
 /// package) and "APP" (another app or its store page). Pages and apps leave the child's space, so
-/// they open past the kids lock; packages stay inside the app and open at once.
+/// they open past the kids lock unless a parent already passed it (the settings' event list);
+/// packages stay inside the app and open at once.
 /// </summary>
 public static class EventLinks
 {
@@ -16,27 +17,28 @@ public static class EventLinks
     public const string PKG = "PKG";
     public const string APP = "APP";
 
-    /// <summary>Online: the kids lock, then the page. Offline nothing opens, not even the lock.</summary>
-    public static void OpenLinkUrl(PopupManager popups, string url)
+    /// <summary>Online: (the kids lock, then) the page. Offline nothing opens, not even the lock.</summary>
+    public static void OpenLinkUrl(PopupManager popups, string url, bool gated)
     {
         if (!AppAgent.IsOnline()) return;
-        Gate(popups, () => ExternalInterface.Instance.OpenWeb(url));
+        Open(popups, () => ExternalInterface.Instance.OpenWeb(url), gated);
     }
 
-    /// <summary>The kids lock, then the app or its store page. An empty target opens nothing.</summary>
-    public static void OpenApp(PopupManager popups, string url)
+    /// <summary>(The kids lock, then) the app or its store page. An empty target opens nothing.</summary>
+    public static void OpenApp(PopupManager popups, string url, bool gated)
     {
         if (string.IsNullOrWhiteSpace(url))
         {
             Log.E("app link without a target");
             return;
         }
-        Gate(popups, () => ExternalInterface.Instance.OpenApp(url));
+        Open(popups, () => ExternalInterface.Instance.OpenApp(url), gated);
     }
 
-    static void Gate(PopupManager popups, Action open)
+    static void Open(PopupManager popups, Action open, bool gated)
     {
-        if (popups != null) popups.OpenKidslock(open);
+        if (!gated) open();
+        else if (popups != null) popups.OpenKidslock(open);
         else Log.E("link needs the kids lock: no popup manager");
     }
 

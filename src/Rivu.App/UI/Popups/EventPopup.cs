@@ -158,9 +158,10 @@ public class EventPopup : CommonPopup
         }
     }
 
-    public void OpenLinkUrl(string url) => EventLinks.OpenLinkUrl(manager, url);
+    // The list lives in the settings, which open only past the kids lock: no second gate here.
+    public void OpenLinkUrl(string url) => EventLinks.OpenLinkUrl(manager, url, gated: false);
 
-    public void OpenApp(string url) => EventLinks.OpenApp(manager, url);
+    public void OpenApp(string url) => EventLinks.OpenApp(manager, url, gated: false);
 
     public void OpenPackage(int ctgId, string ctgName, int pkgId) => Main.SubCategoryOpener.Open(manager, ctgId, pkgId);
 

@@ -57,6 +57,8 @@ public class MainEventPopup : CommonPopup
         // A button that could only close would mislead: without a secondary link there is none.
         if (subBtn) subBtn.SetActive(!string.IsNullOrEmpty(this.data.subLinkType));
         if (subLabel != null) subLabel.text = string.IsNullOrWhiteSpace(this.data.subDescription) ? "더 알아보기" : this.data.subDescription;
+        // Laid out at once, so not a single frame shows a button where it does not belong.
+        Fit();
         LoadPicture();
     }
 
@@ -107,7 +109,8 @@ public class MainEventPopup : CommonPopup
         if (texture.width != w || texture.height != h) texture.SetSize(w, h);
         if (fallback != null && (fallback.width != w || fallback.height != h)) fallback.SetSize(w, h);
         if (closeBtn) closeBtn.localPosition = new System.Numerics.Vector3(w / 2f - 46, h / 2f - 46, 0);
-        var row = -h / 2f + 62;
+        // The buttons sit just under the picture, so they never cover it.
+        var row = -h / 2f - 58;
         bool sub = subBtn && subBtn.activeSelf;
         if (mainBtn) mainBtn.localPosition = new System.Numerics.Vector3(sub ? -150 : 0, row, 0);
         if (subBtn) subBtn.localPosition = new System.Numerics.Vector3(150, row, 0);
@@ -144,9 +147,9 @@ public class MainEventPopup : CommonPopup
         }
     }
 
-    public void OpenLinkUrl(string url) => EventLinks.OpenLinkUrl(manager, url);
+    public void OpenLinkUrl(string url) => EventLinks.OpenLinkUrl(manager, url, gated: true);
 
-    public void OpenApp(string url) => EventLinks.OpenApp(manager, url);
+    public void OpenApp(string url) => EventLinks.OpenApp(manager, url, gated: true);
 
     /// <summary>The content screen on the sub-category among its parent's list (the name is the opener's to find).</summary>
     public void OpenPackage(int ctgId, string ctgName, int pkgId) => SubCategoryOpener.Open(manager, ctgId, pkgId);

@@ -41,7 +41,9 @@ public class PopupManager : Behaviour
         [POPUP_SETTING] = false,
         [POPUP_EVENT] = false,
         [LMS] = true,
-        [SUB_SCENE] = false,
+        // The content screen goes to the front: opened over a popup that stays open (favourites), the
+        // back key must reach it (and its lock and download rules) first.
+        [SUB_SCENE] = true,
         [FAVORITE] = true,
         [POPUP_PROGRESS_LOADING] = true,
         [POPUP_MY_INFO] = true,
@@ -165,8 +167,16 @@ public class PopupManager : Behaviour
         PopupSetUp.Call(popup, "SetMainEvent", data);
     }
 
+    /// <summary>True while a popup of that template is open (a second tap on its menu button opens nothing more).</summary>
+    public bool IsOpen(string popupName)
+    {
+        var clone = popupName + "(Clone)";
+        return popupList.Exists(p => p && !p.IsDestroyed && p.name == clone);
+    }
+
     public void OpenSettingMenu()
     {
+        if (IsOpen(POPUP_SETTING)) return;
         var popup = Open(POPUP_SETTING);
         if (popup == null) return;
         settingPopup = popup;
@@ -201,6 +211,9 @@ public class PopupManager : Behaviour
 
     public void OpenLMSPage()
     {
+        // A report already open (a start-up upload racing a menu tap) is reloaded, not stacked.
+        var open = GetLMSPage();
+        if (open && PopupSetUp.Call(open, "SetInit")) return;
         var popup = Open(LMS);
         if (popup != null) lmsPage = popup.gameObject;
     }
@@ -208,8 +221,22 @@ public class PopupManager : Behaviour
     /// <summary>The learning report's controller, once the report was opened.</summary>
     public CommonPopup GetLMSPage() => lmsPage ? lmsPage.GetComponent<CommonPopup>() : null;
 
-    public void OpenFavoritePage() => Open(FAVORITE);
-    public void OpenMyInfoPopup(bool isEditMode) => Open(POPUP_MY_INFO, isEditMode);
+    public void OpenFavoritePage()
+    {
+        if (!IsOpen(FAVORITE)) Open(FAVORITE);
+    }
+
+    public void OpenMyInfoPopup(bool isEditMode)
+    {
+        // A second login report while the profile is open must not stack a second profile.
+        if (IsOpen(POPUP_MY_INFO))
+        {
+            Log.E(POPUP_MY_INFO + " is open already");
+            return;
+        }
+        Open(POPUP_MY_INFO, isEditMode);
+    }
+
     /// <summary>
     /// The lock's set-up takes its own delegate type, which a plain Action does not match by type:
     /// handed on unconverted, the set-up would fall back and the caller's action would be lost.
@@ -220,7 +247,12 @@ public class PopupManager : Behaviour
         if (controller is KidslockPopup kidslock) kidslock.SetInfos(this, onSuccess == null ? null : new KidslockSuccess(onSuccess));
         else if (controller != null) PopupSetUp.Run(controller, this, new object[] { onSuccess });
     }
-    public void OpenSearchPopup() => Open(POPUP_SEARCH);
+
+    public void OpenSearchPopup()
+    {
+        if (!IsOpen(POPUP_SEARCH)) Open(POPUP_SEARCH);
+    }
+
     public void OpenContentsGuidePopup(string path) => Open(POPUP_CONTENTS_GUIDE, path);
 
     public ProgressLoadingPopup OpenProgressLoadingPopup(string message)
@@ -263,6 +295,9 @@ public class PopupManager : Behaviour
             Log.E(SUB_SCENE + ": not available in this build");
             return;
         }
+        // One content screen at a time: a second open goes through the open screen's switch rules.
+        if (subScene && subManager != null && PopupSetUp.Call(subManager, "SetSubCategory", this, categoryId, parentList, listSelectIndex, pkgId))
+            return;
         if (main) main.SetActive(false);
         var popup = GetPopupObject(SUB_SCENE, IsFirstInsert(SUB_SCENE));
         var controller = popup ? popup.GetComponent<CommonPopup>() : null;

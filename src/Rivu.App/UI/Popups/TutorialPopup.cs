@@ -72,13 +72,27 @@ public class TutorialPopup : CommonPopup
         Close();
     }
 
-    /// <summary>A missing page leaves the page blank; the buttons go on working.</summary>
+    /// <summary>
+    /// A missing page leaves the page blank; the buttons go on working. The page shown is held, so
+    /// another popup's teardown (the splash's, as this opens) does not unload it as unused.
+    /// </summary>
     void LoadPage(int page)
     {
         if (texture == null || page >= imgPath.Length) return;
         var tex = Resources.Load<Texture2D>(imgPath[page]);
         if (tex == null) Log.E("tutorial page missing == " + imgPath[page]);
+        TextureRefs.Release(held);
+        held = tex;
+        TextureRefs.AddRef(held);
         texture.mainTexture = tex;
+    }
+
+    Texture2D held;
+
+    protected override void OnDestroy()
+    {
+        TextureRefs.Release(held);
+        held = null;
     }
 
     /// <summary>The whole page in view at any window shape: as big as its room allows, its shape kept.</summary>

@@ -91,7 +91,7 @@ public sealed partial class HTTPRequest
         }
         State = state;
         Exception = exception;
-        if (exception != null) EngineLog.Info($"HTTP {state}: {Uri}: {exception.GetType().Name}: {exception.Message}");
+        if (exception != null) EngineLog.Info($"HTTP {state}: {LogAddress(Uri.ToString())}: {exception.GetType().Name}: {exception.Message}");
         Complete();
     }
 

@@ -20,7 +20,7 @@ public sealed partial class HTTPRequest
     {
         if (State != HTTPRequestStates.Initial)
         {
-            EngineLog.Warning("HTTPRequest.Send: already sent or aborted: " + Uri);
+            EngineLog.Warning("HTTPRequest.Send: already sent or aborted: " + LogAddress(Uri.ToString()));
             return this;
         }
         engine = GameEngine.Current;
@@ -57,7 +57,7 @@ public sealed partial class HTTPRequest
         if (source != null) _ = source.CancelAsync();
         var target = engine ?? (GameEngine.TryGetCurrent(out var e) ? e : null);
         if (target != null) target.Post(DeliverAborted);
-        else EngineLog.Warning("HTTPRequest.Abort: no engine to report to: " + Uri);
+        else EngineLog.Warning("HTTPRequest.Abort: no engine to report to: " + LogAddress(Uri.ToString()));
     }
 
     HttpRequestMessage BuildMessage()

@@ -7,6 +7,9 @@ namespace Rivu.Engine.Platform.Http;
 /// </summary>
 public sealed partial class HTTPRequest
 {
+    /// <summary>How addresses appear in log lines; a program whose addresses carry user ids masks them here.</summary>
+    public static Func<string, string> LogAddress = address => address;
+
     public Uri Uri { get; }
     public HTTPMethods MethodType { get; }
     public OnRequestFinishedDelegate Callback { get; set; }

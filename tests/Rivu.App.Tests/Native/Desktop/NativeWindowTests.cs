@@ -72,15 +72,22 @@ public class NativeWindowTests
             // The other sheets, one screenshot each, for a look at them.
             var dialog = view.Overlay.Children.First(c => c.name == "Dialog");
             ((NativeDialog)dialog.GetComponent<Rivu.App.Native.Desktop.Views.DialogView>().Sheet).PressNegative();
-            foreach (var (name, open) in new (string, Action)[]
+            // The fields get letter keys, so the shots show a syllable being composed.
+            foreach (var (name, open, keys) in new (string, Action, string)[]
             {
-                ("native-mic.png", native.ShowMic),
-                ("native-player.png", () => native.PlayContentsList("/d/.contentcache/3/한글 노래.mp4%/d/.contentcache/3/동물 이야기.mp4")),
-                ("native-signin.png", native.KakaoLogin),
+                ("native-mic.png", native.ShowMic, "shfo xmfdj wnj"),
+                ("native-player.png", () => native.PlayContentsList("/d/.contentcache/3/한글 노래.mp4%/d/.contentcache/3/동물 이야기.mp4"), ""),
+                ("native-signin.png", native.KakaoLogin, "fnal"),
             })
             {
                 open();
-                Frames(host, 30);
+                Frames(host, 20);
+                foreach (var k in keys)
+                {
+                    host.Engine.Input.TypedText = k.ToString();
+                    Frames(host, 1);
+                }
+                Frames(host, 10);
                 var path = Path.Combine(shots, name);
                 host.Screenshot(path);
                 Frames(host, 2);

@@ -236,32 +236,34 @@ public class WindowNativeViewTests : CoreTestContext
     [Fact]
     public void The_player_shows_what_plays_and_reports_the_learning_result_when_closed()
     {
+        // Files that are not there: the player says so, and still steps through the list and closes.
         Desktop.PlayContentsList("/d/.contentcache/3/hangul_song.mp4%/d/.contentcache/3/animal_story.mp4");
         Settle();
-        Assert.Contains("hangul_song.mp4", DrawnTexts());
+        Assert.Contains("hangul_song", DrawnTexts());
         Assert.Contains("1 / 2", DrawnTexts());
-        Assert.Equal("icon_film", Part("Player", "Card/Screen/Kind").GetComponent<UISprite>().spriteName);
-        Tap(Part("Player", "Card/Next"));
-        Assert.Contains("animal_story.mp4", DrawnTexts());
+        Assert.Contains(ContentPlayer.NOT_A_MOVIE, DrawnTexts());
+        Tap(Part("Player", "Controls/Bottom/Next"));
+        Assert.Contains("animal_story", DrawnTexts());
         Assert.Contains("2 / 2", DrawnTexts());
         // The last item has no next one: the arrow is switched off.
-        Tap(Part("Player", "Card/Next"));
+        Tap(Part("Player", "Controls/Bottom/Next"));
         Assert.Contains("2 / 2", DrawnTexts());
 
-        Tap(Part("Player", "Card/Close"));
+        Tap(Part("Player", "Controls/Top/Close"));
         var (method, json) = Assert.Single(receiver.got);
         Assert.Equal("EndContentsPlayJson", method);
         using var doc = JsonDocument.Parse(json);
         Assert.Equal("k", doc.RootElement.GetProperty("type").GetString());
         Assert.Equal(4, doc.RootElement.GetProperty("score").EnumerateObject().Count());
+        Assert.Equal(0, doc.RootElement.GetProperty("seconds").GetDouble());
         Assert.Null(Sheet("Player"));
 
-        // An interactive content plays from its unpacked folder: its name and a book are shown, no arrows.
+        // An interactive content plays from its unpacked folder; a folder that is gone is said so, with no arrows.
         Desktop.PlayContents("/d/.contentcache/hangul_cards/");
         Settle();
         Assert.Contains("hangul_cards", DrawnTexts());
-        Assert.Equal("icon_book", Part("Player", "Card/Screen/Kind").GetComponent<UISprite>().spriteName);
-        Assert.False(Part("Player", "Card/Next").activeSelf);
+        Assert.Contains(ContentPlayer.NO_CONTENT, DrawnTexts());
+        Assert.False(Part("Player", "Controls/Bottom").activeSelf);
     }
 
     [Fact]
@@ -280,8 +282,50 @@ public class WindowNativeViewTests : CoreTestContext
         Tap(Part("SignIn", "Card/Login"));
         var (method, json) = Assert.Single(receiver.got);
         Assert.Equal("SocialLogin", method);
-        Assert.Equal(SignInSheet.LoginRecord("naver", "루미"), json);
+        Assert.Equal(SignInSheet.LoginRecord("naver", "루미", ExternalInterface.Instance.GetDeviceId()), json);
         Assert.Null(Sheet("SignIn"));
+    }
+
+    /// <summary>One key a frame, as a keyboard types.</summary>
+    void Keys(string keys)
+    {
+        foreach (var k in keys) Type(k.ToString());
+    }
+
+    [Fact]
+    public void A_name_typed_on_the_letter_keys_is_composed_and_signs_in_while_its_last_syllable_is_open()
+    {
+        Desktop.KakaoLogin();
+        Settle();
+        Keys("fnal");
+        // The hint gives way to the open syllable; the field shows the whole name.
+        Assert.Contains("루미", DrawnTexts());
+        Assert.DoesNotContain(Rivu.App.Native.Desktop.Views.SignInView.HINT, DrawnTexts());
+        Tap(Part("SignIn", "Card/Login"));
+        var (method, json) = Assert.Single(receiver.got);
+        Assert.Equal("SocialLogin", method);
+        Assert.Equal(SignInSheet.LoginRecord("kakao", "루미"), json);
+    }
+
+    [Fact]
+    public void The_fields_switch_turns_Korean_composing_off_and_on_and_keeps_the_focus()
+    {
+        Desktop.ShowMic();
+        Settle();
+        var field = Part("MicPrompt", "Card/Field").GetComponent<UIInput>();
+        Keys("rk");
+        Tap(Part("MicPrompt", "Card/Field/KoreanMode"));
+        Assert.False(field.koreanMode);
+        Assert.True(field.isSelected);
+        Assert.Contains(FieldHint.LATIN, DrawnTexts());
+        Keys("ok");
+        Tap(Part("MicPrompt", "Card/Field/KoreanMode"));
+        Keys("sk");
+        Assert.Contains(FieldHint.KOREAN, DrawnTexts());
+        World.Input.TapKey(KeyCode.Return);
+        Frames(2);
+        var (method, sentence) = Assert.Single(receiver.got);
+        Assert.Equal(("SetSTTResult", "가ok나"), (method, sentence));
     }
 
     [Fact]

@@ -75,4 +75,25 @@ public class PopupLookTests : IDisposable
         Assert.InRange(closedAt, 0.9, 1.2);
         Assert.True(splash.IsDestroyed);
     }
+
+    [Fact]
+    public void EveryBackKeyDuringTheSplashDoesNothingAndTheSplashStillEndsOnTime()
+    {
+        var closedAt = -1.0;
+        world.StartMain(waitForSplash: false);
+        var splash = world.Popups.popupList.Select(p => p.GetComponent<MainSplashPopup>()).Single(p => p != null);
+        splash.callback = () => closedAt = world.Clock.Now;
+        for (int i = 0; i < 3; i++)
+        {
+            world.PressEscape();
+            world.RunFor(0.2);
+        }
+        // Still on the list, so no key got past it to the exit hint.
+        Assert.Same(splash.gameObject, world.Popups.popupList.Single());
+        Assert.DoesNotContain("EscapeKeyDown", world.Native.Calls);
+        world.RunFor(0.6);
+        Assert.InRange(closedAt, 0.9, 1.2);
+        Assert.True(splash.IsDestroyed);
+        Assert.Empty(world.Popups.popupList);
+    }
 }

@@ -23,7 +23,7 @@ public class MainScreenWorld : PopupSceneFixture
 
     public MainScreenWorld() : this(new MainScreenNative()) { }
 
-    MainScreenWorld(MainScreenNative native)
+    protected MainScreenWorld(MainScreenNative native)
     {
         Calls = native;
         Rivu.App.Native.ExternalInterface.Reset(native);
@@ -69,13 +69,16 @@ public class MainScreenWorld : PopupSceneFixture
     public void StartScene()
     {
         MainScene.Register(World);
-        TestPopups.Register(LaterPopups);
+        TestPopups.Register(LaterPopups.Except(RealPopups).ToArray());
         World.Scenes.LoadNow(MainScene.NAME);
         screen = GameObject.Find(MainScreenTemplate.ROOT_NAME);
         Frames(2);
     }
 
     GameObject screen;
+
+    /// <summary>Popups that keep their real templates in this world.</summary>
+    public string[] RealPopups = Array.Empty<string>();
 
     public new PopupManager Popups => GameObject.Find(PopupManager.OBJECT_NAME).GetComponent<PopupManager>();
 

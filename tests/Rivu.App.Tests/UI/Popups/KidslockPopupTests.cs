@@ -71,6 +71,25 @@ public class KidslockPopupTests : IDisposable
     }
 
     [Fact]
+    public void ThePlainActionOfTheOpenerReachesTheLockThoughItsSetUpTakesItsOwnDelegateType()
+    {
+        // Handed on as it comes, an Action finds no SetInfos of the lock: the generic set-up says so and drops it.
+        Action action = () => runs++;
+        world.StartMain(real: PopupManager.POPUP_KIDSLOCK);
+        var bare = world.Popups.OpenByName(PopupManager.POPUP_KIDSLOCK).GetComponent<KidslockPopup>();
+        PopupSetUp.Run(bare, world.Popups, new object[] { action });
+        Assert.Null(bare.kidslockSuccess);
+        Assert.True(world.Logged(PopupSetUp.NoOverloadMessage(typeof(KidslockPopup), "SetInfos", new object[] { world.Popups, action })));
+        world.Popups.ClearPopup();
+        world.RunFor(0.3);
+
+        var popup = Open(action, start: false);
+        Assert.NotNull(popup.kidslockSuccess);
+        popup.Success();
+        Assert.Equal(1, runs);
+    }
+
+    [Fact]
     public void AWrongBallHeldLongDoesNothing()
     {
         var popup = Open(() => runs++);

@@ -27,6 +27,8 @@ public class TutorialPopupTests : IDisposable
         world.StartMain(tutorialSeen: false, real: PopupManager.POPUP_TUTORIAL);
         var tutorial = world.Popups.popupList.Select(p => p.GetComponent<TutorialPopup>()).Single(p => p != null);
         Assert.Equal("tu_1", tutorial.texture.mainTexture.name);
+        // The splash's teardown ran as the tutorial opened: the page shown survives it.
+        Assert.False(tutorial.texture.mainTexture.IsDestroyed);
         Assert.Equal(new[] { "tu_step_s", "tu_step_n", "tu_step_n", "tu_step_n", "tu_step_n" }, Dots(tutorial));
         Assert.True(tutorial.nextBtn.activeSelf);
         Assert.False(tutorial.startBtn.activeSelf);

@@ -32,10 +32,19 @@ public sealed class SignInView : SheetView
         field.isSelected = true;
     }
 
+    // A name still being composed counts: the tap on the button closes it into the value first.
+    protected override void Tick(float seconds) => ShowLoginState();
+
     void Changed()
     {
         SignIn.Name = field.value;
-        login.isEnabled = SignIn.CanSignIn;
+        ShowLoginState();
+    }
+
+    void ShowLoginState()
+    {
+        if (login == null || field == null) return;
+        login.isEnabled = SignIn.CanSignIn || field.composition.Trim() != "";
         var s = login.GetComponent<UISprite>();
         if (s != null) s.alpha = login.isEnabled ? 1f : 0.5f;
     }

@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using Rivu.App.Catalogue;
+using Rivu.App.Core;
+using Rivu.App.Native;
+using Rivu.App.Sync;
+using Rivu.App.Templates;
+using Rivu.App.UI.Content;
+using Rivu.App.UI.Main;
+using Rivu.App.UI.Popups;
+using Rivu.DemoServer.Catalogue;
+using Rivu.DemoServer.Hosting;
+using Rivu.Engine.Hosting;
+
+namespace Rivu.Bench;
+
+/// <summary>
+/// The content screen over the large demo catalogue's bench sub-category (1,001 packages, the last
+/// one of 600 items): how long the grid takes to stand, the frame times while it builds and while it
+/// scrolls (against a package of 10 in the same window), the tab strip's layout, and a download-all
+/// of 12 items through the screen against the same requests queued on the download manager alone.
+/// </summary>
+public static class ContentScreenBench
+{
+    const float UnitsPerFrame = 24;
+    /// <summary>The large catalogue's bench sub-category, and the item count of its last package.</summary>
+    const int BenchLeaf = 1999;
+    const int ManyItems = 600;
+
+    sealed class Probe : IIntroProgress
+    {
+        public int loaded;
+        public void AddProgress(float value) { }
+        public void LoadResource() => loaded++;
+    }
+
+    /// <summary>An unpack client for the manager-only run.</summary>
+    sealed class BareZipper : IZipper
+    {
+        readonly string zip, target;
+        public bool done;
+        public BareZipper(string zip, string target)
+        {
+            this.zip = zip;
+            this.target = target;
+        }
+        public string GetZipPath() => zip;
+        public string GetTargetPath() => target;
+        public void UnzipSuccess() => done = true;
+        public void UnzipFailed() => done = true;
+        public IProgressView GetProgress() => null;
+        public IProgressView GetZipProgress() => null;
+        public IStatusLabel GetStatusInfo() => null;
+    }
+
+    public static int Run(string[] args)
+    {
+        var work = Path.Combine(Path.GetTempPath(), "rivu-bench-content-" + Environment.ProcessId);
+        Directory.CreateDirectory(work);
+        EngineLog.ConsoleEnabled = false;
+        AppAgent.USE_LOG = false;
+        Application.SetPersistentDataPath(work);
+        Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        ExternalInterface.Factory = () => new ExternalEditor();
+        try
+        {
+            using var demo = DemoBackend.Start(new DemoOptions { UseSpeechSynthesizer = false, Size = CatalogueSize.Large });
+            IHost host = RaylibHost.TryCreate(1280, 720, "Rivu content screen bench", out var failure, audio: false);
+            string mode = "window 1280x720";
+            if (host == null)
+            {
+                host = new HeadlessHost(1280, 720);
+                mode = "headless (no drawing: " + failure + ")";
+            }
+            else Raylib_cs.Raylib.SetTargetFPS(0);
+            try { return Measure(host, demo, mode, work); }
+            finally { (host as IDisposable)?.Dispose(); }
+        }
+        finally
+        {
+            Application.ReachabilityOverride = null;
+            try { Directory.Delete(work, true); } catch (IOException) { }
+        }
+    }
+
+    static double Step(IHost host)
+    {
+        var watch = Stopwatch.StartNew();
+        if (host is RaylibHost window) window.Frame();
+        else ((HeadlessHost)host).Frame();
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    static List<double> RunUntil(IHost host, Func<bool> done, double seconds, string what)
+    {
+        var times = new List<double>();
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException(what);
+            times.Add(Step(host));
+            if (host is HeadlessHost) Thread.Sleep(1);
+        }
+        return times;
+    }
+
+    static double Q(List<double> t, double q)
+    {
+        var s = t.OrderBy(x => x).ToList();
+        return s.Count == 0 ? 0 : s[Math.Min(s.Count - 1, (int)Math.Ceiling(q * s.Count) - 1)];
+    }
+
+    static int Measure(IHost host, DemoBackend demo, string mode, string work)
+    {
+        AppAgent.domain_custom = demo.ApiBaseUrl;
+        AppAgent.Init("bench", "G", "1.0.0", "ko", false);
+        DownloadManager.Instance.FreeStorage = _ => long.MaxValue / 4;
+        DBManager.GetDBManager().upgradeDb();
+        var probe = new Probe();
+        new GameObject("Sync").AddComponent<APILoader>().introManager = probe;
+        RunUntil(host, () => probe.loaded > 0, 120, "catalogue sync");
+        AppAgent.IntroStart = true;
+        AppPref.SetTutorial();
+        AppPref.SetBGM(false);
+        MainScene.Register(host.Engine);
+        host.Engine.Scenes.LoadNow(MainScene.NAME);
+        RunUntil(host, () => GameObject.FindObjectOfType<RecommendTabLoader>()?.isBuilt == true, 60, "main list");
+        var popups = GameObject.Find(PopupManager.OBJECT_NAME).GetComponent<PopupManager>();
+        var settle = Stopwatch.StartNew();
+        RunUntil(host, () => settle.Elapsed.TotalSeconds > 4, 30, "start popups");
+        popups.ClearPopup();
+
+        var bench = demo.Catalogue.Leaf(BenchLeaf);
+        var manyId = bench.PackageIds[^1];
+        SubCategoryOpener.Open(popups, bench.Id, manyId);
+        SubManager screen = null;
+        RunUntil(host, () => (screen = popups.subManager as SubManager) != null && screen.datas.Count > 0, 120, "packages read");
+        var read = Stopwatch.StartNew();
+        var build = RunUntil(host, () => screen.contentsList.Count == ManyItems && !screen.IsBuilding, 60, "600-item grid");
+        var openMs = read.Elapsed.TotalMilliseconds;
+        var tabs = screen.titles.Count;
+
+        var p600 = Scroll(host, screen, out var textures);
+        int pictures = screen.contentsList.Count(i => i.HasPicture);
+
+        // The same window with a package of ten.
+        var click = Stopwatch.StartNew();
+        screen.TitleClick(0, null);
+        RunUntil(host, () => screen.titleIdx == 0 && screen.contentsList.Count == 10 && !screen.IsBuilding, 30, "10-item grid");
+        var rebuildMs = click.Elapsed.TotalMilliseconds;
+        var p10 = Scroll(host, screen, out _);
+
+        Console.WriteLine($"mode: {mode}; tabs={tabs}; open frames max={build.DefaultIfEmpty(0).Max():0.0} ms over {build.Count} frames; pictures held after the pass={pictures}");
+        Console.WriteLine($"tab switch to a package of 10 (its 0.2 s tab tween included): {rebuildMs:0} ms");
+        Console.WriteLine($"contentscreen: items={ManyItems} open_ms={openMs:0} p50={Q(p600, 0.5):0.00} p99={Q(p600, 0.99):0.00} textures={textures} ratio={Q(p600, 0.99) / Math.Max(0.001, Q(p10, 0.99)):0.00}");
+
+        DownloadAll(host, screen, demo, work);
+        return 0;
+    }
+
+    /// <summary>Scrolls the grid down its length and back; frame times, and the most live textures seen.</summary>
+    static List<double> Scroll(IHost host, SubManager screen, out int textures)
+    {
+        var rows = (screen.contentsList.Count + 4) / 5;
+        var length = Math.Max(600, rows * screen.contentGrid.cellHeight);
+        var frames = (int)(length / UnitsPerFrame);
+        var times = new List<double>();
+        textures = 0;
+        foreach (var direction in new[] { 1f, -1f })
+            for (int i = 0; i < frames; i++)
+            {
+                screen.contentScroll.MoveRelative(new System.Numerics.Vector3(0, direction * UnitsPerFrame, 0));
+                times.Add(Step(host));
+                textures = Math.Max(textures, Texture2D.LiveCount);
+            }
+        return times;
+    }
+
+    static void DownloadAll(IHost host, SubManager screen, DemoBackend demo, string work)
+    {
+        // Twelve items of the long package: six movies, six archives.
+        var bench = demo.Catalogue.Leaf(BenchLeaf);
+        screen.TitleClick(bench.PackageIds.Count - 1, null);
+        RunUntil(host, () => screen.contentsList.Count == ManyItems && !screen.IsBuilding, 60, "600-item grid again");
+        var twelve = screen.contentsList.Take(12).ToList();
+        var watch = Stopwatch.StartNew();
+        foreach (var item in twelve) item.DownLoad();
+        RunUntil(host, () => twelve.All(i => i.ExistContents()) && !DownloadManager.Instance.IsDownloading(), 120, "screen download-all");
+        var screenS = watch.Elapsed.TotalSeconds;
+
+        var folder = Path.Combine(work, "manager") + "/";
+        Directory.CreateDirectory(folder);
+        var zippers = new List<BareZipper>();
+        watch.Restart();
+        foreach (var item in twelve)
+        {
+            var d = item.data;
+            var path = folder + d.downloadedPath;
+            var zipper = d.IsMovie() ? null : new BareZipper(path, folder + d.contentsPath + "/");
+            if (zipper != null) zippers.Add(zipper);
+            var movieDone = false;
+            DownloadManager.Instance.AddDownload(new DownloadItem(AppAgent.ContentsDomain + d.filePath, path)
+            {
+                owner = zipper,
+                fileSize = ContentSize.Bytes(d.fileSize),
+                mCallback = () => movieDone = true,
+            });
+            _ = movieDone;
+        }
+        RunUntil(host, () => !DownloadManager.Instance.IsDownloading() && zippers.All(z => z.done), 120, "manager downloads");
+        var managerS = watch.Elapsed.TotalSeconds;
+        Console.WriteLine($"downloadall: items=12 screen={screenS:0.00}s manager={managerS:0.00}s ratio={managerS / Math.Max(0.001, screenS):0.00}");
+    }
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+using Rivu.App.Templates.MainScreen;
+using Rivu.App.Templates.Popups;
+using Rivu.App.UI.Content;
+using Rivu.App.UI.Popups;
+using Rivu.Engine.UI;
+using Rivu.Engine.UI.Atlas;
+using static Rivu.App.Templates.MainScreen.TemplateKit;
+
+namespace Rivu.App.Templates.Content;
+
+/// <summary>
+/// The content screen "SubScene": the sky, the header with the back button, the strip of sibling
+/// sub-categories and the menu on the right; the package tabs with the bulk actions beside them; the
+/// grid of content cards below; the loading panel, the empty notice and the lock shades on top.
+/// Everything is anchored to the window's edges, so the screen holds together from 4:3 to 21:9.
+/// </summary>
+public static class SubSceneTemplate
+{
+    public const string TOP_AREA = "TopArea";
+    public const string TAB_AREA = "TabArea";
+    public const string CONTENT_AREA = "ContentArea";
+    public const string TOP_GRID = "TopGrid";
+    public const string TAB_GRID = "TabGrid";
+    public const string CONTENT_GRID = "ContentGrid";
+    public const int HEADER_ROW = 290;
+    public const int TAB_ROW = 180;
+    public const int CONTENT_TOP = 236;
+
+    public static void Register()
+    {
+        SubListTemplates.Register();
+        Resources.Register(PopupManager.POPUP_PATH + PopupManager.SUB_SCENE, Build);
+    }
+
+    public static GameObject Build()
+    {
+        Core.AppFonts.Install();
+        ContentSprites.Register();
+        MainScreenSprites.Register();
+        PopupSprites.Register();
+
+        var root = new GameObject(PopupManager.SUB_SCENE);
+        root.AddComponent<UIPanel>().depth = 30;
+        var screen = root.AddComponent<SubManager>();
+        screen.subStartSound = root.AddComponent<AudioSource>();
+
+        Sprite(root, "Sky", IntroSceneSprites.SKY, MainScreenLayout.Wide, 720, -20, V(0, 0));
+        var hills = Sprite(root, "Hills", IntroSceneSprites.HILLS, MainScreenLayout.Wide, 200, -19, V(0, -300));
+        hills.alpha = 0.6f;
+
+        var topBg = Sprite(root, "TopBg", ContentSprites.HEADER_BG, 400, 163, -10, V(0, 280), sliced: true);
+        topBg.leftAnchor.Set(null, 0, 0);
+        topBg.rightAnchor.Set(null, 1, 0);
+        topBg.topAnchor.Set(null, 1, 0);
+        topBg.bottomAnchor.Set(null, 1, -163);
+        screen.topBg = topBg;
+
+        BuildMenu(root, screen);
+        BuildTopStrip(root, screen);
+        BuildTabStrip(root, screen);
+        BuildBulk(root, screen);
+        BuildGrid(root, screen);
+        BuildOverlays(root, screen);
+        return root;
+    }
+
+    static UISprite Button(GameObject parent, string name, string sprite, int size, Vector3 at, Action click, string pressed = null)
+    {
+        var s = Sprite(parent, name, sprite, size, size, 20, at);
+        s.gameObject.AddComponent<BoxCollider>();
+        var b = s.gameObject.AddComponent<UIButton>();
+        if (pressed != null) b.pressedSprite = pressed;
+        if (click != null) b.onClick.Add(new EventDelegate(click));
+        return s;
+    }
+
+    static UILabel Caption(GameObject parent, string name, string text, Vector3 at)
+    {
+        var l = Label(parent, name, text, 16, 96, 22, 21, at, Palette.Ink, bold: true);
+        l.effectStyle = UILabelEffect.Outline;
+        l.effectColor = Color.white;
+        return l;
+    }
+
+    static void Left(UIWidget w, int x) => w.leftAnchor.Set(null, 0, x);
+    static void Right(UIWidget w, int x) => w.rightAnchor.Set(null, 1, x);
+
+    static void BuildMenu(GameObject root, SubManager screen)
+    {
+        var menu = new GameObject("Menu", root);
+        var buttons = menu.AddComponent<SubMenuBtnManager>();
+        buttons.subView = root;
+        screen.subMenuBtnManager = buttons;
+
+        var back = Button(root, "BackBtn", "round_back_n", 88, V(0, HEADER_ROW), buttons.backClick, "round_back_p");
+        Left(back, 16);
+        var backCaption = Caption(root, "BackCaption", "처음으로", V(0, HEADER_ROW - 54));
+        Left(backCaption, 12);
+
+        var guide = Button(root, "GuideBtn", ContentSprites.GUIDE, 72, V(0, HEADER_ROW + 4), screen.OpenGuidePopup);
+        Right(guide, -322);
+        Right(Caption(root, "GuideCaption", "도움말", V(0, HEADER_ROW - 44)), -310);
+
+        var lms = Button(root, "LmsBtn", "round_book_n", 72, V(0, HEADER_ROW + 4), buttons.LMSClick, "round_book_p");
+        Right(lms, -236);
+        Right(Caption(root, "LmsCaption", "학습 리포트", V(0, HEADER_ROW - 44)), -224);
+
+        var lockSwitch = Sprite(root, "LockToggle", ContentSprites.SWITCH_OFF, 80, 44, 20, V(0, HEADER_ROW + 4));
+        Right(lockSwitch, -134);
+        lockSwitch.gameObject.AddComponent<BoxCollider>();
+        var toggle = lockSwitch.gameObject.AddComponent<UIToggle>();
+        toggle.activeSprite = Sprite(lockSwitch.gameObject, "On", ContentSprites.SWITCH_ON, 80, 44, 21, V(0, 0));
+        toggle.onChange.Add(new EventDelegate(buttons.LockClick));
+        buttons.lockToggle = toggle;
+        Right(Caption(root, "LockCaption", "화면 잠금", V(0, HEADER_ROW - 44)), -126);
+
+        var key = Button(root, "LockBtn", SubManagerLock.LOCK_N, 88, V(0, HEADER_ROW), null);
+        Right(key, -22);
+        var lockKey = key.gameObject.AddComponent<SubManagerLock>();
+        lockKey.sprite = key;
+        screen.lockManager = lockKey;
+        Right(Caption(root, "KeyCaption", "열쇠", V(0, HEADER_ROW - 54)), -18);
+    }
+
+    /// <summary>An area anchored between two edges with a clipping scroll view inside.</summary>
+    static (UIWidget area, UIScrollView scroll, UIPanel panel) ScrollArea(GameObject root, string name, int left, int right, float y, int height, int depth, UIScrollView.Movement movement)
+    {
+        var area = Widget<UIWidget>(root, name, 400, height, 0, V(0, y));
+        Left(area, left);
+        area.rightAnchor.Set(null, 1, right);
+        var view = new GameObject(name + "Scroll", area.gameObject);
+        var panel = view.AddComponent<UIPanel>();
+        panel.clipping = UIClipping.Clip;
+        panel.depth = depth;
+        var scroll = view.AddComponent<UIScrollView>();
+        scroll.movement = movement;
+        var clip = view.AddComponent<AreaClip>();
+        clip.area = area;
+        clip.panel = panel;
+        clip.Apply();
+        return (area, scroll, panel);
+    }
+
+    static void BuildTopStrip(GameObject root, SubManager screen)
+    {
+        var (_, scroll, _) = ScrollArea(root, TOP_AREA, 120, -392, HEADER_ROW - 10, 150, 31, UIScrollView.Movement.Horizontal);
+        var grid = new GameObject(TOP_GRID, scroll.gameObject);
+        var g = grid.AddComponent<UIGrid>();
+        g.cellWidth = SubListTemplates.TOP_CELL;
+        g.hideInactive = false;
+        grid.AddComponent<UICenterOnChild>().centerOnDragFinished = false;
+        screen.topGrid = grid;
+        screen.topScroll = scroll;
+    }
+
+    static void BuildTabStrip(GameObject root, SubManager screen)
+    {
+        var (area, scroll, _) = ScrollArea(root, TAB_AREA, 16, -484, TAB_ROW, 70, 32, UIScrollView.Movement.Horizontal);
+        var grid = new GameObject(TAB_GRID, scroll.gameObject);
+        scroll.gameObject.GetComponent<AreaClip>().leftAligned = grid;
+        screen.middleGrid = grid;
+        screen.middleScroll = scroll;
+        _ = area;
+    }
+
+    static void BuildBulk(GameObject root, SubManager screen)
+    {
+        var all = Sprite(root, "AllDownToggle", ContentSprites.ALLDOWN_OFF, 176, 64, 20, V(0, TAB_ROW));
+        Right(all, -298);
+        var baseGlow = Sprite(all.gameObject, "DownloadAll", ContentSprites.ALLDOWN_BASE, 184, 72, 19, V(0, -2), sliced: true);
+        baseGlow.alpha = 0.5f;
+        screen.downloadAll = baseGlow;
+        all.gameObject.AddComponent<BoxCollider>();
+        all.gameObject.AddComponent<UIButton>().hoverScale = 1.03f;
+        var toggle = all.gameObject.AddComponent<UIToggle>();
+        toggle.activeSprite = Sprite(all.gameObject, "On", ContentSprites.ALLDOWN_ON, 176, 64, 21, V(0, 0));
+        toggle.onChange.Add(new EventDelegate(screen.DownloadAll));
+        screen.allDownToggle = toggle;
+        all.gameObject.SetActive(false);
+
+        screen.playAll = Button(root, "PlayAllBtn", SubManager.PLAY_N, 68, V(0, TAB_ROW + 8), screen.PlayAll);
+        Right(screen.playAll, -206);
+        Right(Caption(root, "PlayAllCaption", "모두 보기", V(0, TAB_ROW - 38)), -194);
+
+        screen.selectedPlay = Button(root, "SelectBtn", ContentSprites.SELECT, 68, V(0, TAB_ROW + 8), screen.PlaySelectedItem);
+        Right(screen.selectedPlay, -120);
+        Right(Caption(root, "SelectCaption", "골라 보기", V(0, TAB_ROW - 38)), -108);
+
+        screen.deleteBtn = Button(root, "DeleteBtn", SubManager.DEL_N, 68, V(0, TAB_ROW + 8), screen.Delete);
+        Right(screen.deleteBtn, -34);
+        Right(Caption(root, "DeleteCaption", "지우기", V(0, TAB_ROW - 38)), -20);
+
+        foreach (var control in new UIWidget[] { screen.playAll, screen.selectedPlay, screen.deleteBtn }) SubManager.SetEnabled(control, false);
+    }
+
+    static void BuildGrid(GameObject root, SubManager screen)
+    {
+        var (area, scroll, _) = ScrollArea(root, CONTENT_AREA, 8, -8, -60, 480, 33, UIScrollView.Movement.Vertical);
+        area.topAnchor.Set(null, 1, -CONTENT_TOP);
+        area.bottomAnchor.Set(null, 0, 0);
+        scroll.gameObject.GetComponent<AreaClip>().softness = 0;
+        var grid = new GameObject(CONTENT_GRID, scroll.gameObject);
+        var g = grid.AddComponent<UIGrid>();
+        g.cellWidth = SubListTemplates.ITEM_CELL_WIDTH;
+        g.cellHeight = SubListTemplates.ITEM_CELL_HEIGHT;
+        g.hideInactive = false;
+        g.arrangement = UIGrid.Arrangement.Horizontal;
+        screen.contentGrid = g;
+        screen.contentScroll = scroll;
+        screen.contentArea = area;
+
+        var empty = Sprite(root, "EmptyState", "panel_cream", 560, 220, 40, V(0, -70), sliced: true);
+        Sprite(empty.gameObject, "Star", "icon_star", 76, 76, 41, V(0, 46));
+        Label(empty.gameObject, "Text", "아직 볼 수 있는 콘텐츠가 없어요.\n위에서 다른 친구를 골라 보세요!", 26, 500, 80, 42, V(0, -34), Palette.Ink, bold: true);
+        empty.gameObject.SetActive(false);
+        screen.emptyState = empty.gameObject;
+    }
+
+    static void BuildOverlays(GameObject root, SubManager screen)
+    {
+        var shades = new GameObject("LockShades", root);
+        shades.AddComponent<UIPanel>().depth = 45;
+        foreach (var (name, left, right, y, h) in new[] { ("TopShade", 116, -388, HEADER_ROW - 4, 150), ("TabShade", 12, -480, TAB_ROW, 80) })
+        {
+            var shade = Sprite(shades, name, ContentSprites.SHADE, 400, h, 1, V(0, y), sliced: true);
+            Left(shade, left);
+            Right(shade, right);
+            shade.gameObject.AddComponent<BoxCollider>();
+            Sprite(shade.gameObject, "Lock", "icon_lock", 56, 56, 2, V(0, 0));
+            shade.gameObject.SetActive(false);
+            screen.lockShades.Add(shade.gameObject);
+        }
+
+        var loading = new GameObject("Loading", root);
+        loading.AddComponent<UIPanel>().depth = 50;
+        var dim = Sprite(loading, "Dim", PopupSprites.DIM, MainScreenLayout.Wide, 720, 0, Vector3.Zero, sliced: true);
+        dim.alpha = 0.3f;
+        dim.gameObject.AddComponent<BoxCollider>();
+        var spinner = Sprite(loading, "Spinner", PopupSprites.SPINNER, 112, 112, 2, V(0, 40));
+        var turn = spinner.gameObject.AddComponent<TweenRotation>();
+        turn.from = Vector3.Zero;
+        turn.to = new Vector3(0, 0, -360);
+        turn.duration = 1.2f;
+        turn.style = UITweener.Style.Loop;
+        var box = Sprite(loading, "MsgBg", "panel_white", 300, 70, 3, V(0, -62), sliced: true);
+        Label(box.gameObject, "Label", "불러오고 있어요", 28, 280, 40, 4, V(0, 0), Palette.Ink, bold: true);
+        loading.SetActive(false);
+        screen.loadingScreen = loading;
+    }
+}

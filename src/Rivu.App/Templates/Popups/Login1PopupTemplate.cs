@@ -1,0 +1,28 @@
+using Rivu.App.Learning;
+using Rivu.App.UI.Popups;
+using Rivu.Engine.UI;
+using Rivu.Engine.UI.Atlas;
+using static Rivu.App.Templates.MainScreen.TemplateKit;
+
+namespace Rivu.App.Templates.Popups;
+
+/// <summary>A small card over the report: why a login is needed, with OK and a close button.</summary>
+public static class Login1PopupTemplate
+{
+    public const string TITLE = "로그인이 필요해요";
+    public const string TEXT = "학습 리포트는 보호자 로그인 후 볼 수 있어요.";
+
+    public static GameObject Build()
+    {
+        LearningSprites.Register();
+        var root = LoginCard.Root(PopupManager.POPUP_LOGIN1, 560, 380, out var card);
+        var popup = root.AddComponent<Login1Popup>();
+        LoginCard.Close(card, 560, 380, popup, nameof(Login1Popup.ClosePopup));
+
+        Sprite(card, "Badge", LearningSprites.LOCK_BADGE, 92, 92, 3, V(0, 106));
+        Label(card, "Title", TITLE, 32, 460, 42, 3, V(0, 30), Palette.Ink, bold: true);
+        Label(card, "Text", TEXT, 21, 460, 30, 3, V(0, -22), Palette.Ink);
+        LoginCard.WideButton(card, "OkBtn", LearningSprites.OK_N, LearningSprites.OK_S, "확인", Color.white, 260, V(0, -112), popup, nameof(Login1Popup.LoginOk));
+        return root;
+    }
+}

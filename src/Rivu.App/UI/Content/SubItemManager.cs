@@ -1,0 +1,279 @@
+using Com.Qorvik.ImageLoader.Thumbnail;
+using Rivu.App.Catalogue;
+using Rivu.App.Core;
+using Rivu.App.Sync;
+using Rivu.Engine.UI;
+
+namespace Rivu.App.UI.Content;
+
+/// <summary>
+/// One content item of the content grid: its thumbnail and the whole life of its content on the
+/// device (download through the shared queue, unpack as the unpacker's client, a movie moved into
+/// its folder, play, delete). The widgets show exactly one of its states at a time.
+/// </summary>
+public partial class SubItemManager : Behaviour, IZipper
+{
+    public const string STORAGE_FULL = "저장공간이 부족합니다.저장공간 확보 후에 다시 다운로드 진행 바랍니다.";
+
+    public SubManager manager;
+    public SingleData data;
+    public CategoryLeaf categoryLeaf;
+    public int pkgId;
+
+    public UITexture texture;
+    public UISprite downBtn, playBtn;
+    /// <summary>The progress group: shown while a download is requested or running; a tap on it cancels.</summary>
+    public UISprite progress;
+    public UIProgressBar slider, zipSlider;
+    public UISprite noNetwork;
+    public UISprite deleteBtn;
+    public UIToggle toggleBtn;
+    public UILabel titleLabel, sizeLabel;
+    /// <summary>Shown while the archive is unpacked.</summary>
+    public GameObject unzipBadge;
+    /// <summary>Shown for an item whose server path the catalogue refuses.</summary>
+    public GameObject unavailable;
+
+    public bool unzipping;
+    public bool isPlayClick;
+    public bool deleteMode;
+    public string mItemImagePath;
+    public DownloadItem item;
+
+    /// <summary>The download request waits for the answer to the Wi-Fi warning.</summary>
+    public bool waitingWifi;
+
+    ProgressView sliderView, zipSliderView;
+    bool? installed;
+
+    public int SingleId => data?.singleId ?? 0;
+
+    // ---- set-up ----
+
+    public void Initialize(SubManager manager, SingleData data, CategoryLeaf category, int pkgId)
+    {
+        this.manager = manager;
+        this.data = data;
+        categoryLeaf = category ?? new CategoryLeaf();
+        this.pkgId = pkgId;
+        if (data == null) return;
+        data.Init();
+        if (titleLabel != null) titleLabel.text = data.singleTitle;
+        if (sizeLabel != null) sizeLabel.text = data.fileSize;
+        SetProgress(false);
+        ShowBars(false);
+        SetUnzipBadge(false);
+        if (deleteBtn != null) deleteBtn.gameObject.SetActive(false);
+        if (toggleBtn != null) toggleBtn.gameObject.SetActive(false);
+        if (!data.IsDownloadable())
+        {
+            // Nothing of it can be fetched, played or deleted: only the picture and the notice stay.
+            SetDownBtn(false);
+            SetPlayBtn(false);
+            if (noNetwork != null) noNetwork.enabled = false;
+            if (unavailable != null) unavailable.SetActive(true);
+            return;
+        }
+        if (unavailable != null) unavailable.SetActive(false);
+        if (ExistContents())
+        {
+            SetDownBtn(false);
+            SetPlayBtn(true);
+            if (noNetwork != null) noNetwork.enabled = false;
+        }
+        else
+        {
+            if (noNetwork != null) noNetwork.enabled = !AppAgent.IsOnline();
+            SetDownBtn(true);
+            SetPlayBtn(false);
+        }
+    }
+
+    // ---- what is on disk ----
+
+    /// <summary>
+    /// Installed means complete: the movie file for a movie, at least one file in the folder for an
+    /// unpacked one. A folder left behind by a failed unpack or move does not count.
+    /// </summary>
+    public bool ExistContents()
+    {
+        installed ??= CheckInstalled();
+        return installed.Value;
+    }
+
+    bool CheckInstalled()
+    {
+        if (data == null || !data.IsDownloadable()) return false;
+        try
+        {
+            if (data.IsMovie()) return File.Exists(data.GetContentPlayPath());
+            var folder = data.GetFolderPath();
+            return Directory.Exists(folder) && Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.E("content not readable : " + SingleId + " : " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Forgets the remembered answer, so the next question looks at the disk again.</summary>
+    public void RefreshInstalled() => installed = null;
+
+    /// <summary>The item's request is queued or transferring.</summary>
+    public bool IsRequested() => item != null && DownloadManager.Instance.IsDownloading(item);
+
+    public bool IsUnavailable => data == null || !data.IsDownloadable();
+
+    // ---- widgets ----
+
+    public void SetDownBtn(bool isEnable) { if (downBtn != null) downBtn.gameObject.SetActive(isEnable); }
+
+    public void SetPlayBtn(bool isEnable) { if (playBtn != null) playBtn.gameObject.SetActive(isEnable); }
+
+    public void SetProgress(bool isEnable)
+    {
+        if (progress == null) return;
+        progress.gameObject.SetActive(isEnable);
+        if (isEnable && slider != null)
+        {
+            slider.value = 0;
+            slider.gameObject.SetActive(true);
+        }
+    }
+
+    void ShowBars(bool shown)
+    {
+        if (slider != null)
+        {
+            slider.value = 0;
+            slider.gameObject.SetActive(shown);
+        }
+        if (zipSlider != null)
+        {
+            zipSlider.value = 0;
+            zipSlider.gameObject.SetActive(shown);
+        }
+    }
+
+    void SetUnzipBadge(bool shown) { if (unzipBadge != null) unzipBadge.SetActive(shown); }
+
+    public bool IsProgressShown => progress != null && progress.gameObject.activeSelf;
+
+    public bool SetDeleteBtn(bool isEnable)
+    {
+        deleteMode = isEnable;
+        if (IsUnavailable || !ExistContents()) return false;
+        if (deleteBtn != null) deleteBtn.gameObject.SetActive(isEnable);
+        return true;
+    }
+
+    public bool SetToggleBtn(bool isEnable)
+    {
+        if (IsUnavailable || !data.IsMovie() || !ExistContents()) return false;
+        SetPlayBtn(!isEnable);
+        if (toggleBtn != null)
+        {
+            if (!isEnable) toggleBtn.Set(false, false);
+            toggleBtn.gameObject.SetActive(isEnable);
+        }
+        return true;
+    }
+
+    public bool IsSelectedContents() => toggleBtn != null && toggleBtn.gameObject.activeSelf && toggleBtn.value;
+
+    public string GetContentPlayPath() => data?.GetContentPlayPath();
+
+    // ---- clicks ----
+
+    public void IconClick()
+    {
+        if (deleteMode || IsUnavailable) return;
+        if (unzipping)
+        {
+            Log.E("unzipping");
+            return;
+        }
+        if (!ExistContents())
+        {
+            DownClick(false);
+            return;
+        }
+        // In selection mode a tap on an installed movie's picture ticks it rather than playing it.
+        if (manager != null && manager.playToggle && toggleBtn != null && toggleBtn.gameObject.activeSelf)
+        {
+            toggleBtn.value = !toggleBtn.value;
+            return;
+        }
+        Log.E("play click!!!!");
+        PlayClick();
+    }
+
+    public void DownloadClick() => DownClick(false);
+
+    // ---- thumbnail ----
+
+    ThumbnailSlot slot;
+    bool pictureAsked;
+
+    /// <summary>Stores the picture address; the screen loads it once the item comes near the view.</summary>
+    public void SetImagePath(string path, int index)
+    {
+        mItemImagePath = path;
+        pictureAsked = false;
+    }
+
+    public bool HasPicture => texture != null && texture.mainTexture != null && !texture.mainTexture.IsDestroyed;
+
+    /// <summary>Wants its picture: near the view and none shown or asked for yet.</summary>
+    public bool WantsPicture => !pictureAsked && !HasPicture && !string.IsNullOrEmpty(mItemImagePath) && gameObject.activeInHierarchy;
+
+    /// <summary>The picture request is a download still under way.</summary>
+    public bool PictureDownloading => slot?.pending != null;
+
+    /// <summary>Starts the picture by the asynchronous cache-first policy. True when it went to the network.</summary>
+    public bool LoadPicture()
+    {
+        pictureAsked = true;
+        slot ??= ThumbnailSlot.For(this, ShowPicture);
+        slot.decodeOffLoop = true;
+        slot.SetImagePath(mItemImagePath, ThumbnailPolicy.CacheFirstAsync);
+        return slot.pending != null;
+    }
+
+    void ShowPicture(Texture2D picture)
+    {
+        if (texture == null || IsDestroyed || !gameObject.activeInHierarchy)
+        {
+            picture?.Destroy();
+            return;
+        }
+        var old = texture.mainTexture;
+        texture.mainTexture = picture;
+        if (old != null && old != picture) old.Destroy();
+    }
+
+    protected override void OnDisable()
+    {
+        pictureAsked = false;
+        FreePicture();
+    }
+
+    protected override void OnDestroy() => FreePicture();
+
+    void FreePicture()
+    {
+        if (texture == null || texture.mainTexture == null) return;
+        var t = texture.mainTexture;
+        texture.mainTexture = null;
+        t.Destroy();
+    }
+
+    // ---- IZipper ----
+
+    public string GetZipPath() => data?.GetDownloadPath();
+    public string GetTargetPath() => data?.GetFolderPath();
+    public IProgressView GetProgress() => slider == null ? null : sliderView ??= new ProgressView(slider);
+    public IProgressView GetZipProgress() => zipSlider == null ? null : zipSliderView ??= new ProgressView(zipSlider);
+    public IStatusLabel GetStatusInfo() => null;
+}
