@@ -129,13 +129,6 @@ public class WindowInputTests
         finally { host.Dispose(); }
     }
 
-    sealed class LongClip : IMovieClip
-    {
-        readonly IntroClip intro = new();
-        public float Duration => 20f;
-        public void Draw(float t, int width, int height) => intro.Draw(t % intro.Duration, width, height);
-    }
-
     [WindowTheory(NeedsXdotool = true)]
     [InlineData("key space")]
     [InlineData("mousedown 1 sleep 0.08 mouseup 1")] // a person's click lasts a few frames
@@ -143,7 +136,7 @@ public class WindowInputTests
     {
         var host = WindowFactAttribute.Open(640, 360, "Rivu movie");
         // A long clip, so a busy machine cannot make the person's input arrive after its end.
-        var clip = new LongClip();
+        var clip = new BubbleClip(20f);
         MoviePlayer.DefaultClip = clip;
         try
         {
