@@ -69,7 +69,11 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         // A close click and, inside the close's delay, the back key: the banners start once.
         int starts = 0;
         var banners = popup.callback;
-        popup.callback = () => { starts++; banners(); };
+        popup.callback = () =>
+        {
+            starts++;
+            banners();
+        };
         popup.CloseClick();
         popup.CloseClick();
         world.PressEscape();
