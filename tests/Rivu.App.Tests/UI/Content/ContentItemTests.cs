@@ -397,4 +397,25 @@ public class ContentItemTests : IClassFixture<SmallDemo>, IDisposable
         world.WaitInstalled(item);
         Assert.True(item.deleteBtn.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void AnItemWhoseServerPathIsRefusedShowsAsUnavailableAndIsNeverFetchedPlayedOrDeleted()
+    {
+        world.Open(ContentWorld.HangulLeaf);
+        var id = world.Item(0).SingleId;
+        world.Rows("update single set filePath = '/contents/../../escape.zip' where id = " + id);
+        world.Open(ContentWorld.MovieLeaf);
+        var screen = world.Open(ContentWorld.HangulLeaf);
+        var item = screen.contentsList.Single(i => i.SingleId == id);
+        Assert.True(item.unavailable.activeSelf);
+        Assert.False(item.downBtn.gameObject.activeSelf);
+        Assert.False(item.playBtn.gameObject.activeSelf);
+        item.DownClick(false);
+        item.IconClick();
+        item.PlayClick();
+        Assert.False(item.DownLoad());
+        Assert.False(item.SetDeleteBtn(true));
+        Assert.False(item.IsRequested());
+        Assert.Empty(world.Rows("select * from contents_history"));
+    }
 }
