@@ -1,4 +1,3 @@
-using Rivu.Testing;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
@@ -8,9 +7,9 @@ using Rivu.App.Native.Desktop;
 using Rivu.App.Native.Desktop.Views;
 using Rivu.App.Tests.Core;
 using Rivu.Engine.Platform.Movie;
-
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Rendering;
+using Rivu.Testing;
 
 namespace Rivu.App.Tests.Native;
 
@@ -181,11 +180,25 @@ public class ContentPlayerTests : CoreTestContext, IClassFixture<MovieClips>
         foreach (var pid in pids) Assert.True(ProcessGone(pid), "ffmpeg " + pid + " is left behind");
     }
 
+    [FFmpegFact]
+    public void Tearing_the_overlay_down_under_a_playing_movie_stops_its_decoder()
+    {
+        Desktop.PlayContents(clips.Long);
+        PlayUntil(() => Player.Movie is { Texture: not null });
+        var pids = Player.Movie.ProcessIds.ToList();
+        GameObject.DestroyImmediate(view.Overlay);
+        foreach (var pid in pids) Assert.True(ProcessGone(pid), "ffmpeg " + pid + " is left behind");
+    }
+
     static bool ProcessGone(int pid)
     {
         for (int i = 0; i < 100; i++)
         {
-            try { using var p = Process.GetProcessById(pid); if (p.HasExited) return true; }
+            try
+            {
+                using var p = Process.GetProcessById(pid);
+                if (p.HasExited) return true;
+            }
             catch (ArgumentException) { return true; }
             Thread.Sleep(20);
         }

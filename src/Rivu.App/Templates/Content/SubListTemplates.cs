@@ -49,7 +49,11 @@ public static class SubListTemplates
         name.effectColor = Color.white;
         name.enabled = false;
         var grow = root.AddComponent<TweenScale>();
-        Tween(grow, 0.25f, UITweener.Method.EaseOut, t => { t.from = Vector3.One; t.to = new Vector3(1.2f, 1.2f, 1.2f); });
+        Tween(grow, 0.25f, UITweener.Method.EaseOut, t =>
+        {
+            t.from = Vector3.One;
+            t.to = new Vector3(1.2f, 1.2f, 1.2f);
+        });
         return root;
     }
 
@@ -63,7 +67,11 @@ public static class SubListTemplates
         button.hoverScale = 1.03f;
         var bg = Sprite(root, "Bg", ContentSprites.TAB_ON, 140, 54, 2, V(70, 0), sliced: true);
         var tween = bg.gameObject.AddComponent<TweenScale>();
-        Tween(tween, 0.2f, UITweener.Method.EaseOut, t => { t.from = new Vector3(1, 0, 1); t.to = Vector3.One; });
+        Tween(tween, 0.2f, UITweener.Method.EaseOut, t =>
+        {
+            t.from = new Vector3(1, 0, 1);
+            t.to = Vector3.One;
+        });
         var label = Label(root, "Label", "", 23, 400, 34, 4, V(70, 0), new Color(0, 0, 0), bold: true);
         label.overflowMethod = UILabelOverflow.ResizeFreely;
         return root;

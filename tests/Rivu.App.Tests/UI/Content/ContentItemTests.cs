@@ -192,7 +192,8 @@ public class ContentItemTests : IClassFixture<SmallDemo>, IDisposable
     {
         world.Open(ContentWorld.MovieLeaf);
         var item = world.Item(0);
-        demo.Backend.Faults.Add("cdn" + item.data.filePath, Fault.DropAfter(500_000).Times(3));
+        // Halfway through the movie, whatever its size (the demo's movies are real short clips).
+        demo.Backend.Faults.Add("cdn" + item.data.filePath, Fault.DropAfter(world.ServerBytes(item).Length / 2).Times(3));
         for (int attempt = 0; attempt < 3; attempt++)
         {
             world.Click(item.downBtn);
