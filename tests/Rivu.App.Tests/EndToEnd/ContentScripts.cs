@@ -21,7 +21,7 @@ internal static class ContentScripts
         "click " + Item(index, "PlayBtn") + "\n" +
         "wait-object " + Player + " 10\n" +
         "wait 0.5\n" +
-        "click " + Player + "/Card/Close\n" +
+        "click " + Player + "/Controls/Top/Close\n" +
         "wait 1\n";
 
     /// <summary>From the main list: a group's tab, then the first sub-category of that group.</summary>
