@@ -21,6 +21,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The engine names its data folder, log file and window after the program.
+        Application.productName = "Rivu";
         var options = AppOptions.Parse(args);
         var exit = HostOptions.CheckCommandLine(options.Command, options.Result, Console.Out, Console.Error);
         if (exit != null) return exit.Value;
@@ -48,12 +50,14 @@ public static class Program
             return HostRunner.Run(options.Host, (host, hostOptions) =>
             {
                 if (demo != null) EngineLog.Info("demo backend on " + demo.BaseUrl);
+                MoviePlayer.DefaultClip ??= new IntroClip();
                 AppFonts.Install();
                 if (host is RaylibHost window) window.SetIcon(AppIcon.InDataFolder());
+                AppSprites.Register();
                 if (gallery)
                 {
                     Templates.Popups.MenuPopupSprites.Register();
-                    Gallery.Build(host.Engine);
+                    Gallery.Build(host.Engine, title: "리부 갤러리");
                     return;
                 }
                 IntroScene.Register(host.Engine);

@@ -22,6 +22,7 @@ public static class IntroScene
         AppFonts.Install();
         BootMovie.Install();
         IntroSceneSprites.Register();
+        AppSprites.Register();
         engine.Scenes.Register(NAME, () => Build());
     }
 
@@ -29,6 +30,7 @@ public static class IntroScene
     {
         AppFonts.Install();
         IntroSceneSprites.Register();
+        AppSprites.Register();
         var root = new GameObject(PopupManager.UI_ROOT);
         root.AddComponent<UIRoot>();
 

@@ -223,7 +223,11 @@ public class ContentPlayerTests : CoreTestContext, IClassFixture<MovieClips>
     {
         for (int i = 0; i < 100; i++)
         {
-            try { using var p = Process.GetProcessById(pid); if (p.HasExited) return true; }
+            try
+            {
+                using var p = Process.GetProcessById(pid);
+                if (p.HasExited) return true;
+            }
             catch (ArgumentException) { return true; }
             Thread.Sleep(20);
         }

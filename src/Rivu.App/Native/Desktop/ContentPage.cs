@@ -79,7 +79,11 @@ public sealed class ContentPage
         {
             var src = img.GetAttribute("src");
             var picture = Inside(src);
-            if (picture == null) { Log.E("content picture skipped: " + (src ?? "(no src)") + " in " + index); continue; }
+            if (picture == null)
+            {
+                Log.E("content picture skipped: " + (src ?? "(no src)") + " in " + index);
+                continue;
+            }
             if (!pictures.Contains(picture)) pictures.Add(picture);
         }
         FromIndexPage = true;

@@ -49,7 +49,11 @@ public static class SubListTemplates
         name.effectColor = Color.white;
         name.enabled = false;
         var grow = root.AddComponent<TweenScale>();
-        Tween(grow, 0.25f, UITweener.Method.EaseOut, t => { t.from = Vector3.One; t.to = new Vector3(1.2f, 1.2f, 1.2f); });
+        Tween(grow, 0.25f, UITweener.Method.EaseOut, t =>
+        {
+            t.from = Vector3.One;
+            t.to = new Vector3(1.2f, 1.2f, 1.2f);
+        });
         return root;
     }
 
@@ -63,7 +67,11 @@ public static class SubListTemplates
         button.hoverScale = 1.03f;
         var bg = Sprite(root, "Bg", ContentSprites.TAB_ON, 140, 54, 2, V(70, 0), sliced: true);
         var tween = bg.gameObject.AddComponent<TweenScale>();
-        Tween(tween, 0.2f, UITweener.Method.EaseOut, t => { t.from = new Vector3(1, 0, 1); t.to = Vector3.One; });
+        Tween(tween, 0.2f, UITweener.Method.EaseOut, t =>
+        {
+            t.from = new Vector3(1, 0, 1);
+            t.to = Vector3.One;
+        });
         var label = Label(root, "Label", "", 23, 400, 34, 4, V(70, 0), new Color(0, 0, 0), bold: true);
         label.overflowMethod = UILabelOverflow.ResizeFreely;
         return root;
@@ -84,7 +92,7 @@ public static class SubListTemplates
     public static GameObject BuildItem()
     {
         var root = new GameObject(ResourceLoader.SUB_ITEM);
-        var card = Sprite(root, "Card", MainScreenSprites.CARD, CARD_WIDTH, CARD_HEIGHT, 1, V(0, 0), sliced: true);
+        Sprite(root, "Card", MainScreenSprites.CARD, CARD_WIDTH, CARD_HEIGHT, 1, V(0, 0), sliced: true);
         var item = root.AddComponent<SubItemManager>();
 
         var picture = Widget<UITexture>(root, "Texture", 196, 128, 2, V(0, 40));
@@ -108,8 +116,7 @@ public static class SubListTemplates
         item.playBtn = Sprite(root, "PlayBtn", ContentSprites.PLAY, 84, 84, 8, V(0, 40));
         item.playBtn.gameObject.AddComponent<BoxCollider>();
         item.playBtn.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(item.PlayClick));
-        // Installed: the play button sits on the picture and the size is no longer news.
-        item.playBtn.gameObject.AddComponent<HideWhileShown>().other = size.gameObject;
+        item.sizePill = size.gameObject;
         var ready = Label(item.playBtn.gameObject, "Ready", "눌러서 보기", 19, 180, 28, 9, V(0, -124), Palette.Green, bold: true);
         ready.effectStyle = UILabelEffect.Outline;
         ready.effectColor = Color.white;
@@ -151,7 +158,6 @@ public static class SubListTemplates
         item.unavailable = off.gameObject;
         off.gameObject.SetActive(false);
 
-        _ = card;
         return root;
     }
 

@@ -27,6 +27,7 @@ public static class MainScreenTemplate
     {
         Core.AppFonts.Install();
         MainScreenSprites.Register();
+        AppSprites.Register();
         MainListTemplates.Register();
 
         var root = new GameObject(ROOT_NAME, parent);

@@ -350,4 +350,53 @@ public class ContentItemTests : IClassFixture<SmallDemo>, IDisposable
         Assert.True(File.Exists(folder + "index.html"));
         Assert.Single(world.Rows("select id from downloaded_item where id = " + item.SingleId));
     }
+
+    [Fact]
+    public void WithTheSdCardSettingOnAndNoCardADownloadTapWarnsAndWritesNothing()
+    {
+        world.Open(ContentWorld.HangulLeaf);
+        var item = world.Item(0);
+        AppPref.SetSdCard(true);
+        try
+        {
+            world.Click(item.downBtn);
+            Assert.Contains(InfoMessage.SETTING_SDCARD_WARNING, world.Toasts);
+            Assert.False(item.IsRequested());
+            Assert.True(item.downBtn.gameObject.activeSelf);
+            Assert.False(Directory.Exists(AppAgent.CONTENTS_FOLDER));
+        }
+        finally { AppPref.SetSdCard(false); }
+    }
+
+    [Fact]
+    public void APlayTapWhileTheRequestIsQueuedNeitherDeletesNorCancels()
+    {
+        demo.Backend.Faults.Add("cdn/contents/*", Fault.Latency(600));
+        world.Open(ContentWorld.HangulLeaf);
+        var running = world.Item(0);
+        var queued = world.Item(1);
+        world.Click(running.downBtn);
+        world.Click(queued.downBtn);
+        queued.PlayClick();
+        running.PlayClick();
+        Assert.True(queued.IsRequested());
+        Assert.True(running.IsRequested());
+        Assert.DoesNotContain(InfoMessage.CONTENTS_UPDATE, world.Toasts);
+    }
+
+    [Fact]
+    public void AnItemInstalledWhileDeleteModeIsOnShowsItsDeleteButton()
+    {
+        var screen = world.Open(ContentWorld.HangulLeaf);
+        world.Install(world.Item(0));
+        screen.Delete();
+        Assert.True(screen.deleteToggle);
+        var item = world.Item(1);
+        // Delete mode ignores the item's own buttons; the download-all still fetches it.
+        world.Click(item.downBtn);
+        Assert.False(item.IsRequested());
+        Assert.True(item.DownLoad());
+        world.WaitInstalled(item);
+        Assert.True(item.deleteBtn.gameObject.activeSelf);
+    }
 }
