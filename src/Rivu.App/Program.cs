@@ -27,6 +27,7 @@ public static class Program
         var exit = HostOptions.CheckCommandLine(options.Command, options.Result, Console.Out, Console.Error);
         if (exit != null) return exit.Value;
 
+        if (options.WriteIcon != null) return AppIcon.Write(options.WriteIcon) ? 0 : 1;
         AppRandom.Seed = options.Seed;
         var settings = BuildSettings.FromOptions(options);
         DemoBackend demo = null;
@@ -51,6 +52,7 @@ public static class Program
                 if (demo != null) EngineLog.Info("demo backend on " + demo.BaseUrl);
                 MoviePlayer.DefaultClip ??= new IntroClip();
                 AppFonts.Install();
+                if (host is RaylibHost window) window.SetIcon(AppIcon.InDataFolder());
                 AppSprites.Register();
                 if (gallery)
                 {

@@ -20,6 +20,7 @@ public sealed class AppOptions
     /// <summary>--seed N: the seed of the app's random draws (see AppRandom).</summary>
     public int? Seed;
     public bool Gallery;
+    public string WriteIcon;
     public HostOptions Host = new();
 
     public readonly List<string> Errors = new();
@@ -40,6 +41,7 @@ public sealed class AppOptions
         public readonly Option<bool> EditorStub = new("--editor-stub") { Description = "logging native stub instead of the in-window native side" };
         public readonly Option<int> Seed = new("--seed") { Description = "seed the random draws (first tab, character taps, ...)", HelpName = "N" };
         public readonly Option<bool> Gallery = new("--gallery") { Description = "show every widget and sprite" };
+        public readonly Option<string> WriteIcon = new("--write-icon") { Description = "write the app's icon as a PNG file and exit", HelpName = "FILE" };
         public readonly HostOptions.Symbols Host = new();
 
         public Symbols()
@@ -51,7 +53,7 @@ public sealed class AppOptions
         public RootCommand Root()
         {
             var root = new RootCommand("Rivu: Korean letters, songs and stories for children");
-            foreach (var option in new Option[] { Server, Conversation, Tts, Faq, Support, SdCard, EditorStub, Seed, Gallery }) root.Add(option);
+            foreach (var option in new Option[] { Server, Conversation, Tts, Faq, Support, SdCard, EditorStub, Seed, Gallery, WriteIcon }) root.Add(option);
             Host.AddTo(root);
             return root;
         }
@@ -89,6 +91,7 @@ public sealed class AppOptions
         o.EditorStub = result.GetValue(symbols.EditorStub);
         o.Seed = result.GetResult(symbols.Seed) == null ? null : result.GetValue(symbols.Seed);
         o.Gallery = result.GetValue(symbols.Gallery);
+        o.WriteIcon = result.GetValue(symbols.WriteIcon);
         o.Host = symbols.Host.Read(result);
         return o;
     }

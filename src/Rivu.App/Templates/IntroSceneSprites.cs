@@ -88,7 +88,7 @@ public static class IntroSceneSprites
     }
 
     /// <summary>A round, peach-coloured friend with big eyes, rosy cheeks, little ears and a sprout on top.</summary>
-    static void DrawMascot(SpriteCanvas c)
+    internal static void DrawMascot(SpriteCanvas c)
     {
         var body = Ellipse(V(130, 150), V(100, 88));
         var earL = Round(Polygon(V(48, 100), V(62, 40), V(100, 78)), 8);

@@ -74,6 +74,21 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
         return host;
     }
 
+    /// <summary>Shows a PNG file as the window's icon; a missing or unreadable file leaves the default.</summary>
+    public void SetIcon(string pngPath)
+    {
+        if (string.IsNullOrEmpty(pngPath) || !File.Exists(pngPath)) return;
+        var image = Raylib.LoadImage(pngPath);
+        if (!Raylib.IsImageValid(image))
+        {
+            EngineLog.Error("window icon not readable: " + pngPath);
+            return;
+        }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     /// <summary>A kept window for a new host: its size and title, and no input left over from the last one.</summary>
     static void TakeOver(int width, int height, string title)
     {

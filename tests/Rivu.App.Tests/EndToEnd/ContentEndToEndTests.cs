@@ -88,7 +88,7 @@ public class ContentEndToEndTests : IDisposable
         run.AssertLogged("native dialog : " + Rivu.App.Core.InfoMessage.CONTENTS_UNLOCK, "unlock message");
 
         // A start on a mobile network: the first download asks once.
-        var cellular = Run(Scripts.ReachMain() + ContentScripts.OpenFromMainList("kidsMovieBtn", "list00") +
+        var cellular = Run(Scripts.ReachMain(tutorial: false) + ContentScripts.CloseMainEvent + ContentScripts.OpenFromMainList("kidsMovieBtn", "list00") +
                            "click " + ContentScripts.Item(3, "DownBtn") + "\nwait-object " + ContentScripts.Dialog + " 5\n" +
                            "click " + ContentScripts.Dialog + "/Positive\nwait 0.5\n" +
                            "click " + ContentScripts.Item(4, "DownBtn") + "\nwait 2\nquit 0\n", "--cellular");
@@ -97,7 +97,7 @@ public class ContentEndToEndTests : IDisposable
 
         // Offline: an installed item plays, and no report is sent.
         var reports = backend.Received.OfKind("collect/content").Count;
-        var offline = Run(Scripts.ReachMain() + ContentScripts.OpenFromMainList("kidsMovieBtn", "list00") +
+        var offline = Run(Scripts.ReachMain(tutorial: false) + ContentScripts.OpenFromMainList("kidsMovieBtn", "list00") +
                           ContentScripts.PlayAndClose(0) + "quit 0\n", "--offline");
         offline.AssertExit(0, "offline start");
         offline.AssertLogged("PlayContents : " + kept + "/", "offline play");

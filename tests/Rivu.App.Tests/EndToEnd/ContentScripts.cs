@@ -24,6 +24,9 @@ internal static class ContentScripts
         "click " + Player + "/Card/Close\n" +
         "wait 1\n";
 
+    /// <summary>A later start shows the main event popup over the list; the back key closes it.</summary>
+    public const string CloseMainEvent = "wait-object MainEventPopup(Clone) 10\nwait 0.5\nkey back\nwait 1\n";
+
     /// <summary>From the main list: a group's tab, then the first sub-category of that group.</summary>
     public static string OpenFromMainList(string tab, string column) =>
         "click " + tab + "\n" +

@@ -180,6 +180,16 @@ public class ContentPlayerTests : CoreTestContext, IClassFixture<MovieClips>
         foreach (var pid in pids) Assert.True(ProcessGone(pid), "ffmpeg " + pid + " is left behind");
     }
 
+    [FFmpegFact]
+    public void Tearing_the_overlay_down_under_a_playing_movie_stops_its_decoder()
+    {
+        Desktop.PlayContents(clips.Long);
+        PlayUntil(() => Player.Movie is { Texture: not null });
+        var pids = Player.Movie.ProcessIds.ToList();
+        GameObject.DestroyImmediate(view.Overlay);
+        foreach (var pid in pids) Assert.True(ProcessGone(pid), "ffmpeg " + pid + " is left behind");
+    }
+
     static bool ProcessGone(int pid)
     {
         for (int i = 0; i < 100; i++)

@@ -202,6 +202,9 @@ public sealed class ContentPlayer : NativeSheet
         NativeMessages.Send("EndContentsPlayJson", LearningResult());
     }
 
+    /// <summary>Stops the decoding without closing (the window goes away under an open player); the seconds stay counted.</summary>
+    internal void ReleasePlayback() => StopMovie();
+
     public override bool Back()
     {
         Close();

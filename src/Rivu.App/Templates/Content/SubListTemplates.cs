@@ -92,7 +92,7 @@ public static class SubListTemplates
     public static GameObject BuildItem()
     {
         var root = new GameObject(ResourceLoader.SUB_ITEM);
-        var card = Sprite(root, "Card", MainScreenSprites.CARD, w: CARD_WIDTH, h: CARD_HEIGHT, depth: 1, V(0, 0), sliced: true);
+        Sprite(root, "Card", MainScreenSprites.CARD, w: CARD_WIDTH, h: CARD_HEIGHT, depth: 1, V(0, 0), sliced: true);
         var item = root.AddComponent<SubItemManager>();
 
         var picture = Widget<UITexture>(root, "Texture", w: 196, h: 128, depth: 2, V(0, 40));
@@ -116,8 +116,7 @@ public static class SubListTemplates
         item.playBtn = Sprite(root, "PlayBtn", ContentSprites.PLAY, w: 84, h: 84, depth: 8, V(0, 40));
         item.playBtn.gameObject.AddComponent<BoxCollider>();
         item.playBtn.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(item.PlayClick));
-        // Installed: the play button sits on the picture and the size is no longer news.
-        item.playBtn.gameObject.AddComponent<HideWhileShown>().other = size.gameObject;
+        item.sizePill = size.gameObject;
         var ready = Label(item.playBtn.gameObject, "Ready", "눌러서 보기", size: 19, w: 180, h: 28, depth: 9, V(0, -124), Palette.Green, bold: true);
         ready.effectStyle = UILabelEffect.Outline;
         ready.effectColor = Color.white;
@@ -159,7 +158,6 @@ public static class SubListTemplates
         item.unavailable = off.gameObject;
         off.gameObject.SetActive(false);
 
-        _ = card;
         return root;
     }
 

@@ -156,12 +156,11 @@ public static class SubSceneTemplate
 
     static void BuildTabStrip(GameObject root, SubManager screen)
     {
-        var (area, scroll, _) = ScrollArea(root, TAB_AREA, left: 16, right: -484, y: TAB_ROW, height: 70, depth: 32, UIScrollView.Movement.Horizontal);
+        var (_, scroll, _) = ScrollArea(root, TAB_AREA, left: 16, right: -484, y: TAB_ROW, height: 70, depth: 32, UIScrollView.Movement.Horizontal);
         var grid = new GameObject(TAB_GRID, scroll.gameObject);
         scroll.gameObject.GetComponent<AreaClip>().leftAligned = grid;
         screen.middleGrid = grid;
         screen.middleScroll = scroll;
-        _ = area;
     }
 
     static void BuildBulk(GameObject root, SubManager screen)

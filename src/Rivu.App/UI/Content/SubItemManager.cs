@@ -29,6 +29,8 @@ public partial class SubItemManager : Behaviour, IZipper
     public UISprite deleteBtn;
     public UIToggle toggleBtn;
     public UILabel titleLabel, sizeLabel;
+    /// <summary>The size shows with the download button: installed, downloading or unpacking it is no longer news.</summary>
+    public GameObject sizePill;
     /// <summary>Shown while the archive is unpacked.</summary>
     public GameObject unzipBadge;
     /// <summary>Shown for an item whose server path the catalogue refuses.</summary>
@@ -127,7 +129,11 @@ public partial class SubItemManager : Behaviour, IZipper
 
     // ---- widgets ----
 
-    public void SetDownBtn(bool isEnable) { if (downBtn != null) downBtn.gameObject.SetActive(isEnable); }
+    public void SetDownBtn(bool isEnable)
+    {
+        if (downBtn != null) downBtn.gameObject.SetActive(isEnable);
+        if (sizePill != null) sizePill.SetActive(isEnable);
+    }
 
     public void SetPlayBtn(bool isEnable) { if (playBtn != null) playBtn.gameObject.SetActive(isEnable); }
 

@@ -36,6 +36,9 @@ public partial class SubManager
     /// <summary>A strip or the grid is still being built.</summary>
     public bool IsBuilding => topBuild != null || middleBuild != null || gridBuild != null;
 
+    /// <summary>The package tabs are still being laid out.</summary>
+    public bool IsTabStripBuilding => middleBuild != null;
+
     // ---- top strip ----
 
     /// <summary>"list00" to "list99" below 100 siblings; from 100 on, padded to the count's width so name order stays index order.</summary>
@@ -168,6 +171,8 @@ public partial class SubManager
             previousWidth = bg != null ? bg.width : 0;
             titleBgs.Add(bg);
             ShowTab(i, i == 0, instant: true);
+            // Tabs far beyond the view wait inactive, so a thousand of them cost no layout while they are made.
+            if (middleScroll != null && middleScroll.panel != null && x > middleScroll.panel.finalClipRegion.Z * 2) tab.SetActive(false);
             var button = tab.GetComponentInChildren<UIButton>(true);
             if (button != null)
             {

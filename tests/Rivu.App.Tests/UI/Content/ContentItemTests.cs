@@ -192,7 +192,8 @@ public class ContentItemTests : IClassFixture<SmallDemo>, IDisposable
     {
         world.Open(ContentWorld.MovieLeaf);
         var item = world.Item(0);
-        demo.Backend.Faults.Add("cdn" + item.data.filePath, Fault.DropAfter(500_000).Times(3));
+        // Halfway through the movie, whatever its size (the demo's movies are real short clips).
+        demo.Backend.Faults.Add("cdn" + item.data.filePath, Fault.DropAfter(world.ServerBytes(item).Length / 2).Times(3));
         for (int attempt = 0; attempt < 3; attempt++)
         {
             world.Click(item.downBtn);
@@ -347,5 +348,54 @@ public class ContentItemTests : IClassFixture<SmallDemo>, IDisposable
         world.WaitInstalled(item);
         Assert.True(File.Exists(folder + "index.html"));
         Assert.Single(world.Rows("select id from downloaded_item where id = " + item.SingleId));
+    }
+
+    [Fact]
+    public void WithTheSdCardSettingOnAndNoCardADownloadTapWarnsAndWritesNothing()
+    {
+        world.Open(ContentWorld.HangulLeaf);
+        var item = world.Item(0);
+        AppPref.SetSdCard(true);
+        try
+        {
+            world.Click(item.downBtn);
+            Assert.Contains(InfoMessage.SETTING_SDCARD_WARNING, world.Toasts);
+            Assert.False(item.IsRequested());
+            Assert.True(item.downBtn.gameObject.activeSelf);
+            Assert.False(Directory.Exists(AppAgent.CONTENTS_FOLDER));
+        }
+        finally { AppPref.SetSdCard(false); }
+    }
+
+    [Fact]
+    public void APlayTapWhileTheRequestIsQueuedNeitherDeletesNorCancels()
+    {
+        demo.Backend.Faults.Add("cdn/contents/*", Fault.Latency(600));
+        world.Open(ContentWorld.HangulLeaf);
+        var running = world.Item(0);
+        var queued = world.Item(1);
+        world.Click(running.downBtn);
+        world.Click(queued.downBtn);
+        queued.PlayClick();
+        running.PlayClick();
+        Assert.True(queued.IsRequested());
+        Assert.True(running.IsRequested());
+        Assert.DoesNotContain(InfoMessage.CONTENTS_UPDATE, world.Toasts);
+    }
+
+    [Fact]
+    public void AnItemInstalledWhileDeleteModeIsOnShowsItsDeleteButton()
+    {
+        var screen = world.Open(ContentWorld.HangulLeaf);
+        world.Install(world.Item(0));
+        screen.Delete();
+        Assert.True(screen.deleteToggle);
+        var item = world.Item(1);
+        // Delete mode ignores the item's own buttons; the download-all still fetches it.
+        world.Click(item.downBtn);
+        Assert.False(item.IsRequested());
+        Assert.True(item.DownLoad());
+        world.WaitInstalled(item);
+        Assert.True(item.deleteBtn.gameObject.activeSelf);
     }
 }

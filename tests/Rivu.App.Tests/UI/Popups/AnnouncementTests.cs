@@ -91,6 +91,18 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheChimePlaysOnOpeningOnlyWhenMusicIsOn(bool music)
+    {
+        world.Sync(demo.Backend);
+        AppPref.SetBGM(music);
+        var popup = StartWithMainEvent();
+        Assert.Equal(music, popup.sounds[0].isPlaying);
+        if (music) Assert.True(popup.sounds[0].clip.length > 0.5f, "the chime is a real sound");
+    }
+
+    [Theory]
     [InlineData(900, 720, 960)]
     [InlineData(720, 720, 960)]
     [InlineData(600, 600, 800)]
@@ -141,10 +153,39 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
             _ => Fault.Truncated(),
         });
         var popup = StartWithMainEvent();
-        Assert.True(world.RunUntil(() => PictureRequests("event_100.png") > 0, 10));
-        world.RunFor(1);
+        // A refused answer is logged by the picture slot, whatever the fault.
+        bool Refused()
+        {
+            lock (world.LogLines)
+                return world.LogLines.Any(l => l.text.Contains("event_100.png", StringComparison.Ordinal)
+                    && (l.text.StartsWith("picture download failed", StringComparison.Ordinal) || l.text.StartsWith("downloaded data is not a picture", StringComparison.Ordinal)));
+        }
+        Assert.True(world.RunUntil(Refused, 10));
+        world.RunFor(0.5);
         Assert.True(popup.fallback.gameObject.activeSelf);
         Assert.False(File.Exists(AppAgent.CacheFolder + "event_100.png"));
+    }
+
+    [Theory]
+    [InlineData("img/banner/..")]
+    [InlineData("img/banner/x\\y")]
+    [InlineData("img/banner/")]
+    public void APictureNameThatIsNoPlainFileNameIsNeverWritten(string image)
+    {
+        world.Sync(demo.Backend);
+        EditMainEvent(e => e["image"] = image);
+        var cache = AppAgent.CacheFolder;
+        var parent = Path.GetDirectoryName(cache.TrimEnd('/'))!;
+        // The list's and the banners' pictures (kind_id.png) and the stored state are expected; anything else would be the event picture's.
+        static string[] Others(string folder) => Directory.GetFiles(folder).Select(Path.GetFileName)
+            .Where(n => !(n.EndsWith(".png", StringComparison.Ordinal) && n.Contains('_')) && !n.StartsWith("eng.db", StringComparison.Ordinal) && n != "prefs.json" && !n.EndsWith(".log", StringComparison.Ordinal))
+            .OrderBy(n => n, StringComparer.Ordinal).ToArray();
+        var before = Others(cache).Concat(Others(parent)).ToArray();
+        var popup = StartWithMainEvent();
+        world.RunFor(1.5);
+        Assert.False(popup.IsDestroyed);
+        Assert.True(popup.fallback.gameObject.activeSelf);
+        Assert.Equal(before, Others(cache).Concat(Others(parent)).ToArray());
     }
 
     [Fact]

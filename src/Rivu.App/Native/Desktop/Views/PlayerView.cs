@@ -40,6 +40,7 @@ public sealed class PlayerView : SheetView
     (int w, int h) wantedPixels, settlingPixels;
     float settling;
     int trackPixels = 600;
+    Vector2 laidOut;
 
     static readonly Color Night = new(0.06f, 0.05f, 0.1f, 1f);
 
@@ -185,6 +186,10 @@ public sealed class PlayerView : SheetView
         var root = gameObject.GetComponentInParent<UIRoot>();
         var size = root?.designSize ?? new Vector2(1280, 720);
         float w = size.X, h = size.Y;
+        FitPicture(root, w, h);
+        // The rest only moves when the window's shape does.
+        if (size == laidOut) return;
+        laidOut = size;
         float barWidth = Math.Clamp(w - 120, 600, 1400);
 
         top.localPosition = new(0, h / 2 - 62, 0);
@@ -225,7 +230,6 @@ public sealed class PlayerView : SheetView
         trackPixels = trackWidth;
 
         page.Layout(w, h);
-        FitPicture(root, w, h);
     }
 
     void FitPicture(UIRoot root, float w, float h)
@@ -423,6 +427,8 @@ public sealed class PlayerView : SheetView
     {
         page?.Show(null);
         poster?.mainTexture?.Destroy();
+        // A view torn down with its sheet still open (the app quits mid-movie) leaves no decoder running.
+        if (Sheet is ContentPlayer { IsOpen: true } p) p.ReleasePlayback();
         base.OnDestroy();
     }
 }
