@@ -96,7 +96,7 @@ public class AnnouncementWindowTests : IClassFixture<SmallDemo>, IDisposable
                 AppPref.SetBool(AppPref.TUTORIAL, false);
                 host.Engine.Scenes.LoadNow(MainScene.NAME);
                 PopupManager popups = null;
-                RunUntil(host, () => (popups ??= GameObject.FindObjectOfType<PopupManager>()) != null && Top<TutorialPopup>(popups) != null, 20, "tutorial");
+                RunUntil(host, () => (popups ??= host.Engine.FindObject(PopupManager.OBJECT_NAME)?.GetComponent<PopupManager>()) != null && Top<TutorialPopup>(popups) != null, 20, "tutorial");
                 var tutorial = Top<TutorialPopup>(popups);
                 RunFor(host, 0.3);
                 // A window that has only just come up may hand back a frame or two before its first drawn one.
