@@ -1,5 +1,5 @@
-using Microsoft.Extensions.Logging;
 using System.Net.Sockets;
+using Microsoft.Extensions.Logging;
 using Rivu.DemoServer.Hosting;
 
 namespace Rivu.DemoServer.Tests.Hosting;
