@@ -1,7 +1,7 @@
 using Rivu.App.UI.Popups;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
-using static Rivu.App.Templates.MainScreen.TemplateKit;
+using static Rivu.App.Templates.Popups.PopupKit;
 
 namespace Rivu.App.Templates.Popups;
 
@@ -13,7 +13,7 @@ namespace Rivu.App.Templates.Popups;
 public static class EventPopupTemplate
 {
     public const int PANEL_WIDTH = 560, PANEL_HEIGHT = 680;
-    public const int BANNER_WIDTH = 500, BANNER_HEIGHT = 208, ITEM_STEP = 262;
+    public const int BANNER_WIDTH = 500, BANNER_HEIGHT = 208, ITEM_STEP = 262, LEFT_MARGIN = 24;
     const int ListTop = 250, ListHeight = 540;
 
     public static GameObject Build()
@@ -32,7 +32,8 @@ public static class EventPopupTemplate
 
         var panel = Sprite(root, "Panel", "panel_white", w: PANEL_WIDTH, h: PANEL_HEIGHT, depth: 2, V(0, 0), sliced: true);
         popup.content = panel.gameObject;
-        popup.contentWidth = PANEL_WIDTH;
+        // The manager slides the popup to a fixed x made for a 1280-wide window; the panel rests at the left edge at any width.
+        panel.gameObject.AddComponent<DesignWidthShift>().baseX = -DesignWidthShift.DESIGN_WIDTH / 2 + LEFT_MARGIN + PANEL_WIDTH / 2 - PopupManager.EVENT_REST_X;
         Label(panel.gameObject, "Title", "이벤트", size: 42, w: 300, h: 56, depth: 3, V(0, 295), Palette.Ink, bold: true);
         EventPopupKit.CloseButton(panel.gameObject, size: 72, depth: 5, V(PANEL_WIDTH / 2 - 48, 295), popup, nameof(EventPopup.CloseEventPopup));
 

@@ -1,7 +1,7 @@
 using Rivu.App.UI.Popups;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
-using static Rivu.App.Templates.MainScreen.TemplateKit;
+using static Rivu.App.Templates.Popups.PopupKit;
 
 namespace Rivu.App.Templates.Popups;
 
