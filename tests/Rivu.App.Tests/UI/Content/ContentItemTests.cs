@@ -311,6 +311,7 @@ public class ContentItemTests : IClassFixture<SmallDemo>, IDisposable
         world.Open(ContentWorld.MovieLeaf);
         var item = world.Item(0);
         var server = world.ServerBytes(item);
+        Assert.Equal(Rivu.App.UI.Content.ContentSize.Bytes(item.data.fileSize), server.Length);
         // What a killed run leaves: the first 500,000 bytes beside the note of their version, nothing in the movie folder.
         var partial = item.data.GetDownloadPath();
         Directory.CreateDirectory(Path.GetDirectoryName(partial)!);
