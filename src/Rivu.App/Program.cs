@@ -71,6 +71,13 @@ public static class Program
         }
     }
 
+    /// <summary>The embedded backend writes into the app's log.</summary>
+    static void DemoLog(Microsoft.Extensions.Logging.LogLevel level, string line)
+    {
+        if (level >= Microsoft.Extensions.Logging.LogLevel.Error) EngineLog.Error(line);
+        else EngineLog.Warning(line);
+    }
+
     /// <summary>The demo backend on its usual port, or on any free one when that is taken.</summary>
     static DemoBackend StartDemo()
     {
@@ -78,7 +85,9 @@ public static class Program
         {
             try
             {
-                return DemoBackend.Start(DemoOptions.Embedded(url));
+                var options = DemoOptions.Embedded(url);
+                options.Log = DemoLog;
+                return DemoBackend.Start(options);
             }
             catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException)
             {

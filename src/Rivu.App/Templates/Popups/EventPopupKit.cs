@@ -13,7 +13,7 @@ internal static class EventPopupKit
     /// <summary>A full-screen tinted backdrop that swallows every tap meant for the screen below.</summary>
     public static UISprite Backdrop(GameObject root, Color color, float alpha)
     {
-        var dim = PopupKit.Sprite(root, "Backdrop", "white", Wide, 720, 0, Vector3.Zero, sliced: true);
+        var dim = PopupKit.Sprite(root, "Backdrop", "white", w: Wide, h: 720, depth: 0, Vector3.Zero, sliced: true);
         dim.color = color;
         dim.alpha = alpha;
         dim.gameObject.AddComponent<BoxCollider>();

@@ -312,10 +312,11 @@ public class ContentItemTests : IClassFixture<SmallDemo>, IDisposable
         var item = world.Item(0);
         var server = world.ServerBytes(item);
         Assert.Equal(Rivu.App.UI.Content.ContentSize.Bytes(item.data.fileSize), server.Length);
-        // What a killed run leaves: the first 500,000 bytes beside the note of their version, nothing in the movie folder.
+        // What a killed run leaves: the first half beside the note of its version, nothing in the movie folder.
+        int half = server.Length / 2;
         var partial = item.data.GetDownloadPath();
         Directory.CreateDirectory(Path.GetDirectoryName(partial)!);
-        File.WriteAllBytes(partial, server.AsSpan(0, 500_000).ToArray());
+        File.WriteAllBytes(partial, server.AsSpan(0, half).ToArray());
         File.WriteAllText(DownloadItem.VersionNotePath(partial), item.data.version);
         Directory.CreateDirectory(item.data.GetFolderPath());
         world.Open(ContentWorld.HangulLeaf);
@@ -327,7 +328,7 @@ public class ContentItemTests : IClassFixture<SmallDemo>, IDisposable
         world.Download(item);
         Assert.Equal(SHA256.HashData(server), SHA256.HashData(File.ReadAllBytes(item.data.GetContentPlayPath())));
         var last = world.LogLines.Last(l => l.text.Split(", ").Length == 5 && l.text.Split(", ")[1] == server.Length.ToString()).text.Split(", ");
-        Assert.Equal((server.Length - 500_000).ToString(), last[3]);
+        Assert.Equal((server.Length - half).ToString(), last[3]);
     }
 
     [Fact]
