@@ -1,8 +1,8 @@
 using Rivu.App.Native;
 using Rivu.App.Templates.Popups;
-using Rivu.App.Tests.UI.Main;
 using Rivu.App.Tests.Templates.MainScreen;
 using Rivu.App.Tests.UI.Animation;
+using Rivu.App.Tests.UI.Main;
 using Rivu.App.UI.Popups;
 
 namespace Rivu.App.Tests.UI.Popups;
