@@ -44,7 +44,8 @@ public class MenuPopupScriptTests
         $"wait-object {Menu}Panel 5\n" +
         "wait 0.6\n";
 
-    static string Shot(string folder, string name) => folder == null ? "" : $"screenshot {Path.Combine(folder, name)}\n";
+    // The picture is taken as the next frame is drawn: the short wait keeps the following command out of it.
+    static string Shot(string folder, string name) => folder == null ? "" : $"screenshot {Path.Combine(folder, name)}\nwait 0.2\n";
 
     public static string SettingsScript(string shots) =>
         OpenSettings() +
