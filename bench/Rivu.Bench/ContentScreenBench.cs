@@ -38,7 +38,11 @@ public static class ContentScreenBench
     {
         readonly string zip, target;
         public bool done;
-        public BareZipper(string zip, string target) { this.zip = zip; this.target = target; }
+        public BareZipper(string zip, string target)
+        {
+            this.zip = zip;
+            this.target = target;
+        }
         public string GetZipPath() => zip;
         public string GetTargetPath() => target;
         public void UnzipSuccess() => done = true;
@@ -131,10 +135,19 @@ public static class ContentScreenBench
         SubManager screen = null;
         RunUntil(host, () => (screen = popups.subManager as SubManager) != null && screen.datas.Count > 0, 120, "packages read");
         var read = Stopwatch.StartNew();
-        var build = RunUntil(host, () => screen.contentsList.Count == ManyItems && !screen.IsBuilding, 60, "600-item grid");
+        double tabsMs = -1;
+        var build = RunUntil(host, () =>
+        {
+            if (tabsMs < 0 && screen.titles.Count == screen.datas.Count && !screen.IsTabStripBuilding) tabsMs = read.Elapsed.TotalMilliseconds;
+            return screen.contentsList.Count == ManyItems && !screen.IsBuilding;
+        }, 60, "600-item grid");
         var openMs = read.Elapsed.TotalMilliseconds;
+        if (Environment.GetEnvironmentVariable("RIVU_BENCH_FRAMES") != null) Console.WriteLine("build frames: " + string.Join(" ", build.Select(b => b.ToString("0.0"))));
+        if (tabsMs < 0) tabsMs = openMs;
         var tabs = screen.titles.Count;
 
+        // A first pass fetches every picture into the cache, as a child who has seen the package once.
+        Scroll(host, screen, out _);
         var p600 = Scroll(host, screen, out var textures);
         int pictures = screen.contentsList.Count(i => i.HasPicture);
 
@@ -143,10 +156,12 @@ public static class ContentScreenBench
         screen.TitleClick(0, null);
         RunUntil(host, () => screen.titleIdx == 0 && screen.contentsList.Count == 10 && !screen.IsBuilding, 30, "10-item grid");
         var rebuildMs = click.Elapsed.TotalMilliseconds;
+        Scroll(host, screen, out _);
         var p10 = Scroll(host, screen, out _);
 
         Console.WriteLine($"mode: {mode}; tabs={tabs}; open frames max={build.DefaultIfEmpty(0).Max():0.0} ms over {build.Count} frames; pictures held after the pass={pictures}");
         Console.WriteLine($"tab switch to a package of 10 (its 0.2 s tab tween included): {rebuildMs:0} ms");
+        Console.WriteLine($"tabs: count={tabs} layout_ms={tabsMs:0}");
         Console.WriteLine($"contentscreen: items={ManyItems} open_ms={openMs:0} p50={Q(p600, 0.5):0.00} p99={Q(p600, 0.99):0.00} textures={textures} ratio={Q(p600, 0.99) / Math.Max(0.001, Q(p10, 0.99)):0.00}");
 
         DownloadAll(host, screen, demo, work);
@@ -175,8 +190,10 @@ public static class ContentScreenBench
     {
         // Twelve items of the long package: six movies, six archives.
         var bench = demo.Catalogue.Leaf(BenchLeaf);
+        var last = Stopwatch.StartNew();
         screen.TitleClick(bench.PackageIds.Count - 1, null);
         RunUntil(host, () => screen.contentsList.Count == ManyItems && !screen.IsBuilding, 60, "600-item grid again");
+        Console.WriteLine($"lasttab: items={ManyItems} rebuild_ms={last.Elapsed.TotalMilliseconds:0}");
         var twelve = screen.contentsList.Take(12).ToList();
         var watch = Stopwatch.StartNew();
         foreach (var item in twelve) item.DownLoad();
@@ -193,14 +210,11 @@ public static class ContentScreenBench
             var path = folder + d.downloadedPath;
             var zipper = d.IsMovie() ? null : new BareZipper(path, folder + d.contentsPath + "/");
             if (zipper != null) zippers.Add(zipper);
-            var movieDone = false;
             DownloadManager.Instance.AddDownload(new DownloadItem(AppAgent.ContentsDomain + d.filePath, path)
             {
                 owner = zipper,
                 fileSize = ContentSize.Bytes(d.fileSize),
-                mCallback = () => movieDone = true,
             });
-            _ = movieDone;
         }
         RunUntil(host, () => !DownloadManager.Instance.IsDownloading() && zippers.All(z => z.done), 120, "manager downloads");
         var managerS = watch.Elapsed.TotalSeconds;

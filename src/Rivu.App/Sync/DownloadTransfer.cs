@@ -137,7 +137,7 @@ internal sealed class DownloadTransfer : IDisposable
         {
             if (answerValidator == null)
             {
-                if (File.Exists(path)) File.Delete(path);
+                File.Delete(path);
                 return;
             }
             var folder = Path.GetDirectoryName(path);

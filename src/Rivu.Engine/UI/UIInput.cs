@@ -205,6 +205,7 @@ public class UIInput : Behaviour
             label.text = defaultText;
             label.color = defaultTextColor;
             label.caretIndex = -1;
+            label.markIndex = -1;
             return;
         }
         var composing = composer.Composing;
@@ -212,6 +213,8 @@ public class UIInput : Behaviour
         label.color = activeTextColor;
         bool blinkOn = !GameEngine.TryGetCurrent(out var e) || ((e.Time - blinkFrom) % 1.0) < 0.55;
         label.caretIndex = selected && blinkOn ? caret + composing.Length : -1;
+        label.markIndex = composing.Length > 0 ? caret : -1;
+        label.markLength = composing.Length;
     }
 
     void Run(List<EventDelegate> list)

@@ -32,6 +32,9 @@ public class UILabel : UIWidget
     public int maxLineCount;
     /// <summary>Where a text input's caret sits (character index), -1 for none.</summary>
     public int caretIndex = -1;
+    /// <summary>Characters underlined from <see cref="markIndex"/> on (a text input's syllable being composed); -1 for none.</summary>
+    public int markIndex = -1;
+    public int markLength;
 
     public string text
     {
@@ -174,7 +177,7 @@ public class UILabel : UIWidget
         if (f == null && textValue.Length > 0 && !warnedNoFont)
         {
             warnedNoFont = true;
-            EngineLog.Error("label \"" + textValue + "\" has no font (set UIFont.DefaultPath or call UIFont.UseBundled)");
+            EngineLog.Error("label \"" + textValue + "\" has no font (set UIFont.DefaultPath or call UIFont.Use)");
         }
         var r = localRect;
         float top = r.W - MathF.Max(0, (r.W - r.Y) - layout.Height) / 2;
@@ -202,6 +205,17 @@ public class UILabel : UIWidget
                 }
             }
             Emit(ctx, f, bucket, left, top, color);
+        }
+        if (markIndex >= 0 && markLength > 0 && markIndex + markLength < layout.CaretStops.Count)
+        {
+            var from = layout.CaretStops[markIndex];
+            var to = layout.CaretStops[markIndex + markLength];
+            // Only a mark on one line is underlined; one broken over two lines is left plain.
+            if (from.Y == to.Y && to.X > from.X)
+            {
+                float y = top - from.Y - drawSize - MathF.Max(1, drawSize / 15);
+                ctx.Rect(null, left + from.X, y - MathF.Max(2, drawSize / 14), left + to.X, y, 0, 0, 1, 1, color);
+            }
         }
         if (caretIndex >= 0 && layout.CaretStops.Count > 0)
         {

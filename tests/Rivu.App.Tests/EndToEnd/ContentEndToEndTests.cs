@@ -29,7 +29,7 @@ public class ContentEndToEndTests : IDisposable
     static string Shot(string name) => "screenshot " + Path.Combine(WindowDisplay.OutputFolder, name) + "\n";
 
     [Fact]
-    public void DownloadPlayDeleteSwitchAndLockThenACellularAndAnOfflineStart()
+    public async Task DownloadPlayDeleteSwitchAndLockThenACellularAndAnOfflineStart()
     {
         var script =
             Scripts.ReachMain() +
@@ -71,14 +71,14 @@ public class ContentEndToEndTests : IDisposable
         var movieFile = Path.Combine(movie, "movie_" + id + ".mp4");
         var item = backend.Catalogue.Item(id);
         using (var http = new HttpClient())
-            Assert.Equal(SHA256.HashData(http.GetByteArrayAsync(backend.ContentBaseUrl + item.FilePath).GetAwaiter().GetResult()), SHA256.HashData(File.ReadAllBytes(movieFile)));
+            Assert.Equal(SHA256.HashData(await http.GetByteArrayAsync(backend.ContentBaseUrl + item.FilePath)), SHA256.HashData(File.ReadAllBytes(movieFile)));
 
         var zipFolders = Directory.GetDirectories(Contents, "content_*");
         var kept = Assert.Single(zipFolders);
         Assert.True(File.Exists(Path.Combine(kept, "index.html")));
         Assert.True(Directory.Exists(Path.Combine(kept, "images")));
         Assert.True(File.Exists(Path.Combine(kept, "data/levels/level1.json")));
-        Assert.Empty(Directory.GetFiles(Contents, "content_*.zip").Where(f => Path.GetFileNameWithoutExtension(f) == Path.GetFileName(kept)));
+        Assert.DoesNotContain(Directory.GetFiles(Contents, "content_*.zip"), f => Path.GetFileNameWithoutExtension(f) == Path.GetFileName(kept));
 
         Assert.NotEmpty(CatalogueFile.Column(Data, "select single_id from contents_history where single_id = " + id));
         Assert.Contains(backend.Received.OfKind("collect/content"), r => r.Body.Contains("\"cid\":" + id + ","));
@@ -88,7 +88,7 @@ public class ContentEndToEndTests : IDisposable
         run.AssertLogged("native dialog : " + Rivu.App.Core.InfoMessage.CONTENTS_UNLOCK, "unlock message");
 
         // A start on a mobile network: the first download asks once.
-        var cellular = Run(Scripts.ReachMain() + ContentScripts.OpenFromMainList("kidsMovieBtn", "list00") +
+        var cellular = Run(Scripts.ReachMain(tutorial: false) + ContentScripts.CloseMainEvent + ContentScripts.OpenFromMainList("kidsMovieBtn", "list00") +
                            "click " + ContentScripts.Item(3, "DownBtn") + "\nwait-object " + ContentScripts.Dialog + " 5\n" +
                            "click " + ContentScripts.Dialog + "/Positive\nwait 0.5\n" +
                            "click " + ContentScripts.Item(4, "DownBtn") + "\nwait 2\nquit 0\n", "--cellular");
@@ -97,7 +97,7 @@ public class ContentEndToEndTests : IDisposable
 
         // Offline: an installed item plays, and no report is sent.
         var reports = backend.Received.OfKind("collect/content").Count;
-        var offline = Run(Scripts.ReachMain() + ContentScripts.OpenFromMainList("kidsMovieBtn", "list00") +
+        var offline = Run(Scripts.ReachMain(tutorial: false) + ContentScripts.OpenFromMainList("kidsMovieBtn", "list00") +
                           ContentScripts.PlayAndClose(0) + "quit 0\n", "--offline");
         offline.AssertExit(0, "offline start");
         offline.AssertLogged("PlayContents : " + kept + "/", "offline play");

@@ -8,8 +8,8 @@ using Rivu.App.Tests.UI.Main;
 using Rivu.DemoServer.Movies;
 using Rivu.Engine.Hosting;
 using Rivu.Engine.Platform.Movie;
-using Rivu.Testing;
 using Rivu.Engine.UI;
+using Rivu.Testing;
 using static Rivu.Testing.WindowRuns;
 
 namespace Rivu.App.Tests.Native;

@@ -1,5 +1,5 @@
-using Rivu.Testing;
 using Rivu.Engine.Platform.Movie;
+using Rivu.Testing;
 
 namespace Rivu.Engine.Tests.Platform;
 

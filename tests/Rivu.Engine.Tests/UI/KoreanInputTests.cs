@@ -67,6 +67,8 @@ public class KoreanInputTests
         Assert.Equal(value, input.value);
         Assert.Equal(shown, label.text);
         Assert.Equal(shown.Length, input.caretPosition + input.composition.Length);
+        // The open syllable is marked (underlined) where it stands.
+        Assert.Equal(input.composition == "" ? (-1, 0) : (input.caretPosition, 1), (label.markIndex, label.markLength));
     }
 
     [Fact]

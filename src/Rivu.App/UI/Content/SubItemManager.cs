@@ -29,6 +29,8 @@ public partial class SubItemManager : Behaviour, IZipper
     public UISprite deleteBtn;
     public UIToggle toggleBtn;
     public UILabel titleLabel, sizeLabel;
+    /// <summary>The size shows with the download button: installed, downloading or unpacking it is no longer news.</summary>
+    public GameObject sizePill;
     /// <summary>Shown while the archive is unpacked.</summary>
     public GameObject unzipBadge;
     /// <summary>Shown for an item whose server path the catalogue refuses.</summary>
@@ -127,7 +129,11 @@ public partial class SubItemManager : Behaviour, IZipper
 
     // ---- widgets ----
 
-    public void SetDownBtn(bool isEnable) { if (downBtn != null) downBtn.gameObject.SetActive(isEnable); }
+    public void SetDownBtn(bool isEnable)
+    {
+        if (downBtn != null) downBtn.gameObject.SetActive(isEnable);
+        if (sizePill != null) sizePill.SetActive(isEnable);
+    }
 
     public void SetPlayBtn(bool isEnable) { if (playBtn != null) playBtn.gameObject.SetActive(isEnable); }
 
@@ -135,13 +141,25 @@ public partial class SubItemManager : Behaviour, IZipper
     {
         if (progress == null) return;
         progress.gameObject.SetActive(isEnable);
-        if (isEnable && slider != null) { slider.value = 0; slider.gameObject.SetActive(true); }
+        if (isEnable && slider != null)
+        {
+            slider.value = 0;
+            slider.gameObject.SetActive(true);
+        }
     }
 
     void ShowBars(bool shown)
     {
-        if (slider != null) { slider.value = 0; slider.gameObject.SetActive(shown); }
-        if (zipSlider != null) { zipSlider.value = 0; zipSlider.gameObject.SetActive(shown); }
+        if (slider != null)
+        {
+            slider.value = 0;
+            slider.gameObject.SetActive(shown);
+        }
+        if (zipSlider != null)
+        {
+            zipSlider.value = 0;
+            zipSlider.gameObject.SetActive(shown);
+        }
     }
 
     void SetUnzipBadge(bool shown) { if (unzipBadge != null) unzipBadge.SetActive(shown); }
@@ -177,8 +195,16 @@ public partial class SubItemManager : Behaviour, IZipper
     public void IconClick()
     {
         if (deleteMode || IsUnavailable) return;
-        if (unzipping) { Log.E("unzipping"); return; }
-        if (!ExistContents()) { DownClick(false); return; }
+        if (unzipping)
+        {
+            Log.E("unzipping");
+            return;
+        }
+        if (!ExistContents())
+        {
+            DownClick(false);
+            return;
+        }
         // In selection mode a tap on an installed movie's picture ticks it rather than playing it.
         if (manager != null && manager.playToggle && toggleBtn != null && toggleBtn.gameObject.activeSelf)
         {
@@ -223,7 +249,11 @@ public partial class SubItemManager : Behaviour, IZipper
 
     void ShowPicture(Texture2D picture)
     {
-        if (texture == null || IsDestroyed || !gameObject.activeInHierarchy) { picture?.Destroy(); return; }
+        if (texture == null || IsDestroyed || !gameObject.activeInHierarchy)
+        {
+            picture?.Destroy();
+            return;
+        }
         var old = texture.mainTexture;
         texture.mainTexture = picture;
         if (old != null && old != picture) old.Destroy();

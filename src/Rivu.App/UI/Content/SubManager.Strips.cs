@@ -36,6 +36,9 @@ public partial class SubManager
     /// <summary>A strip or the grid is still being built.</summary>
     public bool IsBuilding => topBuild != null || middleBuild != null || gridBuild != null;
 
+    /// <summary>The package tabs are still being laid out.</summary>
+    public bool IsTabStripBuilding => middleBuild != null;
+
     // ---- top strip ----
 
     /// <summary>"list00" to "list99" below 100 siblings; from 100 on, padded to the count's width so name order stays index order.</summary>
@@ -145,7 +148,11 @@ public partial class SubManager
         ClearMiddleStrip();
         var template = ResourceLoader.GetSubTitleItem();
         var padding = ResourceLoader.GetPaddingItem();
-        if (middleGrid == null || template == null) { middleBuild = null; yield break; }
+        if (middleGrid == null || template == null)
+        {
+            middleBuild = null;
+            yield break;
+        }
         if (padding != null) GameObject.Instantiate(padding, middleGrid).localPosition = Vector3.Zero;
         var clock = Stopwatch.StartNew();
         float x = 0, previousWidth = 0;
@@ -164,6 +171,8 @@ public partial class SubManager
             previousWidth = bg != null ? bg.width : 0;
             titleBgs.Add(bg);
             ShowTab(i, i == 0, instant: true);
+            // Tabs far beyond the view wait inactive, so a thousand of them cost no layout while they are made.
+            if (middleScroll != null && middleScroll.panel != null && x > middleScroll.panel.finalClipRegion.Z * 2) tab.SetActive(false);
             var button = tab.GetComponentInChildren<UIButton>(true);
             if (button != null)
             {
@@ -215,7 +224,11 @@ public partial class SubManager
         var bg = titleBgs[i];
         if (bg == null) return;
         var tween = bg.GetComponent<TweenScale>();
-        if (tween == null) { bg.enabled = selected; return; }
+        if (tween == null)
+        {
+            bg.enabled = selected;
+            return;
+        }
         if (instant)
         {
             tween.enabled = false;
@@ -263,7 +276,11 @@ public partial class SubManager
         allDownload.Clear();
         if (allDownToggle != null) allDownToggle.Set(false, false);
         var template = ResourceLoader.GetSubListItem();
-        if (contentGrid == null || template == null) { gridBuild = null; yield break; }
+        if (contentGrid == null || template == null)
+        {
+            gridBuild = null;
+            yield break;
+        }
         var package = SelectedPackage;
         var leaf = db.GetCategoryLeaf(categoryId);
         if (leaf.id == 0) leaf = list.FirstOrDefault(l => l.id == categoryId) ?? leaf;

@@ -304,7 +304,7 @@ public class WindowNativeViewTests : CoreTestContext
         Tap(Part("SignIn", "Card/Login"));
         var (method, json) = Assert.Single(receiver.got);
         Assert.Equal("SocialLogin", method);
-        Assert.Equal(SignInSheet.LoginRecord("kakao", "루미"), json);
+        Assert.Equal(SignInSheet.LoginRecord("kakao", "루미", Desktop.GetDeviceId()), json);
     }
 
     [Fact]

@@ -167,4 +167,21 @@ public class ContentSwitchTests : IClassFixture<SmallDemo>, IDisposable
         Assert.Equal(ContentWorld.MovieLeaf, screen.categoryId);
         Assert.True(screen.contentsList.All(i => i.data.IsMovie()));
     }
+
+    [Fact]
+    public void OneGridBuildAtATimeTheLastSwitchWinsAndSelectionModeEnds()
+    {
+        var screen = world.Open(world.LeafWithPackages(3));
+        screen.TitleClick2(1);
+        world.Frames(1);
+        screen.TitleClick2(2);
+        world.RunFor(0.05);
+        screen.TitleClick2(1);
+        world.RunFor(0.5);
+        world.WaitBuilt();
+        Assert.Equal(screen.datas[1].singles.Select(s => s.singleId), screen.contentsList.Select(i => i.SingleId));
+        Assert.Equal(screen.contentsList.Count, screen.contentGrid.gameObject.Children.Count(c => !c.IsDestroyed));
+        Assert.False(screen.playToggle);
+        Assert.False(screen.deleteToggle);
+    }
 }

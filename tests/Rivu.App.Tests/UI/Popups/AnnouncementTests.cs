@@ -69,7 +69,11 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         // A close click and, inside the close's delay, the back key: the banners start once.
         int starts = 0;
         var banners = popup.callback;
-        popup.callback = () => { starts++; banners(); };
+        popup.callback = () =>
+        {
+            starts++;
+            banners();
+        };
         popup.CloseClick();
         popup.CloseClick();
         world.PressEscape();
@@ -84,6 +88,18 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         world.Frames(2);
         Assert.NotNull(again.texture.mainTexture);
         Assert.Equal(1, PictureRequests("event_100.png"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheChimePlaysOnOpeningOnlyWhenMusicIsOn(bool music)
+    {
+        world.Sync(demo.Backend);
+        AppPref.SetBGM(music);
+        var popup = StartWithMainEvent();
+        Assert.Equal(music, popup.sounds[0].isPlaying);
+        if (music) Assert.True(popup.sounds[0].clip.length > 0.5f, "the chime is a real sound");
     }
 
     [Theory]
@@ -117,6 +133,7 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         Assert.Contains("스티커", popup.fallbackLabel.text);
         Assert.False(popup.subBtn.activeSelf);
         Assert.Equal(0, PictureRequests("event_100.png"));
+        ScreenShots.Take(world, "main_event_without_picture");
         popup.MainClick();
         world.RunFor(0.3);
         Assert.True(popup.IsDestroyed);
@@ -137,10 +154,39 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
             _ => Fault.Truncated(),
         });
         var popup = StartWithMainEvent();
-        Assert.True(world.RunUntil(() => PictureRequests("event_100.png") > 0, 10));
-        world.RunFor(1);
+        // A refused answer is logged by the picture slot, whatever the fault.
+        bool Refused()
+        {
+            lock (world.LogLines)
+                return world.LogLines.Any(l => l.text.Contains("event_100.png", StringComparison.Ordinal)
+                    && (l.text.StartsWith("picture download failed", StringComparison.Ordinal) || l.text.StartsWith("downloaded data is not a picture", StringComparison.Ordinal)));
+        }
+        Assert.True(world.RunUntil(Refused, 10));
+        world.RunFor(0.5);
         Assert.True(popup.fallback.gameObject.activeSelf);
         Assert.False(File.Exists(AppAgent.CacheFolder + "event_100.png"));
+    }
+
+    [Theory]
+    [InlineData("img/banner/..")]
+    [InlineData("img/banner/x\\y")]
+    [InlineData("img/banner/")]
+    public void APictureNameThatIsNoPlainFileNameIsNeverWritten(string image)
+    {
+        world.Sync(demo.Backend);
+        EditMainEvent(e => e["image"] = image);
+        var cache = AppAgent.CacheFolder;
+        var parent = Path.GetDirectoryName(cache.TrimEnd('/'))!;
+        // The list's and the banners' pictures (kind_id.png) and the stored state are expected; anything else would be the event picture's.
+        static string[] Others(string folder) => Directory.GetFiles(folder).Select(Path.GetFileName)
+            .Where(n => !(n.EndsWith(".png", StringComparison.Ordinal) && n.Contains('_')) && !n.StartsWith("eng.db", StringComparison.Ordinal) && n != "prefs.json" && !n.EndsWith(".log", StringComparison.Ordinal))
+            .OrderBy(n => n, StringComparer.Ordinal).ToArray();
+        var before = Others(cache).Concat(Others(parent)).ToArray();
+        var popup = StartWithMainEvent();
+        world.RunFor(1.5);
+        Assert.False(popup.IsDestroyed);
+        Assert.True(popup.fallback.gameObject.activeSelf);
+        Assert.Equal(before, Others(cache).Concat(Others(parent)).ToArray());
     }
 
     [Fact]
@@ -339,6 +385,7 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         Assert.All(list.eventContainer, c => Assert.False(c.activeSelf));
         Assert.True(list.emptyNote.activeSelf);
         Assert.Single(world.LogLines, l => l.text.StartsWith("event list:", StringComparison.Ordinal));
+        if (stored == "") ScreenShots.Take(world, "event_list_empty");
     }
 
     [Fact]
@@ -368,6 +415,7 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         world.RunFor(1);
         Assert.NotNull(offline.eventTexture[0].mainTexture);
         Assert.All(offline.eventTexture.Skip(1), t => Assert.Null(t.mainTexture));
+        ScreenShots.Take(world, "event_list_offline");
         Assert.Empty(demo.Backend.Received.OfKind("resource"));
     }
 
@@ -414,15 +462,20 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         world.StartMainScreen();
         world.RunFor(1.5);
         if (!online) world.Offline();
-        var before = Directory.GetFileSystemEntries(AppAgent.CacheFolder).Length;
+        // The list's pictures (kind_id.png) keep coming; anything else in the folder would be the guide's.
+        static string[] Others() => Directory.GetFileSystemEntries(AppAgent.CacheFolder).Select(Path.GetFileName)
+            .Where(n => !(n.EndsWith(".png", StringComparison.Ordinal) && n.Contains('_'))).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+        var before = Others();
         demo.Backend.Received.Clear();
         world.Popups.OpenContentsGuidePopup(imgPath);
         var guide = Top<ContentsGuidePopup>();
         world.RunFor(1);
         Assert.Null(guide.guide.mainTexture);
         Assert.True(guide.noGuide.activeSelf);
-        Assert.Empty(demo.Backend.Received.OfKind("resource"));
-        Assert.Equal(before, Directory.GetFileSystemEntries(AppAgent.CacheFolder).Length);
+        // The list's own pictures may still be coming; none for a guide, nor for the resource root.
+        Assert.DoesNotContain(demo.Backend.Received.OfKind("resource"), r => r.Path.Contains("/guide", StringComparison.Ordinal) || r.Path.TrimEnd('/') == "/res");
+        Assert.Equal(before, Others());
+        Assert.True(Directory.Exists(AppAgent.CacheFolder));
     }
 
     // ---- how they look ----

@@ -54,9 +54,15 @@ public sealed class MenuPopupWorld : MainScreenWorld
         var popups = Popups;
         switch (name)
         {
-            case PopupManager.POPUP_SETTING: popups.OpenSettingMenu(); break;
-            case PopupManager.FAVORITE: popups.OpenFavoritePage(); break;
-            case PopupManager.POPUP_SEARCH: popups.OpenSearchPopup(); break;
+            case PopupManager.POPUP_SETTING:
+                popups.OpenSettingMenu();
+                break;
+            case PopupManager.FAVORITE:
+                popups.OpenFavoritePage();
+                break;
+            case PopupManager.POPUP_SEARCH:
+                popups.OpenSearchPopup();
+                break;
         }
         Frames(2);
         return Find<T>();
