@@ -38,7 +38,11 @@ public static class ContentScreenBench
     {
         readonly string zip, target;
         public bool done;
-        public BareZipper(string zip, string target) { this.zip = zip; this.target = target; }
+        public BareZipper(string zip, string target)
+        {
+            this.zip = zip;
+            this.target = target;
+        }
         public string GetZipPath() => zip;
         public string GetTargetPath() => target;
         public void UnzipSuccess() => done = true;

@@ -21,6 +21,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The engine names its data folder, log file and window after the program.
+        Application.productName = "Rivu";
         var options = AppOptions.Parse(args);
         var exit = HostOptions.CheckCommandLine(options.Command, options.Result, Console.Out, Console.Error);
         if (exit != null) return exit.Value;
@@ -48,12 +50,14 @@ public static class Program
             return HostRunner.Run(options.Host, (host, hostOptions) =>
             {
                 if (demo != null) EngineLog.Info("demo backend on " + demo.BaseUrl);
+                MoviePlayer.DefaultClip ??= new IntroClip();
                 AppFonts.Install();
                 if (host is RaylibHost window) window.SetIcon(AppIcon.InDataFolder());
+                AppSprites.Register();
                 if (gallery)
                 {
                     Templates.Popups.MenuPopupSprites.Register();
-                    Gallery.Build(host.Engine);
+                    Gallery.Build(host.Engine, title: "리부 갤러리");
                     return;
                 }
                 IntroScene.Register(host.Engine);
@@ -67,6 +71,13 @@ public static class Program
         }
     }
 
+    /// <summary>The embedded backend writes into the app's log.</summary>
+    static void DemoLog(Microsoft.Extensions.Logging.LogLevel level, string line)
+    {
+        if (level >= Microsoft.Extensions.Logging.LogLevel.Error) EngineLog.Error(line);
+        else EngineLog.Warning(line);
+    }
+
     /// <summary>The demo backend on its usual port, or on any free one when that is taken.</summary>
     static DemoBackend StartDemo()
     {
@@ -74,7 +85,9 @@ public static class Program
         {
             try
             {
-                return DemoBackend.Start(DemoOptions.Embedded(url));
+                var options = DemoOptions.Embedded(url);
+                options.Log = DemoLog;
+                return DemoBackend.Start(options);
             }
             catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException)
             {

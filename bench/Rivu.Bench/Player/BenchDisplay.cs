@@ -14,7 +14,11 @@ internal static class BenchDisplay
     {
         problem = null;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        if (!File.Exists("/usr/bin/Xvfb")) { problem = "DISPLAY is not set and Xvfb is not installed"; return null; }
+        if (!File.Exists("/usr/bin/Xvfb"))
+        {
+            problem = "DISPLAY is not set and Xvfb is not installed";
+            return null;
+        }
         var psi = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x800x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;

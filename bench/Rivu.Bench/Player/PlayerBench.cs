@@ -26,7 +26,11 @@ public static class PlayerBench
     {
         var at = Array.IndexOf(args, "--seconds");
         if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var secs) && secs >= 10) SECONDS = secs;
-        if (!FFmpegTools.Available) { Console.Error.WriteLine("player bench needs ffmpeg (apt-get install ffmpeg)"); return 1; }
+        if (!FFmpegTools.Available)
+        {
+            Console.Error.WriteLine("player bench needs ffmpeg (apt-get install ffmpeg)");
+            return 1;
+        }
         var work = Path.Combine(Path.GetTempPath(), "rivu-bench-player-" + Environment.ProcessId);
         Directory.CreateDirectory(work);
         using var xvfb = BenchDisplay.Ensure(out var displayProblem);
@@ -55,7 +59,15 @@ public static class PlayerBench
         }
         finally
         {
-            if (xvfb != null) { try { xvfb.Kill(); xvfb.WaitForExit(3000); } catch (InvalidOperationException) { } }
+            if (xvfb != null)
+            {
+                try
+                {
+                    xvfb.Kill();
+                    xvfb.WaitForExit(3000);
+                }
+                catch (InvalidOperationException) { }
+            }
             try { Directory.Delete(work, true); } catch (IOException) { }
         }
     }
@@ -94,7 +106,11 @@ public static class PlayerBench
         {
             while (!d.IsDrained)
             {
-                if (d.TryTake(out var f)) { frames++; d.Recycle(f.Pixels); }
+                if (d.TryTake(out var f))
+                {
+                    frames++;
+                    d.Recycle(f.Pixels);
+                }
                 else Thread.Sleep(0);
             }
         }
@@ -166,7 +182,11 @@ public static class PlayerBench
                 if (rssAt10 == 0 && movie?.Position >= 10) rssAt10 = self.WorkingSet64;
             }
         }
-        if (movie == null) { Console.Error.WriteLine("the movie did not open"); return 1; }
+        if (movie == null)
+        {
+            Console.Error.WriteLine("the movie did not open");
+            return 1;
+        }
         int total = SECONDS * FPS;
         times.Sort();
         double p99 = times.Count > 0 ? times[(int)(times.Count * 0.99)] : 0;

@@ -26,7 +26,7 @@ public static class AppFonts
 
     public static void Install()
     {
-        if (string.IsNullOrEmpty(UIFont.DefaultPath) && !UIFont.UseBundled(Folder)) return;
+        if (string.IsNullOrEmpty(UIFont.DefaultPath) && !UIFont.Use(Path.Combine(Folder, REGULAR), Path.Combine(Folder, BOLD))) return;
         if (string.IsNullOrEmpty(SpriteAtlas.CaptionFontPath)) SpriteAtlas.CaptionFontPath = UIFont.DefaultPath;
     }
 }

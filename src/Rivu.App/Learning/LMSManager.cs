@@ -412,7 +412,11 @@ public class LMSManager : CommonPopup
 
     public void OpenPackage(int ctgId, string ctgName, int pkgId)
     {
-        if (manager == null) { Log.E("OpenPackage without a popup manager"); return; }
+        if (manager == null)
+        {
+            Log.E("OpenPackage without a popup manager");
+            return;
+        }
         if (GameObject.Find(MainSceneManager.SUB_SCENE_OBJECT))
         {
             // The content screen's own rules: a running download or unpack is not torn down.

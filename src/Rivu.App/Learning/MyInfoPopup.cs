@@ -270,7 +270,11 @@ public class MyInfoPopup : CommonPopup
             if (!isLock) Close();
             return;
         }
-        if (manager == null) { Close(); return; }
+        if (manager == null)
+        {
+            Close();
+            return;
+        }
         manager.OpenDialogPopup(InfoMessage.POPUP_MY_INFO_NO_SAVE, InfoMessage.POPUP_EDIT_STOP, InfoMessage.POPUP_EDIT_CONTINUE, () =>
         {
             if (this && !closed) Close();

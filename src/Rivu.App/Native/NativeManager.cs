@@ -107,6 +107,12 @@ public partial class NativeManager : Behaviour
     /// </summary>
     public void RegPushServer(string token)
     {
+        // Offline the request could only fail (with an error toast); every online start registers again.
+        if (!AppAgent.IsOnline())
+        {
+            Log.E("push registration waits for the network");
+            return;
+        }
         var mine = ++pushRegistrations;
         APILoader.LoadApi(ApiList.GetPushRegisterSettingApi(), "POST", _ =>
         {

@@ -42,7 +42,7 @@ public class IntroSceneCharacter : Behaviour, IBootAnimation
         gameObject.localPosition = restPosition;
         gameObject.localScale = Vector3.One;
         gameObject.localEulerAngles = Vector3.Zero;
-        SetShadow(0);
+        SetShadow(air: 0);
         isEnd = true;
     }
 

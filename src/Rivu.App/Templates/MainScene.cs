@@ -17,6 +17,7 @@ public static class MainScene
     {
         AppFonts.Install();
         IntroSceneSprites.Register();
+        AppSprites.Register();
         engine.Scenes.Register(NAME, Build);
         PopupTemplates.Register();
     }

@@ -47,14 +47,13 @@ public sealed class DemoBackend : IDisposable, IAsyncDisposable
         if (!options.Standalone)
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
-        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        UseLog(builder.Logging, options);
         builder.WebHost.UseUrls(options.Url);
         // The app posts reports and messages of a few kilobytes; nothing bigger is worth reading.
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxRequestBodyBytes);
 
         var catalogue = options.Catalogue ?? DemoCatalogue.Generate(options.Seed, options.Size);
-        var logger = LoggerFactory.Create(l => l.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning)).CreateLogger("Rivu.DemoServer");
+        var logger = LoggerFactory.Create(l => UseLog(l, options)).CreateLogger("Rivu.DemoServer");
         var state = new DemoState(catalogue, new SpeechSynthesizer(logger, options.UseSpeechSynthesizer),
             new ReceivedLog(options.RecordBodies, options.RecordCapacity));
 
@@ -94,6 +93,18 @@ public sealed class DemoBackend : IDisposable, IAsyncDisposable
         state.Urls = new ServerUrls(Reachable(address));
         return new DemoBackend(app, state);
     }
+
+    /// <summary>Warnings and errors go to the embedding program's log when it gives one, else to the console.</summary>
+    static void UseLog(ILoggingBuilder logging, DemoOptions options)
+    {
+        if (options.Log != null) logging.AddProvider(new CallbackLoggerProvider(options.Log));
+        else logging.AddSimpleConsole(o => o.SingleLine = true);
+        logging.SetMinimumLevel(LogLevel.Warning);
+    }
+
+    /// <summary>For tests: the loggers the host writes through, and where they write.</summary>
+    internal ILoggerFactory Loggers => app.Services.GetRequiredService<ILoggerFactory>();
+    internal IEnumerable<ILoggerProvider> LogProviders => app.Services.GetServices<ILoggerProvider>();
 
     /// <summary>For tests: the lifetime the host runs under.</summary>
     internal IHostLifetime Lifetime => app.Services.GetRequiredService<IHostLifetime>();

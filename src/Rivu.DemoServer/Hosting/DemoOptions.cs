@@ -36,6 +36,12 @@ public sealed class DemoOptions
 
     public static DemoOptions Embedded(string url) => new() { Url = url, RecordBodies = false, RecordCapacity = 300 };
 
+    /// <summary>
+    /// Where the backend's warnings and errors go, one line each; null writes them to the console.
+    /// An embedding program passes its own log, so they land in its log file.
+    /// </summary>
+    public Action<Microsoft.Extensions.Logging.LogLevel, string> Log { get; set; }
+
     /// <summary>A catalogue built elsewhere; when set, Seed and Size are not used.</summary>
     public DemoCatalogue Catalogue { get; set; }
 }

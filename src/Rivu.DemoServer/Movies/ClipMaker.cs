@@ -28,7 +28,11 @@ public static class ClipMaker
     public static int MakeAll(string folder)
     {
         var ffmpeg = FindFFmpeg();
-        if (ffmpeg == null) { Console.Error.WriteLine("ffmpeg not found (apt-get install ffmpeg)"); return 1; }
+        if (ffmpeg == null)
+        {
+            Console.Error.WriteLine("ffmpeg not found (apt-get install ffmpeg)");
+            return 1;
+        }
         Directory.CreateDirectory(folder);
         foreach (var clip in Clips)
         {

@@ -3,15 +3,11 @@ using System.Buffers.Binary;
 namespace Rivu.Engine.Assets;
 
 /// <summary>
-/// A bundled TrueType font file: where it is on this machine, and which characters it has glyphs
-/// for (read from its character map), so text the font cannot show is noticed instead of drawn as boxes.
+/// A TrueType font file and the characters it has glyphs for (read from its character map), so
+/// text the font cannot show is noticed instead of drawn as boxes.
 /// </summary>
 public sealed class FontFile
 {
-    /// <summary>The app's Korean font (SIL OFL), regular and bold.</summary>
-    public const string Regular = "NanumSquareRoundR.ttf";
-    public const string Bold = "NanumSquareRoundB.ttf";
-
     public readonly string Path;
     readonly List<(int first, int last)> ranges;
 
@@ -19,29 +15,6 @@ public sealed class FontFile
     {
         Path = path;
         this.ranges = ranges;
-    }
-
-    /// <summary>
-    /// The bundled font of that file name: next to the program (Assets/Fonts or Fonts), else in the
-    /// source tree's app assets (tests, runs from a checkout). Null, with a log line, when absent.
-    /// </summary>
-    public static string Locate(string fileName)
-    {
-        var name = System.IO.Path.GetFileName(fileName ?? "");
-        if (name.Length == 0) return null;
-        var here = AppContext.BaseDirectory;
-        foreach (var sub in new[] { System.IO.Path.Combine("Assets", "Fonts"), "Fonts" })
-        {
-            var p = System.IO.Path.Combine(here, sub, name);
-            if (File.Exists(p)) return p;
-        }
-        for (var dir = new DirectoryInfo(here); dir != null; dir = dir.Parent)
-        {
-            var p = System.IO.Path.Combine(dir.FullName, "src", "Rivu.App", "Assets", "Fonts", name);
-            if (File.Exists(p)) return p;
-        }
-        EngineLog.Error("font not found: " + name);
-        return null;
     }
 
     /// <summary>Reads a font file's character map; null (logged) when the file is missing or not a TrueType font.</summary>

@@ -94,7 +94,10 @@ public sealed class Texture2D
         if (newWidth < 1 || newHeight < 1 || rgba == null || rgba.Length != newWidth * newHeight * 4)
             throw new ArgumentException("pixel buffer size does not match");
         var old = Pixels;
-        Pixels = rgba; width = newWidth; height = newHeight; Version++;
+        Pixels = rgba;
+        width = newWidth;
+        height = newHeight;
+        Version++;
         return old;
     }
 

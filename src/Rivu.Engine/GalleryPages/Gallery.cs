@@ -20,14 +20,12 @@ public static class Gallery
 
     /// <summary>
     /// Builds the gallery under a new UI root in the engine (the current one when null) and shows
-    /// <paramref name="page"/>. Fonts come from <paramref name="fontFolder"/> (NanumSquareRound
-    /// regular and bold) when given; otherwise the fonts already set stay, or the ones shipped
-    /// next to the program are looked for.
+    /// <paramref name="page"/> under <paramref name="title"/>. Labels use the fonts already set
+    /// (<see cref="UIFont.Use"/>).
     /// </summary>
-    public static GameObject Build(GameEngine engine = null, int page = 0, string fontFolder = null)
+    public static GameObject Build(GameEngine engine = null, int page = 0, string title = "갤러리")
     {
         engine?.MakeCurrent();
-        UseFonts(fontFolder);
         var root = new GameObject(RootName);
         var ui = root.AddComponent<UIRoot>();
 
@@ -48,34 +46,18 @@ public static class Gallery
         header.rightAnchor.Set(root, 1, 0);
         header.topAnchor.Set(root, 1, 0);
 
-        var title = Label(root, "리부 갤러리", 0, 323, 34, Palette.Coral, 5, Pivot.Left);
-        title.font = BoldOrDefault();
-        title.effectStyle = UILabelEffect.Outline;
-        title.effectColor = Color.white;
-        title.effectDistance = new Vector2(2, 2);
-        title.leftAnchor.Set(root, 0, 36);
+        var heading = Label(root, title, 0, 323, 34, Palette.Coral, 5, Pivot.Left);
+        heading.font = BoldOrDefault();
+        heading.effectStyle = UILabelEffect.Outline;
+        heading.effectColor = Color.white;
+        heading.effectDistance = new Vector2(2, 2);
+        heading.leftAnchor.Set(root, 0, 36);
 
         var pager = root.AddComponent<GalleryPager>();
         pager.Init(ui);
         pager.Show(page);
         return root;
     }
-
-    static void UseFonts(string folder)
-    {
-        if (folder == null && !string.IsNullOrEmpty(UIFont.DefaultPath) && File.Exists(UIFont.DefaultPath)) return;
-        if (folder != null)
-        {
-            UIFont.UseBundled(folder);
-            return;
-        }
-        if (!File.Exists(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", UIFont.RegularFile))
-            && File.Exists(Path.Combine(SystemFonts, UIFont.RegularFile)))
-            UIFont.UseBundled(SystemFonts);
-        else UIFont.UseBundled();
-    }
-
-    const string SystemFonts = "/usr/share/fonts/truetype/nanum";
 }
 
 /// <summary>Shows one gallery page at a time, with page dots and arrow buttons in the header.</summary>

@@ -92,7 +92,7 @@ internal static class WidgetsPage
         var input = s.gameObject.AddComponent<UIInput>();
         input.label = label;
         input.defaultText = "이름을 적어 주세요";
-        input.value = "리부와 한글 놀이";
+        input.value = "한글과 놀아요";
         label.caretIndex = input.value.Length;
     }
 
@@ -247,10 +247,10 @@ internal static class WidgetsPage
         flipTween.duration = 2.5f;
         Label(c, "뒤집기", 310, -178, 16, SoftInk);
 
-        // Frame-by-frame tab icon, a growing bar and a texture widget.
-        var hop = Sprite(c, "Hop", "steps_icon_01", 46, -218, 44, 44);
+        // Frame-by-frame hop, a growing bar and a texture widget.
+        var hop = Sprite(c, "Hop", "hop_01", 46, -218, 44, 44);
         var anim = hop.gameObject.AddComponent<UISpriteAnimation>();
-        for (int i = 1; i <= 4; i++) anim.frameNames.Add($"steps_icon_{i:00}");
+        for (int i = 1; i <= 4; i++) anim.frameNames.Add($"hop_{i:00}");
         anim.framesPerSecond = 6;
         var bar = Sprite(c, "Growing", "tab_bar", 90, -218, 120, 14, 2, UISpriteType.Sliced);
         bar.pivot = Pivot.Left;

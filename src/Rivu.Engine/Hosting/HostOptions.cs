@@ -21,7 +21,7 @@ public sealed class HostOptions
     public bool Cellular;
     public bool Headless;
     public string ScriptPath;
-    public string Title = "Rivu";
+    public string Title = Application.productName;
     public readonly List<string> Errors = new();
 
     /// <summary>The host's options alone (engine tools and tests); the app parses them with its own.</summary>

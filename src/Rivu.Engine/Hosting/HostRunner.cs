@@ -43,7 +43,6 @@ public static class HostRunner
                 return NoWindowExitCode;
             }
         }
-        MoviePlayer.DefaultClip ??= new IntroClip();
         if (options.ScriptPath != null)
         {
             if (!File.Exists(options.ScriptPath))

@@ -7,6 +7,12 @@ public static class Application
 {
     static string dataPath;
 
+    /// <summary>
+    /// The program's name, set by the app before anything starts: it names the default data folder,
+    /// the log file and the window. Until set, the entry program's assembly name.
+    /// </summary>
+    public static string productName = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "Game";
+
     /// <summary>The persistent data folder (no trailing separator). Set from --data; default per user.</summary>
     public static string persistentDataPath
     {
@@ -16,7 +22,7 @@ public static class Application
             {
                 var home = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
                 if (string.IsNullOrEmpty(home)) home = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-                SetPersistentDataPath(Path.Combine(home, "Rivu"));
+                SetPersistentDataPath(Path.Combine(home, productName));
             }
             return dataPath;
         }

@@ -3,12 +3,13 @@ using System.Text;
 namespace Rivu.Engine.Platform;
 
 /// <summary>
-/// The log file sink: every engine log line is appended to "rivu.log" in the data folder and
+/// The log file sink: every engine log line is appended to the program's log ("name.log", lower
+/// case, after <see cref="Application.productName"/>) in the data folder and
 /// flushed at once, so a crash keeps everything up to the last line. Lines may come from any thread.
 /// </summary>
 public static class LogFile
 {
-    public const string FileName = "rivu.log";
+    public static string FileName => Application.productName.ToLowerInvariant() + ".log";
 
     static readonly object gate = new();
     static StreamWriter writer;

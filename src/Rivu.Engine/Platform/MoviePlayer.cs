@@ -17,7 +17,7 @@ public interface IMovieClip
 
 /// <summary>
 /// Full-screen movie playback. Movies are clips registered by file name; a name without a clip
-/// plays <see cref="DefaultClip"/> (the intro). The call returns when the movie is over, so a task
+/// plays <see cref="DefaultClip"/> (set by the app). The call returns when the movie is over, so a task
 /// that starts a movie resumes on the frame after it.
 /// </summary>
 public static class MoviePlayer
@@ -51,7 +51,7 @@ public static class MoviePlayer
 public enum FullScreenMovieControlMode { Full, Minimal, CancelOnInput, Hidden }
 public enum FullScreenMovieScalingMode { None, AspectFit, AspectFill, Fill }
 
-/// <summary>The familiar call shape for the intro movie.</summary>
+/// <summary>The familiar call shape for a full-screen movie.</summary>
 public static class Handheld
 {
     public static bool PlayFullScreenMovie(string path,

@@ -1,11 +1,15 @@
 namespace Rivu.Engine.UI;
 
 /// <summary>Tweens the alpha of the widget (or else the panel) on the same object.</summary>
-public class TweenAlpha : UITweener
+public class TweenAlpha : UITweener<float>
 {
-    public float from = 1f, to = 1f;
+    public TweenAlpha()
+    {
+        from = 1f;
+        to = 1f;
+    }
 
-    public float value
+    public override float value
     {
         get
         {
@@ -26,20 +30,7 @@ public class TweenAlpha : UITweener
         }
     }
 
-    protected override void OnUpdate(float f, bool finished) => value = from + (to - from) * f;
-    protected override void SetFromToCurrent() => from = value;
-    protected override void SetToToCurrent() => to = value;
+    protected override float Lerp(float a, float b, float f) => a + (b - a) * f;
 
-    public static TweenAlpha Begin(GameObject go, float duration, float alpha)
-    {
-        var t = Begin<TweenAlpha>(go, duration);
-        t.from = t.value;
-        t.to = alpha;
-        if (duration <= 0)
-        {
-            t.Sample(1, true);
-            t.enabled = false;
-        }
-        return t;
-    }
+    public static TweenAlpha Begin(GameObject go, float duration, float alpha) => Begin<TweenAlpha>(go, duration, alpha);
 }

@@ -3,24 +3,10 @@ using System.Numerics;
 namespace Rivu.Engine.UI;
 
 /// <summary>Tweens the local position.</summary>
-public class TweenPosition : UITweener
+public class TweenPosition : UITweener<Vector3>
 {
-    public Vector3 from, to;
-    public Vector3 value { get => gameObject.localPosition; set => gameObject.localPosition = value; }
-    protected override void OnUpdate(float f, bool finished) => value = Vector3.Lerp(from, to, f);
-    protected override void SetFromToCurrent() => from = value;
-    protected override void SetToToCurrent() => to = value;
+    public override Vector3 value { get => gameObject.localPosition; set => gameObject.localPosition = value; }
+    protected override Vector3 Lerp(Vector3 a, Vector3 b, float f) => Vector3.Lerp(a, b, f);
 
-    public static TweenPosition Begin(GameObject go, float duration, Vector3 pos)
-    {
-        var t = Begin<TweenPosition>(go, duration);
-        t.from = t.value;
-        t.to = pos;
-        if (duration <= 0)
-        {
-            t.Sample(1, true);
-            t.enabled = false;
-        }
-        return t;
-    }
+    public static TweenPosition Begin(GameObject go, float duration, Vector3 pos) => Begin<TweenPosition>(go, duration, pos);
 }

@@ -177,7 +177,7 @@ public class UILabel : UIWidget
         if (f == null && textValue.Length > 0 && !warnedNoFont)
         {
             warnedNoFont = true;
-            EngineLog.Error("label \"" + textValue + "\" has no font (set UIFont.DefaultPath or call UIFont.UseBundled)");
+            EngineLog.Error("label \"" + textValue + "\" has no font (set UIFont.DefaultPath or call UIFont.Use)");
         }
         var r = localRect;
         float top = r.W - MathF.Max(0, (r.W - r.Y) - layout.Height) / 2;

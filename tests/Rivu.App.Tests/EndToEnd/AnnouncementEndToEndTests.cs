@@ -116,7 +116,36 @@ public class AnnouncementEndToEndTests
             run.AssertExit(0, "fourth online start");
             run.AssertNotLogged("OpenURL (headless) : ", "fourth online start");
 
-            // 5. Offline on that folder: no entry event and no request anywhere.
+            // 5. The settings past the lock, their event entry: the list of five; a page slot keeps it, a package slot leaves for the content screen.
+            const string List = PopupManager.POPUP_EVENT + "(Clone)/Panel/List/";
+            var listShot = Shot("event-list");
+            run = AppRun.Start(data,
+                "wait-scene Main 60\n" +
+                $"wait-object {Event}Close 15\n" +
+                "wait 1\n" +
+                $"click {Event}Close\n" +
+                "wait 1\n" +
+                "click SettingBtn\n" +
+                $"press {Lock}{ball} 3.2\n" +
+                $"wait-object {PopupManager.POPUP_SETTING}(Clone)/Menu/EventBtn 5\n" +
+                "wait 0.6\n" +
+                $"click {PopupManager.POPUP_SETTING}(Clone)/Menu/EventBtn\n" +
+                $"wait-object {List}Event5/Banner 5\n" +
+                "wait 20\n" +
+                $"screenshot {listShot}\n" +
+                $"click {List}Event2/Banner\n" +
+                "wait 0.5\n" +
+                $"wait-object {List}Event1/Banner 1\n" +
+                $"click {List}Event1/Banner\n" +
+                "wait 1\nquit 0\n", Online);
+            run.AssertExit(0, "settings start");
+            AssertShot(run, listShot);
+            Assert.True(run.Log.Split('\n').Any(l => l.Contains("OpenURL (headless) : http://127.0.0.1:") && l.TrimEnd().EndsWith("/web/event/2")),
+                run.Describe("settings start: the page slot did not open its page"));
+            var firstEvent = JsonNode.Parse((string)Prefs(data)["api_event_zone"]!["v"]!)![0]!["linkTarget"]!.ToString();
+            run.AssertLogged("OpenSubScene " + firstEvent + " index ", "settings start");
+
+            // 6. Offline on that folder: no entry event and no request anywhere.
             using var api = TrapServer.TryListen();
             Assert.NotNull(api);
             var resource = new Uri((string)JsonNode.Parse((string)Prefs(data)["version_info"]!["v"]!)!["entity"]!["rDomain"]!);

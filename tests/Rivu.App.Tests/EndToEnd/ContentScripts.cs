@@ -16,12 +16,12 @@ internal static class ContentScripts
         "click " + Item(index, "DownBtn") + "\n" +
         "wait-object " + Item(index, "PlayBtn") + " " + seconds + "\n";
 
-    /// <summary>Plays an item and closes the player.</summary>
+    /// <summary>Plays an item and leaves the player with the back key, which the open player takes first.</summary>
     public static string PlayAndClose(int index) =>
         "click " + Item(index, "PlayBtn") + "\n" +
         "wait-object " + Player + " 10\n" +
-        "wait 0.5\n" +
-        "click " + Player + "/Card/Close\n" +
+        "wait 1\n" +
+        "key back\n" +
         "wait 1\n";
 
     /// <summary>A later start shows the main event popup over the list; the back key closes it.</summary>

@@ -69,7 +69,12 @@ public sealed class LearningEndToEndTests : IDisposable
     /// <summary>Fresh folder → the report under Login1 → Login2 → the sign-in sheet → the profile → saved → the chart.</summary>
     string FirstLogin(string mode, bool window, List<string> shots)
     {
-        string S(string n) { var f = Shot(mode, n); shots.Add(f); return f; }
+        string S(string n)
+        {
+            var f = Shot(mode, n);
+            shots.Add(f);
+            return f;
+        }
         return Scripts.ReachMain() +
             "click LmsBtn\n" +
             $"wait-object {PopupManager.POPUP_LOGIN1}(Clone) 10\n" +

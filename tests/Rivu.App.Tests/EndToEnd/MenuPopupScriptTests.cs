@@ -209,7 +209,11 @@ public class MenuPopupScriptTests
     static int CountOf(string text, string part)
     {
         int n = 0, i = 0;
-        while ((i = text.IndexOf(part, i, StringComparison.Ordinal)) >= 0) { n++; i += part.Length; }
+        while ((i = text.IndexOf(part, i, StringComparison.Ordinal)) >= 0)
+        {
+            n++;
+            i += part.Length;
+        }
         return n;
     }
 }

@@ -1,9 +1,9 @@
 using Rivu.App.Learning;
-using Rivu.App.Tests.UI.Main;
 using Rivu.App.Tests.Templates.MainScreen;
-using Rivu.App.Tests.UI.Animation;
-using Rivu.App.Tests.UI.Popups;
 using Rivu.App.Tests.Templates.Popups;
+using Rivu.App.Tests.UI.Animation;
+using Rivu.App.Tests.UI.Main;
+using Rivu.App.Tests.UI.Popups;
 using Rivu.DemoServer.Answers;
 
 namespace Rivu.App.Tests.Learning;

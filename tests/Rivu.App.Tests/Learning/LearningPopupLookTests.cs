@@ -1,7 +1,7 @@
 using Rivu.App.Core;
 using Rivu.App.Learning;
-using Rivu.App.Tests.UI.Popups;
 using Rivu.App.Tests.Templates.Popups;
+using Rivu.App.Tests.UI.Popups;
 
 namespace Rivu.App.Tests.Learning;
 

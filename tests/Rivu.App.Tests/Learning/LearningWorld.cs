@@ -1,9 +1,9 @@
 using Rivu.App.Core;
 using Rivu.App.Learning;
 using Rivu.App.Templates.Popups;
-using Rivu.App.Tests.UI.Main;
 using Rivu.App.Tests.Templates.MainScreen;
 using Rivu.App.Tests.UI.Animation;
+using Rivu.App.Tests.UI.Main;
 using Rivu.App.UI.Popups;
 using Rivu.DemoServer.Hosting;
 

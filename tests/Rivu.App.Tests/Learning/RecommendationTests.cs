@@ -2,9 +2,9 @@ using Rivu.App.Catalogue;
 using Rivu.App.Core;
 using Rivu.App.Learning;
 using Rivu.App.Sync;
-using Rivu.App.Tests.UI.Main;
 using Rivu.App.Tests.Templates.MainScreen;
 using Rivu.App.Tests.UI.Animation;
+using Rivu.App.Tests.UI.Main;
 using Rivu.App.UI.Main;
 
 namespace Rivu.App.Tests.Learning;

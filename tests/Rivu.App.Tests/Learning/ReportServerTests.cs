@@ -1,8 +1,8 @@
 using Rivu.App.Core;
 using Rivu.App.Learning;
-using Rivu.App.Tests.UI.Main;
 using Rivu.App.Tests.Templates.MainScreen;
 using Rivu.App.Tests.UI.Animation;
+using Rivu.App.Tests.UI.Main;
 using Rivu.DemoServer.Answers;
 using Rivu.DemoServer.Faults;
 

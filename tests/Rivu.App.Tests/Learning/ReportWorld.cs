@@ -2,8 +2,8 @@ using Rivu.App.Catalogue;
 using Rivu.App.Core;
 using Rivu.App.Learning;
 using Rivu.App.Templates.Popups;
-using Rivu.App.Tests.UI.Popups;
 using Rivu.App.Tests.Templates.Popups;
+using Rivu.App.Tests.UI.Popups;
 
 namespace Rivu.App.Tests.Learning;
 

@@ -57,13 +57,15 @@ public class ContentPageTests : CoreTestContext
                 """),
             ("images/b.png", null), ("images/a b.png", null),
             ("data/levels/level1.json", """{"id":1,"stars":3}"""));
+        File.CreateSymbolicLink(Path.Combine(dir, "images", "link.png"), outside);
+        File.AppendAllText(Path.Combine(dir, "index.html"), "<img src=\"images/link.png\">");
         var page = ContentPage.Load(dir);
         Assert.True(page.FromIndexPage);
         Assert.Equal("사과 카드", page.Title);
         Assert.Equal("빨간 사과를 세어 봐요", page.Text);
         Assert.Equal(new[] { "b.png", "a b.png" }, page.Pictures.Select(Path.GetFileName));
         Assert.Equal(3, page.Stars);
-        foreach (var skipped in new[] { "../secret.png", "/etc/passwd", "http://127.0.0.1/x.png", "images/missing.png" })
+        foreach (var skipped in new[] { "../secret.png", "/etc/passwd", "http://127.0.0.1/x.png", "images/missing.png", "images/link.png" })
             Assert.Contains(LogLines, l => l.text.StartsWith("content picture skipped: " + skipped));
     }
 

@@ -118,7 +118,8 @@ public class ContentPlayerTests : CoreTestContext, IClassFixture<MovieClips>
         var root = bar.GetComponentInParent<UIRoot>();
         var c = track.worldCorners;
         // Three quarters along the track.
-        var point = root.WorldToScreen(new Vector3(c[0].X + (c[2].X - c[0].X) * 0.75f, (c[0].Y + c[2].Y) / 2, 0));
+        Vector2 At(float share) => root.WorldToScreen(new Vector3(c[0].X + (c[2].X - c[0].X) * share, (c[0].Y + c[2].Y) / 2, 0));
+        var point = At(0.75f);
         World.Input.MousePosition = point;
         Frames(1);
         World.Input.PressButton(0);
@@ -127,6 +128,20 @@ public class ContentPlayerTests : CoreTestContext, IClassFixture<MovieClips>
         Frames(2);
         PlayUntil(() => !Player.Movie.IsBuffering);
         Assert.InRange(Player.Movie.Position, 18.3, 19.2);
+
+        // A drag from a quarter to three fifths goes where it was let go.
+        World.Input.MousePosition = At(0.25f);
+        Frames(1);
+        World.Input.PressButton(0);
+        for (int i = 1; i <= 10; i++)
+        {
+            World.Input.MousePosition = At(0.25f + 0.035f * i);
+            Frames(1);
+        }
+        World.Input.ReleaseButton(0);
+        Frames(2);
+        PlayUntil(() => !Player.Movie.IsBuffering);
+        Assert.InRange(Player.Movie.Position, 14.6, 15.3);
 
         PlayUntil(() => !pv.ControlsShown, seconds: 10, what: "controls fading");
         Assert.InRange(pv.ControlsAlpha, 0, 0.01);
@@ -181,6 +196,20 @@ public class ContentPlayerTests : CoreTestContext, IClassFixture<MovieClips>
     }
 
     [FFmpegFact]
+    public void A_window_smaller_than_the_movie_gets_frames_of_its_size_once_the_resize_settles()
+    {
+        Desktop.PlayContents(clips.Long);
+        PlayUntil(() => Player.Movie is { Texture: not null });
+        Assert.Equal((160, 90), (Player.Movie.Texture.width, Player.Movie.Texture.height));
+        World.ScreenWidth = 128;
+        World.ScreenHeight = 72;
+        PlayUntil(() => Player.Movie.Texture.width == 128, what: "frames of the new size");
+        Assert.Equal(72, Player.Movie.Texture.height);
+        Assert.True(Player.Movie.Position > 0);
+        Player.Close();
+    }
+
+    [FFmpegFact]
     public void Tearing_the_overlay_down_under_a_playing_movie_stops_its_decoder()
     {
         Desktop.PlayContents(clips.Long);
@@ -194,7 +223,11 @@ public class ContentPlayerTests : CoreTestContext, IClassFixture<MovieClips>
     {
         for (int i = 0; i < 100; i++)
         {
-            try { using var p = Process.GetProcessById(pid); if (p.HasExited) return true; }
+            try
+            {
+                using var p = Process.GetProcessById(pid);
+                if (p.HasExited) return true;
+            }
             catch (ArgumentException) { return true; }
             Thread.Sleep(20);
         }

@@ -88,6 +88,17 @@ public class NativeManagerTests : CoreTestContext
     }
 
     [Fact]
+    public void Offline_a_push_token_sends_nothing_and_shows_no_error()
+    {
+        Application.ReachabilityOverride = NetworkReachability.NotReachable;
+        Send("RegPushServer", "tok");
+        RunUntil(() => false, 0.5);
+        Assert.Empty(server.Requests);
+        Assert.Empty(Native.Toasts);
+        Assert.True(Logged("push registration waits for the network"));
+    }
+
+    [Fact]
     public void Push_package_id_is_stored()
     {
         Send("SetPushPackageID", "12:345");

@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using Microsoft.Extensions.Logging;
 using Rivu.DemoServer.Hosting;
 
 namespace Rivu.DemoServer.Tests.Hosting;
@@ -70,5 +71,32 @@ public sealed class EmbeddingTests
         var options = new DemoOptions { Url = taken.BaseUrl.TrimEnd('/'), UseSpeechSynthesizer = false };
 
         Assert.ThrowsAny<IOException>(() => DemoBackend.Start(options));
+    }
+
+    [Fact]
+    public void An_embedded_backend_with_a_log_writes_its_warnings_there_and_has_no_console_logger()
+    {
+        var lines = new List<(LogLevel, string)>();
+        var options = DemoOptions.Embedded("http://127.0.0.1:0");
+        options.UseSpeechSynthesizer = false;
+        options.Log = (level, line) =>
+        {
+            lock (lines) lines.Add((level, line));
+        };
+        using var backend = DemoBackend.Start(options);
+        var logger = backend.Loggers.CreateLogger("Rivu.DemoServer.Speech");
+        logger.LogInformation("below the level");
+        logger.LogWarning("speech synthesizer timed out");
+        logger.LogError("it broke");
+
+        Assert.DoesNotContain(backend.LogProviders, p => p.GetType().Name.Contains("Console"));
+        lock (lines)
+        {
+            Assert.Equal(new[]
+            {
+                (LogLevel.Warning, "demo backend: Rivu.DemoServer.Speech: speech synthesizer timed out"),
+                (LogLevel.Error, "demo backend: Rivu.DemoServer.Speech: it broke"),
+            }, lines.Where(l => l.Item2.Contains("Rivu.DemoServer.Speech")).ToArray());
+        }
     }
 }

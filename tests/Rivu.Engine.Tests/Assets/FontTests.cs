@@ -1,47 +1,20 @@
 using Rivu.Engine.Hosting;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Text;
+using Rivu.Testing;
 
 namespace Rivu.Engine.Tests.Assets;
 
-/// <summary>The bundled Korean font: found on a fresh checkout, with glyphs for any Korean text, at any size.</summary>
+/// <summary>A font file's character map: what it can show, and a broken file answered with a log line.</summary>
 public class FontTests
 {
     internal static string RegularPath
     {
         get
         {
-            var path = FontFile.Locate(FontFile.Regular);
-            Assert.True(path != null, "the bundled font is missing");
+            var path = TestFonts.Regular;
+            Assert.True(File.Exists(path), "the font of the tests is missing: " + path);
             return path;
-        }
-    }
-
-    [Theory]
-    [InlineData(FontFile.Regular)]
-    [InlineData(FontFile.Bold)]
-    public void TheBundledFontsAndTheirLicenceAreFound(string file)
-    {
-        var path = FontFile.Locate(file);
-        Assert.NotNull(path);
-        Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(path), "OFL.txt")), "the font licence is not next to the font");
-        Assert.NotNull(FontFile.Load(path));
-    }
-
-    [Theory]
-    [InlineData(0xAC00, 0xD7A3)] // every Hangul syllable, so any Korean name from the server can be shown
-    [InlineData(0x3131, 0x318E)] // compatibility letters (ㄱ, ㅏ...) of the letter lessons
-    [InlineData(0x0020, 0x007E)] // ASCII
-    [InlineData(0x00B7, 0x00B7)] // middle dot
-    [InlineData(0x00B0, 0x00B0)] // degree sign
-    [InlineData(0x2026, 0x2026)] // ellipsis of clipped labels
-    public void EveryCharacterOfTheRangeHasAGlyph(int first, int last)
-    {
-        foreach (var file in new[] { FontFile.Regular, FontFile.Bold })
-        {
-            var font = FontFile.Load(FontFile.Locate(file));
-            var missing = Enumerable.Range(first, last - first + 1).Where(cp => !font.HasGlyph(cp)).Select(cp => cp.ToString("X4")).ToList();
-            Assert.True(missing.Count == 0, file + " lacks " + string.Join(" ", missing.Take(20)));
         }
     }
 

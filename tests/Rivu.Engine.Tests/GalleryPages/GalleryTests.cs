@@ -13,7 +13,7 @@ public class GalleryTests
     public void EveryPageDrawsAndEverySpriteAppearsOnOne()
     {
         var f = new UiFixture(withRoot: false);
-        var root = Gallery.Build(f.Engine, 0, UiFixture.FontFolder);
+        var root = Gallery.Build(f.Engine, 0);
         var pager = root.GetComponent<GalleryPager>();
         var seen = new HashSet<string>();
         for (int p = 0; p < pager.pageCount; p++)
@@ -41,7 +41,7 @@ public class GallerySizeTests
     public void EveryPageStaysInsideWindowsOfManyShapes(int w, int h)
     {
         var f = new UiFixture(w, h, withRoot: false);
-        var root = Gallery.Build(f.Engine, 0, UiFixture.FontFolder);
+        var root = Gallery.Build(f.Engine, 0);
         var pager = root.GetComponent<GalleryPager>();
         for (int p = 0; p < pager.pageCount; p++)
         {
@@ -67,7 +67,7 @@ public class GalleryInteractionTests
     public void GalleryWidgetsAnswerTapsAndTheDropDownOpensOverThePage()
     {
         var f = new UiFixture(withRoot: false);
-        var root = Gallery.Build(f.Engine, 0, UiFixture.FontFolder);
+        var root = Gallery.Build(f.Engine, 0);
         var ui = root.GetComponent<UIRoot>();
         f.Frames(2);
         Vector2 At(string name) => ui.WorldToScreen(Center(root.FindDeep(name)));
@@ -110,7 +110,7 @@ public class UIAutomationProbeTests
     public void AScriptClicksGalleryWidgetsByLabelThroughThePointer()
     {
         var f = new UiFixture(withRoot: false);
-        var root = Gallery.Build(f.Engine, 0, UiFixture.FontFolder);
+        var root = Gallery.Build(f.Engine, 0);
         var driver = new Rivu.Engine.Hosting.AutomationDriver("wait 0.1\nclick-label 시작하기\nwait 0.1\nquit 4", UIAutomationProbe.Instance);
         f.Host.AddFrameHook(driver);
         Assert.Equal(4, f.Host.Run());
@@ -155,7 +155,7 @@ public class UIHeadlessScreenshotTests
     public void AHeadlessHostWritesTheUiIntoItsScreenshots()
     {
         var f = new UiFixture(640, 360, withRoot: false);
-        Gallery.Build(f.Engine, 2, UiFixture.FontFolder);
+        Gallery.Build(f.Engine, 2);
         f.Frames(2);
         var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots")).FullName;
         var path = Path.Combine(folder, "headless-host-gallery.png");

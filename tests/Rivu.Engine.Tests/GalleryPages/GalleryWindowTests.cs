@@ -63,7 +63,8 @@ public class GalleryWindowTests
             window = RaylibRenderer.Install();
             var rec = new RecordingRenderer();
             UIContext.For(host.Engine).renderer = new Tee(window, rec);
-            var root = Gallery.Build(host.Engine, 0, UiFixture.FontFolder);
+            UiFixture.UseFonts();
+            var root = Gallery.Build(host.Engine, 0);
             var pager = root.GetComponent<GalleryPager>();
             int[] pages = { 0, 1, 3, pager.pageCount - 1 };
             foreach (var p in pages)

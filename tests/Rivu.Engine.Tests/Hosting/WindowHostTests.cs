@@ -163,22 +163,23 @@ public class WindowHostTests
     }
 
     [WindowFact]
-    public void TheIntroMoviePlaysInTheWindowAndTheTaskResumesAfterIt()
+    public void TheMoviePlaysInTheWindowAndTheTaskResumesAfterIt()
     {
         var host = WindowFactAttribute.Open(800, 450, "Rivu test");
         try
         {
-            var clip = new IntroClip();
+            var clip = new BubbleClip();
             MoviePlayer.DefaultClip = clip;
-            // A still of the intro for people to look at.
-            var still = Path.Combine(WindowDisplay.OutputFolder, "intro-still.png");
+            var still = Path.Combine(WindowDisplay.OutputFolder, "movie-still.png");
             Action pass = () => clip.Draw(1.2f, host.Engine.ScreenWidth, host.Engine.ScreenHeight);
             host.Engine.AddDrawPass(pass);
+            // A window kept from an earlier test settles at its new size over a few frames.
+            for (int i = 0; i < 3; i++) host.Frame();
             host.Screenshot(still);
             host.Frame();
             host.Engine.RemoveDrawPass(pass);
             var (colours, _, _) = Inspect(still, new Color(255, 255, 255, 255));
-            Assert.True(colours > 20, "intro still looks blank");
+            Assert.True(colours > 20, "the movie still looks blank");
 
             var task = new GameObject("Intro").AddComponent<MoviePlayerTask>();
             host.Frame();

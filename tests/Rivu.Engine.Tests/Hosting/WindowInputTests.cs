@@ -85,7 +85,8 @@ public class WindowInputTests
                 Thread.Sleep(20);
             }
             Xdotool("mouseup", "1");
-            Xdotool("key", "Escape", "Return", "BackSpace");
+            // Right Alt is also the 한/영 key of a Korean keyboard.
+            Xdotool("key", "Escape", "Return", "BackSpace", "Alt_R");
             // xdotool maps a spare key to each Korean letter only for a moment while it types it; when the
             // machine is busy the window may read the key after the mapping is gone and get nothing. Such a
             // lost letter is typed again; a wrong or doubled letter still fails below.
@@ -110,7 +111,7 @@ public class WindowInputTests
                     if (rec.typed.Length > before) break;
                 }
             }
-            for (int i = 0; i < 20 && (rec.presses.Count == 0 || rec.keys.Count < 3 || rec.typed.Length < 4); i++)
+            for (int i = 0; i < 20 && (rec.presses.Count == 0 || rec.keys.Count < 4 || rec.typed.Length < 4); i++)
             {
                 host.Frame();
                 Thread.Sleep(20);
@@ -119,19 +120,13 @@ public class WindowInputTests
             var (x, y) = Assert.Single(rec.presses);
             Assert.InRange(x, 118, 122);
             Assert.InRange(y, 78, 82);
-            Assert.Equal(new[] { KeyCode.Escape, KeyCode.Return, KeyCode.Backspace }, rec.keys.Where(k => k is KeyCode.Escape or KeyCode.Return or KeyCode.Backspace));
+            Assert.Equal(new[] { KeyCode.Escape, KeyCode.Return, KeyCode.Backspace, KeyCode.RightAlt },
+                rec.keys.Where(k => k is KeyCode.Escape or KeyCode.Return or KeyCode.Backspace or KeyCode.RightAlt));
             Assert.Equal("ab리부", rec.typed.ToString());
             // Escape is the back key: it must not close the window.
             Assert.False(Raylib_cs.Raylib.WindowShouldClose());
         }
         finally { host.Dispose(); }
-    }
-
-    sealed class LongClip : IMovieClip
-    {
-        readonly IntroClip intro = new();
-        public float Duration => 20f;
-        public void Draw(float t, int width, int height) => intro.Draw(t % intro.Duration, width, height);
     }
 
     [WindowTheory(NeedsXdotool = true)]
@@ -141,7 +136,7 @@ public class WindowInputTests
     {
         var host = WindowFactAttribute.Open(640, 360, "Rivu movie");
         // A long clip, so a busy machine cannot make the person's input arrive after its end.
-        var clip = new LongClip();
+        var clip = new BubbleClip(20f);
         MoviePlayer.DefaultClip = clip;
         try
         {

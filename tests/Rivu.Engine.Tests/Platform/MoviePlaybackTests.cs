@@ -32,7 +32,11 @@ public class MoviePlaybackTests : IClassFixture<MovieClips>
     {
         for (int i = 0; i < 100; i++)
         {
-            try { using var p = Process.GetProcessById(pid); if (p.HasExited) return true; }
+            try
+            {
+                using var p = Process.GetProcessById(pid);
+                if (p.HasExited) return true;
+            }
             catch (ArgumentException) { return true; }
             Thread.Sleep(20);
         }
@@ -88,7 +92,11 @@ public class MoviePlaybackTests : IClassFixture<MovieClips>
         int lastVersion = -1;
         Step(m, () =>
         {
-            if (m.Texture != null && m.Texture.Version != lastVersion) { lastVersion = m.Texture.Version; seen.Add(FrameOf(m.Texture)); }
+            if (m.Texture != null && m.Texture.Version != lastVersion)
+            {
+                lastVersion = m.Texture.Version;
+                seen.Add(FrameOf(m.Texture));
+            }
             return m.IsEnded || m.IsFailed;
         });
         Assert.Equal(MovieProblem.None, m.Problem);
@@ -158,7 +166,11 @@ public class MoviePlaybackTests : IClassFixture<MovieClips>
         var pids = new HashSet<int>();
         using (var m = new MoviePlayback(Path.Combine(clips.Folder, file)))
         {
-            Step(m, () => { pids.UnionWith(m.ProcessIds); return m.IsFailed || m.IsEnded; });
+            Step(m, () =>
+            {
+                pids.UnionWith(m.ProcessIds);
+                return m.IsFailed || m.IsEnded;
+            });
             Assert.Equal(expected, m.Problem);
             Assert.NotEqual("", m.ProblemDetail);
         }

@@ -144,9 +144,9 @@ public class TweenAndAnimationTests
     public void SpriteAnimationStepsFramesLoopsPausesAndResets()
     {
         var f = new UiFixture();
-        var sprite = f.Sprite("Hop", f.Root, 0, 0, 96, 96, "steps_icon_01");
+        var sprite = f.Sprite("Hop", f.Root, 0, 0, 96, 96, "hop_01");
         var anim = sprite.gameObject.AddComponent<UISpriteAnimation>();
-        for (int i = 1; i <= 4; i++) anim.frameNames.Add($"steps_icon_{i:00}");
+        for (int i = 1; i <= 4; i++) anim.frameNames.Add($"hop_{i:00}");
         anim.framesPerSecond = 5;
         anim.loop = false;
         var shown = new List<string>();
@@ -156,22 +156,22 @@ public class TweenAndAnimationTests
             f.Frame(0.05);
             if (shown.Count == 0 || shown[^1] != sprite.spriteName) shown.Add(sprite.spriteName);
         }
-        Assert.Equal(new[] { "steps_icon_01", "steps_icon_02", "steps_icon_03", "steps_icon_04" }, shown);
+        Assert.Equal(new[] { "hop_01", "hop_02", "hop_03", "hop_04" }, shown);
         Assert.False(anim.isPlaying);
         Assert.Equal(3, anim.frameIndex);
 
         anim.ResetToBeginning();
-        Assert.Equal("steps_icon_01", sprite.spriteName);
+        Assert.Equal("hop_01", sprite.spriteName);
         Assert.True(anim.isPlaying);
         anim.loop = true;
         f.Frames(5, 0.05); // 0.25 s: one frame on
-        Assert.Equal("steps_icon_02", sprite.spriteName);
+        Assert.Equal("hop_02", sprite.spriteName);
         anim.Pause();
         f.Frames(20, 0.05);
-        Assert.Equal("steps_icon_02", sprite.spriteName);
+        Assert.Equal("hop_02", sprite.spriteName);
         anim.Play();
         f.Frames(12, 0.05); // 0.6 s more: three frames on, wrapping past the last
-        Assert.Equal("steps_icon_01", sprite.spriteName);
+        Assert.Equal("hop_01", sprite.spriteName);
         Assert.True(anim.isPlaying);
     }
 }

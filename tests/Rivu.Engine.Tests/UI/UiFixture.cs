@@ -4,6 +4,7 @@ using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
 using Rivu.Engine.UI.Rendering;
 using Rivu.Engine.UI.Text;
+using Rivu.Testing;
 
 namespace Rivu.Engine.Tests.UI;
 
@@ -49,8 +50,8 @@ internal sealed class UiFixture
     {
         lock (fontGate)
         {
-            UIFont.DefaultPath = Path.Combine(FontFolder, "NanumSquareRoundR.ttf");
-            SpriteAtlas.BoldFontPath = Path.Combine(FontFolder, "NanumSquareRoundB.ttf");
+            UIFont.DefaultPath = TestFonts.Regular;
+            SpriteAtlas.BoldFontPath = TestFonts.Bold;
         }
     }
 

@@ -79,7 +79,11 @@ public sealed class ContentPage
         {
             var src = img.GetAttribute("src");
             var picture = Inside(src);
-            if (picture == null) { Log.E("content picture skipped: " + (src ?? "(no src)") + " in " + index); continue; }
+            if (picture == null)
+            {
+                Log.E("content picture skipped: " + (src ?? "(no src)") + " in " + index);
+                continue;
+            }
             if (!pictures.Contains(picture)) pictures.Add(picture);
         }
         FromIndexPage = true;
@@ -101,8 +105,15 @@ public sealed class ContentPage
         try { full = Path.GetFullPath(Path.Combine(Folder, name.Replace('\\', '/'))); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
         var root = Folder.EndsWith(Path.DirectorySeparatorChar) ? Folder : Folder + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(root, StringComparison.Ordinal)) return null;
-        return File.Exists(full) ? full : null;
+        if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full)) return null;
+        // A link inside the folder that points out of it is no picture of the folder either.
+        try
+        {
+            var target = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true);
+            if (target != null && !Path.GetFullPath(target.FullName).StartsWith(root, StringComparison.Ordinal)) return null;
+        }
+        catch (IOException) { return null; }
+        return full;
     }
 
     void ReadImagesFolder()

@@ -171,9 +171,15 @@ public sealed class ContentPlayer : NativeSheet
                 Notice = NEED_FFMPEG;
                 NoticeDetail = "설치 명령: " + FFmpegTools.INSTALL_COMMAND;
                 break;
-            case MovieProblem.Unreadable: Notice = NOT_A_MOVIE; break;
-            case MovieProblem.Damaged: Notice = DAMAGED; break;
-            case MovieProblem.DecoderStopped: Notice = STOPPED; break;
+            case MovieProblem.Unreadable:
+                Notice = NOT_A_MOVIE;
+                break;
+            case MovieProblem.Damaged:
+                Notice = DAMAGED;
+                break;
+            case MovieProblem.DecoderStopped:
+                Notice = STOPPED;
+                break;
         }
         if (Notice != before) ItemVersion++;
     }

@@ -38,18 +38,22 @@ public static class SubListTemplates
         root.AddComponent<BoxCollider>();
         var button = root.AddComponent<UIButton>();
         button.hoverScale = 1.04f;
-        var ring = Sprite(root, "Ring", ContentSprites.TOP_RING, 108, 108, 1, V(0, 10));
+        var ring = Sprite(root, "Ring", ContentSprites.TOP_RING, w: 108, h: 108, depth: 1, V(0, 10));
         ring.enabled = false;
-        Sprite(root, "Card", ContentSprites.TOP_CARD, 92, 92, 2, V(0, 10));
-        var picture = Widget<UITexture>(root, "Texture", 78, 64, 3, V(0, 12));
+        Sprite(root, "Card", ContentSprites.TOP_CARD, w: 92, h: 92, depth: 2, V(0, 10));
+        var picture = Widget<UITexture>(root, "Texture", w: 78, h: 64, depth: 3, V(0, 12));
         picture.uvRect = new Vector4(0, 0, 1, MainListTemplates.PICTURE_SHOWN);
         picture.gameObject.AddComponent<SubTopItemManager>().texture = picture;
-        var name = Label(root, "Label", "", 17, 128, 24, 5, V(0, -46), Palette.Ink, bold: true);
+        var name = Label(root, "Label", "", size: 17, w: 128, h: 24, depth: 5, V(0, -46), Palette.Ink, bold: true);
         name.effectStyle = UILabelEffect.Outline;
         name.effectColor = Color.white;
         name.enabled = false;
         var grow = root.AddComponent<TweenScale>();
-        Tween(grow, 0.25f, UITweener.Method.EaseOut, t => { t.from = Vector3.One; t.to = new Vector3(1.2f, 1.2f, 1.2f); });
+        Tween(grow, duration: 0.25f, UITweener.Method.EaseOut, t =>
+        {
+            t.from = Vector3.One;
+            t.to = new Vector3(1.2f, 1.2f, 1.2f);
+        });
         return root;
     }
 
@@ -57,14 +61,18 @@ public static class SubListTemplates
     public static GameObject BuildTitle()
     {
         var root = new GameObject(ResourceLoader.SUB_CATEGORY_TITLE);
-        var basePill = Sprite(root, "Base", ContentSprites.TAB_BASE, 140, 54, 1, V(70, 0), sliced: true);
+        var basePill = Sprite(root, "Base", ContentSprites.TAB_BASE, w: 140, h: 54, depth: 1, V(70, 0), sliced: true);
         basePill.gameObject.AddComponent<BoxCollider>();
         var button = basePill.gameObject.AddComponent<UIButton>();
         button.hoverScale = 1.03f;
-        var bg = Sprite(root, "Bg", ContentSprites.TAB_ON, 140, 54, 2, V(70, 0), sliced: true);
+        var bg = Sprite(root, "Bg", ContentSprites.TAB_ON, w: 140, h: 54, depth: 2, V(70, 0), sliced: true);
         var tween = bg.gameObject.AddComponent<TweenScale>();
-        Tween(tween, 0.2f, UITweener.Method.EaseOut, t => { t.from = new Vector3(1, 0, 1); t.to = Vector3.One; });
-        var label = Label(root, "Label", "", 23, 400, 34, 4, V(70, 0), new Color(0, 0, 0), bold: true);
+        Tween(tween, duration: 0.2f, UITweener.Method.EaseOut, t =>
+        {
+            t.from = new Vector3(1, 0, 1);
+            t.to = Vector3.One;
+        });
+        var label = Label(root, "Label", "", size: 23, w: 400, h: 34, depth: 4, V(70, 0), new Color(0, 0, 0), bold: true);
         label.overflowMethod = UILabelOverflow.ResizeFreely;
         return root;
     }
@@ -84,10 +92,10 @@ public static class SubListTemplates
     public static GameObject BuildItem()
     {
         var root = new GameObject(ResourceLoader.SUB_ITEM);
-        Sprite(root, "Card", MainScreenSprites.CARD, CARD_WIDTH, CARD_HEIGHT, 1, V(0, 0), sliced: true);
+        Sprite(root, "Card", MainScreenSprites.CARD, w: CARD_WIDTH, h: CARD_HEIGHT, depth: 1, V(0, 0), sliced: true);
         var item = root.AddComponent<SubItemManager>();
 
-        var picture = Widget<UITexture>(root, "Texture", 196, 128, 2, V(0, 40));
+        var picture = Widget<UITexture>(root, "Texture", w: 196, h: 128, depth: 2, V(0, 40));
         // The server's pictures print the title on a ribbon at the bottom; the card shows the title itself.
         picture.uvRect = new Vector4(0, 0, 1, ICON_SHOWN);
         picture.gameObject.AddComponent<BoxCollider>();
@@ -96,57 +104,57 @@ public static class SubListTemplates
         iconButton.onClick.Add(new EventDelegate(item.IconClick));
         item.texture = picture;
 
-        item.titleLabel = Label(root, "Title", "", 21, 200, 28, 6, V(0, -40), Palette.Ink, bold: true);
+        item.titleLabel = Label(root, "Title", "", size: 21, w: 200, h: 28, depth: 6, V(0, -40), Palette.Ink, bold: true);
 
-        var size = Sprite(root, "SizePill", ContentSprites.SIZE_PILL, 104, 36, 4, V(-48, -84), sliced: true);
-        item.sizeLabel = Label(size.gameObject, "Size", "", 18, 92, 26, 7, V(0, 0), Palette.Darker(Palette.Blue, 0.25f), bold: true);
+        var size = Sprite(root, "SizePill", ContentSprites.SIZE_PILL, w: 104, h: 36, depth: 4, V(-48, -84), sliced: true);
+        item.sizeLabel = Label(size.gameObject, "Size", "", size: 18, w: 92, h: 26, depth: 7, V(0, 0), Palette.Darker(Palette.Blue, 0.25f), bold: true);
 
-        item.downBtn = Sprite(root, "DownBtn", ContentSprites.DOWNLOAD, 72, 72, 8, V(62, -80));
+        item.downBtn = Sprite(root, "DownBtn", ContentSprites.DOWNLOAD, w: 72, h: 72, depth: 8, V(62, -80));
         item.downBtn.gameObject.AddComponent<BoxCollider>();
         item.downBtn.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(item.DownloadClick));
 
-        item.playBtn = Sprite(root, "PlayBtn", ContentSprites.PLAY, 84, 84, 8, V(0, 40));
+        item.playBtn = Sprite(root, "PlayBtn", ContentSprites.PLAY, w: 84, h: 84, depth: 8, V(0, 40));
         item.playBtn.gameObject.AddComponent<BoxCollider>();
         item.playBtn.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(item.PlayClick));
         item.sizePill = size.gameObject;
-        var ready = Label(item.playBtn.gameObject, "Ready", "눌러서 보기", 19, 180, 28, 9, V(0, -124), Palette.Green, bold: true);
+        var ready = Label(item.playBtn.gameObject, "Ready", "눌러서 보기", size: 19, w: 180, h: 28, depth: 9, V(0, -124), Palette.Green, bold: true);
         ready.effectStyle = UILabelEffect.Outline;
         ready.effectColor = Color.white;
 
-        item.progress = Sprite(root, "Progress", ContentSprites.PROGRESS_GROUP, 204, 52, 9, V(0, -84), sliced: true);
+        item.progress = Sprite(root, "Progress", ContentSprites.PROGRESS_GROUP, w: 204, h: 52, depth: 9, V(0, -84), sliced: true);
         item.progress.gameObject.AddComponent<BoxCollider>();
         item.progress.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(item.DownloadClick));
-        item.slider = Bar(item.progress.gameObject, "Slider", "progress_fg", 138, V(-22, 0), 10);
-        Sprite(item.progress.gameObject, "Cancel", ContentSprites.CANCEL, 40, 40, 12, V(76, 0));
+        item.slider = Bar(item.progress.gameObject, "Slider", "progress_fg", width: 138, V(-22, 0), depth: 10);
+        Sprite(item.progress.gameObject, "Cancel", ContentSprites.CANCEL, w: 40, h: 40, depth: 12, V(76, 0));
         item.progress.gameObject.SetActive(false);
 
-        item.zipSlider = Bar(root, "ZipSlider", ContentSprites.UNZIP_FG, 180, V(0, -84), 10);
+        item.zipSlider = Bar(root, "ZipSlider", ContentSprites.UNZIP_FG, width: 180, V(0, -84), depth: 10);
         item.zipSlider.gameObject.SetActive(false);
 
-        var unzip = Sprite(root, "Unzipping", ContentSprites.SHADE, 196, 128, 11, V(0, 40), sliced: true);
-        Label(unzip.gameObject, "Text", "준비하고 있어요", 22, 180, 32, 12, V(0, 0), Color.white, bold: true).effectStyle = UILabelEffect.Outline;
+        var unzip = Sprite(root, "Unzipping", ContentSprites.SHADE, w: 196, h: 128, depth: 11, V(0, 40), sliced: true);
+        Label(unzip.gameObject, "Text", "준비하고 있어요", size: 22, w: 180, h: 32, depth: 12, V(0, 0), Color.white, bold: true).effectStyle = UILabelEffect.Outline;
         item.unzipBadge = unzip.gameObject;
         unzip.gameObject.SetActive(false);
 
-        item.noNetwork = Sprite(root, "NoNetwork", ContentSprites.OFFLINE, 44, 44, 12, V(-78, 86));
+        item.noNetwork = Sprite(root, "NoNetwork", ContentSprites.OFFLINE, w: 44, h: 44, depth: 12, V(-78, 86));
         item.noNetwork.enabled = false;
 
-        item.deleteBtn = Sprite(root, "DeleteBtn", "round_trash_n", 72, 72, 14, V(80, 92));
+        item.deleteBtn = Sprite(root, "DeleteBtn", "round_trash_n", w: 72, h: 72, depth: 14, V(80, 92));
         item.deleteBtn.gameObject.AddComponent<BoxCollider>();
         var del = item.deleteBtn.gameObject.AddComponent<UIButton>();
         del.pressedSprite = "round_trash_p";
         del.onClick.Add(new EventDelegate(item.RemoveClick));
         item.deleteBtn.gameObject.SetActive(false);
 
-        var check = Sprite(root, "Check", ContentSprites.CHECK_OFF, 72, 72, 13, V(0, 40));
+        var check = Sprite(root, "Check", ContentSprites.CHECK_OFF, w: 72, h: 72, depth: 13, V(0, 40));
         check.gameObject.AddComponent<BoxCollider>();
         var toggle = check.gameObject.AddComponent<UIToggle>();
-        toggle.activeSprite = Sprite(check.gameObject, "On", ContentSprites.CHECK_ON, 72, 72, 14, V(0, 0));
+        toggle.activeSprite = Sprite(check.gameObject, "On", ContentSprites.CHECK_ON, w: 72, h: 72, depth: 14, V(0, 0));
         item.toggleBtn = toggle;
         check.gameObject.SetActive(false);
 
-        var off = Sprite(root, "Unavailable", ContentSprites.SHADE, 204, 216, 15, V(0, 0), sliced: true);
-        Label(off.gameObject, "Text", "지금은 볼 수 없어요", 21, 190, 30, 16, V(0, 0), Color.white, bold: true).effectStyle = UILabelEffect.Outline;
+        var off = Sprite(root, "Unavailable", ContentSprites.SHADE, w: 204, h: 216, depth: 15, V(0, 0), sliced: true);
+        Label(off.gameObject, "Text", "지금은 볼 수 없어요", size: 21, w: 190, h: 30, depth: 16, V(0, 0), Color.white, bold: true).effectStyle = UILabelEffect.Outline;
         item.unavailable = off.gameObject;
         off.gameObject.SetActive(false);
 
@@ -155,8 +163,8 @@ public static class SubListTemplates
 
     static UIProgressBar Bar(GameObject parent, string name, string fill, int width, Vector3 at, int depth)
     {
-        var back = Sprite(parent, name, "progress_bg", width, 26, depth, at, sliced: true);
-        var front = Sprite(back.gameObject, "Fill", fill, width, 26, depth + 1, V(0, 0), sliced: true);
+        var back = Sprite(parent, name, "progress_bg", w: width, h: 26, depth: depth, at, sliced: true);
+        var front = Sprite(back.gameObject, "Fill", fill, w: width, h: 26, depth: depth + 1, V(0, 0), sliced: true);
         front.pivot = Pivot.Left;
         front.gameObject.localPosition = V(-width / 2f, 0);
         var bar = back.gameObject.AddComponent<UIProgressBar>();

@@ -45,11 +45,11 @@ public static class SubSceneTemplate
         var screen = root.AddComponent<SubManager>();
         screen.subStartSound = root.AddComponent<AudioSource>();
 
-        Sprite(root, "Sky", IntroSceneSprites.SKY, MainScreenLayout.Wide, 720, -20, V(0, 0));
-        var hills = Sprite(root, "Hills", IntroSceneSprites.HILLS, MainScreenLayout.Wide, 200, -19, V(0, -300));
+        Sprite(root, "Sky", IntroSceneSprites.SKY, w: MainScreenLayout.Wide, h: 720, depth: -20, V(0, 0));
+        var hills = Sprite(root, "Hills", IntroSceneSprites.HILLS, w: MainScreenLayout.Wide, h: 200, depth: -19, V(0, -300));
         hills.alpha = 0.6f;
 
-        var topBg = Sprite(root, "TopBg", ContentSprites.HEADER_BG, 400, 163, -10, V(0, 280), sliced: true);
+        var topBg = Sprite(root, "TopBg", ContentSprites.HEADER_BG, w: 400, h: 163, depth: -10, V(0, 280), sliced: true);
         topBg.leftAnchor.Set(null, 0, 0);
         topBg.rightAnchor.Set(null, 1, 0);
         topBg.topAnchor.Set(null, 1, 0);
@@ -67,7 +67,7 @@ public static class SubSceneTemplate
 
     static UISprite Button(GameObject parent, string name, string sprite, int size, Vector3 at, Action click, string pressed = null)
     {
-        var s = Sprite(parent, name, sprite, size, size, 20, at);
+        var s = Sprite(parent, name, sprite, w: size, h: size, depth: 20, at);
         s.gameObject.AddComponent<BoxCollider>();
         var b = s.gameObject.AddComponent<UIButton>();
         if (pressed != null) b.pressedSprite = pressed;
@@ -77,7 +77,7 @@ public static class SubSceneTemplate
 
     static UILabel Caption(GameObject parent, string name, string text, Vector3 at)
     {
-        var l = Label(parent, name, text, 16, 96, 22, 21, at, Palette.Ink, bold: true);
+        var l = Label(parent, name, text, size: 16, w: 96, h: 22, depth: 21, at, Palette.Ink, bold: true);
         l.effectStyle = UILabelEffect.Outline;
         l.effectColor = Color.white;
         return l;
@@ -93,40 +93,40 @@ public static class SubSceneTemplate
         buttons.subView = root;
         screen.subMenuBtnManager = buttons;
 
-        var back = Button(root, "BackBtn", "round_back_n", 88, V(0, HEADER_ROW), buttons.backClick, "round_back_p");
-        Left(back, 16);
+        var back = Button(root, "BackBtn", "round_back_n", size: 88, V(0, HEADER_ROW), buttons.backClick, "round_back_p");
+        Left(back, x: 16);
         var backCaption = Caption(root, "BackCaption", "처음으로", V(0, HEADER_ROW - 54));
-        Left(backCaption, 12);
+        Left(backCaption, x: 12);
 
-        var guide = Button(root, "GuideBtn", ContentSprites.GUIDE, 72, V(0, HEADER_ROW + 4), screen.OpenGuidePopup);
-        Right(guide, -322);
-        Right(Caption(root, "GuideCaption", "도움말", V(0, HEADER_ROW - 44)), -310);
+        var guide = Button(root, "GuideBtn", ContentSprites.GUIDE, size: 72, V(0, HEADER_ROW + 4), screen.OpenGuidePopup);
+        Right(guide, x: -322);
+        Right(Caption(root, "GuideCaption", "도움말", V(0, HEADER_ROW - 44)), x: -310);
 
-        var lms = Button(root, "LmsBtn", "round_book_n", 72, V(0, HEADER_ROW + 4), buttons.LMSClick, "round_book_p");
-        Right(lms, -236);
-        Right(Caption(root, "LmsCaption", "학습 리포트", V(0, HEADER_ROW - 44)), -224);
+        var lms = Button(root, "LmsBtn", "round_book_n", size: 72, V(0, HEADER_ROW + 4), buttons.LMSClick, "round_book_p");
+        Right(lms, x: -236);
+        Right(Caption(root, "LmsCaption", "학습 리포트", V(0, HEADER_ROW - 44)), x: -224);
 
-        var lockSwitch = Sprite(root, "LockToggle", ContentSprites.SWITCH_OFF, 80, 44, 20, V(0, HEADER_ROW + 4));
-        Right(lockSwitch, -134);
+        var lockSwitch = Sprite(root, "LockToggle", ContentSprites.SWITCH_OFF, w: 80, h: 44, depth: 20, V(0, HEADER_ROW + 4));
+        Right(lockSwitch, x: -134);
         lockSwitch.gameObject.AddComponent<BoxCollider>();
         var toggle = lockSwitch.gameObject.AddComponent<UIToggle>();
-        toggle.activeSprite = Sprite(lockSwitch.gameObject, "On", ContentSprites.SWITCH_ON, 80, 44, 21, V(0, 0));
+        toggle.activeSprite = Sprite(lockSwitch.gameObject, "On", ContentSprites.SWITCH_ON, w: 80, h: 44, depth: 21, V(0, 0));
         toggle.onChange.Add(new EventDelegate(buttons.LockClick));
         buttons.lockToggle = toggle;
-        Right(Caption(root, "LockCaption", "화면 잠금", V(0, HEADER_ROW - 44)), -126);
+        Right(Caption(root, "LockCaption", "화면 잠금", V(0, HEADER_ROW - 44)), x: -126);
 
-        var key = Button(root, "LockBtn", SubManagerLock.LOCK_N, 88, V(0, HEADER_ROW), null);
-        Right(key, -22);
+        var key = Button(root, "LockBtn", SubManagerLock.LOCK_N, size: 88, V(0, HEADER_ROW), null);
+        Right(key, x: -22);
         var lockKey = key.gameObject.AddComponent<SubManagerLock>();
         lockKey.sprite = key;
         screen.lockManager = lockKey;
-        Right(Caption(root, "KeyCaption", "열쇠", V(0, HEADER_ROW - 54)), -18);
+        Right(Caption(root, "KeyCaption", "열쇠", V(0, HEADER_ROW - 54)), x: -18);
     }
 
     /// <summary>An area anchored between two edges with a clipping scroll view inside.</summary>
     static (UIWidget area, UIScrollView scroll, UIPanel panel) ScrollArea(GameObject root, string name, int left, int right, float y, int height, int depth, UIScrollView.Movement movement)
     {
-        var area = Widget<UIWidget>(root, name, 400, height, 0, V(0, y));
+        var area = Widget<UIWidget>(root, name, w: 400, h: height, depth: 0, V(0, y));
         Left(area, left);
         area.rightAnchor.Set(null, 1, right);
         var view = new GameObject(name + "Scroll", area.gameObject);
@@ -144,7 +144,7 @@ public static class SubSceneTemplate
 
     static void BuildTopStrip(GameObject root, SubManager screen)
     {
-        var (_, scroll, _) = ScrollArea(root, TOP_AREA, 120, -392, HEADER_ROW - 10, 150, 31, UIScrollView.Movement.Horizontal);
+        var (_, scroll, _) = ScrollArea(root, TOP_AREA, left: 120, right: -392, y: HEADER_ROW - 10, height: 150, depth: 31, UIScrollView.Movement.Horizontal);
         var grid = new GameObject(TOP_GRID, scroll.gameObject);
         var g = grid.AddComponent<UIGrid>();
         g.cellWidth = SubListTemplates.TOP_CELL;
@@ -156,7 +156,7 @@ public static class SubSceneTemplate
 
     static void BuildTabStrip(GameObject root, SubManager screen)
     {
-        var (_, scroll, _) = ScrollArea(root, TAB_AREA, 16, -484, TAB_ROW, 70, 32, UIScrollView.Movement.Horizontal);
+        var (_, scroll, _) = ScrollArea(root, TAB_AREA, left: 16, right: -484, y: TAB_ROW, height: 70, depth: 32, UIScrollView.Movement.Horizontal);
         var grid = new GameObject(TAB_GRID, scroll.gameObject);
         scroll.gameObject.GetComponent<AreaClip>().leftAligned = grid;
         screen.middleGrid = grid;
@@ -165,37 +165,37 @@ public static class SubSceneTemplate
 
     static void BuildBulk(GameObject root, SubManager screen)
     {
-        var all = Sprite(root, "AllDownToggle", ContentSprites.ALLDOWN_OFF, 176, 64, 20, V(0, TAB_ROW));
-        Right(all, -298);
-        var baseGlow = Sprite(all.gameObject, "DownloadAll", ContentSprites.ALLDOWN_BASE, 184, 72, 19, V(0, -2), sliced: true);
+        var all = Sprite(root, "AllDownToggle", ContentSprites.ALLDOWN_OFF, w: 176, h: 64, depth: 20, V(0, TAB_ROW));
+        Right(all, x: -298);
+        var baseGlow = Sprite(all.gameObject, "DownloadAll", ContentSprites.ALLDOWN_BASE, w: 184, h: 72, depth: 19, V(0, -2), sliced: true);
         baseGlow.alpha = 0.5f;
         screen.downloadAll = baseGlow;
         all.gameObject.AddComponent<BoxCollider>();
         all.gameObject.AddComponent<UIButton>().hoverScale = 1.03f;
         var toggle = all.gameObject.AddComponent<UIToggle>();
-        toggle.activeSprite = Sprite(all.gameObject, "On", ContentSprites.ALLDOWN_ON, 176, 64, 21, V(0, 0));
+        toggle.activeSprite = Sprite(all.gameObject, "On", ContentSprites.ALLDOWN_ON, w: 176, h: 64, depth: 21, V(0, 0));
         toggle.onChange.Add(new EventDelegate(screen.DownloadAll));
         screen.allDownToggle = toggle;
         all.gameObject.SetActive(false);
 
-        screen.playAll = Button(root, "PlayAllBtn", SubManager.PLAY_N, 68, V(0, TAB_ROW + 8), screen.PlayAll);
-        Right(screen.playAll, -206);
-        Right(Caption(root, "PlayAllCaption", "모두 보기", V(0, TAB_ROW - 38)), -194);
+        screen.playAll = Button(root, "PlayAllBtn", SubManager.PLAY_N, size: 68, V(0, TAB_ROW + 8), screen.PlayAll);
+        Right(screen.playAll, x: -206);
+        Right(Caption(root, "PlayAllCaption", "모두 보기", V(0, TAB_ROW - 38)), x: -194);
 
-        screen.selectedPlay = Button(root, "SelectBtn", ContentSprites.SELECT, 68, V(0, TAB_ROW + 8), screen.PlaySelectedItem);
-        Right(screen.selectedPlay, -120);
-        Right(Caption(root, "SelectCaption", "골라 보기", V(0, TAB_ROW - 38)), -108);
+        screen.selectedPlay = Button(root, "SelectBtn", ContentSprites.SELECT, size: 68, V(0, TAB_ROW + 8), screen.PlaySelectedItem);
+        Right(screen.selectedPlay, x: -120);
+        Right(Caption(root, "SelectCaption", "골라 보기", V(0, TAB_ROW - 38)), x: -108);
 
-        screen.deleteBtn = Button(root, "DeleteBtn", SubManager.DEL_N, 68, V(0, TAB_ROW + 8), screen.Delete);
-        Right(screen.deleteBtn, -34);
-        Right(Caption(root, "DeleteCaption", "지우기", V(0, TAB_ROW - 38)), -20);
+        screen.deleteBtn = Button(root, "DeleteBtn", SubManager.DEL_N, size: 68, V(0, TAB_ROW + 8), screen.Delete);
+        Right(screen.deleteBtn, x: -34);
+        Right(Caption(root, "DeleteCaption", "지우기", V(0, TAB_ROW - 38)), x: -20);
 
         foreach (var control in new UIWidget[] { screen.playAll, screen.selectedPlay, screen.deleteBtn }) SubManager.SetEnabled(control, false);
     }
 
     static void BuildGrid(GameObject root, SubManager screen)
     {
-        var (area, scroll, _) = ScrollArea(root, CONTENT_AREA, 8, -8, -60, 480, 33, UIScrollView.Movement.Vertical);
+        var (area, scroll, _) = ScrollArea(root, CONTENT_AREA, left: 8, right: -8, y: -60, height: 480, depth: 33, UIScrollView.Movement.Vertical);
         area.topAnchor.Set(null, 1, -CONTENT_TOP);
         area.bottomAnchor.Set(null, 0, 0);
         scroll.gameObject.GetComponent<AreaClip>().softness = 0;
@@ -209,9 +209,9 @@ public static class SubSceneTemplate
         screen.contentScroll = scroll;
         screen.contentArea = area;
 
-        var empty = Sprite(root, "EmptyState", "panel_cream", 560, 220, 40, V(0, -70), sliced: true);
-        Sprite(empty.gameObject, "Star", "icon_star", 76, 76, 41, V(0, 46));
-        Label(empty.gameObject, "Text", "아직 볼 수 있는 콘텐츠가 없어요.\n위에서 다른 친구를 골라 보세요!", 26, 500, 80, 42, V(0, -34), Palette.Ink, bold: true);
+        var empty = Sprite(root, "EmptyState", "panel_cream", w: 560, h: 220, depth: 40, V(0, -70), sliced: true);
+        Sprite(empty.gameObject, "Star", "icon_star", w: 76, h: 76, depth: 41, V(0, 46));
+        Label(empty.gameObject, "Text", "아직 볼 수 있는 콘텐츠가 없어요.\n위에서 다른 친구를 골라 보세요!", size: 26, w: 500, h: 80, depth: 42, V(0, -34), Palette.Ink, bold: true);
         empty.gameObject.SetActive(false);
         screen.emptyState = empty.gameObject;
     }
@@ -222,28 +222,28 @@ public static class SubSceneTemplate
         shades.AddComponent<UIPanel>().depth = 45;
         foreach (var (name, left, right, y, h) in new[] { ("TopShade", 116, -388, HEADER_ROW - 4, 150), ("TabShade", 12, -480, TAB_ROW, 80) })
         {
-            var shade = Sprite(shades, name, ContentSprites.SHADE, 400, h, 1, V(0, y), sliced: true);
+            var shade = Sprite(shades, name, ContentSprites.SHADE, w: 400, h: h, depth: 1, V(0, y), sliced: true);
             Left(shade, left);
             Right(shade, right);
             shade.gameObject.AddComponent<BoxCollider>();
-            Sprite(shade.gameObject, "Lock", "icon_lock", 56, 56, 2, V(0, 0));
+            Sprite(shade.gameObject, "Lock", "icon_lock", w: 56, h: 56, depth: 2, V(0, 0));
             shade.gameObject.SetActive(false);
             screen.lockShades.Add(shade.gameObject);
         }
 
         var loading = new GameObject("Loading", root);
         loading.AddComponent<UIPanel>().depth = 50;
-        var dim = Sprite(loading, "Dim", PopupSprites.DIM, MainScreenLayout.Wide, 720, 0, Vector3.Zero, sliced: true);
+        var dim = Sprite(loading, "Dim", PopupSprites.DIM, w: MainScreenLayout.Wide, h: 720, depth: 0, Vector3.Zero, sliced: true);
         dim.alpha = 0.3f;
         dim.gameObject.AddComponent<BoxCollider>();
-        var spinner = Sprite(loading, "Spinner", PopupSprites.SPINNER, 112, 112, 2, V(0, 40));
+        var spinner = Sprite(loading, "Spinner", PopupSprites.SPINNER, w: 112, h: 112, depth: 2, V(0, 40));
         var turn = spinner.gameObject.AddComponent<TweenRotation>();
         turn.from = Vector3.Zero;
         turn.to = new Vector3(0, 0, -360);
         turn.duration = 1.2f;
         turn.style = UITweener.Style.Loop;
-        var box = Sprite(loading, "MsgBg", "panel_white", 300, 70, 3, V(0, -62), sliced: true);
-        Label(box.gameObject, "Label", "불러오고 있어요", 28, 280, 40, 4, V(0, 0), Palette.Ink, bold: true);
+        var box = Sprite(loading, "MsgBg", "panel_white", w: 300, h: 70, depth: 3, V(0, -62), sliced: true);
+        Label(box.gameObject, "Label", "불러오고 있어요", size: 28, w: 280, h: 40, depth: 4, V(0, 0), Palette.Ink, bold: true);
         loading.SetActive(false);
         screen.loadingScreen = loading;
     }

@@ -10,12 +10,12 @@ internal static class ListViewTemplate
 {
     public static RecommendTabLoader Build(GameObject root)
     {
-        var container = Widget<UIWidget>(root, MainScreenTemplate.SCROLL_CONTAINER, 400, MainListTemplates.SCROLL_HEIGHT, 0, V(0, ListRow));
+        var container = Widget<UIWidget>(root, MainScreenTemplate.SCROLL_CONTAINER, w: 400, h: MainListTemplates.SCROLL_HEIGHT, depth: 0, V(0, ListRow));
         container.leftAnchor.Set(null, 0, 0);
         container.rightAnchor.Set(null, 1, 0);
 
         // The scroll view's origin is the middle of the first column in view.
-        var origin = Widget<UIWidget>(container.gameObject, "ScrollOrigin", MainListTemplates.ITEM_WIDTH, MainListTemplates.SCROLL_HEIGHT, 0, V(0, 0));
+        var origin = Widget<UIWidget>(container.gameObject, "ScrollOrigin", w: MainListTemplates.ITEM_WIDTH, h: MainListTemplates.SCROLL_HEIGHT, depth: 0, V(0, 0));
         origin.leftAnchor.Set(null, 0, ListInset);
 
         var viewObject = new GameObject(MainScreenTemplate.SCROLL_VIEW, origin.gameObject);

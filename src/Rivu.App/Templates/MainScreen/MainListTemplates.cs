@@ -49,24 +49,24 @@ public static class MainListTemplates
 
     static void BuildSlot(GameObject column, string name, float y)
     {
-        var card = Sprite(column, name, MainScreenSprites.CARD, CARD_WIDTH, CARD_HEIGHT, 1, V(0, y), sliced: true);
+        var card = Sprite(column, name, MainScreenSprites.CARD, w: CARD_WIDTH, h: CARD_HEIGHT, depth: 1, V(0, y), sliced: true);
         var slot = card.gameObject;
         slot.AddComponent<BoxCollider>();
         slot.AddComponent<UIButton>().hoverScale = 1.04f;
 
-        var picture = Widget<UITexture>(slot, "Texture", 170, 128, 2, V(0, 20));
+        var picture = Widget<UITexture>(slot, "Texture", w: 170, h: 128, depth: 2, V(0, 20));
         picture.uvRect = new System.Numerics.Vector4(0, 0, 1, PICTURE_SHOWN);
         var item = picture.gameObject.AddComponent<MainItemManager>();
         item.texture = picture;
         slot.AddComponent<MainItemPress>().item = item;
 
-        Label(slot, "Label", "", 22, 168, 30, 3, V(0, -66), Palette.Ink, bold: true);
+        Label(slot, "Label", "", size: 22, w: 168, h: 30, depth: 3, V(0, -66), Palette.Ink, bold: true);
 
-        var newBadge = Sprite(slot, "NewBadge", "badge_new", 70, 34, 5, V(-58, 82));
+        var newBadge = Sprite(slot, "NewBadge", "badge_new", w: 70, h: 34, depth: 5, V(-58, 82));
         newBadge.enabled = false;
-        var bestBadge = Sprite(slot, "BestBadge", "badge_best", 82, 36, 5, V(-54, 82));
+        var bestBadge = Sprite(slot, "BestBadge", "badge_best", w: 82, h: 36, depth: 5, V(-54, 82));
         bestBadge.enabled = false;
-        var heart = Sprite(slot, "Favorite", "icon_heart_full", 44, 44, 5, V(70, 76));
+        var heart = Sprite(slot, "Favorite", "icon_heart_full", w: 44, h: 44, depth: 5, V(70, 76));
         heart.enabled = false;
         item.newBadge = newBadge;
         item.bestBadge = bestBadge;
@@ -79,33 +79,33 @@ public static class MainListTemplates
         var friend = MainScreenSprites.Friends.First(f => f.Key == templateName);
         var root = new GameObject(templateName);
         root.AddComponent<ScrollItemScaleManager>().scrollHeight = SCROLL_HEIGHT;
-        var card = Sprite(root, "Card", bubble == null ? friend.Panel : "panel_white", CARD_WIDTH, SCROLL_HEIGHT - 8, 1, V(0, 0), sliced: true);
+        var card = Sprite(root, "Card", bubble == null ? friend.Panel : "panel_white", w: CARD_WIDTH, h: SCROLL_HEIGHT - 8, depth: 1, V(0, 0), sliced: true);
 
         if (caption != null)
         {
-            var title = Label(card.gameObject, "Title", caption, 28, 164, 40, 4, V(0, 150), Color.white, bold: true);
+            var title = Label(card.gameObject, "Title", caption, size: 28, w: 164, h: 40, depth: 4, V(0, 150), Color.white, bold: true);
             title.effectStyle = UILabelEffect.Outline;
             title.effectColor = Palette.Darker(CardAccent(friend.Panel), 0.1f);
             title.effectDistance = new System.Numerics.Vector2(2, 2);
         }
         if (bubble != null)
         {
-            Sprite(card.gameObject, "Bubble", MainScreenSprites.BUBBLE, 164, 78, 3, V(0, 140));
-            Label(card.gameObject, "BubbleText", bubble, 21, 146, 30, 4, V(0, 148), Palette.Ink, bold: true);
+            Sprite(card.gameObject, "Bubble", MainScreenSprites.BUBBLE, w: 164, h: 78, depth: 3, V(0, 140));
+            Label(card.gameObject, "BubbleText", bubble, size: 21, w: 146, h: 30, depth: 4, V(0, 148), Palette.Ink, bold: true);
         }
 
         var character = new GameObject("Character", card.gameObject) { localPosition = V(0, -6) };
         var ani = card.gameObject.AddComponent<CharacterAni>();
-        ani.defaultAnim = FriendAnimation(character, friend, "idle", new[] { 1, 1, 1, 1, 2 }, 3, loop: true, active: true);
+        ani.defaultAnim = FriendAnimation(character, friend, "idle", new[] { 1, 1, 1, 1, 2 }, fps: 3, loop: true, active: true);
         foreach (var (anim, poses) in MainScreenSprites.Animations.Skip(1))
-            ani.anims.Add(FriendAnimation(character, friend, anim, Enumerable.Range(1, poses.Length).Concat(Enumerable.Range(1, poses.Length)).ToArray(), 9, loop: false, active: false));
+            ani.anims.Add(FriendAnimation(character, friend, anim, Enumerable.Range(1, poses.Length).Concat(Enumerable.Range(1, poses.Length)).ToArray(), fps: 9, loop: false, active: false));
 
         card.gameObject.AddComponent<BoxCollider>();
         var button = card.gameObject.AddComponent<UIButton>();
         button.hoverScale = 1.02f;
         EventDelegate.Add(button.onClick, ani.AniPlay);
 
-        if (icon != null) Sprite(card.gameObject, "Icon", icon, 64, 64, 4, V(0, -150));
+        if (icon != null) Sprite(card.gameObject, "Icon", icon, w: 64, h: 64, depth: 4, V(0, -150));
         return root;
     }
 
@@ -119,7 +119,7 @@ public static class MainListTemplates
 
     static UISpriteAnimation FriendAnimation(GameObject parent, MainScreenSprites.Friend friend, string anim, int[] frames, int fps, bool loop, bool active)
     {
-        var sprite = Sprite(parent, anim, MainScreenSprites.FrameName(friend.Key, anim, frames[0]), 171, 190, 3, V(0, 0));
+        var sprite = Sprite(parent, anim, MainScreenSprites.FrameName(friend.Key, anim, frames[0]), w: 171, h: 190, depth: 3, V(0, 0));
         var a = Animation(sprite, frames.Select(f => MainScreenSprites.FrameName(friend.Key, anim, f)), fps, loop);
         sprite.gameObject.SetActive(active);
         return a;

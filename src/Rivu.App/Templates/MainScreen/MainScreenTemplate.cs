@@ -27,6 +27,7 @@ public static class MainScreenTemplate
     {
         Core.AppFonts.Install();
         MainScreenSprites.Register();
+        AppSprites.Register();
         MainListTemplates.Register();
 
         var root = new GameObject(ROOT_NAME, parent);
@@ -42,18 +43,18 @@ public static class MainScreenTemplate
 
     static void BuildBackground(GameObject root)
     {
-        Sprite(root, "Sky", IntroSceneSprites.SKY, Wide, 720, -20, V(0, 0));
-        Sprite(root, "CloudLeft", IntroSceneSprites.CLOUD, 200, 100, -19, V(-520, 300));
-        Sprite(root, "StarLeft", IntroSceneSprites.STAR, 34, 34, -18, V(-230, 340));
-        Sprite(root, "StarRight", IntroSceneSprites.STAR, 28, 28, -18, V(260, 196));
-        var hills = Sprite(root, "Hills", IntroSceneSprites.HILLS, Wide, 200, -17, V(0, -290));
+        Sprite(root, "Sky", IntroSceneSprites.SKY, w: Wide, h: 720, depth: -20, V(0, 0));
+        Sprite(root, "CloudLeft", IntroSceneSprites.CLOUD, w: 200, h: 100, depth: -19, V(-520, 300));
+        Sprite(root, "StarLeft", IntroSceneSprites.STAR, w: 34, h: 34, depth: -18, V(-230, 340));
+        Sprite(root, "StarRight", IntroSceneSprites.STAR, w: 28, h: 28, depth: -18, V(260, 196));
+        var hills = Sprite(root, "Hills", IntroSceneSprites.HILLS, w: Wide, h: 200, depth: -17, V(0, -290));
         hills.alpha = 0.8f;
 
-        var shelf = Sprite(root, "Shelf", MainScreenSprites.SHELF, 400, 424, -10, V(0, ListRow), sliced: true);
+        var shelf = Sprite(root, "Shelf", MainScreenSprites.SHELF, w: 400, h: 424, depth: -10, V(0, ListRow), sliced: true);
         shelf.leftAnchor.Set(null, 0, 8);
         shelf.rightAnchor.Set(null, 1, -8);
 
-        var title = Sprite(root, "Title", MainScreenSprites.TITLE, 300, 74, -5, V(0, TopRow + 4));
+        var title = Sprite(root, "Title", MainScreenSprites.TITLE, w: 300, h: 74, depth: -5, V(0, TopRow + 4));
         title.gameObject.AddComponent<WideScreenOnly>().widget = title;
     }
 
@@ -70,13 +71,13 @@ public static class MainScreenTemplate
     /// </summary>
     static void PlaceTopClouds(GameObject root)
     {
-        var middle = Sprite(root, "CloudMiddle", IntroSceneSprites.CLOUD, 150, 75, -19, V(90, 318));
+        var middle = Sprite(root, "CloudMiddle", IntroSceneSprites.CLOUD, w: 150, h: 75, depth: -19, V(90, 318));
         var roomy = middle.gameObject.AddComponent<WideScreenOnly>();
         roomy.widget = middle;
         roomy.minDesignWidth = MIDDLE_CLOUD_MIN_WIDTH;
 
         var menu = root.Find(MENU);
-        var right = Sprite(root, "CloudRight", IntroSceneSprites.CLOUD, 180, 90, -19, V(0, 296));
+        var right = Sprite(root, "CloudRight", IntroSceneSprites.CLOUD, w: 180, h: 90, depth: -19, V(0, 296));
         right.rightAnchor.Set(menu, 0, -CLOUD_GAP);
         var wide = right.gameObject.AddComponent<WideScreenOnly>();
         wide.widget = right;

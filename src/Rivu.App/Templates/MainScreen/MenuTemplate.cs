@@ -21,7 +21,7 @@ internal static class MenuTemplate
     public static void Build(GameObject root)
     {
         const int step = 88;
-        var menu = Widget<UIWidget>(root, MainScreenTemplate.MENU, step * MenuButtons.Length, 130, 0, V(0, TopRow));
+        var menu = Widget<UIWidget>(root, MainScreenTemplate.MENU, w: step * MenuButtons.Length, h: 130, depth: 0, V(0, TopRow));
         menu.rightAnchor.Set(null, 1, -20);
         menu.gameObject.AddComponent<MenuManager>();
         var actions = menu.gameObject.AddComponent<MenuBtnManager>();
@@ -29,12 +29,12 @@ internal static class MenuTemplate
         {
             var (name, icon, caption, action) = MenuButtons[i];
             float x = (i - (MenuButtons.Length - 1) / 2f) * step;
-            var sprite = Sprite(menu.gameObject, name, "round_" + icon + "_n", 80, 80, 2, V(x, 16));
+            var sprite = Sprite(menu.gameObject, name, "round_" + icon + "_n", w: 80, h: 80, depth: 2, V(x, 16));
             sprite.gameObject.AddComponent<BoxCollider>();
             var button = sprite.gameObject.AddComponent<UIButton>();
             button.pressedSprite = "round_" + icon + "_p";
             button.onClick.Add(new EventDelegate(actions, action));
-            var label = Label(menu.gameObject, name + "Label", caption, 17, 86, 24, 2, V(x, -40), Palette.Ink, bold: true);
+            var label = Label(menu.gameObject, name + "Label", caption, size: 17, w: 86, h: 24, depth: 2, V(x, -40), Palette.Ink, bold: true);
             label.effectStyle = UILabelEffect.Outline;
             label.effectColor = Color.white;
         }

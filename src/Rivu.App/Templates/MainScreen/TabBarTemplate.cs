@@ -13,10 +13,10 @@ internal static class TabBarTemplate
     public static void Build(GameObject root, RecommendTabLoader loader)
     {
         var bar = new GameObject(MainScreenTemplate.TAB_BAR, root) { localPosition = V(0, TabRow) };
-        var band = Sprite(bar, "Band", MainScreenSprites.TAB_BAND, 400, 112, 0, V(0, 0), sliced: true);
+        var band = Sprite(bar, "Band", MainScreenSprites.TAB_BAND, w: 400, h: 112, depth: 0, V(0, 0), sliced: true);
         band.leftAnchor.Set(null, 0, 16);
         band.rightAnchor.Set(null, 1, -16);
-        var plate = Sprite(bar, "Img", MainScreenSprites.TAB_PLATE, TabWeightManager.IMG_WIDTH, 100, 1, V(0, 0), sliced: true);
+        var plate = Sprite(bar, "Img", MainScreenSprites.TAB_PLATE, w: TabWeightManager.IMG_WIDTH, h: 100, depth: 1, V(0, 0), sliced: true);
         plate.leftAnchor.Set(null, 0, TabWeightManager.IMG_LEFT);
 
         var tabs = new UIWidget[RecommendTabs.COUNT];
@@ -52,15 +52,15 @@ internal static class TabBarTemplate
 
     static UIWidget BuildTab(GameObject bar, int t)
     {
-        var tab = Widget<UIWidget>(bar, MainScreenTemplate.TabButtonNames[t], 130, 110, 2, V(0, 0));
+        var tab = Widget<UIWidget>(bar, MainScreenTemplate.TabButtonNames[t], w: 130, h: 110, depth: 2, V(0, 0));
         tab.gameObject.AddComponent<BoxCollider>();
         tab.gameObject.AddComponent<UIButton>().hoverScale = 1.06f;
-        var icon = Sprite(tab.gameObject, "Icon", RecommendTabs.InitSpriteNames[t], 84, 84, 3, V(0, 14));
+        var icon = Sprite(tab.gameObject, "Icon", RecommendTabs.InitSpriteNames[t], w: 84, h: 84, depth: 3, V(0, 14));
         var frames = new[] { 1, 2, 3, 4, 3, 2 }.Select(f => RecommendTabs.IconNames[t] + "_" + f.ToString("00"));
-        Animation(icon, frames, 8, loop: true).enabled = false;
-        Label(tab.gameObject, "Caption", RecommendTabs.Captions[t], 18, 124, 24, 3, V(0, -36), Palette.Ink, bold: true);
-        var selection = Sprite(tab.gameObject, "Bar", "tab_bar", 64, 10, 3, V(0, -52), sliced: true);
-        Tween(selection.gameObject.AddComponent<TweenScale>(), 0.25f, UITweener.Method.EaseOut, s =>
+        Animation(icon, frames, fps: 8, loop: true).enabled = false;
+        Label(tab.gameObject, "Caption", RecommendTabs.Captions[t], size: 18, w: 124, h: 24, depth: 3, V(0, -36), Palette.Ink, bold: true);
+        var selection = Sprite(tab.gameObject, "Bar", "tab_bar", w: 64, h: 10, depth: 3, V(0, -52), sliced: true);
+        Tween(selection.gameObject.AddComponent<TweenScale>(), duration: 0.25f, UITweener.Method.EaseOut, s =>
         {
             s.from = new Vector3(0.2f, 1, 1);
             s.to = Vector3.One;

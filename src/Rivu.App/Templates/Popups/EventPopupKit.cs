@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rivu.App.Templates.MainScreen;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
 
@@ -14,7 +13,7 @@ internal static class EventPopupKit
     /// <summary>A full-screen tinted backdrop that swallows every tap meant for the screen below.</summary>
     public static UISprite Backdrop(GameObject root, Color color, float alpha)
     {
-        var dim = TemplateKit.Sprite(root, "Backdrop", "white", Wide, 720, 0, Vector3.Zero, sliced: true);
+        var dim = PopupKit.Sprite(root, "Backdrop", "white", w: Wide, h: 720, depth: 0, Vector3.Zero, sliced: true);
         dim.color = color;
         dim.alpha = alpha;
         dim.gameObject.AddComponent<BoxCollider>();
@@ -25,12 +24,12 @@ internal static class EventPopupKit
     public static UIButton CaptionButton(GameObject parent, string name, string caption, string family, int w, int h, int depth, Vector3 at,
         Behaviour target, string method, int fontSize = 40)
     {
-        var sprite = TemplateKit.Sprite(parent, name, "btn_" + family + "_n", w, h, depth, at, sliced: true);
+        var sprite = PopupKit.Sprite(parent, name, "btn_" + family + "_n", w, h, depth, at, sliced: true);
         sprite.gameObject.AddComponent<BoxCollider>();
         var button = sprite.gameObject.AddComponent<UIButton>();
         button.pressedSprite = "btn_" + family + "_p";
         button.onClick.Add(new EventDelegate(target, method));
-        var label = TemplateKit.Label(sprite.gameObject, "Label", caption, fontSize, w - 40, h - 16, depth + 1, new Vector3(0, 4, 0), Color.white, bold: true);
+        var label = PopupKit.Label(sprite.gameObject, "Label", caption, fontSize, w - 40, h - 16, depth + 1, new Vector3(0, 4, 0), Color.white, bold: true);
         label.effectStyle = UILabelEffect.Outline;
         label.effectColor = Palette.Darker(Palette.Ink, 0.1f).WithAlpha(0.35f);
         return button;
@@ -39,7 +38,7 @@ internal static class EventPopupKit
     /// <summary>The round close button.</summary>
     public static UIButton CloseButton(GameObject parent, int size, int depth, Vector3 at, Behaviour target, string method)
     {
-        var sprite = TemplateKit.Sprite(parent, "Close", "round_close_n", size, size, depth, at);
+        var sprite = PopupKit.Sprite(parent, "Close", "round_close_n", size, size, depth, at);
         sprite.gameObject.AddComponent<BoxCollider>();
         var button = sprite.gameObject.AddComponent<UIButton>();
         button.pressedSprite = "round_close_p";
@@ -50,9 +49,9 @@ internal static class EventPopupKit
     /// <summary>A plate with text shown while a picture is missing.</summary>
     public static UILabel Fallback(GameObject parent, string name, int w, int h, int depth, Color accent, int fontSize)
     {
-        var plate = TemplateKit.Sprite(parent, name, "panel_white", w, h, depth, Vector3.Zero, sliced: true);
+        var plate = PopupKit.Sprite(parent, name, "panel_white", w, h, depth, Vector3.Zero, sliced: true);
         plate.color = Palette.Lighter(accent, 0.75f);
-        var label = TemplateKit.Label(plate.gameObject, "Text", "", fontSize, w - 60, h - 40, depth + 1, Vector3.Zero, Palette.Ink, bold: true);
+        var label = PopupKit.Label(plate.gameObject, "Text", "", fontSize, w - 60, h - 40, depth + 1, Vector3.Zero, Palette.Ink, bold: true);
         label.overflowMethod = UILabelOverflow.ShrinkContent;
         return label;
     }

@@ -29,41 +29,41 @@ public static class FavoriteTemplate
         var popup = root.AddComponent<FavoritePopup>();
 
         // Blocks the main screen below.
-        var backdrop = Widget<UISprite>(root, "Backdrop", 1280, 720, 0, V(0, 0));
+        var backdrop = Widget<UISprite>(root, "Backdrop", w: 1280, h: 720, depth: 0, V(0, 0));
         backdrop.spriteName = "white";
         backdrop.type = UISpriteType.Sliced;
         backdrop.color = Color.Hex("FFE3EE");
         backdrop.SetAnchor(null, 0, 0, 0, 0);
         backdrop.gameObject.AddComponent<BoxCollider>();
 
-        var sheet = Sprite(root, "Sheet", MenuPopupSprites.SHEET_FAVORITE, 1200, 680, 1, V(0, 0), sliced: true);
+        var sheet = Sprite(root, "Sheet", MenuPopupSprites.SHEET_FAVORITE, w: 1200, h: 680, depth: 1, V(0, 0), sliced: true);
         sheet.SetAnchor(null, 14, 14, -14, -14);
 
-        var heart = Sprite(root, "TitleIcon", "icon_heart_full", 60, 60, 3, V(0, 296));
+        var heart = Sprite(root, "TitleIcon", "icon_heart_full", w: 60, h: 60, depth: 3, V(0, 296));
         heart.leftAnchor.Set(null, 0, 48);
-        var title = Label(root, "Title", "즐겨찾기", 40, 300, 52, 3, V(0, 296), Palette.Ink, bold: true, align: TextAlignment.Left);
+        var title = Label(root, "Title", "즐겨찾기", size: 40, w: 300, h: 52, depth: 3, V(0, 296), Palette.Ink, bold: true, align: TextAlignment.Left);
         title.leftAnchor.Set(null, 0, 120);
 
-        var close = Button(root, "CloseBtn", "round_close_n", 84, 84, 4, V(0, 292), popup, nameof(FavoritePopup.FavoriteClose), pressed: "round_close_p");
+        var close = Button(root, "CloseBtn", "round_close_n", w: 84, h: 84, depth: 4, V(0, 292), popup, nameof(FavoritePopup.FavoriteClose), pressed: "round_close_p");
         close.GetComponent<UISprite>().rightAnchor.Set(null, 1, -36);
-        var help = Button(root, "HelpBtn", MenuPopupSprites.HELP, 84, 84, 4, V(0, 292), popup, nameof(FavoritePopup.InfoVisibleSetting));
+        var help = Button(root, "HelpBtn", MenuPopupSprites.HELP, w: 84, h: 84, depth: 4, V(0, 292), popup, nameof(FavoritePopup.InfoVisibleSetting));
         help.GetComponent<UISprite>().rightAnchor.Set(null, 1, -132);
 
         // The guidance bubble under the "?" button.
-        var info = Widget<UIWidget>(root, "Info", 600, 96, 6, V(0, 206));
+        var info = Widget<UIWidget>(root, "Info", w: 600, h: 96, depth: 6, V(0, 206));
         info.rightAnchor.Set(null, 1, -60);
-        var bubble = Sprite(info.gameObject, "Bubble", MenuPopupSprites.INFO_BUBBLE, 600, 96, 6, V(0, 0), sliced: true);
+        var bubble = Sprite(info.gameObject, "Bubble", MenuPopupSprites.INFO_BUBBLE, w: 600, h: 96, depth: 6, V(0, 0), sliced: true);
         bubble.gameObject.localScale = new System.Numerics.Vector3(1, -1, 1);
-        Label(info.gameObject, "Text", INFO_TEXT, 24, 540, 64, 7, V(0, -6), Palette.Ink, bold: true);
+        Label(info.gameObject, "Text", INFO_TEXT, size: 24, w: 540, h: 64, depth: 7, V(0, -6), Palette.Ink, bold: true);
         info.gameObject.SetActive(false);
         popup.Info = info.gameObject;
 
-        var container = Widget<UIWidget>(root, "ScrollContainer", 1200, LIST_HEIGHT, 2, V(0, -52));
+        var container = Widget<UIWidget>(root, "ScrollContainer", w: 1200, h: LIST_HEIGHT, depth: 2, V(0, -52));
         container.leftAnchor.Set(null, 0, 30);
         container.rightAnchor.Set(null, 1, -30);
         popup.scrollContainer = container;
 
-        var origin = Widget<UIWidget>(container.gameObject, "ScrollOrigin", MainListTemplates.ITEM_WIDTH, LIST_HEIGHT, 2, V(0, 0));
+        var origin = Widget<UIWidget>(container.gameObject, "ScrollOrigin", w: MainListTemplates.ITEM_WIDTH, h: LIST_HEIGHT, depth: 2, V(0, 0));
         origin.leftAnchor.Set(null, 0, LIST_INSET);
 
         var view = new GameObject("Scroll View", origin.gameObject);

@@ -1,7 +1,7 @@
 using Rivu.App.UI.Popups;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
-using static Rivu.App.Templates.MainScreen.TemplateKit;
+using static Rivu.App.Templates.Popups.PopupKit;
 
 namespace Rivu.App.Templates.Popups;
 
@@ -28,18 +28,18 @@ public static class KidslockPopupTemplate
         root.AddComponent<UIPanel>().depth = 85;
         var popup = root.AddComponent<KidslockPopup>();
 
-        EventPopupKit.Backdrop(root, Color.Hex("3A2E4F"), 0.55f);
+        EventPopupKit.Backdrop(root, Color.Hex("3A2E4F"), alpha: 0.55f);
 
-        var card = Sprite(root, "Card", "panel_white", 820, 470, 2, V(0, 0), sliced: true).gameObject;
-        Label(card, "Title", "보호자 확인", 40, 600, 56, 3, V(0, 180), Palette.Ink, bold: true);
-        popup.question = Sprite(card, "Question", "set_kidslock_text_blue_popup", 560, 72, 3, V(0, 108));
+        var card = Sprite(root, "Card", "panel_white", w: 820, h: 470, depth: 2, V(0, 0), sliced: true).gameObject;
+        Label(card, "Title", "보호자 확인", size: 40, w: 600, h: 56, depth: 3, V(0, 180), Palette.Ink, bold: true);
+        popup.question = Sprite(card, "Question", "set_kidslock_text_blue_popup", w: 560, h: 72, depth: 3, V(0, 108));
 
         var row = new GameObject("Balls", card) { localPosition = V(0, BALL_Y) };
         popup.balls = new KidslockBall[Balls.Length];
         for (int i = 0; i < Balls.Length; i++)
         {
             var (type, name, sprite) = Balls[i];
-            var s = Sprite(row, name, sprite, BALL_SIZE, BALL_SIZE, 4, V((i - 1.5f) * BALL_STEP, 0));
+            var s = Sprite(row, name, sprite, w: BALL_SIZE, h: BALL_SIZE, depth: 4, V((i - 1.5f) * BALL_STEP, 0));
             s.gameObject.AddComponent<BoxCollider>();
             var ball = s.gameObject.AddComponent<KidslockBall>();
             ball.ballType = type;
@@ -49,15 +49,15 @@ public static class KidslockPopupTemplate
         }
 
         // A badge on the held ball's corner, placed by the ball.
-        var counter = Sprite(row, "Counter", "set_btn_kidslock_sec_1", 104, 104, 6, V(0, 0));
+        var counter = Sprite(row, "Counter", "set_btn_kidslock_sec_1", w: 104, h: 104, depth: 6, V(0, 0));
         popup.lockObj = counter.gameObject;
         popup.lockCount = counter;
         popup.lockObj.SetActive(false);
 
-        var hint = Label(card, "Hint", "아이 혼자서는 열 수 없도록 한 번 더 확인해요", 24, 700, 34, 3, V(0, -180), Palette.Ink.WithAlpha(0.7f));
+        var hint = Label(card, "Hint", "아이 혼자서는 열 수 없도록 한 번 더 확인해요", size: 24, w: 700, h: 34, depth: 3, V(0, -180), Palette.Ink.WithAlpha(0.7f));
         hint.overflowMethod = UILabelOverflow.ShrinkContent;
 
-        EventPopupKit.CloseButton(card, 76, 5, V(380, 205), popup, nameof(KidslockPopup.CloseClick));
+        EventPopupKit.CloseButton(card, size: 76, depth: 5, V(380, 205), popup, nameof(KidslockPopup.CloseClick));
         return root;
     }
 }

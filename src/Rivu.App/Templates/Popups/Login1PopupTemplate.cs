@@ -15,14 +15,14 @@ public static class Login1PopupTemplate
     public static GameObject Build()
     {
         LearningSprites.Register();
-        var root = LoginCard.Root(PopupManager.POPUP_LOGIN1, 560, 380, out var card);
+        var root = LoginCard.Root(PopupManager.POPUP_LOGIN1, w: 560, h: 380, out var card);
         var popup = root.AddComponent<Login1Popup>();
-        LoginCard.Close(card, 560, 380, popup, nameof(Login1Popup.ClosePopup));
+        LoginCard.Close(card, w: 560, h: 380, popup, nameof(Login1Popup.ClosePopup));
 
-        Sprite(card, "Badge", LearningSprites.LOCK_BADGE, 92, 92, 3, V(0, 106));
-        Label(card, "Title", TITLE, 32, 460, 42, 3, V(0, 30), Palette.Ink, bold: true);
-        Label(card, "Text", TEXT, 21, 460, 30, 3, V(0, -22), Palette.Ink);
-        LoginCard.WideButton(card, "OkBtn", LearningSprites.OK_N, LearningSprites.OK_S, "확인", Color.white, 260, V(0, -112), popup, nameof(Login1Popup.LoginOk));
+        Sprite(card, "Badge", LearningSprites.LOCK_BADGE, w: 92, h: 92, depth: 3, V(0, 106));
+        Label(card, "Title", TITLE, size: 32, w: 460, h: 42, depth: 3, V(0, 30), Palette.Ink, bold: true);
+        Label(card, "Text", TEXT, size: 21, w: 460, h: 30, depth: 3, V(0, -22), Palette.Ink);
+        LoginCard.WideButton(card, "OkBtn", LearningSprites.OK_N, LearningSprites.OK_S, "확인", Color.white, w: 260, V(0, -112), popup, nameof(Login1Popup.LoginOk));
         return root;
     }
 }

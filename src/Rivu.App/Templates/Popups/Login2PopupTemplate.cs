@@ -25,13 +25,13 @@ public static class Login2PopupTemplate
         var popup = root.AddComponent<Login2Popup>();
         LoginCard.Close(card, w, h, popup, nameof(Login2Popup.ClosePopup));
 
-        Label(card, "Title", TITLE, 30, 440, 40, 3, V(0, 150), Palette.Ink, bold: true);
+        Label(card, "Title", TITLE, size: 30, w: 440, h: 40, depth: 3, V(0, 150), Palette.Ink, bold: true);
         for (int i = 0; i < Buttons.Length; i++)
         {
             var (svc, name, text, action) = Buttons[i];
             var colour = LearningSprites.Services.First(s => s.svc == svc).text;
             LoginCard.WideButton(card, name, LearningSprites.ServiceButton(svc, false), LearningSprites.ServiceButton(svc, true), text, colour,
-                440, V(0, 62 - i * 92), popup, action);
+                w: 440, V(0, 62 - i * 92), popup, action);
         }
         return root;
     }

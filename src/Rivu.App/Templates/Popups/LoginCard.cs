@@ -15,10 +15,10 @@ internal static class LoginCard
         PopupSprites.Register();
         var root = new GameObject(name);
         root.AddComponent<UIPanel>().depth = 60;
-        var dim = Sprite(root, "Dim", PopupSprites.DIM, Wide, 2000, 0, Vector3.Zero, sliced: true);
+        var dim = Sprite(root, "Dim", PopupSprites.DIM, w: Wide, h: 2000, depth: 0, Vector3.Zero, sliced: true);
         dim.alpha = 0.4f;
         dim.gameObject.AddComponent<BoxCollider>();
-        var bg = Sprite(root, "Card", "panel_white", w, h, 1, Vector3.Zero, sliced: true);
+        var bg = Sprite(root, "Card", "panel_white", w: w, h: h, depth: 1, Vector3.Zero, sliced: true);
         bg.gameObject.AddComponent<BoxCollider>();
         card = bg.gameObject;
         return root;
@@ -26,7 +26,7 @@ internal static class LoginCard
 
     public static GameObject Close(GameObject card, int w, int h, Behaviour target, string method)
     {
-        var close = Sprite(card, "CloseBtn", "round_close_n", 60, 60, 6, V(w / 2f - 44, h / 2f - 42));
+        var close = Sprite(card, "CloseBtn", "round_close_n", w: 60, h: 60, depth: 6, V(w / 2f - 44, h / 2f - 42));
         close.gameObject.AddComponent<BoxCollider>();
         var b = close.gameObject.AddComponent<UIButton>();
         b.pressedSprite = "round_close_p";
@@ -36,12 +36,12 @@ internal static class LoginCard
 
     public static UIButton WideButton(GameObject parent, string name, string normal, string pressed, string text, Color textColor, int w, Vector3 at, Behaviour target, string method)
     {
-        var s = Sprite(parent, name, normal, w, 76, 3, at, sliced: true);
+        var s = Sprite(parent, name, normal, w: w, h: 76, depth: 3, at, sliced: true);
         s.gameObject.AddComponent<BoxCollider>();
         var b = s.gameObject.AddComponent<UIButton>();
         b.pressedSprite = pressed;
         b.onClick.Add(new EventDelegate(target, method));
-        Label(s.gameObject, "Label", text, 26, w - 40, 36, 4, V(0, 4), textColor, bold: true);
+        Label(s.gameObject, "Label", text, size: 26, w: w - 40, h: 36, depth: 4, V(0, 4), textColor, bold: true);
         return b;
     }
 

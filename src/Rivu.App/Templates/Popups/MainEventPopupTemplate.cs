@@ -1,7 +1,7 @@
 using Rivu.App.UI.Popups;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Atlas;
-using static Rivu.App.Templates.MainScreen.TemplateKit;
+using static Rivu.App.Templates.Popups.PopupKit;
 
 namespace Rivu.App.Templates.Popups;
 
@@ -24,22 +24,22 @@ public static class MainEventPopupTemplate
         popup.fade = panel;
         popup.sounds = new[] { root.AddComponent<AudioSource>() };
 
-        EventPopupKit.Backdrop(root, Color.Hex("3A2E4F"), 0.6f);
-        popup.bg = Widget<UIWidget>(root, "Room", EventPopupKit.Wide, ROOM_HEIGHT, 1, V(0, 0));
+        EventPopupKit.Backdrop(root, Color.Hex("3A2E4F"), alpha: 0.6f);
+        popup.bg = Widget<UIWidget>(root, "Room", w: EventPopupKit.Wide, h: ROOM_HEIGHT, depth: 1, V(0, 0));
 
-        var picture = Widget<UITexture>(root, "Picture", ROOM_HEIGHT * 960 / 720, ROOM_HEIGHT, 3, V(0, PICTURE_Y));
+        var picture = Widget<UITexture>(root, "Picture", w: ROOM_HEIGHT * 960 / 720, h: ROOM_HEIGHT, depth: 3, V(0, PICTURE_Y));
         picture.gameObject.AddComponent<BoxCollider>();
         picture.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(popup, nameof(MainEventPopup.MainClick)));
         popup.texture = picture;
 
-        var plate = EventPopupKit.Fallback(picture.gameObject, "Fallback", picture.width, picture.height, 4, Palette.Peach, 44);
+        var plate = EventPopupKit.Fallback(picture.gameObject, "Fallback", w: picture.width, h: picture.height, depth: 4, Palette.Peach, fontSize: 44);
         popup.fallbackLabel = plate;
         popup.fallback = plate.gameObject.parent.GetComponent<UIWidget>();
 
-        popup.closeBtn = EventPopupKit.CloseButton(picture.gameObject, 76, 8, V(0, 0), popup, nameof(MainEventPopup.CloseClick)).gameObject;
-        popup.mainBtn = EventPopupKit.CaptionButton(picture.gameObject, "MainBtn", "바로 가기", "peach", 270, 84, 8, V(0, 0),
+        popup.closeBtn = EventPopupKit.CloseButton(picture.gameObject, size: 76, depth: 8, V(0, 0), popup, nameof(MainEventPopup.CloseClick)).gameObject;
+        popup.mainBtn = EventPopupKit.CaptionButton(picture.gameObject, "MainBtn", "바로 가기", "peach", w: 270, h: 84, depth: 8, V(0, 0),
             popup, nameof(MainEventPopup.MainClick), fontSize: 34).gameObject;
-        var sub = EventPopupKit.CaptionButton(picture.gameObject, "SubBtn", "더 알아보기", "sky", 270, 84, 8, V(0, 0),
+        var sub = EventPopupKit.CaptionButton(picture.gameObject, "SubBtn", "더 알아보기", "sky", w: 270, h: 84, depth: 8, V(0, 0),
             popup, nameof(MainEventPopup.SubClick), fontSize: 30);
         popup.subBtn = sub.gameObject;
         popup.subLabel = sub.gameObject.Find("Label").GetComponent<UILabel>();

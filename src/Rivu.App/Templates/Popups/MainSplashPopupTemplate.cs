@@ -23,15 +23,15 @@ public static class MainSplashPopupTemplate
         popup.isRemovablePopup = false;
 
         // Swallows touches so nothing under the splash reacts during its moment.
-        var backdrop = Sprite(root, "Backdrop", IntroSceneSprites.SKY, Wide, 720, 0, Vector3.Zero);
+        var backdrop = Sprite(root, "Backdrop", IntroSceneSprites.SKY, w: Wide, h: 720, depth: 0, Vector3.Zero);
         backdrop.gameObject.AddComponent<BoxCollider>();
-        Sprite(root, "CloudLeft", IntroSceneSprites.CLOUD, 220, 110, 1, new Vector3(-430, 230, 0));
-        Sprite(root, "CloudRight", IntroSceneSprites.CLOUD, 170, 85, 1, new Vector3(450, 260, 0));
-        Sprite(root, "Ground", IntroSceneSprites.GROUND, Wide, 120, 1, new Vector3(0, -320, 0));
-        Sprite(root, "Hills", IntroSceneSprites.HILLS, 1800, 220, 1, new Vector3(0, -250, 0));
-        Sprite(root, "Title", IntroSceneSprites.TITLE, 520, 96, 2, new Vector3(0, 250, 0));
-        Sprite(root, "MascotShadow", IntroSceneSprites.MASCOT_SHADOW, 200, 50, 2, new Vector3(0, -100, 0));
-        Sprite(root, "Mascot", IntroSceneSprites.MASCOT, 260, 250, 3, new Vector3(0, 30, 0));
+        Sprite(root, "CloudLeft", IntroSceneSprites.CLOUD, w: 220, h: 110, depth: 1, new Vector3(-430, 230, 0));
+        Sprite(root, "CloudRight", IntroSceneSprites.CLOUD, w: 170, h: 85, depth: 1, new Vector3(450, 260, 0));
+        Sprite(root, "Ground", IntroSceneSprites.GROUND, w: Wide, h: 120, depth: 1, new Vector3(0, -320, 0));
+        Sprite(root, "Hills", IntroSceneSprites.HILLS, w: 1800, h: 220, depth: 1, new Vector3(0, -250, 0));
+        Sprite(root, "Title", IntroSceneSprites.TITLE, w: 520, h: 96, depth: 2, new Vector3(0, 250, 0));
+        Sprite(root, "MascotShadow", IntroSceneSprites.MASCOT_SHADOW, w: 200, h: 50, depth: 2, new Vector3(0, -100, 0));
+        Sprite(root, "Mascot", IntroSceneSprites.MASCOT, w: 260, h: 250, depth: 3, new Vector3(0, 30, 0));
 
         var image = new GameObject("Image", root).AddComponent<UITexture>();
         image.depth = 10;

@@ -7,6 +7,7 @@ public static class PopupTemplates
 {
     public static void Register()
     {
+        AppSprites.Register();
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_MAIN_SPLASH, MainSplashPopupTemplate.Build);
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_PROGRESS_LOADING, ProgressLoadingPopupTemplate.Build);
         Resources.Register(PopupManager.POPUP_PATH + PopupManager.POPUP_TUTORIAL, TutorialPopupTemplate.Build);

@@ -18,14 +18,14 @@ public static class ProgressLoadingPopupTemplate
         var popup = root.AddComponent<ProgressLoadingPopup>();
 
         // Dims and blocks the screen below while the work runs.
-        var dim = Sprite(root, "Dim", PopupSprites.DIM, Wide, 720, 0, Vector3.Zero);
+        var dim = Sprite(root, "Dim", PopupSprites.DIM, w: Wide, h: 720, depth: 0, Vector3.Zero);
         dim.type = UISpriteType.Sliced;
         dim.alpha = 0.35f;
         dim.gameObject.AddComponent<BoxCollider>();
 
-        popup.image = Sprite(root, "Image", PopupSprites.SPINNER, 112, 112, 2, new Vector3(0, 60, 0));
+        popup.image = Sprite(root, "Image", PopupSprites.SPINNER, w: 112, h: 112, depth: 2, new Vector3(0, 60, 0));
 
-        popup.msgBg = Sprite(root, "MsgBg", "panel_white", 300, 78, 3, new Vector3(0, -50, 0));
+        popup.msgBg = Sprite(root, "MsgBg", "panel_white", w: 300, h: 78, depth: 3, new Vector3(0, -50, 0));
         popup.msgBg.type = UISpriteType.Sliced;
 
         var label = new GameObject("Label", root) { localPosition = new Vector3(0, -50, 0) }.AddComponent<UILabel>();

@@ -36,7 +36,7 @@ public static class SettingMenuTemplate
         menu.slide = slide;
 
         // The dim covers the window wherever the root is during the slide; a tap on it closes the menu.
-        var dim = Sprite(root, "Dim", PopupSprites.DIM, 4200, 760, 0, V(-SLID_X, 0), sliced: true);
+        var dim = Sprite(root, "Dim", PopupSprites.DIM, w: 4200, h: 760, depth: 0, V(-SLID_X, 0), sliced: true);
         dim.alpha = 0.35f;
         dim.gameObject.AddComponent<BoxCollider>();
         dim.gameObject.AddComponent<UIButton>().scaleEffect = false;
@@ -48,21 +48,21 @@ public static class SettingMenuTemplate
         float left = -640 - SLID_X;
         float centerX = left + (PANEL_WIDTH - HIDDEN) / 2f - HIDDEN / 2f;
         float visibleCenter = left + (PANEL_WIDTH - HIDDEN) / 2f;
-        var panel = Sprite(content, "Panel", MenuPopupSprites.SETTING_PANEL, PANEL_WIDTH, PANEL_HEIGHT, 1, V(centerX, 0), sliced: true);
+        var panel = Sprite(content, "Panel", MenuPopupSprites.SETTING_PANEL, w: PANEL_WIDTH, h: PANEL_HEIGHT, depth: 1, V(centerX, 0), sliced: true);
         // Taps on the panel itself go nowhere (not to the dim below).
         panel.gameObject.AddComponent<BoxCollider>();
 
         float x = visibleCenter;
-        Sprite(content, "HeaderIcon", "icon_gear", 60, 60, 3, V(x - 190, 304));
-        Label(content, "Title", "설정", 40, 200, 52, 3, V(x - 60, 304), Palette.Ink, bold: true, align: TextAlignment.Left);
-        Button(content, "CloseBtn", "round_close_n", 72, 72, 4, V(x + 182, 304), menu, nameof(SettingMenu.CloseSettingMenu), pressed: "round_close_p");
+        Sprite(content, "HeaderIcon", "icon_gear", w: 60, h: 60, depth: 3, V(x - 190, 304));
+        Label(content, "Title", "설정", size: 40, w: 200, h: 52, depth: 3, V(x - 60, 304), Palette.Ink, bold: true, align: TextAlignment.Left);
+        Button(content, "CloseBtn", "round_close_n", w: 72, h: 72, depth: 4, V(x + 182, 304), menu, nameof(SettingMenu.CloseSettingMenu), pressed: "round_close_p");
 
-        menu.bgm = Switch(content, "BgmSwitch", MenuPopupSprites.ICON_MUSIC, "배경음악", x, 226, menu, nameof(SettingMenu.OnOffBgm));
-        menu.push = Switch(content, "PushSwitch", MenuPopupSprites.ICON_BELL, "알림 받기", x, 144, menu, nameof(SettingMenu.OnOffPush));
-        menu.sdcard = Switch(content, "SdCardSwitch", MenuPopupSprites.ICON_SD, "SD 카드에 저장", x, 62, menu, nameof(SettingMenu.OnOffSdCard));
+        menu.bgm = Switch(content, "BgmSwitch", MenuPopupSprites.ICON_MUSIC, "배경음악", x: x, y: 226, menu, nameof(SettingMenu.OnOffBgm));
+        menu.push = Switch(content, "PushSwitch", MenuPopupSprites.ICON_BELL, "알림 받기", x: x, y: 144, menu, nameof(SettingMenu.OnOffPush));
+        menu.sdcard = Switch(content, "SdCardSwitch", MenuPopupSprites.ICON_SD, "SD 카드에 저장", x: x, y: 62, menu, nameof(SettingMenu.OnOffSdCard));
         menu.pushWaiting = menu.push.GetComponent<UIWidget>();
 
-        var divider = Sprite(content, "Divider", "white", ROW_WIDTH - 40, 3, 2, V(x, 12));
+        var divider = Sprite(content, "Divider", "white", w: ROW_WIDTH - 40, h: 3, depth: 2, V(x, 12));
         divider.color = Palette.Lighter(Palette.Lilac, 0.3f);
 
         var entries = new (string name, string icon, string caption, string method)[]
@@ -77,11 +77,11 @@ public static class SettingMenuTemplate
         {
             var (name, icon, caption, method) = entries[i];
             float y = -40 - i * 66;
-            var row = Button(content, name, MenuPopupSprites.ROW, ROW_WIDTH, 64, 2, V(x, y), menu, method, sliced: true);
+            var row = Button(content, name, MenuPopupSprites.ROW, w: ROW_WIDTH, h: 64, depth: 2, V(x, y), menu, method, sliced: true);
             row.hoverScale = 1.02f;
-            Sprite(row.gameObject, "Icon", icon, 50, 50, 3, V(-ROW_WIDTH / 2f + 40, 0));
-            Label(row.gameObject, "Label", caption, 28, 270, 40, 4, V(3, 0), Palette.Ink, bold: true, align: TextAlignment.Left);
-            Sprite(row.gameObject, "Chevron", MenuPopupSprites.CHEVRON, 32, 32, 3, V(ROW_WIDTH / 2f - 34, 0));
+            Sprite(row.gameObject, "Icon", icon, w: 50, h: 50, depth: 3, V(-ROW_WIDTH / 2f + 40, 0));
+            Label(row.gameObject, "Label", caption, size: 28, w: 270, h: 40, depth: 4, V(3, 0), Palette.Ink, bold: true, align: TextAlignment.Left);
+            Sprite(row.gameObject, "Chevron", MenuPopupSprites.CHEVRON, w: 32, h: 32, depth: 3, V(ROW_WIDTH / 2f - 34, 0));
         }
         return root;
     }
@@ -89,15 +89,15 @@ public static class SettingMenuTemplate
     /// <summary>A row with its icon and caption and a pill switch; the whole row is the target.</summary>
     static SettingOnOffButton Switch(GameObject parent, string name, string icon, string caption, float x, float y, SettingMenu menu, string method)
     {
-        var row = Button(parent, name + "Row", MenuPopupSprites.ROW, ROW_WIDTH, 76, 2, V(x, y), menu, method, sliced: true);
+        var row = Button(parent, name + "Row", MenuPopupSprites.ROW, w: ROW_WIDTH, h: 76, depth: 2, V(x, y), menu, method, sliced: true);
         row.hoverScale = 1.02f;
-        Sprite(row.gameObject, "Icon", icon, 58, 58, 3, V(-ROW_WIDTH / 2f + 44, 0));
-        Label(row.gameObject, "Label", caption, 28, 200, 40, 4, V(-32, 0), Palette.Ink, bold: true, align: TextAlignment.Left);
+        Sprite(row.gameObject, "Icon", icon, w: 58, h: 58, depth: 3, V(-ROW_WIDTH / 2f + 44, 0));
+        Label(row.gameObject, "Label", caption, size: 28, w: 200, h: 40, depth: 4, V(-32, 0), Palette.Ink, bold: true, align: TextAlignment.Left);
 
-        var holder = Widget<UIWidget>(row.gameObject, name, 120, 64, 3, V(ROW_WIDTH / 2f - 76, 0));
+        var holder = Widget<UIWidget>(row.gameObject, name, w: 120, h: 64, depth: 3, V(ROW_WIDTH / 2f - 76, 0));
         var sw = holder.gameObject.AddComponent<SettingOnOffButton>();
-        sw.onButton = Sprite(holder.gameObject, "On", MenuPopupSprites.SWITCH_ON, 116, 62, 4, V(0, 0)).gameObject;
-        sw.offButton = Sprite(holder.gameObject, "Off", MenuPopupSprites.SWITCH_OFF, 116, 62, 4, V(0, 0)).gameObject;
+        sw.onButton = Sprite(holder.gameObject, "On", MenuPopupSprites.SWITCH_ON, w: 116, h: 62, depth: 4, V(0, 0)).gameObject;
+        sw.offButton = Sprite(holder.gameObject, "Off", MenuPopupSprites.SWITCH_OFF, w: 116, h: 62, depth: 4, V(0, 0)).gameObject;
         sw.offButton.SetActive(false);
         return sw;
     }

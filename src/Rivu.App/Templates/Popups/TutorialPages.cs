@@ -42,8 +42,8 @@ public static class TutorialPages
         var c = new SpriteCanvas(Width, Height, 1);
         // The sky of the main screen, a soft ground strip and a couple of clouds.
         c.Fill(RoundRect(0, 0, Width, Height, 36), new Paint(Color.Hex("DDF1FF"), Color.Hex("FFF6E8"), 0, Height));
-        Cloud(c, V(150, 90), 1f);
-        Cloud(c, V(1040, 70), 0.8f);
+        Cloud(c, V(150, 90), k: 1f);
+        Cloud(c, V(1040, 70), k: 0.8f);
         Box(c, RoundRect(0, 470, Width, 130, 36), new Paint(Palette.Lighter(Palette.Mint, 0.2f), Palette.Mint, 470, 600), V(0, 470), V(Width, Height));
         switch (page)
         {
@@ -77,8 +77,8 @@ public static class TutorialPages
             float x = 160 + i * 220;
             bool picked = i == 2;
             var top = picked ? 110f : 140f;
-            Card(c, x - 90, top, 180, 250, picked ? Palette.Orange : Palette.Lilac, picked);
-            Character(c, V(x, top + 120), 0.8f, Skins[i], picked);
+            Card(c, x: x - 90, y: top, w: 180, h: 250, picked ? Palette.Orange : Palette.Lilac, picked);
+            Character(c, V(x, top + 120), k: 0.8f, Skins[i], picked);
         }
         Finger(c, V(660, 350));
     }
@@ -86,9 +86,9 @@ public static class TutorialPages
     /// <summary>One content card with the big download button and its arrow.</summary>
     static void Download(SpriteCanvas c)
     {
-        Card(c, 380, 90, 440, 330, Palette.Sky, true);
-        Character(c, V(600, 220), 1f, Palette.Sky, false);
-        RoundIcon(c, V(600, 370), 58, "download", Palette.Blue);
+        Card(c, x: 380, y: 90, w: 440, h: 330, Palette.Sky, true);
+        Character(c, V(600, 220), k: 1f, Palette.Sky, false);
+        RoundIcon(c, V(600, 370), r: 58, "download", Palette.Blue);
         Finger(c, V(660, 410));
         // A progress bar filling up beside the card.
         Box(c, RoundRect(870, 250, 240, 34, 17), Color.white, V(870, 250), V(1110, 284));
@@ -101,23 +101,23 @@ public static class TutorialPages
     {
         Box(c, RoundRect(300, 70, 600, 360, 30), Palette.Ink, V(300, 70), V(900, 430), shadow: true);
         Box(c, RoundRect(320, 90, 560, 320, 20), new Paint(Palette.Lighter(Palette.Sky, 0.2f), Palette.Lighter(Palette.Green, 0.4f), 90, 410), V(320, 90), V(880, 410));
-        Character(c, V(470, 300), 0.9f, Palette.Peach, true);
-        Character(c, V(730, 300), 0.9f, Palette.Mint, true);
-        Star(c, V(600, 160), 34, Palette.Yellow);
-        Star(c, V(400, 140), 20, Palette.Orange);
-        Star(c, V(810, 150), 24, Palette.HotPink);
-        RoundIcon(c, V(600, 440), 50, "play", Palette.Green);
+        Character(c, V(470, 300), k: 0.9f, Palette.Peach, true);
+        Character(c, V(730, 300), k: 0.9f, Palette.Mint, true);
+        Star(c, V(600, 160), r: 34, Palette.Yellow);
+        Star(c, V(400, 140), r: 20, Palette.Orange);
+        Star(c, V(810, 150), r: 24, Palette.HotPink);
+        RoundIcon(c, V(600, 440), r: 50, "play", Palette.Green);
     }
 
     /// <summary>A held character card with a heart popping up over it.</summary>
     static void Favourite(SpriteCanvas c)
     {
-        Card(c, 470, 120, 260, 320, Palette.HotPink, true);
-        Character(c, V(600, 280), 1.05f, Palette.Pink, true);
+        Card(c, x: 470, y: 120, w: 260, h: 320, Palette.HotPink, true);
+        Character(c, V(600, 280), k: 1.05f, Palette.Pink, true);
         Finger(c, V(650, 400));
         // Rings round the finger: it stays down.
-        Line(c, Ring(V(620, 390), 46, 0), 5, Palette.HotPink.WithAlpha(0.5f), V(570, 340), V(670, 440));
-        Line(c, Ring(V(620, 390), 66, 0), 4, Palette.HotPink.WithAlpha(0.3f), V(550, 320), V(690, 460));
+        Line(c, Ring(V(620, 390), 46, 0), width: 5, Palette.HotPink.WithAlpha(0.5f), V(570, 340), V(670, 440));
+        Line(c, Ring(V(620, 390), 66, 0), width: 4, Palette.HotPink.WithAlpha(0.3f), V(550, 320), V(690, 460));
         var heart = Heart(V(760, 120), 110);
         c.Shadow(heart, V(0, 4), 8, Palette.Shadow, V(690, 50), V(830, 190));
         Box(c, heart, new Paint(Palette.Lighter(Palette.HotPink, 0.3f), Palette.HotPink, 70, 180), V(690, 50), V(830, 190));
@@ -135,11 +135,11 @@ public static class TutorialPages
         for (int i = 0; i < items.Length; i++)
         {
             var at = V(340 + i * 260, 230);
-            RoundIcon(c, at, 72, items[i].icon, items[i].col);
+            RoundIcon(c, at, r: 72, items[i].icon, items[i].col);
             c.Text(items[i].text, V(at.X, 350), 38, Palette.Ink, SpriteAtlas.BoldFont, 3, Color.white);
         }
         // The speaking button glows: the one a child finds most fun.
-        Line(c, Ring(V(600, 230), 86, 0), 6, Palette.Yellow, V(510, 140), V(690, 320));
+        Line(c, Ring(V(600, 230), 86, 0), width: 6, Palette.Yellow, V(510, 140), V(690, 320));
     }
 
     // ---- pieces ----
@@ -225,6 +225,6 @@ public static class TutorialPages
         var max = tip + V(80, 140);
         c.Shadow(hand, V(2, 4), 6, Palette.Shadow, min - V(10, 10), max + V(10, 10));
         Box(c, hand, new Paint(Color.Hex("FFE3CC"), Color.Hex("F8C9A6"), tip.Y, tip.Y + 125), min, max);
-        Line(c, hand, 3, Palette.Darker(Color.Hex("F8C9A6"), 0.2f), min, max);
+        Line(c, hand, width: 3, Palette.Darker(Color.Hex("F8C9A6"), 0.2f), min, max);
     }
 }

@@ -12,7 +12,11 @@ public partial class SubItemManager
     public void DownClick(bool allDownload)
     {
         if (deleteMode) return;
-        if (unzipping || data == null) { Log.E("unzipping"); return; }
+        if (unzipping || data == null)
+        {
+            Log.E("unzipping");
+            return;
+        }
         if (IsUnavailable) return;
         var requested = IsRequested();
         if (!requested && !IsProgressShown && SdCardMissing())
@@ -23,7 +27,11 @@ public partial class SubItemManager
         SetPlayBtn(false);
         if (AppAgent.IsOnline() && !requested)
         {
-            if (!CreateFolders()) { SetDownBtn(true); return; }
+            if (!CreateFolders())
+            {
+                SetDownBtn(true);
+                return;
+            }
             SetDownBtn(false);
             SetProgress(true);
             manager?.UserRequested();
@@ -128,7 +136,11 @@ public partial class SubItemManager
     /// <summary>Cancel all: withdraws the request unless the content is installed or unpacking.</summary>
     public void DownCancel()
     {
-        if (unzipping || data == null) { Log.E("unzipping"); return; }
+        if (unzipping || data == null)
+        {
+            Log.E("unzipping");
+            return;
+        }
         if (IsUnavailable || ExistContents()) return;
         CancelDownload(false);
         SetDownBtn(true);
@@ -146,7 +158,11 @@ public partial class SubItemManager
             // Unpacking has its own look: the orange bar instead of the cancel group, which no longer cancels anything.
             unzipping = true;
             SetProgress(false);
-            if (zipSlider != null) { zipSlider.value = 0; zipSlider.gameObject.SetActive(true); }
+            if (zipSlider != null)
+            {
+                zipSlider.value = 0;
+                zipSlider.gameObject.SetActive(true);
+            }
             SetUnzipBadge(true);
             return;
         }
@@ -261,7 +277,11 @@ public partial class SubItemManager
                 File.Delete(Sync.DownloadItem.VersionNotePath(zipPath));
                 File.Delete(DownloadTransfer.ValidatorPath(zipPath));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { engine?.Post(() => Log.E("damaged archive not deleted : " + zipPath + " : " + e.Message)); return; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                engine?.Post(() => Log.E("damaged archive not deleted : " + zipPath + " : " + e.Message));
+                return;
+            }
             engine?.Post(() => Log.E("damaged archive deleted : " + zipPath));
         });
     }

@@ -12,7 +12,11 @@ public partial class SubItemManager
     public void PlayClick()
     {
         if (unzipping) return;
-        if (data == null) { Log.E("data is null"); return; }
+        if (data == null)
+        {
+            Log.E("data is null");
+            return;
+        }
         if (IsUnavailable) return;
         // A request under way is neither deleted under the writer's feet nor cancelled by a play tap.
         if (IsRequested()) return;
@@ -62,7 +66,11 @@ public partial class SubItemManager
         DeleteFiles();
         if (deleteBtn != null) deleteBtn.gameObject.SetActive(false);
         SetPlayBtn(false);
-        if (toggleBtn != null) { toggleBtn.Set(false, false); toggleBtn.gameObject.SetActive(false); }
+        if (toggleBtn != null)
+        {
+            toggleBtn.Set(false, false);
+            toggleBtn.gameObject.SetActive(false);
+        }
         SetDownBtn(true);
         manager?.DeleteRefresh();
     }

@@ -141,13 +141,25 @@ public partial class SubItemManager : Behaviour, IZipper
     {
         if (progress == null) return;
         progress.gameObject.SetActive(isEnable);
-        if (isEnable && slider != null) { slider.value = 0; slider.gameObject.SetActive(true); }
+        if (isEnable && slider != null)
+        {
+            slider.value = 0;
+            slider.gameObject.SetActive(true);
+        }
     }
 
     void ShowBars(bool shown)
     {
-        if (slider != null) { slider.value = 0; slider.gameObject.SetActive(shown); }
-        if (zipSlider != null) { zipSlider.value = 0; zipSlider.gameObject.SetActive(shown); }
+        if (slider != null)
+        {
+            slider.value = 0;
+            slider.gameObject.SetActive(shown);
+        }
+        if (zipSlider != null)
+        {
+            zipSlider.value = 0;
+            zipSlider.gameObject.SetActive(shown);
+        }
     }
 
     void SetUnzipBadge(bool shown) { if (unzipBadge != null) unzipBadge.SetActive(shown); }
@@ -183,8 +195,16 @@ public partial class SubItemManager : Behaviour, IZipper
     public void IconClick()
     {
         if (deleteMode || IsUnavailable) return;
-        if (unzipping) { Log.E("unzipping"); return; }
-        if (!ExistContents()) { DownClick(false); return; }
+        if (unzipping)
+        {
+            Log.E("unzipping");
+            return;
+        }
+        if (!ExistContents())
+        {
+            DownClick(false);
+            return;
+        }
         // In selection mode a tap on an installed movie's picture ticks it rather than playing it.
         if (manager != null && manager.playToggle && toggleBtn != null && toggleBtn.gameObject.activeSelf)
         {
@@ -229,7 +249,11 @@ public partial class SubItemManager : Behaviour, IZipper
 
     void ShowPicture(Texture2D picture)
     {
-        if (texture == null || IsDestroyed || !gameObject.activeInHierarchy) { picture?.Destroy(); return; }
+        if (texture == null || IsDestroyed || !gameObject.activeInHierarchy)
+        {
+            picture?.Destroy();
+            return;
+        }
         var old = texture.mainTexture;
         texture.mainTexture = picture;
         if (old != null && old != picture) old.Destroy();

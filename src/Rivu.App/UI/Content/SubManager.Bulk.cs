@@ -99,8 +99,16 @@ public partial class SubManager
     public void DownloadAll()
     {
         if (allDownToggle == null) return;
-        if (!allDownToggle.value) { AllDownCancel(); return; }
-        if (!HasPackages) { allDownToggle.Set(false, false); return; }
+        if (!allDownToggle.value)
+        {
+            AllDownCancel();
+            return;
+        }
+        if (!HasPackages)
+        {
+            allDownToggle.Set(false, false);
+            return;
+        }
         if (!AppAgent.IsOnline())
         {
             ExternalInterface.Instance.ShowToast(InfoMessage.NETWORK_DISCONNECT);

@@ -148,7 +148,11 @@ public partial class SubManager
         ClearMiddleStrip();
         var template = ResourceLoader.GetSubTitleItem();
         var padding = ResourceLoader.GetPaddingItem();
-        if (middleGrid == null || template == null) { middleBuild = null; yield break; }
+        if (middleGrid == null || template == null)
+        {
+            middleBuild = null;
+            yield break;
+        }
         if (padding != null) GameObject.Instantiate(padding, middleGrid).localPosition = Vector3.Zero;
         var clock = Stopwatch.StartNew();
         float x = 0, previousWidth = 0;
@@ -220,7 +224,11 @@ public partial class SubManager
         var bg = titleBgs[i];
         if (bg == null) return;
         var tween = bg.GetComponent<TweenScale>();
-        if (tween == null) { bg.enabled = selected; return; }
+        if (tween == null)
+        {
+            bg.enabled = selected;
+            return;
+        }
         if (instant)
         {
             tween.enabled = false;
@@ -268,7 +276,11 @@ public partial class SubManager
         allDownload.Clear();
         if (allDownToggle != null) allDownToggle.Set(false, false);
         var template = ResourceLoader.GetSubListItem();
-        if (contentGrid == null || template == null) { gridBuild = null; yield break; }
+        if (contentGrid == null || template == null)
+        {
+            gridBuild = null;
+            yield break;
+        }
         var package = SelectedPackage;
         var leaf = db.GetCategoryLeaf(categoryId);
         if (leaf.id == 0) leaf = list.FirstOrDefault(l => l.id == categoryId) ?? leaf;

@@ -128,7 +128,11 @@ public partial class SubManager : CommonPopup
             isClicked = true;
             ShowLoading(true);
             StartTopStrip();
-            PackageLoader.AddPackage(this, categoryId, () => { isClicked = false; LoadComplete(); });
+            PackageLoader.AddPackage(this, categoryId, () =>
+            {
+                isClicked = false;
+                LoadComplete();
+            });
         });
     }
 
@@ -144,7 +148,12 @@ public partial class SubManager : CommonPopup
             PlaySubMusic();
             ShowLoading(false);
             datas = db.GetPackageData(categoryId) ?? new List<PackageDatas>();
-            if (datas.Count == 0) { ShowEmpty(); packageId = 0; return; }
+            if (datas.Count == 0)
+            {
+                ShowEmpty();
+                packageId = 0;
+                return;
+            }
             ShowEmpty(false);
             titlesTxt.Clear();
             titlesTxt.AddRange(datas.Select(d => d.title));

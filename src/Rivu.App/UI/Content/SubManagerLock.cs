@@ -37,7 +37,11 @@ public class SubManagerLock : Behaviour
         if (manager == null) return;
         if (!down)
         {
-            if (hold != null) { StopCoroutine(hold); hold = null; }
+            if (hold != null)
+            {
+                StopCoroutine(hold);
+                hold = null;
+            }
             return;
         }
         if (!manager.IsLock())

@@ -52,7 +52,11 @@ public class SubTopItemManager : Behaviour
 
     void ShowPicture(Texture2D picture)
     {
-        if (texture == null || IsDestroyed || !gameObject.activeInHierarchy) { picture?.Destroy(); return; }
+        if (texture == null || IsDestroyed || !gameObject.activeInHierarchy)
+        {
+            picture?.Destroy();
+            return;
+        }
         var old = texture.mainTexture;
         texture.mainTexture = picture;
         if (old != null && old != picture) old.Destroy();

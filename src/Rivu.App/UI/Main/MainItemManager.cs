@@ -223,7 +223,11 @@ public class MainItemManager : Behaviour, IMainListItem
         foreach (var stored in ids)
         {
             var l = db.GetCategoryLeaf(stored);
-            if (l != null && l.id != 0 && !string.IsNullOrEmpty(l.name)) { kept.Add(stored); continue; }
+            if (l != null && l.id != 0 && !string.IsNullOrEmpty(l.name))
+            {
+                kept.Add(stored);
+                continue;
+            }
             Log.E("favourite " + stored + " left the catalogue; removed");
             db.DeleteFavorite(stored);
         }

@@ -20,14 +20,12 @@ public class EventPopup : CommonPopup
     public DBManager db;
 
     // Ours: the titles under the banners, the plates shown while a banner has no picture, the line
-    // for an empty list, the scroll view, and the panel kept at the window's left edge.
+    // for an empty list, the scroll view, and the panel (kept at the window's left edge by its shift).
     public UILabel[] titles = Array.Empty<UILabel>();
     public GameObject[] fallbacks = Array.Empty<GameObject>();
     public GameObject emptyNote;
     public UIScrollView scroll;
     public GameObject content;
-    public float contentWidth;
-    public float leftMargin = 24;
 
     public readonly List<EventData> events = new();
     bool closing;
@@ -55,7 +53,6 @@ public class EventPopup : CommonPopup
             scroll.InvalidateBounds();
             scroll.ResetPosition();
         }
-        KeepAtLeftEdge();
     }
 
     /// <summary>The stored array as records; an empty, broken or mistyped text is an empty list, logged once.</summary>
@@ -112,7 +109,6 @@ public class EventPopup : CommonPopup
 
     protected override void Update()
     {
-        KeepAtLeftEdge();
         for (int i = 0; i < fallbacks.Length && i < eventTexture.Length; i++)
         {
             if (!fallbacks[i] || eventTexture[i] == null) continue;
@@ -120,19 +116,6 @@ public class EventPopup : CommonPopup
             bool none = tex == null || tex.IsDestroyed;
             if (fallbacks[i].activeSelf != none) fallbacks[i].SetActive(none);
         }
-    }
-
-    /// <summary>
-    /// The manager slides the whole popup to a fixed x; the panel inside keeps its resting place at
-    /// the window's left edge, whatever the window's width.
-    /// </summary>
-    void KeepAtLeftEdge()
-    {
-        if (!content) return;
-        var root = gameObject.GetComponentInParent<UIRoot>();
-        var width = root != null ? root.designSize.X : 1280;
-        var x = -width / 2 + leftMargin + contentWidth / 2 - PopupManager.EVENT_REST_X;
-        if (Math.Abs(content.localPosition.X - x) > 0.01f) content.localPosition = new System.Numerics.Vector3(x, content.localPosition.Y, 0);
     }
 
     // ---- links ----

@@ -68,7 +68,11 @@ public class FavoritePopup : CommonPopup
         {
             CategoryLeaf leaf;
             try { leaf = db.GetCategoryLeaf(id); }
-            catch (SqliteLayerException e) { Log.E("favourite " + id + " not read : " + e.Message); continue; }
+            catch (SqliteLayerException e)
+            {
+                Log.E("favourite " + id + " not read : " + e.Message);
+                continue;
+            }
             if (leaf != null && leaf.id != 0 && !string.IsNullOrEmpty(leaf.name)) result.Add(leaf);
         }
         return result;
@@ -164,7 +168,11 @@ public class FavoritePopup : CommonPopup
     static bool HasPackage(int id)
     {
         try { return DBManager.GetDBManager().ExistPackage(id); }
-        catch (SqliteLayerException e) { Log.E("package of " + id + " not read : " + e.Message); return false; }
+        catch (SqliteLayerException e)
+        {
+            Log.E("package of " + id + " not read : " + e.Message);
+            return false;
+        }
     }
 
     /// <summary>A favourite deleted from one of this popup's cards: the grid is built again from the start.</summary>
@@ -196,7 +204,11 @@ public class FavoritePopup : CommonPopup
         if (texture == null || string.IsNullOrEmpty(url) || !AppAgent.IsOnline()) return;
         ThumbnailSlot.For(this, t =>
         {
-            if (texture.IsDestroyed) { t?.Destroy(); return; }
+            if (texture.IsDestroyed)
+            {
+                t?.Destroy();
+                return;
+            }
             var old = texture.mainTexture;
             texture.mainTexture = t;
             if (old != null && old != t) old.Destroy();

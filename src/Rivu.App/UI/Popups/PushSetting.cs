@@ -16,7 +16,11 @@ public static class PushSetting
     public static void Change(Behaviour host, Action<bool> done)
     {
         bool on = !AppPref.GetPush();
-        if (host == null || host.IsDestroyed) { Log.E("push change without a host"); return; }
+        if (host == null || host.IsDestroyed)
+        {
+            Log.E("push change without a host");
+            return;
+        }
         host.StartCoroutine(SetPush(on, done));
     }
 

@@ -240,7 +240,11 @@ public class SearchPopup : CommonPopup
                     return;
                 }
                 var leaf = ReadLeaf(ctgId);
-                if (leaf == null) { Log.E("banner names no stored sub-category : " + b.linkTarget); return; }
+                if (leaf == null)
+                {
+                    Log.E("banner names no stored sub-category : " + b.linkTarget);
+                    return;
+                }
                 if (!CanOpen(ctgId)) return;
                 manager?.ClearPopup();
                 OpenPackage(ctgId, leaf.parentName, pkgId);
@@ -260,7 +264,11 @@ public class SearchPopup : CommonPopup
         if (AppAgent.IsOnline()) return true;
         bool imported;
         try { imported = Db.ExistPackage(ctgId); }
-        catch (SqliteLayerException e) { Log.E("ExistPackage failed : " + e.Message); imported = false; }
+        catch (SqliteLayerException e)
+        {
+            Log.E("ExistPackage failed : " + e.Message);
+            imported = false;
+        }
         if (!imported) ExternalInterface.Instance.ShowToast(InfoMessage.NETWORK_DISCONNECT);
         return imported;
     }
@@ -268,7 +276,11 @@ public class SearchPopup : CommonPopup
     public void OpenPackage(int ctgId, string ctgName, int pkgId)
     {
         var popups = manager ? manager : popupManager;
-        if (popups == null) { Log.E("OpenPackage without a popup manager"); return; }
+        if (popups == null)
+        {
+            Log.E("OpenPackage without a popup manager");
+            return;
+        }
         Log.E("OpenPackage == " + ctgId + ":" + pkgId + " in " + ctgName);
         SubCategoryOpener.Open(popups, ctgId, pkgId);
     }
@@ -351,7 +363,11 @@ public class SearchPopup : CommonPopup
     {
         if (closing || closed) return;
         closing = true;
-        if (slide == null) { Close(); return; }
+        if (slide == null)
+        {
+            Close();
+            return;
+        }
         slide.enabled = true;
         EventDelegate.Add(slide.onFinished, SlidOut, oneShot: true);
         slide.PlayReverse();

@@ -64,7 +64,11 @@ public class SettingMenu : CommonPopup
         if (AppPref.GetBGM(true))
         {
             if (scene) scene.ResumeMainMusic();
-            else if (mainBgSound != null) { if (mainBgSound.isPaused) mainBgSound.UnPause(); else mainBgSound.Play(); }
+            else if (mainBgSound != null)
+            {
+                if (mainBgSound.isPaused) mainBgSound.UnPause();
+                else mainBgSound.Play();
+            }
         }
         else
         {
@@ -76,9 +80,17 @@ public class SettingMenu : CommonPopup
     public void OnOffPush()
     {
         // One change at a time: the answer of the first decides what is stored.
-        if (pushPending) { Log.E("push change still waiting for its answer"); return; }
+        if (pushPending)
+        {
+            Log.E("push change still waiting for its answer");
+            return;
+        }
         if (!NetworkCheck()) return;
-        if (!AppPref.GetPush()) { SetPush(); return; }
+        if (!AppPref.GetPush())
+        {
+            SetPush();
+            return;
+        }
         if (manager) manager.OpenDialogPopup(InfoMessage.SETTING_PUSH_MESSAGE, InfoMessage.POPUP_OK, InfoMessage.POPUP_CANCEL, SetPush);
     }
 
@@ -131,7 +143,11 @@ public class SettingMenu : CommonPopup
     {
         if (!NetworkCheck()) return;
         var url = AppConstants.WEB_FAQ;
-        if (string.IsNullOrEmpty(url)) { Log.E("no FAQ page in the build settings"); return; }
+        if (string.IsNullOrEmpty(url))
+        {
+            Log.E("no FAQ page in the build settings");
+            return;
+        }
         ExternalInterface.Instance.OpenWeb(url);
     }
 
@@ -139,7 +155,11 @@ public class SettingMenu : CommonPopup
     {
         if (!NetworkCheck()) return;
         var address = AppConstants.SUPPORT_EMAIL;
-        if (string.IsNullOrEmpty(address)) { Log.E("no support address in the build settings"); return; }
+        if (string.IsNullOrEmpty(address))
+        {
+            Log.E("no support address in the build settings");
+            return;
+        }
         WebOpener.Open(EmailUrl(address, AppAgent.DeviceId, ExternalInterface.Instance.GetDeviceModel()));
     }
 
@@ -165,7 +185,11 @@ public class SettingMenu : CommonPopup
     {
         if (closing || closed) return;
         closing = true;
-        if (slide == null) { RemovePopup(); return; }
+        if (slide == null)
+        {
+            RemovePopup();
+            return;
+        }
         slide.enabled = true;
         EventDelegate.Add(slide.onFinished, RemovePopup, oneShot: true);
         slide.PlayReverse();

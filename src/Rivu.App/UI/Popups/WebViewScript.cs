@@ -20,7 +20,11 @@ public class WebViewScript : Behaviour
     protected override void OnEnable()
     {
         var page = string.IsNullOrEmpty(url) ? AppConstants.WEB_FAQ : url;
-        if (string.IsNullOrEmpty(page)) { Log.E("web view: no start page"); return; }
+        if (string.IsNullOrEmpty(page))
+        {
+            Log.E("web view: no start page");
+            return;
+        }
         ExternalInterface.Instance.OpenWeb(page);
     }
 

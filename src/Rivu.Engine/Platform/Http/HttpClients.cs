@@ -10,7 +10,7 @@ namespace Rivu.Engine.Platform.Http;
 /// </summary>
 internal static class HttpClients
 {
-    internal static readonly HttpRequestOptionsKey<TimeSpan> ConnectTimeoutKey = new("Rivu.ConnectTimeout");
+    internal static readonly HttpRequestOptionsKey<TimeSpan> ConnectTimeoutKey = new("Rivu.Engine.ConnectTimeout");
     static readonly TimeSpan DefaultConnectTimeout = TimeSpan.FromSeconds(20);
     static readonly ConcurrentDictionary<int, HttpClient> clients = new();
 

@@ -66,7 +66,11 @@ public abstract class DecoderWorker<T> : IDisposable where T : class
                 var item = Read(output);
                 if (item == null) break;
                 try { queue.Add(item, cancel.Token); }
-                catch (OperationCanceledException) { Discard(item); break; }
+                catch (OperationCanceledException)
+                {
+                    Discard(item);
+                    break;
+                }
             }
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
@@ -84,10 +88,18 @@ public abstract class DecoderWorker<T> : IDisposable where T : class
 
     void Settle()
     {
-        if (cancel.IsCancellationRequested) { outcome = DecoderOutcome.Stopped; return; }
+        if (cancel.IsCancellationRequested)
+        {
+            outcome = DecoderOutcome.Stopped;
+            return;
+        }
         process.WaitForExit(3000);
         var code = process.ExitCode;
-        if (code == 0) { outcome = DecoderOutcome.Finished; return; }
+        if (code == 0)
+        {
+            outcome = DecoderOutcome.Finished;
+            return;
+        }
         var errors = process.ErrorText;
         problem = code == null ? "decoder did not end" : code > 128 ? $"decoder stopped by signal {code - 128}" : $"decoder exit {code}";
         if (!string.IsNullOrEmpty(errors)) problem += ": " + errors;

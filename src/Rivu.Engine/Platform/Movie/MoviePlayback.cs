@@ -151,7 +151,11 @@ public sealed class MoviePlayback : IDisposable
                 Position = next.Time;
                 next = null;
                 buffering = false;
-                if (seekWatch.IsRunning) { LastSeekMilliseconds = seekWatch.Elapsed.TotalMilliseconds; seekWatch.Reset(); }
+                if (seekWatch.IsRunning)
+                {
+                    LastSeekMilliseconds = seekWatch.Elapsed.TotalMilliseconds;
+                    seekWatch.Reset();
+                }
             }
             else if (video.IsDrained) Finish();
             return;
@@ -161,7 +165,11 @@ public sealed class MoviePlayback : IDisposable
         {
             if (next == null && !video.TryTake(out next)) break;
             if (next.Time > Position + 0.001) break;
-            if (due != null) { video.Recycle(due.Pixels); FramesDropped++; }
+            if (due != null)
+            {
+                video.Recycle(due.Pixels);
+                FramesDropped++;
+            }
             due = next;
             next = null;
         }
@@ -224,7 +232,11 @@ public sealed class MoviePlayback : IDisposable
 
     void StopDecoders()
     {
-        if (next != null) { video?.Recycle(next.Pixels); next = null; }
+        if (next != null)
+        {
+            video?.Recycle(next.Pixels);
+            next = null;
+        }
         video?.Dispose();
         video = null;
         audio?.Dispose();

@@ -13,9 +13,21 @@ public static class MovieProbe
     {
         problem = null;
         var probe = FFmpegTools.FFprobe;
-        if (probe == null) { problem = "ffprobe not found"; return null; }
-        if (!File.Exists(path)) { problem = "no such file"; return null; }
-        if (new FileInfo(path).Length == 0) { problem = "empty file"; return null; }
+        if (probe == null)
+        {
+            problem = "ffprobe not found";
+            return null;
+        }
+        if (!File.Exists(path))
+        {
+            problem = "no such file";
+            return null;
+        }
+        if (new FileInfo(path).Length == 0)
+        {
+            problem = "empty file";
+            return null;
+        }
         string json;
         using (var p = FFmpegProcess.Start(probe, new[]
         {
@@ -33,7 +45,11 @@ public static class MovieProbe
                 return null;
             }
             p.WaitForExit(TIMEOUT_MS);
-            if (cancel.IsCancellationRequested) { problem = "cancelled"; return null; }
+            if (cancel.IsCancellationRequested)
+            {
+                problem = "cancelled";
+                return null;
+            }
             json = read.Result;
             if (p.ExitCode is not 0)
             {
@@ -64,15 +80,27 @@ public static class MovieProbe
                     if (type == "video" && video == null) video = s;
                     else if (type == "audio" && audio == null) audio = s;
                 }
-            if (video is not { } v) { problem = "no picture in the file"; return null; }
+            if (video is not { } v)
+            {
+                problem = "no picture in the file";
+                return null;
+            }
             int w = Int(v, "width"), h = Int(v, "height");
-            if (w <= 0 || h <= 0) { problem = "picture without a size"; return null; }
+            if (w <= 0 || h <= 0)
+            {
+                problem = "picture without a size";
+                return null;
+            }
             double fps = Rate(v, "avg_frame_rate");
             if (fps <= 0 || fps > 240) fps = Rate(v, "r_frame_rate");
             if (fps <= 0 || fps > 240) fps = 25;
             double duration = Number(root.TryGetProperty("format", out var f) ? f : default, "duration");
             if (duration <= 0) duration = Number(v, "duration");
-            if (duration <= 0) { problem = "movie without a length"; return null; }
+            if (duration <= 0)
+            {
+                problem = "movie without a length";
+                return null;
+            }
             int rate = 0, channels = 0;
             if (audio is { } a)
             {

@@ -27,7 +27,11 @@ internal sealed unsafe class MovieSound : IDisposable
         if (!AudioDevice.IsReady) return null;
         Raylib.SetAudioStreamBufferSizeDefault(AudioDecoder.CHUNK_FRAMES);
         var s = Raylib.LoadAudioStream((uint)rate, 16, AudioDecoder.CHANNELS);
-        if (!Raylib.IsAudioStreamValid(s)) { EngineLog.Error("movie sound stream could not be opened"); return null; }
+        if (!Raylib.IsAudioStreamValid(s))
+        {
+            EngineLog.Error("movie sound stream could not be opened");
+            return null;
+        }
         return new MovieSound(s, rate);
     }
 
@@ -39,7 +43,11 @@ internal sealed unsafe class MovieSound : IDisposable
     {
         if (paused)
         {
-            if (playing) { Raylib.PauseAudioStream(stream); playing = false; }
+            if (playing)
+            {
+                Raylib.PauseAudioStream(stream);
+                playing = false;
+            }
             return;
         }
         if (!playing)

@@ -60,7 +60,11 @@ public sealed class VideoDecoder : DecoderWorker<VideoFrame>
     protected override VideoFrame Read(Stream output)
     {
         var buffer = Rent();
-        if (!ReadFull(output, buffer)) { Recycle(buffer); return null; }
+        if (!ReadFull(output, buffer))
+        {
+            Recycle(buffer);
+            return null;
+        }
         int i = next++;
         return new VideoFrame { Pixels = buffer, Index = i, Time = start + i / frameRate };
     }

@@ -3,13 +3,16 @@ using static Rivu.Engine.UI.Atlas.Shapes;
 
 namespace Rivu.Engine.UI.Atlas;
 
-/// <summary>The built-in recipes: panels, buttons, icons, balls, dots, badges, controls and captions.</summary>
-internal static class BuiltinSprites
+/// <summary>
+/// The built-in recipes: panels, buttons, icons, balls, dots, badges and controls. The shape makers
+/// are public so an app's own sprites can share their look.
+/// </summary>
+public static class BuiltinSprites
 {
     static Vector2 V(float x, float y) => new(x, y);
     static void Reg(string name, SpriteRecipe r) => SpriteAtlas.AddBuiltin(name, r);
 
-    public static void RegisterAll()
+    internal static void RegisterAll()
     {
         Reg(SpriteAtlas.Placeholder, new SpriteRecipe(64, 64, c =>
         {
@@ -80,8 +83,6 @@ internal static class BuiltinSprites
 
         Reg("dot_on", Dot(true));
         Reg("dot_off", Dot(false));
-        Reg("tu_step_s", Dot(true));
-        Reg("tu_step_n", Dot(false));
 
         Reg("badge_new", Badge("NEW", Palette.Coral, 84, 40));
         Reg("badge_best", Badge("BEST", Palette.Yellow, 100, 44, star: true));
@@ -119,10 +120,23 @@ internal static class BuiltinSprites
             c.Fill(Union(Capsule(V(8, 12), V(16, 20), 3.5f), Capsule(V(16, 20), V(24, 12), 3.5f)), Palette.Purple), "controls"));
         Reg("tab_bar", new SpriteRecipe(40, 14, c => c.Fill(Capsule(V(7, 7), V(33, 7), 6), Palette.Coral), "controls").Sliced(7));
 
-        AppSprites.RegisterAll(Reg);
+        // Four frames of a hopping ball, for frame-by-frame animation.
+        float[] hop = { 0, -7, -10, -4 };
+        for (int f = 0; f < hop.Length; f++)
+        {
+            float dy = hop[f];
+            Reg($"hop_{f + 1:00}", new SpriteRecipe(96, 96, c =>
+            {
+                c.Fill(Ellipse(V(48, 86), V(22 + dy, 5)), Palette.Shadow.WithAlpha(0.25f));
+                var ball = Circle(V(48, 50 + dy), 30);
+                c.Shadow(ball, V(0, 3), 4, Palette.Shadow);
+                c.Fill(ball, new Paint(Palette.Lighter(Palette.Coral, 0.3f), Palette.Coral, 20 + dy, 80 + dy));
+                c.Fill(Ellipse(V(38, 38 + dy), V(10, 6)), Color.white.WithAlpha(0.6f));
+            }, "animation"));
+        }
     }
 
-    internal static SpriteRecipe Panel(Color surface, Color accent) => new SpriteRecipe(96, 96, c =>
+    public static SpriteRecipe Panel(Color surface, Color accent) => new SpriteRecipe(96, 96, c =>
     {
         var s = RoundRect(8, 6, 80, 80, 28);
         c.Shadow(s, V(0, 3), 6, Palette.Shadow);
@@ -130,7 +144,7 @@ internal static class BuiltinSprites
         c.Stroke(RoundRect(9.5f, 7.5f, 77, 77, 26.5f), 3, Color.white.WithAlpha(0.7f));
     }, "panels").Sliced(38);
 
-    internal static SpriteRecipe Button(Color body, Color accent, bool pressed) => new SpriteRecipe(200, 84, c =>
+    public static SpriteRecipe Button(Color body, Color accent, bool pressed) => new SpriteRecipe(200, 84, c =>
     {
         float drop = pressed ? 2 : 7;
         float top = pressed ? 10 : 5;
@@ -150,7 +164,7 @@ internal static class BuiltinSprites
         c.Fill(s, new Paint(Palette.Lighter(col, 0.25f), col, at.Y, at.Y + size));
     }
 
-    internal static SpriteRecipe RoundButton(Func<Sdf> icon, Color body, Color accent, bool pressed) => new SpriteRecipe(88, 88, c =>
+    public static SpriteRecipe RoundButton(Func<Sdf> icon, Color body, Color accent, bool pressed) => new SpriteRecipe(88, 88, c =>
     {
         float y = pressed ? 46 : 42;
         var lip = Circle(V(44, 47), 38);
@@ -173,7 +187,7 @@ internal static class BuiltinSprites
         c.Fill(Circle(V(50, 52), r * 0.1f), Color.white.WithAlpha(0.25f));
     }, "balls");
 
-    static SpriteRecipe Dot(bool on) => new SpriteRecipe(28, 28, c =>
+    public static SpriteRecipe Dot(bool on) => new SpriteRecipe(28, 28, c =>
     {
         if (on)
         {

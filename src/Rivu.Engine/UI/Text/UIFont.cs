@@ -20,24 +20,19 @@ public sealed class UIFont
     public static string DefaultPath;
     public static UIFont Default => string.IsNullOrEmpty(DefaultPath) ? null : Get(DefaultPath);
 
-    public const string RegularFile = "NanumSquareRoundR.ttf", BoldFile = "NanumSquareRoundB.ttf";
-
     /// <summary>
-    /// Makes the bundled round font the labels' font (and its bold cut the captions' bold), from the
-    /// folder given or else the program's own "Assets/Fonts". False, with a log line, when not there.
+    /// Makes <paramref name="regularPath"/> the labels' font and <paramref name="boldPath"/>, when
+    /// there, the captions' bold. False, with a log line, when the regular file is not there.
     /// </summary>
-    public static bool UseBundled(string folder = null)
+    public static bool Use(string regularPath, string boldPath = null)
     {
-        folder ??= Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
-        var regular = Path.Combine(folder, RegularFile);
-        if (!File.Exists(regular))
+        if (!File.Exists(regularPath))
         {
-            EngineLog.Error("font not found: " + regular);
+            EngineLog.Error("font not found: " + regularPath);
             return false;
         }
-        DefaultPath = regular;
-        var bold = Path.Combine(folder, BoldFile);
-        if (File.Exists(bold)) Atlas.SpriteAtlas.BoldFontPath = bold;
+        DefaultPath = regularPath;
+        if (boldPath != null && File.Exists(boldPath)) Atlas.SpriteAtlas.BoldFontPath = boldPath;
         return true;
     }
 

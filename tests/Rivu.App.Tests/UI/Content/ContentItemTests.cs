@@ -311,10 +311,11 @@ public class ContentItemTests : IClassFixture<SmallDemo>, IDisposable
         world.Open(ContentWorld.MovieLeaf);
         var item = world.Item(0);
         var server = world.ServerBytes(item);
-        // What a killed run leaves: the first 500,000 bytes beside the note of their version, nothing in the movie folder.
+        // What a killed run leaves: the first half beside the note of its version, nothing in the movie folder.
+        int half = server.Length / 2;
         var partial = item.data.GetDownloadPath();
         Directory.CreateDirectory(Path.GetDirectoryName(partial)!);
-        File.WriteAllBytes(partial, server.AsSpan(0, 500_000).ToArray());
+        File.WriteAllBytes(partial, server.AsSpan(0, half).ToArray());
         File.WriteAllText(DownloadItem.VersionNotePath(partial), item.data.version);
         Directory.CreateDirectory(item.data.GetFolderPath());
         world.Open(ContentWorld.HangulLeaf);
@@ -326,7 +327,7 @@ public class ContentItemTests : IClassFixture<SmallDemo>, IDisposable
         world.Download(item);
         Assert.Equal(SHA256.HashData(server), SHA256.HashData(File.ReadAllBytes(item.data.GetContentPlayPath())));
         var last = world.LogLines.Last(l => l.text.Split(", ").Length == 5 && l.text.Split(", ")[1] == server.Length.ToString()).text.Split(", ");
-        Assert.Equal((server.Length - 500_000).ToString(), last[3]);
+        Assert.Equal((server.Length - half).ToString(), last[3]);
     }
 
     [Fact]
@@ -397,5 +398,26 @@ public class ContentItemTests : IClassFixture<SmallDemo>, IDisposable
         Assert.True(item.DownLoad());
         world.WaitInstalled(item);
         Assert.True(item.deleteBtn.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void AnItemWhoseServerPathIsRefusedShowsAsUnavailableAndIsNeverFetchedPlayedOrDeleted()
+    {
+        world.Open(ContentWorld.HangulLeaf);
+        var id = world.Item(0).SingleId;
+        world.Rows("update single set filePath = '/contents/../../escape.zip' where id = " + id);
+        world.Open(ContentWorld.MovieLeaf);
+        var screen = world.Open(ContentWorld.HangulLeaf);
+        var item = screen.contentsList.Single(i => i.SingleId == id);
+        Assert.True(item.unavailable.activeSelf);
+        Assert.False(item.downBtn.gameObject.activeSelf);
+        Assert.False(item.playBtn.gameObject.activeSelf);
+        item.DownClick(false);
+        item.IconClick();
+        item.PlayClick();
+        Assert.False(item.DownLoad());
+        Assert.False(item.SetDeleteBtn(true));
+        Assert.False(item.IsRequested());
+        Assert.Empty(world.Rows("select * from contents_history"));
     }
 }

@@ -69,7 +69,11 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         // A close click and, inside the close's delay, the back key: the banners start once.
         int starts = 0;
         var banners = popup.callback;
-        popup.callback = () => { starts++; banners(); };
+        popup.callback = () =>
+        {
+            starts++;
+            banners();
+        };
         popup.CloseClick();
         popup.CloseClick();
         world.PressEscape();
@@ -129,6 +133,7 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         Assert.Contains("스티커", popup.fallbackLabel.text);
         Assert.False(popup.subBtn.activeSelf);
         Assert.Equal(0, PictureRequests("event_100.png"));
+        ScreenShots.Take(world, "main_event_without_picture");
         popup.MainClick();
         world.RunFor(0.3);
         Assert.True(popup.IsDestroyed);
@@ -380,6 +385,7 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         Assert.All(list.eventContainer, c => Assert.False(c.activeSelf));
         Assert.True(list.emptyNote.activeSelf);
         Assert.Single(world.LogLines, l => l.text.StartsWith("event list:", StringComparison.Ordinal));
+        if (stored == "") ScreenShots.Take(world, "event_list_empty");
     }
 
     [Fact]
@@ -409,6 +415,7 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         world.RunFor(1);
         Assert.NotNull(offline.eventTexture[0].mainTexture);
         Assert.All(offline.eventTexture.Skip(1), t => Assert.Null(t.mainTexture));
+        ScreenShots.Take(world, "event_list_offline");
         Assert.Empty(demo.Backend.Received.OfKind("resource"));
     }
 
@@ -455,15 +462,20 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         world.StartMainScreen();
         world.RunFor(1.5);
         if (!online) world.Offline();
-        var before = Directory.GetFileSystemEntries(AppAgent.CacheFolder).Length;
+        // The list's pictures (kind_id.png) keep coming; anything else in the folder would be the guide's.
+        static string[] Others() => Directory.GetFileSystemEntries(AppAgent.CacheFolder).Select(Path.GetFileName)
+            .Where(n => !(n.EndsWith(".png", StringComparison.Ordinal) && n.Contains('_'))).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+        var before = Others();
         demo.Backend.Received.Clear();
         world.Popups.OpenContentsGuidePopup(imgPath);
         var guide = Top<ContentsGuidePopup>();
         world.RunFor(1);
         Assert.Null(guide.guide.mainTexture);
         Assert.True(guide.noGuide.activeSelf);
-        Assert.Empty(demo.Backend.Received.OfKind("resource"));
-        Assert.Equal(before, Directory.GetFileSystemEntries(AppAgent.CacheFolder).Length);
+        // The list's own pictures may still be coming; none for a guide, nor for the resource root.
+        Assert.DoesNotContain(demo.Backend.Received.OfKind("resource"), r => r.Path.Contains("/guide", StringComparison.Ordinal) || r.Path.TrimEnd('/') == "/res");
+        Assert.Equal(before, Others());
+        Assert.True(Directory.Exists(AppAgent.CacheFolder));
     }
 
     // ---- how they look ----

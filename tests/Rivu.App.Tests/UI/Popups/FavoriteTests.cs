@@ -1,9 +1,9 @@
 using System.Numerics;
 using Rivu.App.Catalogue;
 using Rivu.App.Core;
-using Rivu.App.Tests.UI.Main;
 using Rivu.App.Tests.Templates.MainScreen;
 using Rivu.App.Tests.UI.Animation;
+using Rivu.App.Tests.UI.Main;
 using Rivu.App.UI.Main;
 using Rivu.App.UI.Popups;
 using Rivu.Engine.UI;

@@ -1,7 +1,7 @@
 using Rivu.App.Core;
-using Rivu.App.Tests.UI.Main;
 using Rivu.App.Tests.Templates.MainScreen;
 using Rivu.App.Tests.UI.Animation;
+using Rivu.App.Tests.UI.Main;
 using Rivu.App.UI.Popups;
 using Rivu.Engine.UI;
 

@@ -1,8 +1,8 @@
 using Rivu.App.Native;
 using Rivu.App.Templates.Popups;
-using Rivu.App.Tests.UI.Main;
 using Rivu.App.Tests.Templates.MainScreen;
 using Rivu.App.Tests.UI.Animation;
+using Rivu.App.Tests.UI.Main;
 using Rivu.App.UI.Popups;
 
 namespace Rivu.App.Tests.UI.Popups;
@@ -54,9 +54,15 @@ public sealed class MenuPopupWorld : MainScreenWorld
         var popups = Popups;
         switch (name)
         {
-            case PopupManager.POPUP_SETTING: popups.OpenSettingMenu(); break;
-            case PopupManager.FAVORITE: popups.OpenFavoritePage(); break;
-            case PopupManager.POPUP_SEARCH: popups.OpenSearchPopup(); break;
+            case PopupManager.POPUP_SETTING:
+                popups.OpenSettingMenu();
+                break;
+            case PopupManager.FAVORITE:
+                popups.OpenFavoritePage();
+                break;
+            case PopupManager.POPUP_SEARCH:
+                popups.OpenSearchPopup();
+                break;
         }
         Frames(2);
         return Find<T>();

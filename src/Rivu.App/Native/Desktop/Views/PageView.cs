@@ -52,14 +52,22 @@ public sealed class PageView : Behaviour
         textures.Clear();
         shown = page;
         PictureIndex = 0;
-        if (page == null) { gameObject.SetActive(false); return; }
+        if (page == null)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
         gameObject.SetActive(true);
         text.text = page.Text;
         foreach (var file in page.Pictures)
         {
             try
             {
-                if (new FileInfo(file).Length > MAX_PICTURE_BYTES) { Rivu.App.Core.Log.E("content picture too large: " + file); continue; }
+                if (new FileInfo(file).Length > MAX_PICTURE_BYTES)
+                {
+                    Rivu.App.Core.Log.E("content picture too large: " + file);
+                    continue;
+                }
                 var t = Texture2D.FromBytes(File.ReadAllBytes(file), Path.GetFileName(file));
                 if (t != null) textures.Add(t);
                 else Rivu.App.Core.Log.E("content picture not a PNG or JPEG: " + file);

@@ -93,9 +93,21 @@ public sealed class PlayerView : SheetView
         playPause = ui.Sprite(bottom, "PlayPause", NativeSprites.PAUSE + "n", 112, 112, 0, 0);
         var pp = playPause.gameObject.AddComponent<UIButton>();
         playPause.gameObject.AddComponent<BoxCollider>();
-        pp.onClick.Add(new EventDelegate(() => { Player.TogglePause(); Wake(); }));
-        previous = ui.RoundButton(bottom, "Previous", NativeSprites.PREVIOUS + "n", NativeSprites.PREVIOUS + "p", 84, 0, 0, () => { Player.Previous(); Wake(); });
-        next = ui.RoundButton(bottom, "Next", NativeSprites.NEXT + "n", NativeSprites.NEXT + "p", 84, 0, 0, () => { Player.Next(); Wake(); });
+        pp.onClick.Add(new EventDelegate(() =>
+        {
+            Player.TogglePause();
+            Wake();
+        }));
+        previous = ui.RoundButton(bottom, "Previous", NativeSprites.PREVIOUS + "n", NativeSprites.PREVIOUS + "p", 84, 0, 0, () =>
+        {
+            Player.Previous();
+            Wake();
+        });
+        next = ui.RoundButton(bottom, "Next", NativeSprites.NEXT + "n", NativeSprites.NEXT + "p", 84, 0, 0, () =>
+        {
+            Player.Next();
+            Wake();
+        });
         elapsed = ui.Label(bottom, "Elapsed", "0:00", 28, Color.white, 0, 0, bold: true);
         total = ui.Label(bottom, "Total", "0:00", 28, Color.white.WithAlpha(0.8f), 0, 0, bold: true);
         place = ui.Label(bottom, "Place", "", 26, Color.white.WithAlpha(0.85f), 0, 0);
@@ -192,10 +204,18 @@ public sealed class PlayerView : SheetView
         float left = -barWidth / 2;
         bool many = Player.Paths.Count > 1;
         float x = left + 70;
-        if (many) { previous.gameObject.localPosition = new(x, 0, 0); x += 96; }
+        if (many)
+        {
+            previous.gameObject.localPosition = new(x, 0, 0);
+            x += 96;
+        }
         playPause.gameObject.localPosition = new(x + 8, 0, 0);
         x += 96;
-        if (many) { next.gameObject.localPosition = new(x + 8, 0, 0); x += 96; }
+        if (many)
+        {
+            next.gameObject.localPosition = new(x + 8, 0, 0);
+            x += 96;
+        }
         float timeWidth = 86;
         elapsed.gameObject.localPosition = new(x + timeWidth / 2, 8, 0);
         float barLeft = x + timeWidth + 16, barRight = barWidth / 2 - timeWidth - 40;
@@ -232,7 +252,11 @@ public sealed class PlayerView : SheetView
         // Frames are decoded at the size they are drawn, in window pixels, once a resize has settled.
         float px = root?.pixelScale ?? 1;
         var want = ((int)(pw * px), (int)(ph * px));
-        if (want != settlingPixels) { settlingPixels = want; settling = 0; }
+        if (want != settlingPixels)
+        {
+            settlingPixels = want;
+            settling = 0;
+        }
         else settling += Time.deltaTime;
         if (want != wantedPixels && (settling >= RESIZE_SETTLE_SECONDS || wantedPixels == default))
         {
@@ -274,9 +298,21 @@ public sealed class PlayerView : SheetView
             if (Input.GetKeyDown(KeyCode.Right)) page.Step(1);
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Space)) { p.TogglePause(); Wake(); }
-        if (Input.GetKeyDown(KeyCode.Left)) { p.SeekBy(-ContentPlayer.SEEK_STEP); Wake(); }
-        if (Input.GetKeyDown(KeyCode.Right)) { p.SeekBy(ContentPlayer.SEEK_STEP); Wake(); }
+        if (Input.GetKeyDown(KeyCode.Space))
+        {
+            p.TogglePause();
+            Wake();
+        }
+        if (Input.GetKeyDown(KeyCode.Left))
+        {
+            p.SeekBy(-ContentPlayer.SEEK_STEP);
+            Wake();
+        }
+        if (Input.GetKeyDown(KeyCode.Right))
+        {
+            p.SeekBy(ContentPlayer.SEEK_STEP);
+            Wake();
+        }
     }
 
     /// <summary>Shows the controls again and restarts their idle time.</summary>
@@ -296,7 +332,11 @@ public sealed class PlayerView : SheetView
         var movie = Player.Movie;
         // A paused movie, a page, a notice or a held press keep the controls up.
         bool hold = movie == null || movie.IsPaused || Player.Notice != "" || scrubbing || Input.GetMouseButton(0);
-        if (moved || hold) { Wake(); return; }
+        if (moved || hold)
+        {
+            Wake();
+            return;
+        }
         idle += seconds;
         if (idle < CONTROLS_IDLE_SECONDS) return;
         controlsAlpha = Math.Max(0, controlsAlpha - seconds / FADE_SECONDS);
@@ -348,7 +388,12 @@ public sealed class PlayerView : SheetView
         }
         var name = movie.IsPaused ? NativeSprites.PLAY : NativeSprites.PAUSE;
         var button = playPause.GetComponent<UIButton>();
-        if (button.normalSprite != name + "n") { button.normalSprite = name + "n"; button.pressedSprite = name + "p"; playPause.spriteName = name + "n"; }
+        if (button.normalSprite != name + "n")
+        {
+            button.normalSprite = name + "n";
+            button.pressedSprite = name + "p";
+            playPause.spriteName = name + "n";
+        }
         double duration = movie.Duration;
         double at = scrubbing ? scrubValue * duration : movie.Position;
         elapsed.text = Clock(at);

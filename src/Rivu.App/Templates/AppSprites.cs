@@ -1,15 +1,28 @@
 using System.Numerics;
+using Rivu.Engine.UI;
+using Rivu.Engine.UI.Atlas;
 using static Rivu.Engine.UI.Atlas.Shapes;
 
-namespace Rivu.Engine.UI.Atlas;
+namespace Rivu.App.Templates;
 
-/// <summary>Sprites the app's screens name directly: tab icons with their frames, screen buttons, captions.</summary>
-internal static class AppSprites
+/// <summary>Sprites the app's screens name directly: tab icons with their frames, screen buttons, captions, the tutorial's step dots.</summary>
+public static class AppSprites
 {
+    static bool registered;
+
     static Vector2 V(float x, float y) => new(x, y);
 
-    public static void RegisterAll(Action<string, SpriteRecipe> reg)
+    static void Reg(string name, SpriteRecipe recipe) => SpriteAtlas.Register(name, recipe);
+
+    /// <summary>Adds the app's sprites to the atlas, once.</summary>
+    public static void Register()
     {
+        if (registered) return;
+        registered = true;
+
+        Reg("tu_step_s", BuiltinSprites.Dot(true));
+        Reg("tu_step_n", BuiltinSprites.Dot(false));
+
         // Tab icons: four frames of a little hop, frame 01 is the resting pose.
         var tabs = new (string name, string icon, Color surface, Color accent)[]
         {
@@ -23,29 +36,29 @@ internal static class AppSprites
             for (int f = 0; f < 4; f++)
             {
                 float dy = hop[f], rot = tilt[f];
-                reg($"{name}_{f + 1:00}", new SpriteRecipe(96, 96, c => TabIcon(c, icon, surface, accent, dy, rot), "tab icons"));
+                Reg($"{name}_{f + 1:00}", new SpriteRecipe(96, 96, c => TabIcon(c, icon, surface, accent, dy, rot), "tab icons"));
             }
 
-        reg("sub_btn_del_n", BuiltinSprites.RoundButton(IconShapes.All["trash"], Palette.Lighter(Palette.Coral, 0.3f), Palette.Coral, false));
-        reg("sub_btn_del_s", BuiltinSprites.RoundButton(IconShapes.All["check"], Palette.Coral, Palette.Darker(Palette.Coral), true));
-        reg("sub_btn_lock_n", BuiltinSprites.RoundButton(IconShapes.All["unlock"], Palette.Lighter(Palette.Green, 0.3f), Palette.Green, false));
-        reg("sub_btn_lock_s", BuiltinSprites.RoundButton(IconShapes.All["lock"], Palette.Coral, Palette.Darker(Palette.Coral), true));
-        reg("sub_btn_play_n", BuiltinSprites.RoundButton(IconShapes.All["play"], Palette.Lighter(Palette.Blue, 0.3f), Palette.Blue, false));
-        reg("sub_btn_play_s", BuiltinSprites.RoundButton(IconShapes.All["check"], Palette.Purple, Palette.Darker(Palette.Purple), true));
+        Reg("sub_btn_del_n", BuiltinSprites.RoundButton(IconShapes.All["trash"], Palette.Lighter(Palette.Coral, 0.3f), Palette.Coral, false));
+        Reg("sub_btn_del_s", BuiltinSprites.RoundButton(IconShapes.All["check"], Palette.Coral, Palette.Darker(Palette.Coral), true));
+        Reg("sub_btn_lock_n", BuiltinSprites.RoundButton(IconShapes.All["unlock"], Palette.Lighter(Palette.Green, 0.3f), Palette.Green, false));
+        Reg("sub_btn_lock_s", BuiltinSprites.RoundButton(IconShapes.All["lock"], Palette.Coral, Palette.Darker(Palette.Coral), true));
+        Reg("sub_btn_play_n", BuiltinSprites.RoundButton(IconShapes.All["play"], Palette.Lighter(Palette.Blue, 0.3f), Palette.Blue, false));
+        Reg("sub_btn_play_s", BuiltinSprites.RoundButton(IconShapes.All["check"], Palette.Purple, Palette.Darker(Palette.Purple), true));
 
-        reg("lms_btn_myinfo_mod_n", CaptionButton("수정하기", Palette.Sky, Palette.Blue, false));
-        reg("lms_btn_myinfo_mod_s", CaptionButton("수정하기", Palette.Sky, Palette.Blue, true));
+        Reg("lms_btn_myinfo_mod_n", CaptionButton("수정하기", Palette.Sky, Palette.Blue, false));
+        Reg("lms_btn_myinfo_mod_s", CaptionButton("수정하기", Palette.Sky, Palette.Blue, true));
 
-        reg("intro_text_1", Caption("콘텐츠를 불러오고 있어요", 620, 64));
-        reg("intro_text_2", Caption("거의 다 되었어요!", 620, 64));
-        reg("intro_text_3", Caption("이제 시작해요!", 620, 64));
+        Reg("intro_text_1", Caption("콘텐츠를 불러오고 있어요", 620, 64));
+        Reg("intro_text_2", Caption("거의 다 되었어요!", 620, 64));
+        Reg("intro_text_3", Caption("이제 시작해요!", 620, 64));
 
         var kidslock = new (string color, string word, Color col)[]
         {
             ("blue", "파란", Palette.Blue), ("yellow", "노란", Palette.Yellow), ("red", "빨간", Palette.Red), ("green", "초록", Palette.Green),
         };
         foreach (var (color, word, col) in kidslock)
-            reg($"set_kidslock_text_{color}_popup", new SpriteRecipe(560, 72, c =>
+            Reg($"set_kidslock_text_{color}_popup", new SpriteRecipe(560, 72, c =>
             {
                 var ball = Circle(V(40, 36), 22);
                 c.Shadow(ball, V(0, 2), 3, Palette.Shadow);
@@ -56,7 +69,7 @@ internal static class AppSprites
         for (int n = 1; n <= 3; n++)
         {
             int k = n;
-            reg("set_btn_kidslock_sec_" + k, new SpriteRecipe(80, 80, c =>
+            Reg("set_btn_kidslock_sec_" + k, new SpriteRecipe(80, 80, c =>
             {
                 var s = Circle(V(40, 39), 32);
                 c.Shadow(s, V(0, 3), 5, Palette.Shadow);

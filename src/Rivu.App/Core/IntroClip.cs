@@ -1,10 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Rivu.Engine.Hosting;
+namespace Rivu.App.Core;
 
 /// <summary>
-/// Our intro movie, drawn in code: a pastel sky with drifting bubbles, a rounded logo badge that
+/// The app's intro movie, drawn in code and played as the movie player's default clip: a pastel sky with drifting bubbles, a rounded logo badge that
 /// drops in and bounces, then a fade to white. The logo's lettering comes from the UI layer through
 /// <see cref="DrawLogoText"/> (it owns the fonts); this clip draws shapes only.
 /// </summary>
