@@ -50,6 +50,12 @@ public sealed class MoviePlayback : IDisposable
     public double LastSeekMilliseconds { get; private set; }
     public bool HasSound => sound != null && audio != null;
 
+    /// <summary>
+    /// True when the next frame is decoded already (or the picture has no more frames), so the
+    /// next step of the clock cannot find it late. For tests and benchmarks that want a fast machine.
+    /// </summary>
+    public bool HasDecodedAhead => next != null || video == null || video.Queued > 0 || video.IsDrained;
+
     /// <summary>The child processes decoding now (picture, then sound).</summary>
     public IReadOnlyList<int> ProcessIds
     {
