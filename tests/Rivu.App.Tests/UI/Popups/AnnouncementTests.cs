@@ -416,7 +416,8 @@ public class AnnouncementTests : IClassFixture<SmallDemo>, IDisposable
         Assert.NotNull(offline.eventTexture[0].mainTexture);
         Assert.All(offline.eventTexture.Skip(1), t => Assert.Null(t.mainTexture));
         ScreenShots.Take(world, "event_list_offline");
-        Assert.Empty(demo.Backend.Received.OfKind("resource"));
+        // None of the list's five pictures was asked for (an earlier test's slow answer may still arrive).
+        Assert.DoesNotContain(demo.Backend.Received.OfKind("resource"), r => offline.events.Any(e => r.Path.EndsWith("/" + e.image, StringComparison.Ordinal)));
     }
 
     // ---- the guide ----

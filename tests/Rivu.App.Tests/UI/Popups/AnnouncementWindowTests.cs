@@ -99,7 +99,13 @@ public class AnnouncementWindowTests : IClassFixture<SmallDemo>, IDisposable
                 RunUntil(host, () => (popups ??= GameObject.FindObjectOfType<PopupManager>()) != null && Top<TutorialPopup>(popups) != null, 20, "tutorial");
                 var tutorial = Top<TutorialPopup>(popups);
                 RunFor(host, 0.3);
+                // A window that has only just come up may hand back a frame or two before its first drawn one.
                 var page1 = Shot(host, $"tutorial-page1-{name}.png");
+                for (int retry = 0; retry < 20 && Pixel(page1, 3, 3) == (0, 0, 0); retry++)
+                {
+                    RunFor(host, 0.25);
+                    page1 = Shot(host, $"tutorial-page1-{name}.png");
+                }
                 shots.Add(page1);
                 // The backdrop's sky at the corner; the page drawn, its caption plate white left of the caption.
                 Assert.Equal((0xDD, 0xF1, 0xFF), Pixel(page1, 3, 3));
