@@ -81,6 +81,25 @@ public class DemoBootTests : IDisposable, IClassFixture<DemoServerFixture>
     }
 
     [Fact]
+    public void ABrokenStoredSuspendListWithABrokenAnswerStillReachesMainWithNothingSuspended()
+    {
+        const string storedSuspend = "[{\"type\":\"package\",\"list\":[42";
+        AppPref.SetApiSuspend(storedSuspend);
+        AppAgent.domain_custom = demo.ApiBaseUrl;
+        demo.Faults.Add("data/suspend/*", Fault.Malformed());
+        try
+        {
+            world.StartIntro();
+            Assert.True(world.RunUntil(() => world.Scene == MainScene.NAME, 60), "boot stopped at " + world.Intro?.State);
+        }
+        finally { demo.Faults.Clear(); }
+
+        lock (world.LogLines) Assert.Contains(world.LogLines, l => l.text.StartsWith("stored suspend list is not JSON : ", StringComparison.Ordinal));
+        Assert.Equal(storedSuspend, AppPref.GetApiSuspend());
+        Assert.Empty(AppData.suspendPackageList.Concat(AppData.suspendContentsList).Concat(AppData.suspendCategoryList));
+    }
+
+    [Fact]
     public void SecondStartOfflineAfterARealSyncReachesMainFromTheStoredCatalogue()
     {
         AppAgent.domain_custom = demo.ApiBaseUrl;
