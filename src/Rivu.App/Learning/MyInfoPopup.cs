@@ -42,6 +42,8 @@ public class MyInfoPopup : CommonPopup
     public GameObject closeBtn;
     /// <summary>The sign-out entry, shown in edit mode only.</summary>
     public GameObject signOutBtn;
+    /// <summary>The caption of the text field's 한/영 switch: "한" while letter keys compose Korean, "A" otherwise.</summary>
+    public UILabel koreanModeLabel;
 
     /// <summary>True while the first entry's save is on its way.</summary>
     public bool isSaving;
@@ -146,11 +148,29 @@ public class MyInfoPopup : CommonPopup
 
     public string FavoriteValue => CleanText(favoriteText != null ? favoriteText.value : "");
 
+    /// <summary>The 한/영 switch: the tap took the focus, so it goes back to the field.</summary>
+    public void ToggleKoreanMode()
+    {
+        if (favoriteText == null) return;
+        favoriteText.ToggleKoreanMode();
+        favoriteText.isSelected = true;
+        ShowKoreanMode();
+    }
+
+    void ShowKoreanMode()
+    {
+        if (koreanModeLabel != null && favoriteText != null) koreanModeLabel.text = favoriteText.koreanMode ? "한" : "A";
+    }
+
+    protected override void Start() => ShowKoreanMode();
+
     // ---- saving ----
 
     public void Save()
     {
         if (isSaving || closed) return;
+        // A syllable still being composed belongs to the text.
+        if (favoriteText != null && favoriteText.isSelected) favoriteText.isSelected = false;
         AppPref.SetMyInfoAge(age);
         AppPref.SetMyInfoSex(sex);
         for (int i = 0; i < onOffButtons.Length; i++)

@@ -1,6 +1,6 @@
 using System.Buffers;
-using System.Globalization;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Net.Http.Headers;
 
 namespace Rivu.DemoServer.Content;
 
@@ -22,12 +22,12 @@ public static class RangeResponder
             if (!TryParse(range, file.Length, out start, out end))
             {
                 response.StatusCode = StatusCodes.Status416RangeNotSatisfiable;
-                response.Headers.ContentRange = $"bytes */{file.Length}";
+                response.Headers.ContentRange = new ContentRangeHeaderValue(file.Length).ToString();
                 response.ContentLength = 0;
                 return;
             }
             response.StatusCode = StatusCodes.Status206PartialContent;
-            response.Headers.ContentRange = $"bytes {start}-{end}/{file.Length}";
+            response.Headers.ContentRange = new ContentRangeHeaderValue(start, end, file.Length).ToString();
         }
         long count = end - start + 1;
         response.ContentLength = count;
@@ -54,33 +54,29 @@ public static class RangeResponder
         }
     }
 
-    /// <summary>Parses a single "bytes=a-b", "bytes=a-" or "bytes=-n" range; several ranges are not offered.</summary>
+    /// <summary>
+    /// Reads the header with ASP.NET Core's own Range type: one "bytes" range ("a-b", "a-" or "-n")
+    /// that lies in the file; several ranges, another unit or a range past the end are refused.
+    /// </summary>
     public static bool TryParse(string header, long length, out long start, out long end)
     {
         start = 0;
         end = length - 1;
-        if (!header.StartsWith("bytes=", StringComparison.OrdinalIgnoreCase) || header.Contains(','))
+        if (!RangeHeaderValue.TryParse(header, out var parsed) || !string.Equals(parsed.Unit.Value, "bytes", StringComparison.OrdinalIgnoreCase) || parsed.Ranges.Count != 1)
             return false;
-        var bounds = header[6..].Trim();
-        int dash = bounds.IndexOf('-');
-        if (dash < 0)
-            return false;
-        string first = bounds[..dash].Trim(), last = bounds[(dash + 1)..].Trim();
-        if (first.Length == 0)
+        var range = parsed.Ranges.First();
+        if (range.From == null)
         {
-            if (!long.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out long suffix) || suffix == 0)
+            if (range.To is not > 0)
                 return false;
-            start = Math.Max(0, length - suffix);
+            start = Math.Max(0, length - range.To.Value);
             return length > 0;
         }
-        if (!long.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out start) || start >= length)
+        start = range.From.Value;
+        if (start >= length)
             return false;
-        if (last.Length > 0)
-        {
-            if (!long.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out end) || end < start)
-                return false;
-            end = Math.Min(end, length - 1);
-        }
+        if (range.To != null)
+            end = Math.Min(range.To.Value, length - 1);
         return true;
     }
 }

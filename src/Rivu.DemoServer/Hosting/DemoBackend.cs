@@ -69,6 +69,8 @@ public sealed class DemoBackend : IDisposable, IAsyncDisposable
             catch (BadHttpRequestException e) when (!context.Response.HasStarted)
             {
                 context.Response.StatusCode = e.StatusCode;
+                // The rest of a body that is not read is not waited for either.
+                context.Response.Headers.Connection = "close";
             }
         });
         app.UseMiddleware<FaultMiddleware>(state.Faults);

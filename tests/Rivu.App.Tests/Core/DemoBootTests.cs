@@ -5,6 +5,7 @@ using Rivu.App.Sync;
 using Rivu.App.Templates;
 using Rivu.App.Tests.Core;
 using Rivu.App.Tests.Sync;
+using Rivu.DemoServer.Faults;
 using Rivu.DemoServer.Hosting;
 
 namespace Rivu.App.Tests.Core;
@@ -50,6 +51,52 @@ public class DemoBootTests : IDisposable, IClassFixture<DemoServerFixture>
         Assert.NotEmpty(AppData.suspendContentsList.Concat(AppData.suspendPackageList).Concat(AppData.suspendCategoryList));
         Assert.True(world.Logged("Next Scene!"));
         Assert.DoesNotContain(world.Native.Calls, c => c.StartsWith("ShowMessage"));
+    }
+
+    [Fact]
+    public void BrokenEventZoneAndSuspendAnswersKeepTheStoredCopiesAndTheBootSuspendsFromThem()
+    {
+        const string storedZone = "[{\"id\":5,\"title\":\"봄 소풍\"}]";
+        const string storedSuspend = "[{\"type\":\"package\",\"list\":[4242],\"version\":3},{\"type\":\"contents\",\"list\":[31],\"version\":3}]";
+        AppPref.SetApiEventZone(storedZone);
+        AppPref.SetApiSuspend(storedSuspend);
+        AppAgent.domain_custom = demo.ApiBaseUrl;
+        demo.Faults.Add("data/eventzone2/*", Fault.Malformed());
+        demo.Faults.Add("data/suspend/*", Fault.Malformed());
+        try
+        {
+            world.StartIntro();
+            Assert.True(world.RunUntil(() => world.Scene == MainScene.NAME, 60), "boot stopped at " + world.Intro?.State);
+        }
+        finally { demo.Faults.Clear(); }
+
+        Assert.True(world.Logged("event zone answer is not a JSON array, the stored one is kept"));
+        Assert.True(world.Logged("suspend answer is not a JSON array, the stored one is kept"));
+        Assert.Equal(storedZone, AppPref.GetEventZoneApi());
+        Assert.Equal(storedSuspend, AppPref.GetApiSuspend());
+        // The server's own suspensions never arrived: the lists hold exactly the kept copy.
+        Assert.Equal(new[] { 4242 }, AppData.suspendPackageList);
+        Assert.Equal(new[] { 31 }, AppData.suspendContentsList);
+        Assert.Empty(AppData.suspendCategoryList);
+    }
+
+    [Fact]
+    public void ABrokenStoredSuspendListWithABrokenAnswerStillReachesMainWithNothingSuspended()
+    {
+        const string storedSuspend = "[{\"type\":\"package\",\"list\":[42";
+        AppPref.SetApiSuspend(storedSuspend);
+        AppAgent.domain_custom = demo.ApiBaseUrl;
+        demo.Faults.Add("data/suspend/*", Fault.Malformed());
+        try
+        {
+            world.StartIntro();
+            Assert.True(world.RunUntil(() => world.Scene == MainScene.NAME, 60), "boot stopped at " + world.Intro?.State);
+        }
+        finally { demo.Faults.Clear(); }
+
+        lock (world.LogLines) Assert.Contains(world.LogLines, l => l.text.StartsWith("stored suspend list is not JSON : ", StringComparison.Ordinal));
+        Assert.Equal(storedSuspend, AppPref.GetApiSuspend());
+        Assert.Empty(AppData.suspendPackageList.Concat(AppData.suspendContentsList).Concat(AppData.suspendCategoryList));
     }
 
     [Fact]

@@ -15,13 +15,3 @@ public sealed class AppWindowFactAttribute : FactAttribute
         if (!WindowDisplay.Available) Skip = "no display for window runs: " + WindowDisplay.Reason;
     }
 }
-
-/// <summary>A table of runs of the app in a real window; skipped with the reason when no display can be had.</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class AppWindowTheoryAttribute : TheoryAttribute
-{
-    public AppWindowTheoryAttribute()
-    {
-        if (!WindowDisplay.Available) Skip = "no display for window runs: " + WindowDisplay.Reason;
-    }
-}

@@ -117,7 +117,7 @@ public sealed class HostileAnswerRunTests(DemoServerFixture demo, Xunit.Abstract
             await Task.Delay(2000);
             var start = ResidentBytes(p);
 
-            using var client = new HttpClient();
+            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
             var body = new byte[4 * 1024 * 1024];
             for (var i = 0; i < 40; i++)
             {

@@ -21,10 +21,6 @@ public class MenuPopupScriptTests
     const string Menu = PopupManager.POPUP_SETTING + "(Clone)/Menu/";
     const string Search = PopupManager.POPUP_SEARCH + "(Clone)/Sheet/Frame/";
 
-    readonly ITestOutputHelper output;
-
-    public MenuPopupScriptTests(ITestOutputHelper output) => this.output = output;
-
     /// <summary>The ball a seeded kids lock asks for: each lock draws once from its own sequence.</summary>
     static string LockBall()
     {
@@ -48,7 +44,8 @@ public class MenuPopupScriptTests
         $"wait-object {Menu}Panel 5\n" +
         "wait 0.6\n";
 
-    static string Shot(string folder, string name) => folder == null ? "" : $"screenshot {Path.Combine(folder, name)}\n";
+    // The picture is taken as the next frame is drawn: the short wait keeps the following command out of it.
+    static string Shot(string folder, string name) => folder == null ? "" : $"screenshot {Path.Combine(folder, name)}\nwait 0.2\n";
 
     public static string SettingsScript(string shots) =>
         OpenSettings() +
@@ -98,16 +95,16 @@ public class MenuPopupScriptTests
     static string LeaveContentScreen() =>
         $"wait-object {PopupManager.SUB_SCENE}(Clone) 5\nwait 1.5\nkey esc\nwait 1\n";
 
-    static string Fresh(string name) => Path.Combine(Path.GetTempPath(), "rivu-e2e-popups-" + name + "-" + Guid.NewGuid().ToString("N")[..8]);
+    internal static string Fresh(string name) => Path.Combine(Path.GetTempPath(), "rivu-e2e-popups-" + name + "-" + Guid.NewGuid().ToString("N")[..8]);
 
-    static void Delete(string folder)
+    internal static void Delete(string folder)
     {
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
 
-    AppRun RunScript(string root, string body, params string[] extra)
+    internal static AppRun RunScript(string root, string body, params string[] extra)
     {
         var args = new List<string> { "--seed", SEED.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         args.AddRange(extra);
@@ -188,24 +185,6 @@ public class MenuPopupScriptTests
         finally { Delete(root); }
     }
 
-    [AppWindowTheory]
-    [InlineData(1280)]
-    [InlineData(960)]
-    [InlineData(1680)]
-    public void AllThreeInTheWindow(int width)
-    {
-        var shots = Path.Combine(WindowDisplay.OutputFolder, $"popups-{width}x720");
-        Directory.CreateDirectory(shots);
-        var root = Fresh("window");
-        try
-        {
-            RunScript(root, SettingsScript(shots) + FavoritesScript(shots) + SearchScript(shots), "--size", width + "x720");
-            foreach (var f in Directory.GetFiles(shots, "*.png")) output.WriteLine("screenshot: " + f);
-            Assert.True(Directory.GetFiles(shots, "*.png").Length >= 7);
-        }
-        finally { Delete(root); }
-    }
-
     static int CountOf(string text, string part)
     {
         int n = 0, i = 0;
@@ -216,4 +195,51 @@ public class MenuPopupScriptTests
         }
         return n;
     }
+}
+
+/// <summary>
+/// All three popups in a real window, one class per aspect so the three runs go side by side;
+/// the screenshots stay in the test output's "screenshots/popups-WxH" folders.
+/// </summary>
+public abstract class MenuPopupWindowRun
+{
+    readonly ITestOutputHelper output;
+
+    protected MenuPopupWindowRun(ITestOutputHelper output) => this.output = output;
+
+    protected void Run(int width)
+    {
+        var shots = Path.Combine(WindowDisplay.OutputFolder, $"popups-{width}x720");
+        Directory.CreateDirectory(shots);
+        foreach (var old in Directory.GetFiles(shots, "*.png")) File.Delete(old);
+        var root = MenuPopupScriptTests.Fresh("window");
+        try
+        {
+            MenuPopupScriptTests.RunScript(root,
+                MenuPopupScriptTests.SettingsScript(shots) + MenuPopupScriptTests.FavoritesScript(shots) + MenuPopupScriptTests.SearchScript(shots),
+                "--size", width + "x720");
+            var files = Directory.GetFiles(shots, "*.png");
+            foreach (var f in files) output.WriteLine("screenshot: " + f);
+            Assert.Equal(7, files.Length);
+        }
+        finally { MenuPopupScriptTests.Delete(root); }
+    }
+}
+
+public class MenuPopupWindow1280Tests(ITestOutputHelper output) : MenuPopupWindowRun(output)
+{
+    [AppWindowFact]
+    public void AllThreeInTheWindowAt16By9() => Run(1280);
+}
+
+public class MenuPopupWindow960Tests(ITestOutputHelper output) : MenuPopupWindowRun(output)
+{
+    [AppWindowFact]
+    public void AllThreeInTheWindowAt4By3() => Run(960);
+}
+
+public class MenuPopupWindow1680Tests(ITestOutputHelper output) : MenuPopupWindowRun(output)
+{
+    [AppWindowFact]
+    public void AllThreeInTheWindowAt21By9() => Run(1680);
 }

@@ -95,6 +95,19 @@ public class LMSManagerTests : IDisposable
         Assert.Equal(2, report.stage);
     }
 
+    [Fact]
+    public void ATapOnTheStageFriendPlaysItsCheerAgain()
+    {
+        var report = world.OpenEmptyReport();
+        world.Show(report, 55, frames: 120);
+        Assert.False(report.currentAnim.isPlaying, "the cheer plays once");
+
+        report.AniClick();
+        Assert.True(report.currentAnim.isPlaying);
+        Assert.Equal(0, report.currentAnim.frameIndex);
+        Assert.Same(report.lmsAni3.GetComponent<UISpriteAnimation>(), report.currentAnim);
+    }
+
     [Theory]
     [InlineData(1.66f, 1)]
     [InlineData(1.67f, 2)]

@@ -378,6 +378,30 @@ public class LoginAndProfileTests : IClassFixture<SmallDemo>, IDisposable
     public void TheFreeTextIsOneLineOfAtMostFortyCharacters(string typed, string kept) => Assert.Equal(kept, MyInfoPopup.CleanText(typed));
 
     [Fact]
+    public void LetterKeysComposeKoreanUntilTheSwitchTurnsItOffAndTheOpenSyllableIsSaved()
+    {
+        var profile = EditMode();
+        var input = profile.favoriteText;
+        Assert.Equal("한", profile.koreanModeLabel.text);
+        input.isSelected = true;
+        world.World.Input.TypedText = "fnal";
+        world.Frames(1);
+
+        profile.ToggleKoreanMode();
+        Assert.Equal("A", profile.koreanModeLabel.text);
+        Assert.True(input.isSelected, "the switch hands the focus back");
+        world.World.Input.TypedText = "ok";
+        world.Frames(1);
+        profile.ToggleKoreanMode();
+        world.World.Input.TypedText = "dk";
+        world.Frames(1);
+
+        // The last syllable is still open when Save is pressed.
+        profile.Save();
+        Assert.Equal("루미ok아", AppPref.GetMyInfoFavoriteText());
+    }
+
+    [Fact]
     public void TheFreeTextFieldTakesTypedTextUpToItsLimit()
     {
         var profile = EditMode();

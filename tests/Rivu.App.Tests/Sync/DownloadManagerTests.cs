@@ -157,6 +157,30 @@ public sealed class DownloadManagerTests : IClassFixture<DemoServerFixture>, IDi
     }
 
     [Fact]
+    public void A_body_shorter_than_its_content_length_fails_keeps_its_bytes_and_the_queue_goes_on()
+    {
+        // Promises 100000 bytes, sends 40000 and closes the connection cleanly.
+        using var server = new RawHttpServer(async (_, s, stop) =>
+        {
+            await RawHttpServer.WriteHead(s, 200, "Content-Type: video/mp4", "Content-Length: 100000");
+            await s.WriteAsync(new byte[40_000], stop);
+        });
+        var shortOne = new DownloadItem(server.BaseUrl + "cdn/short.mp4", world.PathOf("dl/short.mp4"));
+        int completed = 0, failed = 0;
+        shortOne.mCallback = () => completed++;
+        shortOne.mFailCallback = () => failed++;
+        var next = new DownloadItem(Movie(1 * MB), world.PathOf("dl/b.mp4"));
+        dm.AddDownload(shortOne);
+        dm.AddDownload(next);
+        world.RunUntil(() => !dm.IsDownloading(), 30);
+
+        Assert.Equal((0, 1), (completed, failed));
+        Assert.Contains(world.Lines, l => l.StartsWith("Request Finished with Error!", StringComparison.Ordinal));
+        Assert.InRange(new FileInfo(shortOne.downloadPath).Length, 0, 40_000);
+        Assert.Equal(1_000_000, new FileInfo(next.downloadPath).Length);
+    }
+
+    [Fact]
     public void Five_dropped_connections_end_byte_identical_after_resumes()
     {
         var url = Movie(6 * MB);

@@ -21,7 +21,7 @@ public sealed class MemoryBoundTests
     public async Task Forty_posts_of_4_MiB_leave_the_memory_within_100_MB_of_where_it_started()
     {
         await using var backend = await DemoBackend.StartAsync(DemoOptions.Embedded("http://127.0.0.1:0"));
-        using var client = new HttpClient();
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
         var url = backend.ApiBaseUrl + "collect/content/rivu/G/dev1";
         var body = new byte[4 * 1024 * 1024];
         Array.Fill(body, (byte)'a');

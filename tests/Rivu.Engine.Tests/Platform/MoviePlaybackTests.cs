@@ -13,16 +13,26 @@ public class MoviePlaybackTests : IClassFixture<MovieClips>
 
     public MoviePlaybackTests(MovieClips clips) => this.clips = clips;
 
-    /// <summary>Steps the movie like the window would, waiting for the decoder in real time while it buffers.</summary>
+    /// <summary>
+    /// Steps the movie like the window would, on a machine that decodes in time: before each step
+    /// of the clock the next frame is waited for (a busy test machine must not make frames late).
+    /// </summary>
     static void Step(MoviePlayback m, Func<bool> until, double dt = FRAME, double seconds = 15)
     {
         var limit = Stopwatch.StartNew();
         while (!until())
         {
             Assert.True(limit.Elapsed.TotalSeconds < seconds, $"movie did not get there in time (at {m.Position:0.00} s, {m.Problem} {m.ProblemDetail})");
+            WaitForDecoder(m);
             m.Update(m.IsBuffering || m.Info == null ? 0 : dt);
-            Thread.Sleep(m.IsBuffering || m.Info == null ? 2 : 1);
+            Thread.Sleep(1);
         }
+    }
+
+    static void WaitForDecoder(MoviePlayback m)
+    {
+        var until = DateTime.UtcNow.AddSeconds(2);
+        while (m.Info != null && !m.HasDecodedAhead && DateTime.UtcNow < until) Thread.Sleep(1);
     }
 
     /// <summary>The frame a picture belongs to, read from its red channel.</summary>
@@ -100,9 +110,8 @@ public class MoviePlaybackTests : IClassFixture<MovieClips>
             return m.IsEnded || m.IsFailed;
         });
         Assert.Equal(MovieProblem.None, m.Problem);
-        // A busy test machine may make a frame late (then it is dropped), never shown twice or out of order.
         Assert.Equal(60, m.FramesShown + m.FramesDropped);
-        Assert.InRange(m.FramesShown, 56, 60);
+        Assert.InRange(m.FramesShown, 59, 60);
         Assert.Equal(m.FramesShown, seen.Count);
         // The red channel is read back through the video's colour conversion: one step of noise.
         Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second >= p.First - 1 && p.Second <= p.First + 3), "frames out of order: " + string.Join(",", seen));
@@ -121,7 +130,7 @@ public class MoviePlaybackTests : IClassFixture<MovieClips>
         m.Update(0.75);
         for (int i = 0; i < 15; i++)
         {
-            Thread.Sleep(16);
+            WaitForDecoder(m);
             m.Update(FRAME);
         }
         Assert.InRange(m.Position, 0.99, 1.01);

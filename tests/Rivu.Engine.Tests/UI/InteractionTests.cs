@@ -80,6 +80,32 @@ public class InteractionTests
     }
 
     [Theory]
+    [InlineData(5f, 1, false)]
+    [InlineData(30f, 0, true)]
+    [InlineData(-30f, 0, true)]
+    public void APressThatMovesPastTheThresholdDragsAndClicksNothing(float moveX, int clicks, bool drags)
+    {
+        var f = new UiFixture();
+        var b = Button(f, "Item", 0, 0);
+        int clicked = 0, dragged = 0;
+        EventDelegate.Add(b.onClick, () => clicked++);
+        UIEventListener.Get(b.gameObject).onDrag = (_, _) => dragged++;
+        f.Frame();
+        var input = f.Engine.Input;
+        input.MousePosition = f.Px(0, 0);
+        input.PressButton(0);
+        f.Frame();
+        // The pointer stays over the button all the way, so only the distance decides.
+        input.MousePosition = f.Px(moveX, 0);
+        f.Frame();
+        input.ReleaseButton(0);
+        f.Frame();
+        Assert.Equal(clicks, clicked);
+        Assert.Equal(drags, dragged > 0);
+        Assert.Equal(b.gameObject, f.HitAt(moveX, 0));
+    }
+
+    [Theory]
     [InlineData(2.0, true)]
     [InlineData(1.9, false)]
     public void HoldOfTwoSecondsAgainstAReleaseBefore(double holdSeconds, bool held)

@@ -55,7 +55,7 @@ public static class MyInfoPopupTemplate
             popup.onOffButtons[i] = Chip(card, Interests[i], V((i - 2) * 128, -52), popup);
 
         RowTitle(card, "FavoriteTitle", "직접 입력", y: -136);
-        popup.favoriteText = TextField(card, V(FieldX, -136));
+        popup.favoriteText = TextField(card, V(FieldX, -136), popup);
 
         var save = Sprite(card, "SaveBtn", LearningSprites.SAVE_N, w: 220, h: 84, depth: 4, V(0, -236));
         save.gameObject.AddComponent<BoxCollider>();
@@ -114,16 +114,22 @@ public static class MyInfoPopupTemplate
         return toggle;
     }
 
-    static UIInput TextField(GameObject card, Vector3 at)
+    static UIInput TextField(GameObject card, Vector3 at, MyInfoPopup popup)
     {
         var box = Sprite(card, "FavoriteField", LearningSprites.FIELD, w: FieldWidth, h: 60, depth: 3, at, sliced: true);
         box.gameObject.AddComponent<BoxCollider>();
         var input = box.gameObject.AddComponent<UIInput>();
-        var label = Label(box.gameObject, "Text", "", size: 22, w: FieldWidth - 40, h: 34, depth: 4, Vector3.Zero, Palette.Ink);
+        var label = Label(box.gameObject, "Text", "", size: 22, w: FieldWidth - 100, h: 34, depth: 4, V(-30, 0), Palette.Ink);
         LoginCard.Align(label, TextAlignment.Left);
         input.label = label;
         input.defaultText = PLACEHOLDER;
         input.characterLimit = MyInfoPopup.MAX_FAVORITE_TEXT;
+
+        // The 한/영 switch at the field's right end.
+        var sw = Sprite(box.gameObject, "KoreanMode", LearningSprites.CHIP_OFF, w: 52, h: 44, depth: 5, V(FieldWidth / 2f - 34, 0), sliced: true);
+        sw.gameObject.AddComponent<BoxCollider>();
+        sw.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(popup, nameof(MyInfoPopup.ToggleKoreanMode)));
+        popup.koreanModeLabel = Label(sw.gameObject, "Label", "한", size: 22, w: 40, h: 30, depth: 6, V(0, 1), Palette.Orange, bold: true);
         return input;
     }
 }

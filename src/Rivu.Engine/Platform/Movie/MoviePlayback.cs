@@ -18,6 +18,7 @@ public sealed class MoviePlayback : IDisposable
     readonly CancellationTokenSource cancel = new();
     readonly Task<MovieInfo> probing;
     readonly Stopwatch seekWatch = new();
+    readonly List<Task> stopping = new();
     string probeProblem;
     string ffmpeg;
     VideoDecoder video;
@@ -48,6 +49,12 @@ public sealed class MoviePlayback : IDisposable
     /// <summary>From the last seek to its first picture on screen.</summary>
     public double LastSeekMilliseconds { get; private set; }
     public bool HasSound => sound != null && audio != null;
+
+    /// <summary>
+    /// True when the next frame is decoded already (or the picture has no more frames), so the
+    /// next step of the clock cannot find it late. For tests and benchmarks that want a fast machine.
+    /// </summary>
+    public bool HasDecodedAhead => next != null || video == null || video.Queued > 0 || video.IsDrained;
 
     /// <summary>The child processes decoding now (picture, then sound).</summary>
     public IReadOnlyList<int> ProcessIds
@@ -205,7 +212,8 @@ public sealed class MoviePlayback : IDisposable
 
     void Restart(double at, bool keepPicture)
     {
-        StopDecoders();
+        // The old decoders are stopped off the main loop: a seek must not hitch the window.
+        StopDecoders(inBackground: true);
         Position = at;
         buffering = true;
         if (!keepPicture) lastShown = -1;
@@ -230,18 +238,30 @@ public sealed class MoviePlayback : IDisposable
         }
     }
 
-    void StopDecoders()
+    void StopDecoders(bool inBackground = false)
     {
         if (next != null)
         {
             video?.Recycle(next.Pixels);
             next = null;
         }
-        video?.Dispose();
+        var (v, a) = (video, audio);
         video = null;
-        audio?.Dispose();
         audio = null;
         sound?.Flush();
+        if (v == null && a == null) return;
+        if (inBackground)
+        {
+            stopping.RemoveAll(t => t.IsCompleted);
+            stopping.Add(Task.Run(() =>
+            {
+                v?.Dispose();
+                a?.Dispose();
+            }));
+            return;
+        }
+        v?.Dispose();
+        a?.Dispose();
     }
 
     void Fail(MovieProblem problem, string detail)
@@ -259,7 +279,12 @@ public sealed class MoviePlayback : IDisposable
         disposed = true;
         cancel.Cancel();
         StopDecoders();
-        try { probing?.Wait(3000); }
+        // Nothing of this movie outlives it: decoders stopped by earlier seeks are waited for too.
+        try
+        {
+            probing?.Wait(3000);
+            Task.WaitAll(stopping.ToArray(), 5000);
+        }
         catch (AggregateException) { }
         sound?.Dispose();
         sound = null;

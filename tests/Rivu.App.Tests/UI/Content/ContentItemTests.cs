@@ -311,6 +311,7 @@ public class ContentItemTests : IClassFixture<SmallDemo>, IDisposable
         world.Open(ContentWorld.MovieLeaf);
         var item = world.Item(0);
         var server = world.ServerBytes(item);
+        Assert.Equal(Rivu.App.UI.Content.ContentSize.Bytes(item.data.fileSize), server.Length);
         // What a killed run leaves: the first half beside the note of its version, nothing in the movie folder.
         int half = server.Length / 2;
         var partial = item.data.GetDownloadPath();

@@ -125,8 +125,16 @@ public sealed class ContentWorld : MainScreenWorld
 
     public byte[] ServerBytes(SubItemManager item)
     {
+        // Read past any fault a test set on the file: the bytes are what the server would send whole.
         using var http = new HttpClient();
-        return http.GetByteArrayAsync(Backend.ContentBaseUrl.TrimEnd('/') + item.data.filePath).GetAwaiter().GetResult();
+        var expected = Rivu.App.UI.Content.ContentSize.Bytes(item.data.fileSize);
+        byte[] bytes = null;
+        for (int attempt = 0; attempt < 5 && bytes?.Length != expected; attempt++)
+        {
+            try { bytes = http.GetByteArrayAsync(Backend.ContentBaseUrl.TrimEnd('/') + item.data.filePath).GetAwaiter().GetResult(); }
+            catch (HttpRequestException) { }
+        }
+        return bytes ?? Array.Empty<byte>();
     }
 
     public void Cellular() => Application.ReachabilityOverride = NetworkReachability.ReachableViaCarrierDataNetwork;

@@ -1,6 +1,8 @@
 using Rivu.App.Catalogue;
 using Rivu.App.Core;
+using Rivu.App.Tests.UI.Popups;
 using Rivu.App.UI.Main;
+using Rivu.App.UI.Popups;
 using Rivu.Engine.UI;
 
 namespace Rivu.App.Tests.UI.Main;
@@ -45,6 +47,48 @@ public class MainListTests : IClassFixture<SmallDemo>, IDisposable
         }
         var label = loader.listItems[0].GetComponentInChildren<UILabel>(true);
         Assert.Equal(loader.dataLists[0][0].name, label.text);
+    }
+
+    [Fact]
+    public void ASwipeStartedOnAnItemOpensNothingWhileATapOnItOpensIt()
+    {
+        world.Sync(demo.Backend);
+        world.StartMainScreen();
+        var loader = world.Loader;
+        var group = loader.dataLists[2];
+        // The real pointer needs the list in front: the splash ends by its timer, the popups after it go.
+        Assert.True(world.RunUntil(() => !world.Popups.popupList.Exists(p => p && p.name.StartsWith(PopupManager.POPUP_MAIN_SPLASH, StringComparison.Ordinal)), 5), "main splash still open");
+        world.Popups.ClearPopup();
+        world.RunFor(0.3);
+        world.Tabs.TabClick(2);
+        world.Frames(2);
+        GameObject Slot() => world.Grid.Find(RecommendTabs.ColumnName(2, 1)).GetComponentsInChildren<MainItemManager>(true)[0].gameObject.parent;
+        var slot = Slot();
+        Assert.True(slot.activeInHierarchy);
+        var before = world.Popups.LastSubSceneRequest;
+
+        // A finger that lands on the item and sweeps the list sideways is scrolling, not choosing.
+        var start = Pointer.ScreenCentre(slot);
+        var input = world.World.Input;
+        input.MousePosition = start;
+        world.Frames(1);
+        input.PressButton(0);
+        world.Frames(1);
+        for (int i = 1; i <= 4; i++)
+        {
+            input.MousePosition = start + new System.Numerics.Vector2(-12 * i, 0);
+            world.Frames(1);
+        }
+        input.ReleaseButton(0);
+        world.Frames(2);
+        Assert.Equal(before, world.Popups.LastSubSceneRequest);
+        Assert.True(world.Screen.activeSelf);
+        Assert.Empty(world.Popups.popupList);
+
+        // Once the list has settled, a plain tap on the same item opens it.
+        world.RunFor(1.5);
+        world.Tap(Slot());
+        Assert.Equal((group[2].id, 2, 0), world.Popups.LastSubSceneRequest);
     }
 
     [Fact]

@@ -300,6 +300,19 @@ public sealed class HttpRequestTests : IDisposable
     }
 
     [Fact]
+    public void Stream_that_keeps_flowing_past_its_timeout_finishes()
+    {
+        var r = rec.Make(server.Url("/trickle"));
+        r.UseStreaming = true;
+        r.Timeout = TimeSpan.FromMilliseconds(400);
+        var started = DateTime.UtcNow;
+        Run(r);
+        Assert.True(DateTime.UtcNow - started > r.Timeout * 2, "the body should take longer than the timeout");
+        Assert.Equal(new[] { HTTPRequestStates.Finished }, rec.States.Where(s => s != HTTPRequestStates.Processing));
+        AssertPattern(rec.Body.ToArray(), TestHttpServer.TrickleSize);
+    }
+
+    [Fact]
     public void Stalled_stream_ends_as_TimedOut_after_its_first_bytes()
     {
         var r = rec.Make(server.Url("/stall"));

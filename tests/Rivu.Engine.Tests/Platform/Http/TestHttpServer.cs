@@ -18,6 +18,7 @@ public sealed record ReceivedRequest(string Method, string Path, Dictionary<stri
 public sealed class TestHttpServer : IDisposable
 {
     public const int BigSize = 10 * 1024 * 1024;
+    public const int TrickleSize = 20 * 1000;
     public const int HugeSize = 96 * 1024 * 1024; // well above the reader's 24 MiB budget
 
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
@@ -170,6 +171,16 @@ public sealed class TestHttpServer : IDisposable
                 await Pattern(s, 0, 150_000, 50_000, cancel);
                 await Task.Delay(50, cancel);
                 s.Socket.LingerState = new LingerOption(true, 0);
+                break;
+            case "/trickle":
+                // 20 pieces 60 ms apart: the whole body takes well over a second, no gap is long.
+                await Head(s, "200 OK", TrickleSize);
+                for (int i = 0; i < 20; i++)
+                {
+                    await Pattern(s, i * 1000L, 1000, 1000, cancel);
+                    await s.FlushAsync(cancel);
+                    await Task.Delay(60, cancel);
+                }
                 break;
             case "/stall":
                 await Head(s, "200 OK", 100_000);
