@@ -40,10 +40,15 @@ public sealed class AnswerBoundTests(DemoServerFixture demo) : DemoSyncTest(demo
         demo.Backend.Faults.Add("api/v2/files/*", Fault.Replaced(list.ToJsonString()).Once());
     }
 
-    /// <summary>Runs frames until the condition, sampling the process's memory; answers the highest sample.</summary>
+    /// <summary>
+    /// Runs frames until the condition, sampling the process's memory; answers how far the highest
+    /// sample rose above the start. The test process holds the whole suite, so only the growth
+    /// during the sync says anything (the app's own bound is measured in a process of its own).
+    /// </summary>
     long RunMeasured(Func<bool> condition, double maxEngineSeconds)
     {
-        long highest = Environment.WorkingSet;
+        long start = Environment.WorkingSet;
+        long highest = start;
         var start = world.Clock.Now;
         var frames = 0;
         world.RunUntil(() =>
@@ -52,7 +57,7 @@ public sealed class AnswerBoundTests(DemoServerFixture demo) : DemoSyncTest(demo
             Assert.True(world.Clock.Now - start <= maxEngineSeconds, "still loading after " + maxEngineSeconds + " s");
             return condition();
         }, 120);
-        return Math.Max(highest, Environment.WorkingSet);
+        return Math.Max(highest, Environment.WorkingSet) - start;
     }
 
     [Fact]
@@ -62,11 +67,11 @@ public sealed class AnswerBoundTests(DemoServerFixture demo) : DemoSyncTest(demo
         AppAgent.domain_custom = hostile.BaseUrl;
 
         var probe = StartSync();
-        var highest = RunMeasured(() => world.Logged("over the limit of " + APILoader.MAX_ANSWER_BYTES), 30);
+        var growth = RunMeasured(() => world.Logged("over the limit of " + APILoader.MAX_ANSWER_BYTES), 30);
         world.RunFor(1);
 
         Assert.False(probe.done);
-        Assert.True(highest < OneGiB, "working set reached " + highest);
+        Assert.True(growth < OneGiB, "working set grew by " + growth);
         Assert.Contains(world.Lines, l => l == InfoMessage.NETWORK_ERROR);
     }
 
@@ -91,9 +96,9 @@ public sealed class AnswerBoundTests(DemoServerFixture demo) : DemoSyncTest(demo
         ListCategoryThreeAt(hostile.BaseUrl + "meta/category_3.json");
 
         var probe = StartSync();
-        var highest = RunMeasured(() => probe.done, 75);
+        var growth = RunMeasured(() => probe.done, 75);
 
-        Assert.True(highest < OneGiB, "working set reached " + highest);
+        Assert.True(growth < OneGiB, "working set grew by " + growth);
         Assert.Equal((6, 37), Catalogue());
         Assert.Empty(Directory.GetFiles(AppAgent.CacheFolder));
         Assert.True(world.Logged(shape == "endless" ? "meta file larger than " : "meta file not complete within 60 s"));
