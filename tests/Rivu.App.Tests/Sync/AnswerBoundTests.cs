@@ -47,8 +47,8 @@ public sealed class AnswerBoundTests(DemoServerFixture demo) : DemoSyncTest(demo
     /// </summary>
     long RunMeasured(Func<bool> condition, double maxEngineSeconds)
     {
-        long start = Environment.WorkingSet;
-        long highest = start;
+        long baseline = Environment.WorkingSet;
+        long highest = baseline;
         var start = world.Clock.Now;
         var frames = 0;
         world.RunUntil(() =>
@@ -57,7 +57,7 @@ public sealed class AnswerBoundTests(DemoServerFixture demo) : DemoSyncTest(demo
             Assert.True(world.Clock.Now - start <= maxEngineSeconds, "still loading after " + maxEngineSeconds + " s");
             return condition();
         }, 120);
-        return Math.Max(highest, Environment.WorkingSet) - start;
+        return Math.Max(highest, Environment.WorkingSet) - baseline;
     }
 
     [Fact]
