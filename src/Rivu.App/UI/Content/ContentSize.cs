@@ -27,4 +27,19 @@ public static class ContentSize
         if (megabytes >= MAX_BYTES / 1_000_000m) return MAX_BYTES;
         return (long)decimal.Truncate(megabytes * 1_000_000m);
     }
+
+    /// <summary>
+    /// The size as a parent reads it on an item: "90 KB" below a megabyte, "8.2 MB" below ten, then
+    /// whole megabytes ("125 MB"); an unreadable text is shown as it came.
+    /// </summary>
+    public static string Display(string fileSize)
+    {
+        var bytes = Bytes(fileSize);
+        if (bytes <= 0) return fileSize ?? "";
+        if (bytes < 1_000_000) return Math.Max(1, (long)Math.Round(bytes / 1000.0)).ToString(CultureInfo.InvariantCulture) + " KB";
+        var megabytes = bytes / 1_000_000.0;
+        return megabytes < 10
+            ? megabytes.ToString("0.#", CultureInfo.InvariantCulture) + " MB"
+            : Math.Round(megabytes).ToString("0", CultureInfo.InvariantCulture) + " MB";
+    }
 }

@@ -61,7 +61,7 @@ public partial class SubItemManager : Behaviour, IZipper
         if (data == null) return;
         data.Init();
         if (titleLabel != null) titleLabel.text = data.singleTitle;
-        if (sizeLabel != null) sizeLabel.text = data.fileSize;
+        if (sizeLabel != null) sizeLabel.text = ContentSize.Display(data.fileSize);
         SetProgress(false);
         ShowBars(false);
         SetUnzipBadge(false);

@@ -59,6 +59,17 @@ public class ContentRulesTests
     public void TheSizeTextIsReadAsDecimalMegabytes(string text, long bytes)
         => Assert.Equal(bytes, ContentSize.Bytes(text));
 
+    [Theory]
+    [InlineData("0.090311 MB", "90 KB")]
+    [InlineData("0.0004 MB", "1 KB")]
+    [InlineData("8.2 MB", "8.2 MB")]
+    [InlineData("3 MB", "3 MB")]
+    [InlineData("9.96 MB", "10 MB")]
+    [InlineData("124.6 MB", "125 MB")]
+    [InlineData("abc MB", "abc MB")]
+    public void AnItemShowsItsSizeRoundedForAParent(string text, string shown)
+        => Assert.Equal(shown, ContentSize.Display(text));
+
     [Fact]
     public void TheSizeIsReadTheSameWhateverTheMachinesCulture()
     {
