@@ -33,24 +33,7 @@ public static class BootMelody
         for (int bar = 0; bar < Bass.Length; bar++)
             AddNote(mix, bar * 4 * beatSamples, beatSamples * 4, Bass[bar], 0.12f, 1.2f);
 
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8.ToArray());
-        w.Write(36 + total * 2);
-        w.Write("WAVE"u8.ToArray());
-        w.Write("fmt "u8.ToArray());
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(SampleRate);
-        w.Write(SampleRate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8.ToArray());
-        w.Write(total * 2);
-        foreach (var s in mix) w.Write((short)(Math.Clamp(s, -1f, 1f) * 32767 * 0.8f));
-        w.Flush();
-        return ms.ToArray();
+        return WavWriter.Mono16(mix, SampleRate);
     }
 
     /// <summary>A soft bell: a sine with one overtone, quick attack, exponential fade.</summary>

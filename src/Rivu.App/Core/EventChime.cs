@@ -33,23 +33,6 @@ public static class EventChime
                 mix[n] += (float)((Math.Sin(2 * Math.PI * freq * t) + 0.3 * Math.Sin(6 * Math.PI * freq * t)) * env * gain);
             }
         }
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8.ToArray());
-        w.Write(36 + total * 2);
-        w.Write("WAVE"u8.ToArray());
-        w.Write("fmt "u8.ToArray());
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(SampleRate);
-        w.Write(SampleRate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8.ToArray());
-        w.Write(total * 2);
-        foreach (var s in mix) w.Write((short)(Math.Clamp(s, -1f, 1f) * 32767 * 0.8f));
-        w.Flush();
-        return ms.ToArray();
+        return WavWriter.Mono16(mix, SampleRate);
     }
 }

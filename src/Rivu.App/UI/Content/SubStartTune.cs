@@ -1,3 +1,4 @@
+using Rivu.App.Core;
 namespace Rivu.App.UI.Content;
 
 /// <summary>
@@ -37,24 +38,7 @@ public static class SubStartTune
             AddNote(mix, (bar * 4 + 2) * beatSamples, beatSamples * 2, Bass[bar] + 7, 0.08f, 3f, 2.0);
         }
 
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8.ToArray());
-        w.Write(36 + total * 2);
-        w.Write("WAVE"u8.ToArray());
-        w.Write("fmt "u8.ToArray());
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(SampleRate);
-        w.Write(SampleRate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8.ToArray());
-        w.Write(total * 2);
-        foreach (var s in mix) w.Write((short)(Math.Clamp(s, -1f, 1f) * 32767 * 0.8f));
-        w.Flush();
-        return ms.ToArray();
+        return WavWriter.Mono16(mix, SampleRate);
     }
 
     /// <summary>A short wooden tone: a sine with a bright overtone that fades faster than the body.</summary>
