@@ -15,6 +15,7 @@ public sealed class RaylibRenderer : IRenderer
     readonly Stack<ScissorRect> clips = new();
     readonly GpuTextureCache textures;
     readonly DrawOrder drawOrder = new();
+    readonly StillLayers still = new();
     readonly List<int> order = new(), runStarts = new();
     DrawItem[] items = new DrawItem[1024];
     GpuTexture[] resolved = new GpuTexture[1024];
@@ -23,6 +24,8 @@ public sealed class RaylibRenderer : IRenderer
     int screenW, screenH;
     /// <summary>Opaque quads at least this large (window pixels) are drawn with blending off, which software GL fills faster.</summary>
     public static float OpaqueFillPixels = 65536;
+    /// <summary>Keeps the frame's unchanged leading layers in a texture (see <see cref="StillLayers"/>); off for A/B runs.</summary>
+    public static bool KeepStillLayers = true;
     RenderStats building = new();
     bool detached;
 
@@ -63,6 +66,7 @@ public sealed class RaylibRenderer : IRenderer
         if (UIContext.defaultRenderer == this) UIContext.defaultRenderer = null;
         if (Texture2D.GpuRelease == (Action<Texture2D>)textures.Release) Texture2D.GpuRelease = null;
         textures.Detach();
+        still.Drop();
     }
 
     /// <summary>Same as <see cref="Premultiplied.Convert"/>.</summary>
@@ -120,20 +124,35 @@ public sealed class RaylibRenderer : IRenderer
         clips.Clear();
         if (detached) count = 0;
         var span = items.AsSpan(0, count);
+        still.Compare(span);
         Resolve(span);
-        building.Culled = drawOrder.Cull(span, hidden.AsSpan(0, count));
-        drawOrder.Batch(span, hidden.AsSpan(0, count), order, runStarts);
+        bool redraw = false;
+        int kept = KeepStillLayers ? still.Plan(span, screenW, screenH, out redraw) : 0;
+        if (redraw)
+        {
+            still.BeginRedraw(screenW, screenH);
+            Draw(span[..kept], copyFirst: false);
+            still.EndRedraw();
+        }
         double beforeFlush = building.drawWatch.Elapsed.TotalMilliseconds;
-        Submit(span);
+        Draw(span[kept..], copyFirst: kept > 0);
         building.FlushMs = building.drawWatch.Elapsed.TotalMilliseconds - beforeFlush;
         building.DrawMs = building.drawWatch.Elapsed.TotalMilliseconds;
         building.AtlasPages = textures.PageCount;
+        building.StillQuads = kept;
         building.Frames = LastFrame.Frames + 1;
         (LastFrame, building) = (building, LastFrame);
         // Let go of the frame's textures so a destroyed one is not kept alive by the buffer.
         Array.Clear(items, 0, count);
         Array.Clear(resolved, 0, count);
         count = 0;
+    }
+
+    void Draw(ReadOnlySpan<DrawItem> part, bool copyFirst)
+    {
+        building.Culled += drawOrder.Cull(part, hidden.AsSpan(0, part.Length));
+        drawOrder.Batch(part, hidden.AsSpan(0, part.Length), order, runStarts);
+        Submit(part, copyFirst);
     }
 
     /// <summary>Every quad's GPU texture (uploading what is new), then its uvs on that texture and its blend.</summary>
@@ -182,7 +201,7 @@ public sealed class RaylibRenderer : IRenderer
         }
     }
 
-    void Submit(ReadOnlySpan<DrawItem> span)
+    void Submit(ReadOnlySpan<DrawItem> span, bool copyFirst)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -190,6 +209,17 @@ public sealed class RaylibRenderer : IRenderer
         bool blendOff = false, scissor = false;
         ScissorRect clip = default;
         uint lastKey = uint.MaxValue;
+        if (copyFirst)
+        {
+            // The still layers in one opaque pass, in place of everything they hold.
+            var copy = still.Copy(screenW, screenH);
+            Rlgl.DisableColorBlend();
+            blendOff = true;
+            building.BlendChanges++;
+            building.TextureSwitches++;
+            lastKey = copy.Key;
+            Emit(copy);
+        }
         for (int r = 0; r < runStarts.Count; r++)
         {
             int from = runStarts[r], to = r + 1 < runStarts.Count ? runStarts[r + 1] : order.Count;

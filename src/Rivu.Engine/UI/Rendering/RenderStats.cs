@@ -12,6 +12,8 @@ public sealed class RenderStats
     public int Quads, TextureSwitches, ScissorChanges, BlendChanges, Uploads, Frames;
     /// <summary>Quads not drawn: hidden under a later opaque rectangle or clipped away.</summary>
     public int Culled;
+    /// <summary>Leading quads that came from the still layers' texture (copied in one pass, not drawn).</summary>
+    public int StillQuads;
     /// <summary>Atlas pages the window holds.</summary>
     public int AtlasPages;
     public long UploadBytes;
