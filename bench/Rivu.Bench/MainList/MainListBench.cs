@@ -34,6 +34,9 @@ public static class MainListBench
         if (args.Length > 0 && args[0] == "fill") return FillProbe.Run();
         // For A/B runs: every quad blended, as before large opaque quads were drawn with blending off.
         if (args.Contains("--blend-all")) RaylibRenderer.OpaqueFillPixels = float.MaxValue;
+        // Likewise without the kept still layers, or without atlas pages (every texture its own).
+        if (args.Contains("--no-still")) RaylibRenderer.KeepStillLayers = false;
+        if (args.Contains("--no-atlas")) RaylibRenderer.AtlasTextureSide = 0;
         var work = Path.Combine(Path.GetTempPath(), "rivu-bench-mainlist-" + Environment.ProcessId);
         Directory.CreateDirectory(work);
         EngineLog.ConsoleEnabled = false;

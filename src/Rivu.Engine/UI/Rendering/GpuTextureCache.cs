@@ -11,8 +11,6 @@ namespace Rivu.Engine.UI.Rendering;
 /// </summary>
 sealed class GpuTextureCache
 {
-    /// <summary>Textures up to this size (both sides) go onto atlas pages.</summary>
-    public const int PageableSide = 512;
     public const int MaxPages = 4;
 
     readonly RaylibRenderer owner;
@@ -77,7 +75,7 @@ sealed class GpuTextureCache
             stats.UploadBytes += Block(t);
             return gpu;
         }
-        if (gpu == null && t.width <= PageableSide && t.height <= PageableSide)
+        if (gpu == null && t.width <= RaylibRenderer.AtlasTextureSide && t.height <= RaylibRenderer.AtlasTextureSide)
         {
             var placed = Place(t);
             if (placed != null)

@@ -26,6 +26,8 @@ public sealed class RaylibRenderer : IRenderer
     public static float OpaqueFillPixels = 65536;
     /// <summary>Keeps the frame's unchanged leading layers in a texture (see <see cref="StillLayers"/>); off for A/B runs.</summary>
     public static bool KeepStillLayers = true;
+    /// <summary>Textures up to this size (both sides) are drawn from shared atlas pages; 0 for none (A/B runs).</summary>
+    public static int AtlasTextureSide = 512;
     RenderStats building = new();
     bool detached;
 
@@ -288,7 +290,7 @@ public sealed class RaylibRenderer : IRenderer
     void Tally(in DrawItem it)
     {
         var t = it.Texture;
-        var key = t == null ? "(white)" : t.name;
+        var key = t == null ? (it.Key == still.TextureId && it.Solid && it.Area >= (double)screenW * screenH ? "(still layers)" : "(white)") : t.name;
         building.ByTexture.TryGetValue(key, out var v);
         building.ByTexture[key] = (v.pixels + it.Area, v.quads + 1, t?.width ?? 1, t?.height ?? 1);
     }

@@ -69,7 +69,7 @@ sealed class StillLayers
         }
         valid = false;
         Count = 0;
-        if (still == 0 || !StartsWithWindowCover(items[0], w, h) || Fill(items[..still], w, h) < MinFill) return 0;
+        if (still == 0 || !StartsWithWindowCover(items[..still], w, h) || Fill(items[..still], w, h) < MinFill) return 0;
         return Redraw(items, still, w, h, out redraw);
     }
 
@@ -82,7 +82,50 @@ sealed class StillLayers
         return still;
     }
 
-    static bool StartsWithWindowCover(in DrawItem it, int w, int h) => it.Covers && it.X0 <= 0 && it.Y0 <= 0 && it.X1 >= w && it.Y1 >= h;
+    /// <summary>
+    /// The first quads are opaque rectangles that together cover the window (one backdrop, or the
+    /// nine pieces of a sliced one), so the kept texture owes nothing to what the window was cleared to.
+    /// </summary>
+    internal static bool StartsWithWindowCover(ReadOnlySpan<DrawItem> items, int w, int h)
+    {
+        int n = 0;
+        while (n < items.Length && n < 16 && items[n].Covers) n++;
+        if (n == 0) return false;
+        var lead = items[..n];
+        Span<float> xs = stackalloc float[2 * n + 2], ys = stackalloc float[2 * n + 2];
+        int nx = 0, ny = 0;
+        xs[nx++] = 0;
+        xs[nx++] = w;
+        ys[ny++] = 0;
+        ys[ny++] = h;
+        foreach (ref readonly var it in lead)
+        {
+            xs[nx++] = Math.Clamp(it.X0, 0, w);
+            xs[nx++] = Math.Clamp(it.X1, 0, w);
+            ys[ny++] = Math.Clamp(it.Y0, 0, h);
+            ys[ny++] = Math.Clamp(it.Y1, 0, h);
+        }
+        xs = xs[..nx];
+        ys = ys[..ny];
+        xs.Sort();
+        ys.Sort();
+        // Every cell of the grid their edges make must lie in one of them.
+        for (int i = 0; i + 1 < xs.Length; i++)
+            for (int j = 0; j + 1 < ys.Length; j++)
+            {
+                if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
+                float cx = (xs[i] + xs[i + 1]) / 2, cy = (ys[j] + ys[j + 1]) / 2;
+                bool inside = false;
+                foreach (ref readonly var it in lead)
+                    if (cx > it.X0 && cx < it.X1 && cy > it.Y0 && cy < it.Y1)
+                    {
+                        inside = true;
+                        break;
+                    }
+                if (!inside) return false;
+            }
+        return true;
+    }
 
     static double Fill(ReadOnlySpan<DrawItem> items, int w, int h)
     {
