@@ -17,7 +17,7 @@ public static class GalleryFrames
         {
             pager.Show(p);
             for (int i = 0; i < 3; i++) step();
-            int quads = renderer?.LastFrame.Quads + renderer?.LastFrame.Culled ?? 0;
+            int quads = renderer == null ? 0 : renderer.LastFrame.Quads + renderer.LastFrame.Culled + renderer.LastFrame.StillQuads;
             if (quads > most)
             {
                 most = quads;

@@ -98,6 +98,7 @@ sealed class GpuTextureCache
             return gpu;
         }
         stats.UploadBytes += t.Pixels.Length;
+        TextureRegions.Uploaded(t);
         return UploadWhole(t, gpu);
     }
 

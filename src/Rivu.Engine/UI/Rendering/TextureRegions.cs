@@ -43,6 +43,17 @@ public static class TextureRegions
         }
     }
 
+    /// <summary>The window sent the whole texture as it is now: later changes count from here.</summary>
+    public static void Uploaded(Texture2D t)
+    {
+        lock (gate)
+        {
+            if (!table.TryGetValue(t, out var c)) return;
+            c.From = c.To = t.Version;
+            c.X0 = c.Y0 = c.X1 = c.Y1 = 0;
+        }
+    }
+
     /// <summary>
     /// The rectangle that changed between <paramref name="uploadedVersion"/> and the texture's
     /// version now, when every change in between was marked; it then counts as uploaded.
