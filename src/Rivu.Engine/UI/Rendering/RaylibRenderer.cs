@@ -129,15 +129,18 @@ public sealed class RaylibRenderer : IRenderer
         still.Compare(span);
         Resolve(span);
         bool redraw = false;
-        int kept = KeepStillLayers ? still.Plan(span, screenW, screenH, out redraw) : 0;
+        // Kept only for the window's own frame (not a smaller one drawn into it, nor a scaled one).
+        bool keep = KeepStillLayers && Raylib.GetRenderWidth() == screenW && Raylib.GetRenderHeight() == screenH;
+        if (!keep) still.Invalidate();
+        int kept = keep ? still.Plan(span, screenW, screenH, out redraw) : 0;
+        double beforeFlush = building.drawWatch.Elapsed.TotalMilliseconds;
         if (redraw)
         {
-            still.BeginRedraw(screenW, screenH);
+            // Drawn as usual, then kept as the window shows it.
             Draw(span[..kept], copyFirst: false);
-            still.EndRedraw();
+            still.Capture(screenW, screenH);
         }
-        double beforeFlush = building.drawWatch.Elapsed.TotalMilliseconds;
-        Draw(span[kept..], copyFirst: kept > 0);
+        Draw(span[kept..], copyFirst: kept > 0 && !redraw);
         building.FlushMs = building.drawWatch.Elapsed.TotalMilliseconds - beforeFlush;
         building.DrawMs = building.drawWatch.Elapsed.TotalMilliseconds;
         building.AtlasPages = textures.PageCount;

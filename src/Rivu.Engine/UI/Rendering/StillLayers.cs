@@ -4,9 +4,9 @@ namespace Rivu.Engine.UI.Rendering;
 
 /// <summary>
 /// The part of the frame that stays as it was: the leading quads equal to those of the last frames
-/// (the sky, backdrops, the screen's fixed chrome), from a full-window opaque one on, are drawn once
-/// into a window-sized texture and then copied in one opaque pass a frame until one of them changes.
-/// A copy is exact: the texture holds the very pixels the window would.
+/// (the sky, backdrops, the screen's fixed chrome), from a full-window opaque one on, are drawn into
+/// the window once more, copied from it into a window-sized texture, and from then on copied back
+/// in one opaque pass a frame until one of them changes. The texture holds the window's own pixels.
 /// </summary>
 sealed class StillLayers
 {
@@ -16,14 +16,14 @@ sealed class StillLayers
     DrawItem[] previous = new DrawItem[1024];
     int[] versions = new int[1024];
     int previousCount, lastCommon, common;
-    RenderTexture2D target;
+    Raylib_cs.Texture2D target;
     int targetW, targetH;
     double cachedFill;
     bool valid;
 
     /// <summary>Leading quads drawn from the kept texture (0 for none).</summary>
     public int Count { get; private set; }
-    public uint TextureId => target.Texture.Id;
+    public uint TextureId => target.Id;
 
     /// <summary>Compares the frame (before its uvs are moved onto atlas pages) with the last one and keeps it for the next.</summary>
     public void Compare(ReadOnlySpan<DrawItem> items)
@@ -32,6 +32,8 @@ sealed class StillLayers
         while (n < max && Same(items[n], previous[n], versions[n])) n++;
         lastCommon = common;
         common = n;
+        // One of the kept quads changed (or was not compared): the texture no longer shows this frame.
+        if (n < Count) Invalidate();
         if (previous.Length < items.Length)
         {
             previous = new DrawItem[items.Length * 2];
@@ -134,36 +136,55 @@ sealed class StillLayers
         return a / Math.Max(1.0, (double)w * h);
     }
 
-    /// <summary>Starts drawing into the kept texture (made or remade at the window's size).</summary>
-    public void BeginRedraw(int w, int h)
+    /// <summary>
+    /// Copies what the window shows now (the still layers, just drawn) into the kept texture, read
+    /// back as a screenshot reads it, so copying it back is exact even when the window is multisampled.
+    /// </summary>
+    public unsafe void Capture(int w, int h)
     {
-        if (target.Id == 0 || w != targetW || h != targetH)
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
         {
-            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-            target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-            targetW = w;
-            targetH = h;
+            if (img.Width != w || img.Height != h)
+            {
+                Invalidate();
+                return;
+            }
+            if (target.Id != 0 && targetW == w && targetH == h) Raylib.UpdateTexture(target, img.Data);
+            else
+            {
+                if (target.Id != 0) Raylib.UnloadTexture(target);
+                target = Raylib.LoadTextureFromImage(img);
+                Raylib.SetTextureFilter(target, TextureFilter.Point);
+                Raylib.SetTextureWrap(target, TextureWrap.Clamp);
+                targetW = w;
+                targetH = h;
+            }
         }
-        Raylib.BeginTextureMode(target);
+        finally { Raylib.UnloadImage(img); }
     }
 
-    public void EndRedraw() => Raylib.EndTextureMode();
-
-    /// <summary>The full-window quad that copies the kept texture (stored upside down, as GL does).</summary>
+    /// <summary>The full-window quad that copies the kept texture.</summary>
     public DrawItem Copy(int w, int h)
     {
         var it = new DrawItem
         {
-            Quad = new Quad { p0 = new(0, 0), p1 = new(w, 0), p2 = new(w, h), p3 = new(0, h), uv0 = new(0, 1), uv1 = new(1, 1), uv2 = new(1, 0), uv3 = new(0, 0) },
+            Quad = new Quad { p0 = new(0, 0), p1 = new(w, 0), p2 = new(w, h), p3 = new(0, h), uv0 = new(0, 0), uv1 = new(1, 0), uv2 = new(1, 1), uv3 = new(0, 1) },
             Color = new Color(1, 1, 1, 1),
             Clip = new ScissorRect(0, 0, w, h),
-            Key = target.Texture.Id,
+            Key = target.Id,
             OpaqueTexture = true,
             Solid = true,
         };
         it.Bound();
         return it;
+    }
+
+    public void Invalidate()
+    {
+        valid = false;
+        Count = 0;
     }
 
     /// <summary>Forgets the kept texture (its window is closing; the GL context goes with it).</summary>

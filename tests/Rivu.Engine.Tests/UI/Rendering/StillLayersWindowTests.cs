@@ -36,6 +36,19 @@ public class StillLayersWindowTests
         uv3 = new(0, 1),
     };
 
+    static string Differ(byte[] a, byte[] b)
+    {
+        if (a.Length != b.Length) return $"sizes {a.Length} and {b.Length}";
+        int n = 0, first = -1;
+        for (int i = 0; i < a.Length; i++)
+            if (a[i] != b[i])
+            {
+                n++;
+                if (first < 0) first = i;
+            }
+        return n == 0 ? "none" : $"{n} bytes, the first at pixel {first / 4} ({a[first]} and {b[first]})";
+    }
+
     [WindowFact]
     public unsafe void CopiedLayersMatchDrawnOnesAndAMovedLayerIsSeenInItsFirstFrame()
     {
@@ -54,8 +67,8 @@ public class StillLayersWindowTests
                 r.BeginFrame(640, 360);
                 r.DrawQuad(sky, Rect(0, 0, 640, 360), white);
                 r.DrawQuad(hills, Rect(-20, 200, 700, 160), new Color(1, 1, 1, 0.8f));
-                r.DrawQuad(sky, Rect(30, panelY, 580, 150), new Color(1, 0.9f, 0.8f, 1));
-                r.DrawQuad(glass, Rect(40, 40, 300, 200), new Color(1, 0.5f, 0.2f, 0.7f));
+                r.DrawQuad(sky, Rect(30.4f, panelY + 0.3f, 580.5f, 150.2f), new Color(1, 0.9f, 0.8f, 1));
+                r.DrawQuad(glass, Rect(40.7f, 40.2f, 300.3f, 200.6f), new Color(1, 0.5f, 0.2f, 0.7f));
                 r.DrawQuad(null, Rect(0, 300, 640, 60), new Color(0.3f, 0.6f, 0.9f, 0.5f));
                 r.EndFrame();
                 var img = Raylib.LoadImageFromScreen();
@@ -67,6 +80,8 @@ public class StillLayersWindowTests
             }
 
             RaylibRenderer.KeepStillLayers = false;
+            // A window taken over from an earlier test settles at its new size first.
+            for (int i = 0; i < 3; i++) Frame(20, out _);
             var drawnA = Frame(20, out _);
             var drawnB = Frame(60, out _);
             RaylibRenderer.KeepStillLayers = true;
@@ -75,7 +90,7 @@ public class StillLayersWindowTests
             // Kept once the five layers have stayed for three frames.
             for (int i = 0; i < 5; i++) copied = Frame(20, out kept);
             Assert.Equal(5, kept);
-            Assert.True(drawnA.AsSpan().SequenceEqual(copied), "the copied frame differs from the drawn one");
+            Assert.True(drawnA.AsSpan().SequenceEqual(copied), "the copied frame differs from the drawn one: " + Differ(drawnA, copied));
 
             // The panel under the glass moves: what is still (sky and hills) is too little to keep.
             var moved = Frame(60, out kept);
