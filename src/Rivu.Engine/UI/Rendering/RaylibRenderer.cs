@@ -17,7 +17,7 @@ public sealed class RaylibRenderer : IRenderer
     readonly DrawOrder drawOrder = new();
     readonly StillLayers still = new();
     readonly List<int> order = new(), runStarts = new();
-    DrawItem[] items = new DrawItem[1024];
+    DrawItem[] items = new DrawItem[1024], split = new DrawItem[1024];
     GpuTexture[] resolved = new GpuTexture[1024];
     bool[] hidden = new bool[1024];
     int count;
@@ -132,15 +132,24 @@ public sealed class RaylibRenderer : IRenderer
         // Kept only for the window's own frame (not a smaller one drawn into it, nor a scaled one).
         bool keep = KeepStillLayers && Raylib.GetRenderWidth() == screenW && Raylib.GetRenderHeight() == screenH;
         if (!keep) still.Invalidate();
-        int kept = keep ? still.Plan(span, screenW, screenH, out redraw) : 0;
+        int kept = keep ? still.Plan(span, screenW, screenH, hidden.AsSpan(0, count), out redraw) : 0;
         double beforeFlush = building.drawWatch.Elapsed.TotalMilliseconds;
-        if (redraw)
+        if (kept == 0) Draw(span, copyFirst: false);
+        else
         {
-            // Drawn as usual, then kept as the window shows it.
-            Draw(span[..kept], copyFirst: false);
-            still.Capture(screenW, screenH);
+            // The kept quads first, then the others in their order (no pixel sees that order change).
+            if (split.Length < count) split = new DrawItem[items.Length];
+            int k = 0, r = kept;
+            for (int i = 0; i < count; i++) split[hidden[i] ? k++ : r++] = span[i];
+            var parts = split.AsSpan(0, count);
+            if (redraw)
+            {
+                Draw(parts[..kept], copyFirst: false);
+                still.Capture(screenW, screenH);
+            }
+            Draw(parts[kept..], copyFirst: !redraw);
+            Array.Clear(split, 0, count);
         }
-        Draw(span[kept..], copyFirst: kept > 0 && !redraw);
         building.FlushMs = building.drawWatch.Elapsed.TotalMilliseconds - beforeFlush;
         building.DrawMs = building.drawWatch.Elapsed.TotalMilliseconds;
         building.AtlasPages = textures.PageCount;

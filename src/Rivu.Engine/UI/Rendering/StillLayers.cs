@@ -3,49 +3,63 @@ using Raylib_cs;
 namespace Rivu.Engine.UI.Rendering;
 
 /// <summary>
-/// The part of the frame that stays as it was: the leading quads equal to those of the last frames
-/// (the sky, backdrops, the screen's fixed chrome), from a full-window opaque one on, are drawn into
-/// the window once more, copied from it into a window-sized texture, and from then on copied back
-/// in one opaque pass a frame until one of them changes. The texture holds the window's own pixels.
+/// The part of the frame that stays as it was: quads equal to those of the last frames (the sky,
+/// backdrops, the screen's fixed chrome), from a full-window opaque one on, are drawn into the window
+/// once more, copied from it into a window-sized texture, and from then on copied back in one opaque
+/// pass a frame until one of them changes. A still quad joins them only when no changing quad drawn
+/// before it overlaps it, so drawing the still ones first changes no pixel. The texture holds the
+/// window's own pixels.
 /// </summary>
 sealed class StillLayers
 {
     /// <summary>The still part must fill at least this many windows to be worth keeping.</summary>
     public static double MinFill = 1.5;
+    /// <summary>Changing quads a still one is checked against; past this many the rest is drawn as usual.</summary>
+    const int MaxMoved = 128;
 
     DrawItem[] previous = new DrawItem[1024];
     int[] versions = new int[1024];
-    int previousCount, lastCommon, common;
+    /// <summary>Frames in a row each quad (by its place in the frame) has been the same.</summary>
+    int[] sameFor = new int[1024];
+    bool[] kept = new bool[1024];
+    readonly List<int> moved = new();
+    int previousCount;
     Raylib_cs.Texture2D target;
     int targetW, targetH;
-    double cachedFill;
     bool valid;
+    double keptFill;
 
-    /// <summary>Leading quads drawn from the kept texture (0 for none).</summary>
+    /// <summary>Quads drawn from the kept texture (0 for none).</summary>
     public int Count { get; private set; }
     public uint TextureId => target.Id;
 
     /// <summary>Compares the frame (before its uvs are moved onto atlas pages) with the last one and keeps it for the next.</summary>
     public void Compare(ReadOnlySpan<DrawItem> items)
     {
-        int n = 0, max = Math.Min(items.Length, previousCount);
-        while (n < max && Same(items[n], previous[n], versions[n])) n++;
-        lastCommon = common;
-        common = n;
-        // One of the kept quads changed (or was not compared): the texture no longer shows this frame.
-        if (n < Count) Invalidate();
         if (previous.Length < items.Length)
         {
-            previous = new DrawItem[items.Length * 2];
-            versions = new int[items.Length * 2];
+            int size = items.Length * 2;
+            Array.Resize(ref previous, size);
+            Array.Resize(ref versions, size);
+            Array.Resize(ref sameFor, size);
+            Array.Resize(ref kept, size);
         }
         for (int i = 0; i < items.Length; i++)
         {
+            bool same = i < previousCount && Same(items[i], previous[i], versions[i]);
+            sameFor[i] = same ? sameFor[i] + 1 : 0;
             previous[i] = items[i];
             versions[i] = items[i].Texture?.Version ?? 0;
         }
         Array.Clear(previous, items.Length, Math.Max(0, previousCount - items.Length));
+        if (items.Length != previousCount) valid = valid && KeptWithin(items.Length);
         previousCount = items.Length;
+    }
+
+    bool KeptWithin(int n)
+    {
+        for (int i = n; i < kept.Length; i++) if (kept[i]) return false;
+        return true;
     }
 
     static bool Same(in DrawItem a, in DrawItem b, int bVersion) =>
@@ -54,34 +68,87 @@ sealed class StillLayers
         && a.Quad.uv0 == b.Quad.uv0 && a.Quad.uv1 == b.Quad.uv1 && a.Quad.uv2 == b.Quad.uv2 && a.Quad.uv3 == b.Quad.uv3;
 
     /// <summary>
-    /// How many leading quads come from the kept texture this frame; <paramref name="redraw"/> when
-    /// they must first be drawn into it. Items are resolved (their opacity known).
+    /// Which quads come from the kept texture this frame (<paramref name="take"/>) and how many;
+    /// <paramref name="redraw"/> when they must first be drawn and kept. Items are resolved (their
+    /// opacity known).
     /// </summary>
-    public int Plan(ReadOnlySpan<DrawItem> items, int w, int h, out bool redraw)
+    public int Plan(ReadOnlySpan<DrawItem> items, int w, int h, Span<bool> take, out bool redraw)
     {
         redraw = false;
         if (w != targetW || h != targetH) valid = false;
-        // Still for three frames in a row, so a part that changes every other frame is not redrawn each time.
-        int still = Math.Min(common, lastCommon);
-        if (valid && common >= Count)
+        double window = Math.Max(1.0, (double)w * h);
+        // Still for three frames in a row, so a part that changes every other frame is not kept each time.
+        int n = 0;
+        double fill = 0;
+        moved.Clear();
+        for (int i = 0; i < items.Length; i++)
         {
-            // Grown still (the list stopped): keep more of it when that saves half a window or more.
-            if (still > Count && Fill(items[..still], w, h) >= cachedFill + 0.5) return Redraw(items, still, w, h, out redraw);
+            bool still = sameFor[i] >= 2 && moved.Count < MaxMoved && !OverlapsMoved(items, i);
+            take[i] = still;
+            if (still)
+            {
+                n++;
+                fill += items[i].Area;
+            }
+            else moved.Add(i);
+        }
+        // What is kept stays while it is right, unless keeping anew would save half a window more (the list stopped).
+        if (valid && StillPlaceable(items) && fill < keptFill + 0.5 * window)
+        {
+            for (int i = 0; i < items.Length; i++) take[i] = kept[i];
             return Count;
         }
-        valid = false;
-        Count = 0;
-        if (still == 0 || !StartsWithWindowCover(items[..still], w, h) || Fill(items[..still], w, h) < MinFill) return 0;
-        return Redraw(items, still, w, h, out redraw);
+        Invalidate();
+        if (n == 0 || fill / window < MinFill || !StartsWithWindowCover(items, take, w, h))
+        {
+            take[..items.Length].Clear();
+            return 0;
+        }
+        Array.Clear(kept);
+        for (int i = 0; i < items.Length; i++) kept[i] = take[i];
+        valid = true;
+        redraw = true;
+        Count = n;
+        keptFill = fill;
+        return n;
     }
 
-    int Redraw(ReadOnlySpan<DrawItem> items, int still, int w, int h, out bool redraw)
+    bool OverlapsMoved(ReadOnlySpan<DrawItem> items, int i)
     {
-        redraw = true;
-        valid = true;
-        Count = still;
-        cachedFill = Fill(items[..still], w, h);
-        return still;
+        foreach (var m in moved)
+            if (items[m].Overlaps(items[i])) return true;
+        return false;
+    }
+
+    /// <summary>Every kept quad is still the same and no changing quad drawn before it has come to overlap it.</summary>
+    bool StillPlaceable(ReadOnlySpan<DrawItem> items)
+    {
+        moved.Clear();
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (!kept[i])
+            {
+                moved.Add(i);
+                continue;
+            }
+            if (sameFor[i] == 0 || moved.Count > MaxMoved || OverlapsMoved(items, i)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The first quads taken are opaque rectangles that together cover the window.</summary>
+    readonly DrawItem[] lead = new DrawItem[16];
+
+    bool StartsWithWindowCover(ReadOnlySpan<DrawItem> items, ReadOnlySpan<bool> take, int w, int h)
+    {
+        int n = 0;
+        for (int i = 0; i < items.Length && n < lead.Length; i++)
+        {
+            if (!take[i]) continue;
+            if (!items[i].Covers) break;
+            lead[n++] = items[i];
+        }
+        return StartsWithWindowCover(lead.AsSpan(0, n), w, h);
     }
 
     /// <summary>
@@ -129,12 +196,6 @@ sealed class StillLayers
         return true;
     }
 
-    static double Fill(ReadOnlySpan<DrawItem> items, int w, int h)
-    {
-        double a = 0;
-        foreach (ref readonly var it in items) a += it.Area;
-        return a / Math.Max(1.0, (double)w * h);
-    }
 
     /// <summary>
     /// Copies what the window shows now (the still layers, just drawn) into the kept texture, read

@@ -50,7 +50,7 @@ public class StillLayersWindowTests
     }
 
     [WindowFact]
-    public unsafe void CopiedLayersMatchDrawnOnesAndAMovedLayerIsSeenInItsFirstFrame()
+    public unsafe void CopiedLayersMatchDrawnOnesAndAMovedLayerIsSeenAtOnce()
     {
         var host = WindowFactAttribute.Open(640, 360, "still layers");
         try
@@ -92,10 +92,14 @@ public class StillLayersWindowTests
             Assert.Equal(5, kept);
             Assert.True(drawnA.AsSpan().SequenceEqual(copied), "the copied frame differs from the drawn one: " + Differ(drawnA, copied));
 
-            // The panel under the glass moves: what is still (sky and hills) is too little to keep.
+            // The panel under the glass moves: sky, hills and the bar it does not touch stay kept.
             var moved = Frame(60, out kept);
-            Assert.Equal(0, kept);
-            Assert.True(drawnB.AsSpan().SequenceEqual(moved), "the frame after the move is not the moved scene");
+            Assert.Equal(3, kept);
+            Assert.True(drawnB.AsSpan().SequenceEqual(moved), "the frame after the move is not the moved scene: " + Differ(drawnB, moved));
+            // And copied with the moved ones drawn over them.
+            moved = Frame(60, out kept);
+            Assert.Equal(3, kept);
+            Assert.True(drawnB.AsSpan().SequenceEqual(moved), "the copied frame after the move is not the moved scene: " + Differ(drawnB, moved));
         }
         finally
         {
