@@ -16,13 +16,16 @@ public class IntroManagerTests : IDisposable
     public void FreshInstallOfflineEndsAtTheDisconnectDialogAndItsConfirmationQuits()
     {
         world.Offline();
+        var plays = MoviePlayer.PlayCount;
         world.StartIntro();
         world.RunFor(1);
 
         Assert.Equal(BootState.Refused, world.Intro.State);
         Assert.Equal(new[] { "ShowMessage:네트워크 연결 후 이용 바랍니다.:확인" }, world.Native.Calls.Where(c => c.StartsWith("ShowMessage")));
         Assert.Null(world.Intro.GetComponent<APILoader>());
-        Assert.Equal(1, MoviePlayer.PlayCount > 0 ? 1 : 0);
+        // The boot movie played once, before the dialog.
+        Assert.Equal(plays + 1, MoviePlayer.PlayCount);
+        Assert.Equal(IntroManager.INTRO_MOVIE, MoviePlayer.LastPlayed);
 
         world.World.SendMessage("NativeManager", "DialogYes", "");
         world.Frames(2);
