@@ -202,33 +202,17 @@ public class ExternalDesktopTests : CoreTestContext
         Assert.True(desktop.GetTotalMemorySize() >= free);
     }
 
-    /// <summary>Total size of the file system holding the folder, as df reports it.</summary>
-    static long DfTotal(string folder)
-    {
-        var psi = new System.Diagnostics.ProcessStartInfo("df") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-B1", "--output=size", folder }) psi.ArgumentList.Add(a);
-        using var p = System.Diagnostics.Process.Start(psi);
-        var lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        p.WaitForExit();
-        return long.Parse(lines[^1].Trim());
-    }
-
-    [Fact]
+    [SecondFileSystemFact]
     public void Storage_sizes_are_those_of_the_folders_own_file_systems()
     {
         // The card on another file system than the data folder, so the two sizes must differ.
-        if (!OperatingSystem.IsLinux() || !Directory.Exists("/dev/shm") || DfTotal("/dev/shm") == DfTotal(DataFolder))
-        {
-            Console.WriteLine("storage size test skipped: no second file system at /dev/shm");
-            return;
-        }
-        var card = Path.Combine("/dev/shm", "rivu-card-" + Guid.NewGuid().ToString("N"));
+        var card = Path.Combine(SecondFileSystemFactAttribute.FOLDER, "rivu-card-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(card);
         try
         {
             settings.SdCardFolder = card;
-            Assert.Equal(DfTotal(DataFolder), desktop.GetTotalMemorySize());
-            Assert.Equal(DfTotal(card), desktop.GetTotalExternalMemorySize());
+            Assert.Equal(SecondFileSystemFactAttribute.DfTotal(DataFolder), desktop.GetTotalMemorySize());
+            Assert.Equal(SecondFileSystemFactAttribute.DfTotal(card), desktop.GetTotalExternalMemorySize());
             Assert.InRange(desktop.GetExternalMemorySize(), 1, desktop.GetTotalExternalMemorySize());
             Assert.InRange(desktop.GetMemorySize(), 1, desktop.GetTotalMemorySize());
         }
@@ -287,9 +271,11 @@ public class ExternalDesktopTests : CoreTestContext
             desktop.OpenWeb("https://www.rivu.test/faq?a=1&b=2");
             desktop.OpenWeb(mail);
             desktop.OpenWeb("file:///etc/passwd");
-            Assert.True(SpinWait.SpinUntil(() => File.Exists(got) && File.ReadAllLines(got).Length >= 2, 5000));
-            Thread.Sleep(100);
-            Assert.Equal(new[] { "https://www.rivu.test/faq?a=1&b=2", mail }, File.ReadAllLines(got));
+            // The file URL is turned away before any program starts; the two openers run side by side, so their lines come in either order.
+            Assert.True(Logged("OpenURL refused (scheme not allowed: file) : file:///etc/passwd"));
+            Assert.False(Logged("opened URL: file:///etc/passwd"));
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(got) && File.ReadAllText(got).Count(c => c == '\n') >= 2, 10_000), "the two openers did not both write");
+            Assert.Equal(new[] { "https://www.rivu.test/faq?a=1&b=2", mail }.Order(), File.ReadAllLines(got).Order());
 
             UrlOpener.OpenerPath = Path.Combine(DataFolder, "no-such-opener");
             desktop.OpenWeb("https://www.rivu.test/faq");
