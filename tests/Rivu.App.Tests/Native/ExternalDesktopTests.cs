@@ -122,11 +122,15 @@ public class ExternalDesktopTests : CoreTestContext
     }
 
     [Theory]
-    [InlineData("kakao")]
-    [InlineData("naver")]
-    [InlineData("facebook")]
-    public void Sign_in_sheet_sends_a_login_record(string svc)
+    [InlineData("kakao", "kakao-4237aa7bd01b7194")]
+    [InlineData("naver", "naver-1bec050874655bdb")]
+    [InlineData("facebook", "facebook-b17b5b28872b6cd8")]
+    public void Sign_in_sheet_sends_a_login_record(string svc, string id)
     {
+        // This installation's id, fixed, so the login id is known.
+        var idFile = Path.Combine(DataFolder, ExternalDesktop.DEVICE_ID_FILE);
+        Directory.CreateDirectory(Path.GetDirectoryName(idFile)!);
+        File.WriteAllText(idFile, "00112233445566778899aabbccddeeff");
         switch (svc)
         {
             case "kakao":
@@ -150,8 +154,8 @@ public class ExternalDesktopTests : CoreTestContext
         using var doc = JsonDocument.Parse(json);
         Assert.Equal(svc, doc.RootElement.GetProperty("svc").GetString());
         Assert.Equal("루미 \"엄마\"", doc.RootElement.GetProperty("name").GetString());
-        Assert.StartsWith(svc + "-", doc.RootElement.GetProperty("id").GetString());
-        Assert.Equal(SignInSheet.LoginRecord(svc, "루미 \"엄마\"", sheet.DeviceId), json);
+        Assert.Equal(id, doc.RootElement.GetProperty("id").GetString());
+        Assert.Equal("{\"id\":\"" + id + "\",\"name\":\"루미 \\\"엄마\\\"\",\"gender\":\"\",\"image\":\"\",\"svc\":\"" + svc + "\"}", json);
     }
 
     [Fact]
