@@ -62,7 +62,7 @@ public class IntroManagerTests : IDisposable
         world.RunFor(1);
 
         Assert.Equal(BootState.NoCatalogue, world.Intro.State);
-        Assert.Contains("ShowMessage:" + InfoMessage.INTRO_DATA_LOADING_ERROR + ":재시도:종료", world.Native.Calls);
+        Assert.Contains("ShowMessage:앱 설치 후 최소 1번은 데이터 목록을 확인해야 합니다. 네트워크 연결을 확인한 후 다시 앱을 실행 바랍니다. .:재시도:종료", world.Native.Calls);
 
         using var server = new LoopbackServer { Handler = _ => new LoopbackServer.Answer(0, "", Hang: true) };
         AppAgent.domain_custom = server.BaseUrl;
