@@ -74,6 +74,9 @@ public class BootWindowTests : IClassFixture<DemoServerFixture>, IDisposable
         var splashShot = new ShotPixels(shots[1]);
         Assert.True(introShot.ShareDiffering(splashShot, 0, 0, 1280, 720) > 0.5, "the intro and the splash look alike");
         Assert.True(introShot.Colours(0, 0, 1280, 720) > 500, "the intro is flat");
+        // The intro's sky at the corner and its progress bar's white track right of the fill.
+        Assert.True(introShot.Near(5, 5, (207, 239, 255)), introShot.Describe(5, 5));
+        Assert.True(introShot.Near(900, 528, (255, 255, 255)), introShot.Describe(900, 528));
         Assert.True(splashShot.Colours(0, 0, 1280, 720) > 500, "the splash is flat");
         Console.WriteLine("boot screenshots: " + string.Join(", ", shots));
     }
