@@ -5,8 +5,8 @@ namespace Rivu.Engine.Platform.Http;
 /// <summary>
 /// A one-shot download of an http, https or "file://" address into bytes and a picture. The body is
 /// read and decoded on a worker; the texture is made, and completion reported, on the main loop of
-/// the engine current at the start. Without an engine (tools, plain tests) the caller waits with
-/// <see cref="Wait"/>, which finishes the fetch on the calling thread.
+/// the engine current at the start. Without a running frame loop (tools, plain tests) the caller waits
+/// with <see cref="Wait"/>, which finishes the fetch on the calling thread.
 /// </summary>
 public sealed class WebFetch
 {
@@ -57,7 +57,8 @@ public sealed class WebFetch
     {
         if (isDone) return true;
         if (!ready.Wait(limit)) return false;
-        if (engine == null) Publish();
+        // The waiting thread is the frame loop's (or there is none): finish here, the queued delivery then finds it done.
+        Publish();
         return isDone;
     }
 
