@@ -1,4 +1,3 @@
-using System.Collections;
 using Com.Qorvik.ImageLoader.Configuration;
 using Com.Qorvik.ImageLoader.Util;
 using Rivu.App.Core;
@@ -79,7 +78,10 @@ public sealed class StorageManager : Singleton<StorageManager>
 
     public string GetFilePath(string key) => PathCombiner.Combine(rootFilesPath, key);
 
-    /// <summary>Loads the file through the web request object over frames; no file calls back at once with none.</summary>
+    /// <summary>
+    /// Loads the file through the web request object, read and decoded on a worker; the callback
+    /// comes on the main loop once it is done. No file calls back at once with none.
+    /// </summary>
     public void GetFile(string key, Action<WebFetch, bool> callback)
     {
         var path = KeyGenerator.IsKey(key) ? GetFilePath(key) : null;
@@ -88,13 +90,9 @@ public sealed class StorageManager : Singleton<StorageManager>
             callback(null, false);
             return;
         }
-        StartCoroutine(Load(path, callback));
-    }
-
-    static IEnumerator Load(string path, Action<WebFetch, bool> callback)
-    {
+        // Called from the fetch's own completion rather than polled by a coroutine: a poll would
+        // see it only a frame later, and a list of cached pictures would take twice the frames.
         var www = WebFetch.Get("file://" + path, Constants.REQUEST_TIMEOUT);
-        yield return new WaitUntil(() => www.isDone);
-        callback(www, false);
+        www.completed += done => callback(done, false);
     }
 }
