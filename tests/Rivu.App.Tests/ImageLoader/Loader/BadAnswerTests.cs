@@ -120,4 +120,25 @@ public sealed class BadAnswerTests : IDisposable
         Assert.Equal(new byte[] { 200, 10, 10, 255 }, w.mainTexture.Pixels[..4]);
         Assert.Equal(1, world.Server.Hits("pop.png"));
     }
+
+    [Fact]
+    public void AFailedDiskWriteStillShowsThePictureAndTheNextLoadWorks()
+    {
+        var url = world.Server.Put("full.png", PictureBytes.Png(10, 10));
+        var next = world.Server.Put("next.png", PictureBytes.Png(11, 11));
+        Directory.CreateDirectory(world.CacheDir);
+        // A folder where the temp file must go: the write fails as on a full or read-only disk.
+        Directory.CreateDirectory(world.FileOf(url) + ".tmp");
+        var w = world.Widget();
+
+        ImageBuilder.Load(url).Into(w.gameObject, w);
+        Assert.True(world.RunUntil(() => world.Idle));
+
+        Assert.Equal(10, w.mainTexture.width);
+        Assert.False(ImagesCacheManager.IsImage(url));
+        Assert.DoesNotContain("full.png", File.ReadAllText(world.IndexPath));
+        ImageBuilder.Load(next).Into(w.gameObject, w);
+        Assert.True(world.RunUntil(() => w.mainTexture.width == 11));
+        Assert.True(ImagesCacheManager.IsImage(next));
+    }
 }
