@@ -38,26 +38,20 @@ public sealed class Material
 
     public IEnumerable<Texture2D> Textures => slots.Values;
 
-    /// <summary>True when a material still alive holds this texture in any slot (main loop only).</summary>
+    /// <summary>True when a material still alive holds this texture in any slot. Materials are made and read on the main loop only.</summary>
     public static bool AnyShows(Texture2D texture)
     {
         if (texture == null) return false;
-        lock (all)
-        {
-            all.RemoveAll(w => !w.TryGetTarget(out _));
-            foreach (var w in all)
-                if (w.TryGetTarget(out var m) && m.slots.ContainsValue(texture)) return true;
-        }
+        all.RemoveAll(w => !w.TryGetTarget(out _));
+        foreach (var w in all)
+            if (w.TryGetTarget(out var m) && m.slots.ContainsValue(texture)) return true;
         return false;
     }
 
     static void Track(Material m)
     {
-        lock (all)
-        {
-            // Collected entries are pruned now and then so the list stays the size of the live set.
-            if (all.Count > 64 && all.Count % 64 == 0) all.RemoveAll(w => !w.TryGetTarget(out _));
-            all.Add(new WeakReference<Material>(m));
-        }
+        // Collected entries are pruned now and then so the list stays the size of the live set.
+        if (all.Count > 64 && all.Count % 64 == 0) all.RemoveAll(w => !w.TryGetTarget(out _));
+        all.Add(new WeakReference<Material>(m));
     }
 }
