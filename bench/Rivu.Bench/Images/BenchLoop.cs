@@ -13,6 +13,8 @@ internal sealed class BenchLoop
     const double FrameSeconds = 1.0 / 60;
 
     public readonly List<double> FrameMs = new();
+    /// <summary>The main loop's own work per frame, without the wait to the next one.</summary>
+    public readonly List<double> StepMs = new();
     public int Frames;
 
     public static double Percentile(List<double> values, double p)
@@ -30,7 +32,9 @@ internal sealed class BenchLoop
         var last = 0.0;
         while (!done() && clock.Elapsed.TotalSeconds < limitSeconds)
         {
+            var s0 = clock.Elapsed.TotalMilliseconds;
             engine.Step();
+            StepMs.Add(clock.Elapsed.TotalMilliseconds - s0);
             Frames++;
             if (done()) break;
             if (paced)

@@ -24,6 +24,8 @@ public static class CacheWriterProcess
             var data = new byte[100_000 + rnd.Next(100_000)];
             rnd.NextBytes(data);
             ImagesCacheManager.CacheImage(widget, "http://burst.test/" + seed + "/" + i + ".png", data);
+            // Five pictures a frame, as the pool finishes them.
+            if (i % 5 == 4) engine.Step();
         }
         return 0;
     }

@@ -57,6 +57,31 @@ public sealed class SavedImages
         }
     }
 
+    bool savePending;
+
+    /// <summary>
+    /// Saves once at the end of this frame, however many changes the frame makes: rewriting the
+    /// whole index after each of five pictures in a frame costs more than the frame has. A crash
+    /// loses at most this frame's records; their files are then strays the next start removes.
+    /// Without a running frame loop it saves at once.
+    /// </summary>
+    public void SaveSoon()
+    {
+        if (!Application.isPlaying || !GameEngine.TryGetCurrent(out var engine))
+        {
+            Save();
+            return;
+        }
+        if (savePending) return;
+        savePending = true;
+        engine.AtEndOfFrame(() =>
+        {
+            savePending = false;
+            // An index forgotten meanwhile (a test moved the data folder) is not written anywhere.
+            if (instance == this) Save();
+        });
+    }
+
     public bool containsKey(string key) => key != null && byKey.ContainsKey(key);
 
     public ImageInfo Find(string key) => key != null && byKey.TryGetValue(key, out var info) ? info : null;

@@ -39,7 +39,7 @@ public static class ImagesCacheManager
         var index = SavedImages.Instance;
         if (!index.Remove(key)) return;
         StorageManager.Instance.DeleteFile(key);
-        index.Save();
+        index.SaveSoon();
         Log.E("image cache: dropped the record of an unusable file: " + url);
     }
 
@@ -68,7 +68,7 @@ public static class ImagesCacheManager
             Size = data.Length,
             Created = DateTime.UtcNow,
         });
-        index.Save();
+        index.SaveSoon();
         return true;
     }
 
@@ -78,6 +78,6 @@ public static class ImagesCacheManager
         // The key, never a path: deletion stays inside the image folder.
         StorageManager.Instance.DeleteFile(oldest.Key);
         index.Remove(oldest.Key);
-        index.Save();
+        index.SaveSoon();
     }
 }

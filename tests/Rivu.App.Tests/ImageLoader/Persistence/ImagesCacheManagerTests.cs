@@ -32,6 +32,7 @@ public sealed class ImagesCacheManagerTests : IDisposable
     public void TheIndexHasTheGivenElementsInOrder()
     {
         Assert.True(Cache(1, 10));
+        world.Frames(1);
 
         var info = XDocument.Load(world.IndexPath).Root.Element("Images").Element("ImageInfo");
         Assert.Equal(new[] { "Size", "Key", "Width", "Height", "Name", "Created" }, info.Elements().Select(e => e.Name.LocalName));
@@ -42,12 +43,31 @@ public sealed class ImagesCacheManagerTests : IDisposable
     }
 
     [Fact]
+    public void ChangesOfOneFrameAreSavedOnceAtItsEnd()
+    {
+        Assert.Empty(SavedImages.Instance.Images);
+        var empty = File.ReadAllText(world.IndexPath);
+        Assert.True(Cache(1, 10));
+        Assert.True(Cache(2, 10));
+        Assert.True(Cache(3, 10));
+        Assert.True(File.Exists(world.FileOf(Url(3))));
+        Assert.Equal(empty, File.ReadAllText(world.IndexPath));
+
+        world.Frames(1);
+
+        var names = XDocument.Load(world.IndexPath).Descendants("Name").Select(e => e.Value);
+        Assert.Equal(new[] { Url(1), Url(2), Url(3) }, names);
+    }
+
+    [Fact]
     public void AnIndexedUrlAnswersTrueAndStoresNothing()
     {
         Assert.True(Cache(1, 10));
+        world.Frames(1);
         var before = File.ReadAllText(world.IndexPath);
 
         Assert.True(ImagesCacheManager.CacheImage(widget, Url(1), new byte[20]));
+        world.Frames(1);
 
         Assert.Equal(before, File.ReadAllText(world.IndexPath));
         Assert.Equal(10, new FileInfo(world.FileOf(Url(1))).Length);
@@ -95,11 +115,13 @@ public sealed class ImagesCacheManagerTests : IDisposable
     public void AFailedWriteAnswersFalseAndLeavesTheIndexAsItWas()
     {
         Assert.True(Cache(1, 10));
+        world.Frames(1);
         var before = File.ReadAllText(world.IndexPath);
         // A folder where the temp file must go: the write fails as on a full or read-only disk.
         Directory.CreateDirectory(world.FileOf(Url(2)) + ".tmp");
 
         Assert.False(Cache(2, 10));
+        world.Frames(1);
 
         Assert.Equal(before, File.ReadAllText(world.IndexPath));
         Assert.False(ImagesCacheManager.IsImage(Url(2)));
