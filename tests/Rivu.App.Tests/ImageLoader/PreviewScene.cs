@@ -16,7 +16,7 @@ public static class PreviewScene
     public const int Columns = 4;
     public const int CardWidth = 270;
     public const int CardHeight = 190;
-    public const int PictureSize = 150;
+    public const int PictureSize = 136;
 
     public static readonly Color PlaceholderFill = Color.Hex("E9E1FF");
 
@@ -59,7 +59,7 @@ public static class PreviewScene
         panel.type = UISpriteType.Sliced;
         panel.SetSize(CardWidth, CardHeight);
         panel.depth = 0;
-        var picture = Child(card, "Picture", 0, 14).AddComponent<UITexture>();
+        var picture = Child(card, "Picture", 0, 12).AddComponent<UITexture>();
         picture.SetSize(wide ? 240 : PictureSize, PictureSize);
         picture.depth = 2;
         var preview = picture.gameObject.AddComponent<PreviewImageLoad>();

@@ -66,10 +66,10 @@ public sealed class PreviewSceneTests : IClassFixture<Rivu.App.Tests.UI.Main.Sma
             if (c.missing) Assert.True(IsPlaceholder(Pixel(after, x, y)), "placeholder stays: " + c.url);
             else Assert.False(IsPlaceholder(Pixel(after, x, y)), "picture shown: " + c.url);
             if (!c.wide) continue;
-            // Fitted to 640 x 200, the banner is far flatter than its 150 high widget was.
-            Assert.True(IsPlaceholder(Pixel(before, x, y - 55)), "placeholder fills the wide widget: " + c.url);
-            Assert.Equal((255, 255, 255), Pixel(after, x, y - 55));
-            Assert.InRange(c.picture.gameObject.localScale.Y, 0.31f, 0.32f);
+            // Fitted to 640 x 200, the banner is 240 x 75, far flatter than its 136 high widget was.
+            Assert.True(IsPlaceholder(Pixel(before, x, y - 50)), "placeholder fills the wide widget: " + c.url);
+            Assert.Equal((255, 255, 255), Pixel(after, x, y - 50));
+            Assert.InRange(c.picture.gameObject.localScale.Y * c.picture.height, 74.5f, 75.5f);
         }
     }
 

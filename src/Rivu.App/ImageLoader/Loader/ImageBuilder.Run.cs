@@ -121,7 +121,10 @@ public sealed partial class ImageBuilder
     {
         try
         {
-            targetObject.localScale = AspectFit.Resize(targetObject.localScale, texture.width, texture.height, widgetPlane: material == null);
+            var scale = targetObject.localScale;
+            targetObject.localScale = material != null
+                ? AspectFit.Resize(scale, texture.width, texture.height)
+                : AspectFit.ResizeWidget(scale, uiTexture.width, uiTexture.height, texture.width, texture.height);
         }
         catch (Exception e)
         {

@@ -112,19 +112,20 @@ public sealed class ImageBuilderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(200, 100, ImageBuilder.ASPECT_MODE.FIT, 1f, 0.5f)]  // the widget takes the picture's proportions in its own plane
-    [InlineData(100, 200, ImageBuilder.ASPECT_MODE.FIT, 0.5f, 1f)]
-    [InlineData(200, 100, ImageBuilder.ASPECT_MODE.FILL, 1f, 1f)]
-    public void FitResizesAWidgetInXAndY(int w, int h, ImageBuilder.ASPECT_MODE mode, float x, float y)
+    [InlineData(200, 100, ImageBuilder.ASPECT_MODE.FIT, false, 1f, 0.5f, 100, 100)]  // the widget takes the picture's proportions in its own plane
+    [InlineData(100, 200, ImageBuilder.ASPECT_MODE.FIT, false, 0.5f, 1f, 100, 100)]
+    [InlineData(200, 100, ImageBuilder.ASPECT_MODE.FILL, false, 1f, 1f, 100, 100)]
+    [InlineData(200, 100, ImageBuilder.ASPECT_MODE.FIT, true, 1f, 1f, 200, 100)]    // snapped to the picture: in proportion already
+    public void FitResizesAWidgetInXAndY(int w, int h, ImageBuilder.ASPECT_MODE mode, bool fitFlag, float x, float y, int width, int height)
     {
         var url = world.Server.Put("f.png", PictureBytes.Png(w, h));
         var widget = world.Widget();
 
-        ImageBuilder.Load(url).Aspect(mode).Into(widget.gameObject, widget, true);
+        ImageBuilder.Load(url).Aspect(mode).Into(widget.gameObject, widget, fitFlag);
         Assert.True(world.RunUntil(() => world.Idle));
 
         Assert.Equal(new Vector3(x, y, 1), widget.gameObject.localScale);
-        Assert.Equal((w, h), (widget.width, widget.height));
+        Assert.Equal((width, height), (widget.width, widget.height));
     }
 
     [Fact]
