@@ -1,4 +1,5 @@
 using Rivu.DemoServer.Catalogue;
+using Rivu.DemoServer.Pictures.Text;
 
 namespace Rivu.DemoServer.Pictures;
 
@@ -8,6 +9,9 @@ namespace Rivu.DemoServer.Pictures;
 /// </summary>
 public static class ContactSheet
 {
+    public const string SheetFile = "contact-sheet.png";
+    private const int SheetWidth = 1920, Gap = 14, Tallest = 240, LabelHeight = 22;
+
     /// <summary>Resource paths covering every picture kind, several of each that vary.</summary>
     public static IReadOnlyList<string> Paths(DemoCatalogue catalogue)
     {
@@ -31,14 +35,60 @@ public static class ContactSheet
         return paths;
     }
 
-    /// <summary>Writes each picture as its own file and "contact-sheet.png"; returns the number of pictures.</summary>
+    /// <summary>Writes each picture as its own file and <see cref="SheetFile"/>; returns the number of pictures.</summary>
     public static int Write(DemoCatalogue catalogue, string folder)
     {
         Directory.CreateDirectory(folder);
         var factory = new PictureFactory(catalogue);
         var paths = Paths(catalogue);
-        foreach (var path in paths)
-            File.WriteAllBytes(Path.Combine(folder, Path.GetFileName(path)), factory.Render(path));
+        var pictures = new List<(string Name, Canvas Picture)>();
+        try
+        {
+            foreach (var path in paths)
+            {
+                var picture = factory.Draw(path);
+                pictures.Add((Path.GetFileName(path), picture));
+                File.WriteAllBytes(Path.Combine(folder, Path.GetFileName(path)), picture.ToPng());
+            }
+            using var sheet = Sheet(pictures);
+            File.WriteAllBytes(Path.Combine(folder, SheetFile), sheet.ToPng());
+        }
+        finally
+        {
+            foreach (var (_, picture) in pictures)
+                picture.Dispose();
+        }
         return paths.Count;
+    }
+
+    /// <summary>The pictures in rows, large ones scaled down, each with its file name under it.</summary>
+    private static Canvas Sheet(IReadOnlyList<(string Name, Canvas Picture)> pictures)
+    {
+        var boxes = new List<(float X, float Y, float W, float H)>();
+        float x = Gap, y = Gap, rowHeight = 0;
+        foreach (var (_, picture) in pictures)
+        {
+            float scale = Math.Min(1f, Math.Min(Tallest / (float)picture.Height, (SheetWidth - 2 * Gap) / (float)picture.Width));
+            float w = picture.Width * scale, h = picture.Height * scale;
+            if (x + w > SheetWidth - Gap)
+            {
+                x = Gap;
+                y += rowHeight + LabelHeight + Gap;
+                rowHeight = 0;
+            }
+            boxes.Add((x, y, w, h));
+            x += w + Gap;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        var sheet = new Canvas(SheetWidth, (int)(y + rowHeight + LabelHeight + Gap));
+        sheet.VerticalGradient(Rgba.Hex(0xD9D6E0), Rgba.Hex(0xCBC7D4));
+        var text = TextPainter.Bundled;
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            var (bx, by, bw, bh) = boxes[i];
+            sheet.Draw(pictures[i].Picture, bx, by, bw, bh);
+            text?.DrawCentered(sheet, pictures[i].Name, bx + bw / 2, by + bh + LabelHeight / 2f, text.Fit(pictures[i].Name, 14, bw), Rgba.Ink, Rgba.White, 0);
+        }
+        return sheet;
     }
 }
