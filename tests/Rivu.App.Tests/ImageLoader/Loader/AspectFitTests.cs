@@ -9,6 +9,7 @@ public class AspectFitTests
     [InlineData(2, 1, 1, 100, 200, 0.5f, 1, 1)]   // a material plane in X and Z
     [InlineData(1, 1, 1, 200, 100, 1, 1, 0.5f)]
     [InlineData(1, 3, 1, 100, 100, 1, 3, 1)]      // y never changes
+    [InlineData(1, 1, 4, 300, 100, 1, 1, 1f / 3)]
     public void AMaterialTargetTakesThePicturesProportionsInXAndZ(float sx, float sy, float sz, int w, int h, float ex, float ey, float ez)
     {
         Assert.Equal(new Vector3(ex, ey, ez), AspectFit.Resize(new Vector3(sx, sy, sz), w, h));
