@@ -85,7 +85,7 @@ public class APILoaderRequestTests : CoreTestContext
         RunUntil(() => false, 0.5);
 
         Assert.Equal(new[] { "fail" }, answers);
-        Assert.Equal(new[] { InfoMessage.NETWORK_TIMEOUT }, Native.Toasts);
+        Assert.Equal(new[] { "네트워크 연결시간이 초과되었습니다. 잠시 후 다시 이용해주세요." }, Native.Toasts);
     }
 
     [Fact]
