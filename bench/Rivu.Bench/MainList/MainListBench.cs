@@ -202,7 +202,7 @@ public static class MainListBench
             return l.Count == 0 ? 0 : l[Math.Min(l.Count - 1, (int)Math.Ceiling(q * l.Count) - 1)];
         }
         var s = stats.Select(x => x.s).ToList();
-        Console.WriteLine($"per frame: quads={Avg(s.Select(x => (double)x.Quads)):0} culled={Avg(s.Select(x => (double)x.Culled)):0} from the still layers={Avg(s.Select(x => (double)x.StillQuads)):0} texture switches={Avg(s.Select(x => (double)x.TextureSwitches)):0} scissor changes={Avg(s.Select(x => (double)x.ScissorChanges)):0} blend changes={Avg(s.Select(x => (double)x.BlendChanges)):0.0} overdraw={Avg(s.Select(x => x.FillPixels)) / windowPixels:0.00}x window");
+        Console.WriteLine($"per frame: quads={Avg(s.Select(x => (double)x.Quads)):0} culled={Avg(s.Select(x => (double)x.Culled)):0} from the still layers={Avg(s.Select(x => (double)x.StillQuads)):0} (read back in {s.Sum(x => x.StillCaptures)} frames) texture switches={Avg(s.Select(x => (double)x.TextureSwitches)):0} scissor changes={Avg(s.Select(x => (double)x.ScissorChanges)):0} blend changes={Avg(s.Select(x => (double)x.BlendChanges)):0.0} overdraw={Avg(s.Select(x => x.FillPixels)) / windowPixels:0.00}x window");
         Console.WriteLine($"ui draw (cpu, begin to last flush): p50={Pct(s.Select(x => x.DrawMs), 0.5):0.00} p99={Pct(s.Select(x => x.DrawMs), 0.99):0.00}; rest of the frame (update + present): p50={Pct(stats.Select(x => x.ms - x.s.DrawMs), 0.5):0.00} p99={Pct(stats.Select(x => x.ms - x.s.DrawMs), 0.99):0.00}");
         var up = stats.Where(x => x.s.Uploads > 0).ToList();
         var noUp = stats.Where(x => x.s.Uploads == 0).ToList();

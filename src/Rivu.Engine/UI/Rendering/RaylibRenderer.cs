@@ -146,6 +146,7 @@ public sealed class RaylibRenderer : IRenderer
             {
                 Draw(parts[..kept], copyFirst: false);
                 still.Capture(screenW, screenH);
+                building.StillCaptures = 1;
             }
             Draw(parts[kept..], copyFirst: !redraw);
             Array.Clear(split, 0, count);

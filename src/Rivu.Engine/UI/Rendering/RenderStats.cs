@@ -14,6 +14,8 @@ public sealed class RenderStats
     public int Culled;
     /// <summary>Leading quads that came from the still layers' texture (copied in one pass, not drawn).</summary>
     public int StillQuads;
+    /// <summary>1 when the still layers were drawn and read back from the window this frame.</summary>
+    public int StillCaptures;
     /// <summary>Atlas pages the window holds.</summary>
     public int AtlasPages;
     public long UploadBytes;
@@ -44,7 +46,7 @@ public sealed class RenderStats
 
     internal void Reset()
     {
-        Quads = TextureSwitches = ScissorChanges = BlendChanges = Uploads = Culled = 0;
+        Quads = TextureSwitches = ScissorChanges = BlendChanges = Uploads = Culled = StillCaptures = 0;
         UploadBytes = 0;
         FillPixels = 0;
         UploadMs = 0;
