@@ -43,6 +43,15 @@ sealed class AtlasPage
         fixed (byte* p = white) Raylib.UpdateTextureRec(Texture, new Rectangle(WhiteX - Padding, WhiteY - Padding, side, side), p);
     }
 
+    /// <summary>Points a plain-colour quad at the page's white block.</summary>
+    public void MapWhite(ref DrawItem it, long frame)
+    {
+        var uv = new System.Numerics.Vector2((WhiteX + WhiteSize / 2f) / Packer.Width, (WhiteY + WhiteSize / 2f) / Packer.Height);
+        it.Quad.uv0 = it.Quad.uv1 = it.Quad.uv2 = it.Quad.uv3 = uv;
+        it.Key = Texture.Id;
+        LastUsed = frame;
+    }
+
     /// <summary>Live pixels on the page (members not destroyed nor replaced).</summary>
     public long LiveArea
     {

@@ -186,13 +186,7 @@ public sealed class RaylibRenderer : IRenderer
             if (gpu == null)
             {
                 var page = textures.WhitePage(last);
-                if (page != null)
-                {
-                    float u = (page.WhiteX + AtlasPage.WhiteSize / 2f) / page.Packer.Width, v = (page.WhiteY + AtlasPage.WhiteSize / 2f) / page.Packer.Height;
-                    it.Quad.uv0 = it.Quad.uv1 = it.Quad.uv2 = it.Quad.uv3 = new Vector2(u, v);
-                    it.Key = page.Texture.Id;
-                    page.LastUsed = textures.Frame;
-                }
+                if (page != null) page.MapWhite(ref it, textures.Frame);
                 else it.Key = white;
             }
             else
@@ -201,13 +195,8 @@ public sealed class RaylibRenderer : IRenderer
                 it.Key = gpu.Id;
                 if (gpu.Page != null)
                 {
+                    gpu.MapOntoPage(ref it);
                     last = gpu.Page;
-                    float sx = (float)gpu.Width / gpu.Page.Packer.Width, sy = (float)gpu.Height / gpu.Page.Packer.Height;
-                    float ox = (float)gpu.X / gpu.Page.Packer.Width, oy = (float)gpu.Y / gpu.Page.Packer.Height;
-                    it.Quad.uv0 = new Vector2(ox + it.Quad.uv0.X * sx, oy + it.Quad.uv0.Y * sy);
-                    it.Quad.uv1 = new Vector2(ox + it.Quad.uv1.X * sx, oy + it.Quad.uv1.Y * sy);
-                    it.Quad.uv2 = new Vector2(ox + it.Quad.uv2.X * sx, oy + it.Quad.uv2.Y * sy);
-                    it.Quad.uv3 = new Vector2(ox + it.Quad.uv3.X * sx, oy + it.Quad.uv3.Y * sy);
                 }
             }
             // A large opaque quad (the backdrop, a photo banner) replaces what is under it whether blended
