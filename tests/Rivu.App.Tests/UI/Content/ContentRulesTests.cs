@@ -1,3 +1,4 @@
+using Rivu.App.Native;
 using Rivu.App.UI.Content;
 
 namespace Rivu.App.Tests.UI.Content;
