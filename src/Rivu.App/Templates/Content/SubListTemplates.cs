@@ -41,9 +41,11 @@ public static class SubListTemplates
         var ring = Sprite(root, "Ring", ContentSprites.TOP_RING, w: 108, h: 108, depth: 1, V(0, 10));
         ring.enabled = false;
         Sprite(root, "Card", ContentSprites.TOP_CARD, w: 92, h: 92, depth: 2, V(0, 10));
-        var picture = Widget<UITexture>(root, "Texture", w: 78, h: 64, depth: 3, V(0, 12));
+        // The picture is cut to the card's circle; the rim over it hides the cut.
+        var picture = Widget<RoundPicture>(root, "Texture", w: 80, h: 80, depth: 3, V(0, 10));
         picture.uvRect = new Vector4(0, 0, 1, MainListTemplates.PICTURE_SHOWN);
         picture.gameObject.AddComponent<SubTopItemManager>().texture = picture;
+        Sprite(root, "Rim", ContentSprites.TOP_RIM, w: 92, h: 92, depth: 4, V(0, 10));
         var name = Label(root, "Label", "", size: 17, w: 128, h: 24, depth: 5, V(0, -46), Palette.Ink, bold: true);
         name.effectStyle = UILabelEffect.Outline;
         name.effectColor = Color.white;
