@@ -40,19 +40,33 @@ public static class ContentSprites
 
     const float FADE_W = 48, FADE_H = 136;
 
-    /// <summary>Coverage from full at one end to none at the other, eased, in the header's top-to-bottom colours.</summary>
+    /// <summary>The header's colour down the strip's height, read off the drawn header (it lies over the sky, so it is not one gradient).</summary>
+    static readonly (float y, Color color)[] HeaderStops =
+    {
+        (0, Rgb(243, 247, 248)), (15, Rgb(244, 246, 242)), (55, Rgb(246, 245, 232)), (95, Rgb(247, 245, 227)), (FADE_H, Rgb(248, 244, 216)),
+    };
+
+    static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f);
+
+    /// <summary>Coverage from full at one end to none at the other, eased, in the header's colours band by band.</summary>
     static SpriteRecipe StripFade(bool opaqueLeft) => new(FADE_W, FADE_H, c =>
     {
         var scale = c.Scale;
-        var paint = new Paint(new Color(243 / 255f, 247 / 255f, 248 / 255f), new Color(248 / 255f, 244 / 255f, 216 / 255f), 0, FADE_H);
-        c.Fill(p =>
+        for (int band = 0; band + 1 < HeaderStops.Length; band++)
         {
-            var t = Math.Clamp(p.X / FADE_W, 0, 1);
-            if (!opaqueLeft) t = 1 - t;
-            var cover = 1 - t * t * (3 - 2 * t);
-            // The canvas turns distance into coverage as 0.5 − d·scale.
-            return (0.5f - cover) / scale;
-        }, paint);
+            var (y0, top) = HeaderStops[band];
+            var (y1, bottom) = HeaderStops[band + 1];
+            c.Fill(p =>
+            {
+                // Each row belongs to one band only, so bands never paint over each other.
+                if (p.Y < y0 || p.Y >= y1) return 1e6f;
+                var t = Math.Clamp(p.X / FADE_W, 0, 1);
+                if (!opaqueLeft) t = 1 - t;
+                var cover = 1 - t * t * (3 - 2 * t);
+                // The canvas turns distance into coverage as 0.5 − d·scale.
+                return (0.5f - cover) / scale;
+            }, new Paint(top, bottom, y0, y1));
+        }
     }, "content");
 
     public static void Register()
