@@ -1,0 +1,84 @@
+using System.Numerics;
+using Rivu.Engine.UI;
+using Rivu.Engine.UI.Atlas;
+using static Rivu.Engine.UI.Atlas.Shapes;
+
+namespace Rivu.App.Templates.Voice;
+
+/// <summary>The speech and thinking bubbles: rounded bodies, their tails, the talking friend's face and the waiting dots.</summary>
+public static class SpeechBubbleSprites
+{
+    public const string BODY = "voice_bubble";
+    public const string TAIL = "voice_bubble_tail";
+    public const string THINK_BODY = "voice_think";
+    public const string THINK_PUFF = "voice_think_puff";
+    public const string FACE = "voice_friend";
+    public const string DOT = "voice_dot";
+
+    /// <summary>The bubble's outline; the tail's top hides it where the two meet.</summary>
+    public static readonly Color Rim = Color.Hex("B9A3F5");
+    public static readonly Color ThinkFill = Color.Hex("F4EFFF");
+
+    static bool registered;
+
+    static Vector2 V(float x, float y) => new(x, y);
+
+    public static void Register()
+    {
+        if (registered) return;
+        registered = true;
+        SpriteAtlas.Register(BODY, new SpriteRecipe(96, 96, c =>
+        {
+            var outer = RoundRect(6, 4, 84, 84, 32);
+            c.Shadow(outer, V(0, 4), 7, Palette.Shadow);
+            c.Fill(outer, Rim);
+            c.Fill(RoundRect(11, 9, 74, 74, 27), new Paint(Color.white, Palette.Cream, 9, 83));
+        }, "voice").Sliced(40));
+        SpriteAtlas.Register(TAIL, new SpriteRecipe(56, 48, c =>
+        {
+            var tip = RoundPolygon(2, V(12, 2), V(46, 2), V(6, 44));
+            c.Shadow(tip, V(0, 3), 4, Palette.Shadow);
+            c.Fill(tip, Rim);
+            c.Fill(RoundPolygon(1, V(17, 0), V(40, 0), V(11, 34)), Palette.Cream);
+        }, "voice"));
+        SpriteAtlas.Register(THINK_BODY, new SpriteRecipe(96, 96, c =>
+        {
+            var outer = RoundRect(6, 4, 84, 84, 36);
+            c.Shadow(outer, V(0, 3), 6, Palette.Shadow.WithAlpha(0.15f));
+            c.Fill(outer, Color.white);
+            c.Fill(RoundRect(10, 8, 76, 76, 32), ThinkFill);
+        }, "voice").Sliced(42));
+        SpriteAtlas.Register(THINK_PUFF, new SpriteRecipe(32, 32, c =>
+        {
+            c.Shadow(Circle(V(16, 16), 12), V(0, 2), 3, Palette.Shadow.WithAlpha(0.15f));
+            c.Fill(Circle(V(16, 16), 12), Color.white);
+            c.Fill(Circle(V(16, 16), 9), ThinkFill);
+        }, "voice"));
+        SpriteAtlas.Register(DOT, new SpriteRecipe(24, 24, c =>
+        {
+            c.Fill(Circle(V(12, 12), 9), new Paint(Palette.Lighter(Palette.Purple, 0.35f), Palette.Purple, 3, 21));
+            c.Fill(Circle(V(9, 8), 3), Color.white.WithAlpha(0.55f));
+        }, "voice"));
+        SpriteAtlas.Register(FACE, new SpriteRecipe(120, 120, Face, "voice"));
+    }
+
+    // A round sky-blue friend with little ears, shut smiling eyes and pink cheeks.
+    static void Face(SpriteCanvas c)
+    {
+        var ears = Union(Circle(V(30, 30), 17), Circle(V(90, 30), 17));
+        var head = Circle(V(60, 66), 46);
+        c.Shadow(Union(ears, head), V(0, 4), 6, Palette.Shadow);
+        c.Fill(ears, Palette.Darker(Palette.Sky, 0.08f));
+        c.Fill(Circle(V(30, 30), 9), Palette.Pink);
+        c.Fill(Circle(V(90, 30), 9), Palette.Pink);
+        c.Fill(head, new Paint(Palette.Lighter(Palette.Sky, 0.3f), Palette.Darker(Palette.Sky, 0.05f), 20, 112));
+        c.Fill(Ellipse(V(44, 44), V(16, 9)), Color.white.WithAlpha(0.45f));
+        var ink = Palette.Darker(Palette.Ink, 0.1f);
+        // Happy closed eyes: the upper halves of two thin rings.
+        foreach (var x in new[] { 42f, 78f })
+            c.Fill(Intersect(Ring(V(x, 66), 8, 3.5f), p => p.Y - 64), ink);
+        c.Fill(Intersect(Ring(V(60, 78), 10, 3.5f), p => 80 - p.Y), ink);
+        c.Fill(Ellipse(V(32, 82), V(9, 6)), Palette.Pink.WithAlpha(0.85f));
+        c.Fill(Ellipse(V(88, 82), V(9, 6)), Palette.Pink.WithAlpha(0.85f));
+    }
+}
