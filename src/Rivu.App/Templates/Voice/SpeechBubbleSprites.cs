@@ -34,12 +34,11 @@ public static class SpeechBubbleSprites
             c.Fill(outer, Rim);
             c.Fill(RoundRect(11, 9, 74, 74, 27), new Paint(Color.white, Palette.Cream, 9, 83));
         }, "voice").Sliced(40));
-        SpriteAtlas.Register(TAIL, new SpriteRecipe(56, 48, c =>
+        // Points left, at the friend; its right end lies over the body's rim and hides it there.
+        SpriteAtlas.Register(TAIL, new SpriteRecipe(44, 44, c =>
         {
-            var tip = RoundPolygon(2, V(12, 2), V(46, 2), V(6, 44));
-            c.Shadow(tip, V(0, 3), 4, Palette.Shadow);
-            c.Fill(tip, Rim);
-            c.Fill(RoundPolygon(1, V(17, 0), V(40, 0), V(11, 34)), Palette.Cream);
+            c.Fill(RoundPolygon(2, V(46, 6), V(46, 34), V(3, 36)), Rim);
+            c.Fill(RoundPolygon(1, V(50, 11.5f), V(50, 28.5f), V(12, 32.5f)), Palette.Cream);
         }, "voice"));
         SpriteAtlas.Register(THINK_BODY, new SpriteRecipe(96, 96, c =>
         {

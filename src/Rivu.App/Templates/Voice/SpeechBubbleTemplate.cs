@@ -23,6 +23,8 @@ public static class SpeechBubbleTemplate
     public const int SPEECH_FONT = 34;
     public const int THINK_FONT = 28;
     const int Pad = 26;
+    /// <summary>A one-line body is centred on the friend's face; a taller one grows upwards from here.</summary>
+    const int BodyBottom = 14;
 
     public static SpeechBubble BuildSpeech(GameObject uiRoot, string text)
     {
@@ -39,14 +41,15 @@ public static class SpeechBubbleTemplate
         const int face = 112, gap = 26;
         float bodyX = face / 2f + gap + w / 2f;
         Sprite(go, "Face", SpeechBubbleSprites.FACE, w: face, h: face, depth: 1, at: V(0, face / 2f));
-        Sprite(go, "Body", SpeechBubbleSprites.BODY, w: w, h: h, depth: 2, at: V(bodyX, face / 2f + h / 2f - 30), sliced: true);
-        Sprite(go, "Tail", SpeechBubbleSprites.TAIL, w: 56, h: 48, depth: 3, at: V(bodyX - w / 2f + 30, face / 2f - 30 - 20));
+        Sprite(go, "Body", SpeechBubbleSprites.BODY, w: w, h: h, depth: 2, at: V(bodyX, BodyBottom + h / 2f), sliced: true);
+        // The body's rim is 5 units in from its left edge, after a 6-unit margin: the tail ends just past it.
+        Sprite(go, "Tail", SpeechBubbleSprites.TAIL, w: 44, h: 44, depth: 3, at: V(bodyX - w / 2f + 12 - 22, face / 2f));
         label.depth = 4;
-        label.gameObject.localPosition = V(bodyX, face / 2f + h / 2f - 30);
+        label.gameObject.localPosition = V(bodyX, BodyBottom + h / 2f + 3);
         bubble.label = label;
         bubble.panel = go.GetComponent<UIPanel>();
         bubble.width = face / 2f + gap + w;
-        bubble.height = Math.Max(face, h + face / 2f - 30);
+        bubble.height = Math.Max(face, BodyBottom + h);
         return bubble;
     }
 
