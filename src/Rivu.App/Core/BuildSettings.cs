@@ -36,6 +36,7 @@ public sealed class BuildSettings
     public static void Use(BuildSettings settings)
     {
         current = settings ?? new BuildSettings();
+        current.Normalise();
         AppAgent.ApplyBuildSettings(current);
     }
 

@@ -18,7 +18,8 @@ public sealed class ConversationTurn
     const string MessagePath = "conversation/message/G/";
     public const string CONTENT_TYPE = "application/json; charset=UTF-8";
 
-    static bool loggedNoServer;
+    /// <summary>The missing server is logged once a run.</summary>
+    internal static bool loggedNoServer;
 
     readonly NativeManager receiver;
     readonly string stt;

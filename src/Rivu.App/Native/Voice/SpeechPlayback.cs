@@ -16,7 +16,8 @@ public static class SpeechPlayback
     public const string TTS_OBJECT = "TTSGameObj";
     const string SpeechPath = "tts/n/ko/";
 
-    static bool loggedNoServer;
+    /// <summary>The missing server is logged once a run.</summary>
+    internal static bool loggedNoServer;
 
     /// <summary>The speech answer's outcome: <c>finished</c> is true when the speech request reached its end.</summary>
     public delegate void SpokenDelegate(bool finished);
