@@ -16,15 +16,25 @@ public static class VoiceRequest
     /// <summary>Largest audio body read; a longer one is aborted and not played.</summary>
     public const long MAX_AUDIO_BYTES = 16 * 1024 * 1024;
 
-    /// <summary>Requests sent and not yet finished, whoever sent them.</summary>
-    public static int InFlight { get; private set; }
+    // Requests sent and not yet ended, with the engine they report to: one that was shut down never reports.
+    static readonly List<(GameEngine engine, HTTPRequest request)> live = new();
+
+    /// <summary>Voice requests of the current engine sent and not yet ended.</summary>
+    public static int InFlight
+    {
+        get
+        {
+            live.RemoveAll(l => l.request.IsDone);
+            var current = GameEngine.TryGetCurrent(out var e) ? e : null;
+            return live.Count(l => l.engine == current);
+        }
+    }
 
     public static HTTPRequest Send(Uri uri, HTTPMethods method, long maxBytes, OnRequestFinishedDelegate done, byte[] body = null, string contentType = null)
     {
         var timeout = TimeSpan.FromSeconds(TimeoutSeconds);
         var request = new HTTPRequest(uri, method, (req, res) =>
         {
-            InFlight--;
             try { done(req, res); }
             catch (Exception e)
             {
@@ -43,7 +53,8 @@ public static class VoiceRequest
             request.RawData = body;
             request.SetHeader("Content-Type", contentType);
         }
-        InFlight++;
-        return request.Send();
+        request.Send();
+        live.Add((GameEngine.Current, request));
+        return request;
     }
 }
