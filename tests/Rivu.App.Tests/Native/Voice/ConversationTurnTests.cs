@@ -164,4 +164,13 @@ public class ConversationTurnTests : VoiceTurnWorld
         Assert.Empty(voice.Speeches);
         Assert.Empty(reported);
     }
+
+    [Fact]
+    public void OfflineTheMicButtonSaysSoInsteadOfOpeningThePrompt()
+    {
+        Application.ReachabilityOverride = NetworkReachability.NotReachable;
+        world.Screen.GetComponentInChildren<Rivu.App.UI.Main.MenuBtnManager>().MicClick();
+        Assert.Equal(new[] { Rivu.App.Core.InfoMessage.NETWORK_DISCONNECT }, world.Toasts);
+        Assert.Empty(world.Calls.Opened);
+    }
 }
