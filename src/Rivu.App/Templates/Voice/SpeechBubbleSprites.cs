@@ -18,6 +18,7 @@ public static class SpeechBubbleSprites
     /// <summary>The bubble's outline; the tail's top hides it where the two meet.</summary>
     public static readonly Color Rim = Color.Hex("B9A3F5");
     public static readonly Color ThinkFill = Color.Hex("F4EFFF");
+    public static readonly Color ThinkRim = Color.Hex("DCD0FA");
 
     static bool registered;
 
@@ -43,14 +44,14 @@ public static class SpeechBubbleSprites
         SpriteAtlas.Register(THINK_BODY, new SpriteRecipe(96, 96, c =>
         {
             var outer = RoundRect(6, 4, 84, 84, 36);
-            c.Shadow(outer, V(0, 3), 6, Palette.Shadow.WithAlpha(0.15f));
-            c.Fill(outer, Color.white);
+            c.Shadow(outer, V(0, 3), 6, Palette.Shadow.WithAlpha(0.2f));
+            c.Fill(outer, ThinkRim);
             c.Fill(RoundRect(10, 8, 76, 76, 32), ThinkFill);
         }, "voice").Sliced(42));
         SpriteAtlas.Register(THINK_PUFF, new SpriteRecipe(32, 32, c =>
         {
             c.Shadow(Circle(V(16, 16), 12), V(0, 2), 3, Palette.Shadow.WithAlpha(0.15f));
-            c.Fill(Circle(V(16, 16), 12), Color.white);
+            c.Fill(Circle(V(16, 16), 12), ThinkRim);
             c.Fill(Circle(V(16, 16), 9), ThinkFill);
         }, "voice"));
         SpriteAtlas.Register(DOT, new SpriteRecipe(24, 24, c =>
@@ -64,12 +65,16 @@ public static class SpeechBubbleSprites
     // A round sky-blue friend with little ears, shut smiling eyes and pink cheeks.
     static void Face(SpriteCanvas c)
     {
-        var ears = Union(Circle(V(30, 30), 17), Circle(V(90, 30), 17));
-        var head = Circle(V(60, 66), 46);
-        c.Shadow(Union(ears, head), V(0, 4), 6, Palette.Shadow);
+        // A white badge keeps the friend clear of whatever the screen shows behind it.
+        var badge = Circle(V(60, 60), 57);
+        c.Shadow(badge, V(0, 4), 6, Palette.Shadow);
+        c.Fill(badge, Rim);
+        c.Fill(Circle(V(60, 60), 53), Color.white);
+        var ears = Union(Circle(V(33, 34), 14), Circle(V(87, 34), 14));
+        var head = Circle(V(60, 66), 40);
         c.Fill(ears, Palette.Darker(Palette.Sky, 0.08f));
-        c.Fill(Circle(V(30, 30), 9), Palette.Pink);
-        c.Fill(Circle(V(90, 30), 9), Palette.Pink);
+        c.Fill(Circle(V(33, 34), 7.5f), Palette.Pink);
+        c.Fill(Circle(V(87, 34), 7.5f), Palette.Pink);
         c.Fill(head, new Paint(Palette.Lighter(Palette.Sky, 0.3f), Palette.Darker(Palette.Sky, 0.05f), 20, 112));
         c.Fill(Ellipse(V(44, 44), V(16, 9)), Color.white.WithAlpha(0.45f));
         var ink = Palette.Darker(Palette.Ink, 0.1f);
@@ -77,7 +82,7 @@ public static class SpeechBubbleSprites
         foreach (var x in new[] { 42f, 78f })
             c.Fill(Intersect(Ring(V(x, 66), 8, 3.5f), p => p.Y - 64), ink);
         c.Fill(Intersect(Ring(V(60, 78), 10, 3.5f), p => 80 - p.Y), ink);
-        c.Fill(Ellipse(V(32, 82), V(9, 6)), Palette.Pink.WithAlpha(0.85f));
-        c.Fill(Ellipse(V(88, 82), V(9, 6)), Palette.Pink.WithAlpha(0.85f));
+        c.Fill(Ellipse(V(37, 82), V(8, 5.5f)), Palette.Pink.WithAlpha(0.85f));
+        c.Fill(Ellipse(V(83, 82), V(8, 5.5f)), Palette.Pink.WithAlpha(0.85f));
     }
 }

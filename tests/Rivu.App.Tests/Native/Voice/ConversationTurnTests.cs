@@ -89,7 +89,7 @@ public class ConversationTurnTests : VoiceTurnWorld
 
         BuildSettingsFor("http://127.0.0.1:1/");
         Say("안녕");
-        Assert.Equal(1, LoggedStarting("voice turn ended: conversation request "+ "Error") + LoggedStarting("voice turn ended: conversation request ConnectionTimedOut"));
+        Assert.Equal(1, LoggedStarting("voice turn ended: conversation request " + "Error") + LoggedStarting("voice turn ended: conversation request ConnectionTimedOut"));
         Assert.Empty(voice.Speeches);
         Assert.Empty(world.Toasts);
         Assert.Empty(reported);
@@ -172,5 +172,19 @@ public class ConversationTurnTests : VoiceTurnWorld
         world.Screen.GetComponentInChildren<Rivu.App.UI.Main.MenuBtnManager>().MicClick();
         Assert.Equal(new[] { Rivu.App.Core.InfoMessage.NETWORK_DISCONNECT }, world.Toasts);
         Assert.Empty(world.Calls.Opened);
+    }
+
+    [Fact]
+    public void AMainSceneReloadedWhileTheAnswerIsOnItsWayThrowsNothing()
+    {
+        voice.Conversation = _ => new(200, Answer("[\"늦었어요\"]", ",\"category\":1015,\"package\":2024"), DelayMs: 300);
+        voice.Speech = _ => new(200, "{\"status\":\"OK\",\"url\":\"" + voice.AudioUrl + "\"}", DelayMs: 300);
+        world.World.SendMessage(Rivu.App.Native.NativeManager.OBJECT_NAME, "SetSTTResult", "안녕");
+        world.Frames(1);
+        world.World.Scenes.LoadNow(Rivu.App.Templates.MainScene.NAME);
+        Settle();
+        world.RunFor(1);
+        Assert.Empty(reported);
+        Assert.True(Logged("voice turn dropped: the receiver is gone"));
     }
 }
