@@ -1,6 +1,7 @@
 using Rivu.Bench.Import;
 using Rivu.Bench.MainList;
 using Rivu.Bench.Player;
+using Rivu.Bench.Voice;
 
 namespace Rivu.Bench;
 
@@ -13,12 +14,13 @@ public static class Program
         ["mainlist"] = MainListBench.Run,
         ["contentscreen"] = ContentScreenBench.Run,
         ["player"] = PlayerBench.Run,
+        ["voice"] = VoiceBench.Run,
     };
 
     public static int Main(string[] args)
     {
         if (args.Length > 0 && benches.TryGetValue(args[0], out var run)) return run(args[1..]);
-        Console.Error.WriteLine("usage: Rivu.Bench import|downloads|mainlist|contentscreen|player");
+        Console.Error.WriteLine("usage: Rivu.Bench import|downloads|mainlist|contentscreen|player|voice");
         return 2;
     }
 }

@@ -42,7 +42,7 @@ public sealed class SpeechBubble : Behaviour
             return null;
         }
         foreach (var old in Live(root))
-            if (old.player == player) GameObject.Destroy(old.gameObject);
+            if (old.player == player) GameObject.DestroyImmediate(old.gameObject);
         var bubble = SpeechBubbleTemplate.BuildSpeech(root, text);
         bubble.player = player;
         bubble.clip = clip;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Rivu.App.Core;
 using Rivu.App.Sync;
 using Rivu.Engine.Platform.Http;
@@ -90,7 +89,10 @@ public static class SpeechPlayback
         return answer.url ?? "";
     }
 
-    /// <summary>Fetches the audio and plays it on the player, in a task that lives as long as the player.</summary>
+    /// <summary>
+    /// Fetches the audio and plays it on the player. Each step runs on the main loop as its request
+    /// completes, so the clip plays in the frame its bytes arrive; a player gone by then drops it.
+    /// </summary>
     public static void DownloadAndPlay(AudioSource player, string url, string sentence = null)
     {
         if (!player)
@@ -98,47 +100,57 @@ public static class SpeechPlayback
             Log.E("audio not fetched: no player");
             return;
         }
-        player.StartCoroutine(Fetch(player, url, sentence));
-    }
-
-    static IEnumerator Fetch(AudioSource player, string url, string sentence)
-    {
         // The address comes from a server: only web addresses, never local files on its say-so.
         if (!Uri.TryCreate(url ?? "", UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Log.E("audio not fetched: not a web address: " + url);
             Read(player, sentence);
-            yield break;
+            return;
         }
-        HTTPRequest done = null;
-        HTTPResponse response = null;
         VoiceRequest.Send(uri, HTTPMethods.Get, VoiceRequest.MAX_AUDIO_BYTES, (req, res) =>
         {
-            done = req;
-            response = res;
+            if (!player)
+            {
+                Log.E("audio dropped: its player is gone");
+                return;
+            }
+            if (req.State != HTTPRequestStates.Finished || res == null || !res.IsSuccess)
+            {
+                Log.E("audio not played: " + (req.State == HTTPRequestStates.Finished ? "status " + res?.StatusCode : req.State.ToString()) + " " + url);
+                Read(player, sentence);
+                return;
+            }
+            var clip = AudioClip.FromBytes(res.Data, url);
+            if (clip == null)
+            {
+                Log.E("audio not played: not WAV, OGG or MP3: " + url);
+                Read(player, sentence);
+                return;
+            }
+            if (clip.FileType == ".wav")
+            {
+                // A wave's length is read from its header and a copy: it costs no frame.
+                Play(player, clip, clip.length, sentence);
+                return;
+            }
+            // Compressed audio is decoded whole to learn its length: beside the frame loop.
+            var engine = GameEngine.Current;
+            Task.Run(() => clip.length).ContinueWith(t => engine.Post(() => Play(player, clip, t.IsFaulted ? 0 : t.Result, sentence)), TaskScheduler.Default);
         });
-        yield return new WaitUntil(() => done != null);
-        if (done.State != HTTPRequestStates.Finished || response == null || !response.IsSuccess)
+    }
+
+    static void Play(AudioSource player, AudioClip clip, float length, string sentence)
+    {
+        if (!player)
         {
-            Log.E("audio not played: " + (done.State == HTTPRequestStates.Finished ? "status " + response?.StatusCode : done.State.ToString()) + " " + url);
-            Read(player, sentence);
-            yield break;
+            Log.E("audio dropped: its player is gone");
+            return;
         }
-        var clip = AudioClip.FromBytes(response.Data, url);
-        if (clip == null)
-        {
-            Log.E("audio not played: not WAV, OGG or MP3: " + url);
-            Read(player, sentence);
-            yield break;
-        }
-        // The length decodes the whole clip: done beside the frame loop, so playing costs no frame.
-        var measure = Task.Run(() => clip.length);
-        yield return new WaitUntil(() => measure.IsCompleted);
-        if (measure.IsFaulted || measure.Result <= 0)
+        if (length <= 0)
         {
             Log.E("audio not played: cannot be decoded: " + clip);
             Read(player, sentence);
-            yield break;
+            return;
         }
         Log.E("audio source == " + clip);
         player.clip = clip;
