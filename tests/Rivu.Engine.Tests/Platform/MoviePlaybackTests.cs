@@ -153,7 +153,10 @@ public class MoviePlaybackTests : IClassFixture<MovieClips>
         Assert.Equal(at, m.Position);
         Assert.Equal(shown, m.SecondsShown);
 
+        // The seek is decoded by the spare that was waiting for it.
+        var spare = m.ProcessIds[^1];
         m.Seek(1.5);
+        Assert.Equal(spare, m.ProcessIds[0]);
         Step(m, () => !m.IsBuffering);
         Assert.InRange(FrameOf(m.Texture), 43, 47);
         Assert.InRange(m.Position, 1.45, 1.55);
@@ -192,7 +195,9 @@ public class MoviePlaybackTests : IClassFixture<MovieClips>
     {
         using var m = new MoviePlayback(clips.Silent);
         Step(m, () => m.Position >= 0.2);
-        var pid = Assert.Single(m.ProcessIds);
+        // The picture's decoder, then the spare waiting for a seek.
+        Assert.Equal(2, m.ProcessIds.Count);
+        var pid = m.ProcessIds[0];
         Process.GetProcessById(pid).Kill();
         Step(m, () => m.IsFailed || m.IsEnded);
         Assert.Equal(MovieProblem.DecoderStopped, m.Problem);
@@ -220,6 +225,36 @@ public class MoviePlaybackTests : IClassFixture<MovieClips>
         Step(m, () => m.Texture != null || m.IsFailed);
         Assert.Equal(MovieProblem.None, m.Problem);
         Assert.InRange(FrameOf(m.Texture), 0, 1);
+        // A seek goes through the spare's script, which has to carry the name as it is.
+        m.Seek(1.5);
+        Step(m, () => !m.IsBuffering || m.IsFailed);
+        Assert.Equal(MovieProblem.None, m.Problem);
+        Assert.InRange(FrameOf(m.Texture), 44, 46);
+    }
+
+    [FFmpegFact]
+    public void A_seek_in_a_file_whose_clock_does_not_start_at_zero_shows_the_picture_at_that_time()
+    {
+        // MPEG-TS files start their clock at about 1.4 s.
+        var ts = Path.Combine(clips.Folder, "clip.ts");
+        MovieClips.Make(ts, withSound: false);
+        using var m = new MoviePlayback(ts);
+        Step(m, () => m.Texture != null || m.IsFailed);
+        Assert.True(m.Info.StartTime > 1, "the clip's clock starts at " + m.Info.StartTime);
+        m.Seek(1.5);
+        Step(m, () => !m.IsBuffering || m.IsFailed);
+        Assert.Equal(MovieProblem.None, m.Problem);
+        Assert.InRange(FrameOf(m.Texture), 44, 46);
+    }
+
+    [Theory]
+    [InlineData("/m/a.mp4", 1.5, "ffconcat version 1.0\nfile 'file:/m/a.mp4'\ninpoint 1.5\n")]
+    [InlineData("/m/it's.mp4", 0, "ffconcat version 1.0\nfile 'file:/m/it'\\''s.mp4'\ninpoint 0\n")]
+    [InlineData("/m/a.mp4", 12.3456789, "ffconcat version 1.0\nfile 'file:/m/a.mp4'\ninpoint 12.345679\n")]
+    [InlineData("/m/two\nlines.mp4", 1, null)]
+    public void The_spare_decoders_script_names_the_file_exactly_or_not_at_all(string path, double at, string expected)
+    {
+        Assert.Equal(expected, VideoDecoder.Script(path, at));
     }
 
     [Fact]

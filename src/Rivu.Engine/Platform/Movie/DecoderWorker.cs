@@ -32,15 +32,17 @@ public abstract class DecoderWorker<T> : IDisposable where T : class
     }
 
     /// <summary>Starts the process and the worker; called by the derived class once it is set up.</summary>
-    protected void Begin(string exe, IReadOnlyList<string> args)
+    protected void Begin(string exe, IReadOnlyList<string> args, bool keepInput = false)
     {
-        process = FFmpegProcess.Start(exe, args);
+        process = FFmpegProcess.Start(exe, args, keepInput);
         thread = new Thread(Run) { IsBackground = true, Name = threadName };
         Interlocked.Increment(ref liveThreads);
         thread.Start();
     }
 
     public int ProcessId => process.Id;
+    /// <summary>The child's stdin, for a decoder started with its input kept open.</summary>
+    protected Stream ProcessInput => process.Input;
     public DecoderOutcome Outcome => outcome;
     /// <summary>Why it failed (ffmpeg's last error lines or the exit code).</summary>
     public string Problem => problem;

@@ -20,6 +20,7 @@ public sealed class FFmpegProcess : IDisposable
 
     public int Id { get; }
     public Stream Output => process.StandardOutput.BaseStream;
+    public Stream Input => process.StandardInput.BaseStream;
 
     FFmpegProcess(Process p)
     {
@@ -27,7 +28,8 @@ public sealed class FFmpegProcess : IDisposable
         Id = p.Id;
     }
 
-    public static FFmpegProcess Start(string exe, IEnumerable<string> args)
+    /// <summary>Starts a child; with <paramref name="keepInput"/> its stdin stays open for <see cref="Input"/>, else it is closed at once.</summary>
+    public static FFmpegProcess Start(string exe, IEnumerable<string> args, bool keepInput = false)
     {
         var psi = new ProcessStartInfo(exe)
         {
@@ -52,8 +54,11 @@ public sealed class FFmpegProcess : IDisposable
             }
         };
         p.BeginErrorReadLine();
-        // ffmpeg must never wait for keys on our stdin.
-        try { p.StandardInput.Close(); } catch (IOException) { }
+        // ffmpeg must never wait for keys on our stdin; one that reads a script from it gets it open.
+        if (!keepInput)
+        {
+            try { p.StandardInput.Close(); } catch (IOException) { }
+        }
         return f;
     }
 

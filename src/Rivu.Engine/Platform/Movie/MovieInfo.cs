@@ -5,6 +5,8 @@ public sealed record MovieInfo(int Width, int Height, double FrameRate, double D
 {
     /// <summary>The title stored in the file, or "".</summary>
     public string Title { get; init; } = "";
+    /// <summary>Where the file's own clock starts (0 for most MP4 files; about 1.4 s for MPEG-TS).</summary>
+    public double StartTime { get; init; }
 
     public int FrameCount => (int)Math.Round(Duration * FrameRate);
 }

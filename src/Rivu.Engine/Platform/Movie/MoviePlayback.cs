@@ -7,7 +7,8 @@ namespace Rivu.Engine.Platform.Movie;
 /// worker, then ffmpeg decodes the picture (and the sound, when there is an audio device) from
 /// the current time. Each frame the clock moves on by the frame's time; the newest frame that is
 /// due is shown and older ones are dropped, so the picture never falls behind. A seek or a new
-/// drawing size restarts the decoders at the current time.
+/// drawing size restarts the decoders at the current time; the picture's decoder for a seek is a
+/// spare started ahead, so a seek does not wait for ffmpeg to start.
 /// </summary>
 public sealed class MoviePlayback : IDisposable
 {
@@ -22,6 +23,8 @@ public sealed class MoviePlayback : IDisposable
     string probeProblem;
     string ffmpeg;
     VideoDecoder video;
+    /// <summary>A decoder waiting for the next seek (see <see cref="VideoDecoder.Spare"/>).</summary>
+    VideoDecoder spare;
     AudioDecoder audio;
     MovieSound sound;
     VideoFrame next;
@@ -56,7 +59,7 @@ public sealed class MoviePlayback : IDisposable
     /// </summary>
     public bool HasDecodedAhead => next != null || video == null || video.Queued > 0 || video.IsDrained;
 
-    /// <summary>The child processes decoding now (picture, then sound).</summary>
+    /// <summary>The child processes of this movie (picture, sound, then the spare waiting for a seek).</summary>
     public IReadOnlyList<int> ProcessIds
     {
         get
@@ -64,6 +67,7 @@ public sealed class MoviePlayback : IDisposable
             var ids = new List<int>();
             if (video != null) ids.Add(video.ProcessId);
             if (audio != null) ids.Add(audio.ProcessId);
+            if (spare != null) ids.Add(spare.ProcessId);
             return ids;
         }
     }
@@ -158,6 +162,7 @@ public sealed class MoviePlayback : IDisposable
                 Position = next.Time;
                 next = null;
                 buffering = false;
+                PrepareSpare();
                 if (seekWatch.IsRunning)
                 {
                     LastSeekMilliseconds = seekWatch.Elapsed.TotalMilliseconds;
@@ -208,6 +213,7 @@ public sealed class MoviePlayback : IDisposable
         Position = Duration;
         IsEnded = true;
         StopDecoders();
+        StopSpare();
     }
 
     void Restart(double at, bool keepPicture)
@@ -221,7 +227,7 @@ public sealed class MoviePlayback : IDisposable
         var (w, h) = DecodeSize();
         try
         {
-            video = new VideoDecoder(ffmpeg, Path, at, w, h, Info.FrameRate);
+            video = TakeSpare(at, w, h) ?? new VideoDecoder(ffmpeg, Path, at, w, h, Info.FrameRate);
             if (Info.HasAudio)
             {
                 if (!soundTried)
@@ -236,6 +242,36 @@ public sealed class MoviePlayback : IDisposable
         {
             Fail(MovieProblem.DecoderStopped, "decoder did not start: " + e.Message);
         }
+    }
+
+    /// <summary>The spare, aimed at <paramref name="at"/>, when it was made for this size; else null (and a spare of another size is let go).</summary>
+    VideoDecoder TakeSpare(double at, int w, int h)
+    {
+        var s = spare;
+        spare = null;
+        if (s == null) return null;
+        if (s.Fits(w, h, Info.FrameRate) && s.Aim(Path, at, Info.StartTime)) return s;
+        stopping.Add(Task.Run(s.Dispose));
+        return null;
+    }
+
+    /// <summary>Made once a picture is on screen, so starting it never competes with the picture a seek waits for.</summary>
+    void PrepareSpare()
+    {
+        if (spare != null || disposed || IsFailed || ffmpeg == null) return;
+        var (w, h) = DecodeSize();
+        try { spare = VideoDecoder.Spare(ffmpeg, w, h, Info.FrameRate); }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            // Seeks start their own decoder then, as the first picture did.
+            EngineLog.Warning("movie " + Path + ": no spare decoder: " + e.Message);
+        }
+    }
+
+    void StopSpare()
+    {
+        spare?.Dispose();
+        spare = null;
     }
 
     void StopDecoders(bool inBackground = false)
@@ -270,6 +306,7 @@ public sealed class MoviePlayback : IDisposable
         ProblemDetail = detail ?? "";
         EngineLog.Error("movie " + Path + ": " + problem + " " + ProblemDetail);
         StopDecoders();
+        StopSpare();
     }
 
     /// <summary>Stops every process and worker of this movie and frees its texture.</summary>
@@ -279,6 +316,7 @@ public sealed class MoviePlayback : IDisposable
         disposed = true;
         cancel.Cancel();
         StopDecoders();
+        StopSpare();
         // Nothing of this movie outlives it: decoders stopped by earlier seeks are waited for too.
         try
         {

@@ -32,7 +32,7 @@ public static class MovieProbe
         using (var p = FFmpegProcess.Start(probe, new[]
         {
             "-v", "error", "-of", "json",
-            "-show_entries", "stream=codec_type,width,height,avg_frame_rate,r_frame_rate,sample_rate,channels,duration:format=duration:format_tags=title",
+            "-show_entries", "stream=codec_type,width,height,avg_frame_rate,r_frame_rate,sample_rate,channels,duration:format=duration,start_time:format_tags=title",
             "-i", FFmpegTools.InputArgument(path),
         }))
         {
@@ -110,7 +110,8 @@ public static class MovieProbe
             bool hasAudio = rate > 0 && channels > 0;
             string title = f.ValueKind == JsonValueKind.Object && f.TryGetProperty("tags", out var tags) && tags.ValueKind == JsonValueKind.Object
                 && tags.TryGetProperty("title", out var tt) && tt.ValueKind == JsonValueKind.String ? tt.GetString()!.Trim() : "";
-            return new MovieInfo(w, h, fps, duration, hasAudio, hasAudio ? rate : 0, hasAudio ? channels : 0) { Title = title };
+            double start = Number(f, "start_time");
+            return new MovieInfo(w, h, fps, duration, hasAudio, hasAudio ? rate : 0, hasAudio ? channels : 0) { Title = title, StartTime = start };
         }
         catch (JsonException e)
         {
