@@ -143,4 +143,25 @@ public class VoiceNavigationTests : VoiceTurnWorld
         Assert.False(world.Content.isBySTT);
         Assert.Equal(0, LoggedStarting("TTS : "));
     }
+
+    [Fact]
+    public void TwentyOverlappingTurnsOpenOneScreenAndLeaveNothingRunning()
+    {
+        voice.Conversation = r => VoiceServer.Json(r.BodyText.Contains("노래") ? Answer(Opening, ",\"category\":1015,\"package\":2024") : Answer("[\"안녕\"]"));
+        for (int i = 0; i < 20; i++)
+        {
+            world.World.SendMessage(Rivu.App.Native.NativeManager.OBJECT_NAME, "SetSTTResult", i % 2 == 0 ? "동물 친구들 노래" : "안녕 " + i);
+            world.Frames(6);
+        }
+        Settle(20);
+        world.WaitBuilt();
+        Settle(20);
+
+        Assert.Equal(20, voice.Turns.Count);
+        Assert.Single(world.Popups.popupList, p => p.name == "SubScene(Clone)");
+        Assert.Equal(0, Rivu.App.Native.Voice.VoiceRequest.InFlight);
+        Assert.True(BubbleTexts().Length <= 2);
+        Assert.True(Receiver.audioSource.isPlaying);
+        Assert.Empty(reported);
+    }
 }
