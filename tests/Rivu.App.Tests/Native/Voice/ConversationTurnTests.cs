@@ -27,6 +27,10 @@ public class ConversationTurnTests : VoiceTurnWorld
         Assert.True(Logged("output == 안녕하세요"));
         Assert.True(Logged("audio source == AudioClip a (.wav, 8044 bytes)"));
         Assert.Equal(new[] { "안녕하세요" }, BubbleTexts());
+        var bubble = GameObject.Find(Rivu.App.Templates.Voice.SpeechBubbleTemplate.SPEECH);
+        Assert.Equal("UI Root", bubble.parent.name);
+        // It never takes taps: nothing in it can be hit.
+        Assert.Empty(bubble.GetComponentsInChildren<Rivu.Engine.UI.BoxCollider>(true));
         Assert.True(Receiver.audioSource.isPlaying);
         Assert.Null(world.Popups.LastSubSceneRequest);
         Assert.Empty(world.Toasts);
