@@ -1,3 +1,4 @@
+using Rivu.Bench.Images;
 using Rivu.Bench.Import;
 using Rivu.Bench.MainList;
 using Rivu.Bench.Player;
@@ -14,13 +15,14 @@ public static class Program
         ["mainlist"] = MainListBench.Run,
         ["contentscreen"] = ContentScreenBench.Run,
         ["player"] = PlayerBench.Run,
+        ["images"] = ImagesBench.Run,
         ["voice"] = VoiceBench.Run,
     };
 
     public static int Main(string[] args)
     {
         if (args.Length > 0 && benches.TryGetValue(args[0], out var run)) return run(args[1..]);
-        Console.Error.WriteLine("usage: Rivu.Bench import|downloads|mainlist|contentscreen|player|voice");
+        Console.Error.WriteLine("usage: Rivu.Bench import|downloads|mainlist|contentscreen|player|images|voice");
         return 2;
     }
 }
