@@ -16,6 +16,12 @@ public static class Program
         var options = Parse(args, Console.Out, Console.Error, out var exit);
         if (options == null) return exit;
         if (options.MakeClipsInto != null) return Movies.ClipMaker.MakeAll(options.MakeClipsInto);
+        if (options.ContactSheetInto != null)
+        {
+            int count = Pictures.ContactSheet.Write(DemoCatalogue.Generate(options.Seed, options.Size), options.ContactSheetInto);
+            Console.WriteLine($"{count} pictures and contact-sheet.png in {options.ContactSheetInto}");
+            return 0;
+        }
 
         await using var backend = await DemoBackend.StartAsync(options);
         Console.WriteLine($"Rivu demo server on {backend.BaseUrl}");
@@ -42,7 +48,8 @@ public static class Program
             if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                 r.AddError("--urls: not an http(s) URL: " + url);
         });
-        var root = new RootCommand("Rivu demo server: every server the app talks to, on loopback") { urls, seed, large, makeClips };
+        var contactSheet = new Option<string>("--contact-sheet") { Description = "draw every kind of picture the demo serves into DIR, with one sheet of them all, then exit", HelpName = "DIR" };
+        var root = new RootCommand("Rivu demo server: every server the app talks to, on loopback") { urls, seed, large, makeClips, contactSheet };
         var result = root.Parse(args);
 
         exit = 0;
@@ -67,6 +74,7 @@ public static class Program
             RecordBodies = false,
             RecordCapacity = 300,
             MakeClipsInto = result.GetValue(makeClips),
+            ContactSheetInto = result.GetValue(contactSheet),
         };
     }
 

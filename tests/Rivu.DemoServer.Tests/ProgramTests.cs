@@ -37,4 +37,13 @@ public class ProgramTests
         var plain = Program.Parse(Array.Empty<string>(), new StringWriter(), new StringWriter(), out _);
         Assert.Equal(("http://127.0.0.1:8080", 7, CatalogueSize.Small), (plain.Url, plain.Seed, plain.Size));
     }
+
+    [Fact]
+    public void The_contact_sheet_option_names_its_folder()
+    {
+        var o = Program.Parse(new[] { "--contact-sheet", "/tmp/sheet" }, new StringWriter(), new StringWriter(), out _);
+        Assert.Equal("/tmp/sheet", o.ContactSheetInto);
+        var plain = Program.Parse(Array.Empty<string>(), new StringWriter(), new StringWriter(), out _);
+        Assert.Null(plain.ContactSheetInto);
+    }
 }

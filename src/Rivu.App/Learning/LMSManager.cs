@@ -17,7 +17,7 @@ namespace Rivu.App.Learning;
 /// average, advice sentences and three recommended sub-categories. Opened over the main screen with
 /// the main music paused; without a login it shows its empty state under the login popup.
 /// </summary>
-public class LMSManager : CommonPopup
+public class LMSManager : CommonPopup, IPopupSetUp
 {
     public const string LOADING_TEXT = "학습 기록을 불러오고 있어요…";
     public const string FAILED_TEXT = "학습 기록을 불러오지 못했어요. 잠시 후 다시 열어 주세요.";

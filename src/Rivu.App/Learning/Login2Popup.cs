@@ -7,7 +7,7 @@ namespace Rivu.App.Learning;
 /// The three social logins. A button hands the login to the native side and closes; the result
 /// comes back later as the native message "SocialLogin".
 /// </summary>
-public class Login2Popup : CommonPopup
+public class Login2Popup : CommonPopup, IPopupSetUp
 {
     bool started;
 

@@ -17,7 +17,7 @@ namespace Rivu.App.Learning;
 /// cannot be left until it is saved, unless saving failed: the values are kept on the device then,
 /// and the popup may be closed so a server outage never locks the app behind it.
 /// </summary>
-public class MyInfoPopup : CommonPopup
+public class MyInfoPopup : CommonPopup, IPopupSetUp, IPopupSetUp<bool>
 {
     public const int FAVORITES = 5;
     public const int MAX_FAVORITE_TEXT = 40;

@@ -20,6 +20,12 @@ public sealed partial class DownloadManager
     /// <summary>A meta file not complete within this time ends as a failure (shortened only by tests).</summary>
     internal static TimeSpan MetaDeadline = TimeSpan.FromSeconds(60);
 
+    /// <summary>Time to make the connection (shortened only by tests).</summary>
+    internal static TimeSpan ConnectTimeout = TimeSpan.FromSeconds(20);
+
+    /// <summary>Time without a byte before a transfer ends as timed out; it restarts with each read (shortened only by tests).</summary>
+    internal static TimeSpan IdleTimeout = TimeSpan.FromSeconds(60);
+
     enum Phase { Idle, Transfer, Finishing }
 
     static DownloadManager instance;
@@ -127,6 +133,8 @@ public sealed partial class DownloadManager
                 DisableCache = true,
                 MaxRedirects = MAX_REDIRECTS,
                 OnProgress = OnDownloadProgress,
+                ConnectTimeout = ConnectTimeout,
+                Timeout = IdleTimeout,
             };
             // Ask only for what the file lacks; a server that ignores this sends it whole.
             if (transfer.resumeLength > 0)

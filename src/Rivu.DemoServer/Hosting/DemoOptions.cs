@@ -30,10 +30,13 @@ public sealed class DemoOptions
     /// <summary>How many requests the record keeps, oldest dropped first.</summary>
     public int RecordCapacity { get; set; } = 20_000;
 
-    /// <summary>What the app embeds: a short record without bodies.</summary>
     /// <summary>Standalone only: make the demo movies into this folder and exit instead of serving.</summary>
     public string MakeClipsInto { get; set; }
 
+    /// <summary>Standalone only: draw every kind of picture into this folder and exit instead of serving.</summary>
+    public string ContactSheetInto { get; set; }
+
+    /// <summary>What the app embeds: a short record without bodies.</summary>
     public static DemoOptions Embedded(string url) => new() { Url = url, RecordBodies = false, RecordCapacity = 300 };
 
     /// <summary>

@@ -80,7 +80,7 @@ public static class ClipMaker
     {
         var r = new Random(clip.Seed);
         var set = Palette.Sets[clip.Seed % Palette.Sets.Length];
-        var sky = new Canvas(WIDTH, HEIGHT);
+        using var sky = new Canvas(WIDTH, HEIGHT);
         sky.VerticalGradient(Rgba.Hex(0x8FD3FF), Rgba.Hex(0xE9F7FF));
         Scenery.Sun(sky, 570, 70, 34);
         Scenery.Cloud(sky, 110, 80, 60);
@@ -93,7 +93,7 @@ public static class ClipMaker
             var look = MascotLook.From(clip.Seed * 977 + i * 131);
             return new[] { Mascot(look), Mascot(look.WithMood(1)) };
         }).ToList();
-        var caption = new Canvas(WIDTH, 80);
+        using var caption = new Canvas(WIDTH, 80);
         var text = TextPainter.Bundled;
         if (text != null)
         {
@@ -105,7 +105,7 @@ public static class ClipMaker
         for (int f = 0; f < frames; f++)
         {
             double t = (double)f / FPS;
-            var c = new Canvas(WIDTH, HEIGHT);
+            using var c = new Canvas(WIDTH, HEIGHT);
             c.Draw(sky, 0, 0);
             for (int i = 0; i < mascots.Count; i++)
             {
@@ -118,6 +118,9 @@ public static class ClipMaker
             c.Draw(caption, 0, (int)(24 + Math.Sin(t * 2.4) * 6));
             yield return c.ToRgbaBytes();
         }
+        foreach (var moods in mascots)
+            foreach (var m in moods)
+                m.Dispose();
     }
 
     static Canvas Mascot(MascotLook look)

@@ -1,111 +1,90 @@
+using SkiaSharp;
+
 namespace Rivu.DemoServer.Pictures;
 
-/// <summary>An RGBA picture in premultiplied floats; shapes are composited over it.</summary>
-public sealed class Canvas
+/// <summary>An RGBA picture that shapes and text are drawn on, antialiased.</summary>
+public sealed class Canvas : IDisposable
 {
-    private readonly float[] px;
+    private readonly SKBitmap bitmap;
 
     public Canvas(int width, int height)
     {
-        Width = width;
-        Height = height;
-        px = new float[width * height * 4];
+        bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        Surface = new SKCanvas(bitmap);
+        Surface.Clear(SKColors.Transparent);
     }
 
-    public int Width { get; }
-    public int Height { get; }
+    public int Width => bitmap.Width;
+    public int Height => bitmap.Height;
 
-    public void Fill(Shape shape, Rgba color, float feather = 1f) => Fill(shape, (_, _) => color, feather);
+    internal SKCanvas Surface { get; }
 
-    /// <summary>Fills a shape with a paint function; <paramref name="feather"/> widens the edge for soft shadows and glows.</summary>
-    public void Fill(Shape shape, Func<float, float, Rgba> paint, float feather = 1f)
+    /// <summary>Fills a shape; <paramref name="feather"/> above one pixel softens the edge over about that width, for shadows and glows.</summary>
+    public void Fill(Shape shape, Rgba color, float feather = 1f)
     {
-        var (bx0, by0, bx1, by1) = shape.Bounds;
-        float grow = feather / 2 + 1;
-        int x0 = Math.Max(0, (int)MathF.Floor(bx0 - grow)), y0 = Math.Max(0, (int)MathF.Floor(by0 - grow));
-        int x1 = Math.Min(Width, (int)MathF.Ceiling(bx1 + grow)), y1 = Math.Min(Height, (int)MathF.Ceiling(by1 + grow));
-        for (int y = y0; y < y1; y++)
-        {
-            float fy = y + 0.5f;
-            for (int x = x0; x < x1; x++)
-            {
-                float fx = x + 0.5f;
-                float d = shape.Distance(fx, fy);
-                float coverage = Math.Clamp(0.5f - d / feather, 0f, 1f);
-                if (coverage <= 0)
-                    continue;
-                var c = paint(fx, fy);
-                Blend(x, y, c, coverage);
-            }
-        }
+        using var paint = Paint(feather);
+        paint.Color = color.ToSkia();
+        Surface.DrawPath(shape.Path, paint);
+    }
+
+    /// <summary>Fills a shape with a vertical gradient from <paramref name="top"/> at y0 to <paramref name="bottom"/> at y1, flat beyond them.</summary>
+    public void FillVertical(Shape shape, Rgba top, Rgba bottom, float y0, float y1, float feather = 1f)
+    {
+        using var paint = Paint(feather);
+        using var shader = SKShader.CreateLinearGradient(new SKPoint(0, y0), new SKPoint(0, y1),
+            new[] { top.ToSkia(), bottom.ToSkia() }, SKShaderTileMode.Clamp);
+        paint.Shader = shader;
+        Surface.DrawPath(shape.Path, paint);
     }
 
     /// <summary>Composites another canvas with its top-left corner at (left, top).</summary>
-    public void Draw(Canvas other, int left, int top)
-    {
-        for (int y = 0; y < other.Height; y++)
-        {
-            int ty = top + y;
-            if (ty < 0 || ty >= Height)
-                continue;
-            for (int x = 0; x < other.Width; x++)
-            {
-                int tx = left + x;
-                if (tx < 0 || tx >= Width)
-                    continue;
-                int s = (y * other.Width + x) * 4, d = (ty * Width + tx) * 4;
-                float keep = 1 - other.px[s + 3];
-                for (int k = 0; k < 4; k++)
-                    px[d + k] = other.px[s + k] + px[d + k] * keep;
-            }
-        }
-    }
+    public void Draw(Canvas other, int left, int top) => Surface.DrawBitmap(other.bitmap, left, top, SKSamplingOptions.Default);
 
-    /// <summary>Composites a colour through a coverage mask the size of the canvas.</summary>
-    public void FillMask(float[] mask, Rgba color)
+    /// <summary>Composites another canvas scaled into a box, for sheets of pictures.</summary>
+    public void Draw(Canvas other, float left, float top, float width, float height)
     {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                float m = mask[y * Width + x];
-                if (m > 0)
-                    Blend(x, y, color, m);
-            }
+        using var image = SKImage.FromBitmap(other.bitmap);
+        Surface.DrawImage(image, SKRect.Create(left, top, width, height), new SKSamplingOptions(SKCubicResampler.Mitchell));
     }
 
     /// <summary>A vertical gradient over the whole canvas.</summary>
     public void VerticalGradient(Rgba top, Rgba bottom) =>
-        Fill(Shape.RoundRect(-4, -4, Width + 8, Height + 8, 0), (_, y) => top.Mix(bottom, y / Height));
-
-    private void Blend(int x, int y, Rgba c, float coverage)
-    {
-        float a = c.A * coverage;
-        int i = (y * Width + x) * 4;
-        float keep = 1 - a;
-        px[i] = c.R * a + px[i] * keep;
-        px[i + 1] = c.G * a + px[i + 1] * keep;
-        px[i + 2] = c.B * a + px[i + 2] * keep;
-        px[i + 3] = a + px[i + 3] * keep;
-    }
+        FillVertical(Shape.RoundRect(-4, -4, Width + 8, Height + 8, 0), top, bottom, 0, Height);
 
     /// <summary>Straight RGBA bytes, row by row.</summary>
     public byte[] ToRgbaBytes()
     {
         var bytes = new byte[Width * Height * 4];
-        for (int i = 0; i < px.Length; i += 4)
+        var info = new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var pixmap = bitmap.PeekPixels();
+        unsafe
         {
-            float a = px[i + 3];
-            if (a <= 0)
-                continue;
-            bytes[i] = ToByte(px[i] / a);
-            bytes[i + 1] = ToByte(px[i + 1] / a);
-            bytes[i + 2] = ToByte(px[i + 2] / a);
-            bytes[i + 3] = ToByte(a);
+            fixed (byte* at = bytes)
+                if (!pixmap.ReadPixels(info, (IntPtr)at, info.RowBytes))
+                    throw new InvalidOperationException("the picture's pixels could not be read");
         }
         return bytes;
     }
 
-    public byte[] ToPng() => PngEncoder.Encode(Width, Height, ToRgbaBytes());
+    public byte[] ToPng()
+    {
+        using var pixmap = bitmap.PeekPixels();
+        using var png = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9));
+        return png.ToArray();
+    }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    public void Dispose()
+    {
+        Surface.Dispose();
+        bitmap.Dispose();
+    }
+
+    private static SKPaint Paint(float feather)
+    {
+        var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
+        // A blur of this sigma ramps the edge over about the feather's width, as a soft brush would.
+        if (feather > 1)
+            paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, feather * 0.3f);
+        return paint;
+    }
 }

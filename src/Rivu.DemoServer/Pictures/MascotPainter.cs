@@ -15,7 +15,7 @@ public static class MascotPainter
 
         var bodyShape = Shape.Ellipse(cx, cy, s, s * 0.92f);
         canvas.Fill(bodyShape.Grow(s * 0.05f), outline);
-        canvas.Fill(bodyShape, (_, y) => body.Lighter(0.3f).Mix(body, Math.Clamp((y - (cy - s)) / (1.7f * s), 0, 1)));
+        canvas.FillVertical(bodyShape, body.Lighter(0.3f), body, cy - s, cy + s * 0.7f);
         canvas.Fill(Shape.Intersect(bodyShape.Grow(-s * 0.02f), Shape.Ellipse(cx, cy + s * 0.62f, s * 0.62f, s * 0.48f)), body.Lighter(0.55f));
         canvas.Fill(Shape.Ellipse(cx - s * 0.46f, cy - s * 0.52f, s * 0.22f, s * 0.11f, -32), Rgba.White.WithAlpha(0.6f), s * 0.06f);
         canvas.Fill(Shape.Circle(cx - s * 0.2f, cy - s * 0.68f, s * 0.045f), Rgba.White.WithAlpha(0.6f));

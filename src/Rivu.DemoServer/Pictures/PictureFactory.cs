@@ -16,12 +16,19 @@ public sealed partial class PictureFactory
 
     public byte[] Render(string path)
     {
+        using var canvas = Draw(path);
+        return canvas?.ToPng();
+    }
+
+    /// <summary>The picture behind a resource path, drawn; null for paths it does not know. The caller disposes it.</summary>
+    public Canvas Draw(string path)
+    {
         var m = PathPattern().Match(path);
         if (!m.Success)
             return null;
         int id = m.Groups["id"].Value.Length is > 0 and < 9 ? int.Parse(m.Groups["id"].Value) : 0;
         string name = m.Groups["name"].Value;
-        Canvas canvas = (m.Groups["kind"].Value, name) switch
+        return (m.Groups["kind"].Value, name) switch
         {
             ("char", "char") => Character(id),
             ("top", "top") => Wide(id, 640, 200, new[] { LeafLook(id) }, 1, catalogue.Leaf(id)?.Name),
@@ -38,7 +45,6 @@ public sealed partial class PictureFactory
             ("category", "side") => Wide(id + 90, 320, 160, Looks(id + 90, 1), 1),
             _ => null,
         };
-        return canvas?.ToPng();
     }
 
     /// <summary>The picture of a sub-category: its mascot on a pastel card.</summary>
@@ -111,7 +117,7 @@ public sealed partial class PictureFactory
         var pill = Shape.RoundRect(3, 3, 214, 68, 34);
         var color = on ? look.Colors.Body : Rgba.Hex(0xEDEAF2);
         c.Fill(pill.Grow(2), on ? color.Darker(0.25f) : Rgba.Hex(0xD4D0DC));
-        c.Fill(pill, (_, y) => color.Lighter(0.35f).Mix(color, y / 76f));
+        c.FillVertical(pill, color.Lighter(0.35f), color, 0, 76);
         c.Fill(Shape.RoundRect(20, 10, 180, 16, 8), Rgba.White.WithAlpha(on ? 0.45f : 0.6f), 3);
         c.Fill(Shape.Star(38, 38, 17, 8).Grow(1.5f), on ? Palette.Sun : Rgba.Hex(0xCFCAD8));
         return c;
@@ -142,7 +148,7 @@ public sealed partial class PictureFactory
         {
             float x = 250 + step * 230, y = 320;
             c.Fill(Shape.Circle(x, y, 74).Grow(6), colors[step].Darker(0.2f));
-            c.Fill(Shape.Circle(x, y, 74), (_, py) => colors[step].Lighter(0.35f).Mix(colors[step], (py - y + 74) / 148));
+            c.FillVertical(Shape.Circle(x, y, 74), colors[step].Lighter(0.35f), colors[step], y - 74, y + 74);
             c.Fill(Shape.Ellipse(x - 26, y - 38, 22, 11, -30), Rgba.White.WithAlpha(0.5f), 6);
             if (text != null)
             {

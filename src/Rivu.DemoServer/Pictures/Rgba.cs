@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace Rivu.DemoServer.Pictures;
 
 /// <summary>A straight (not premultiplied) colour with components 0..1.</summary>
@@ -17,4 +19,8 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
 
     public Rgba Lighter(float t) => Mix(White with { A = A }, t);
     public Rgba Darker(float t) => new(R * (1 - t), G * (1 - t), B * (1 - t), A);
+
+    internal SKColor ToSkia() => new(ToByte(R), ToByte(G), ToByte(B), ToByte(A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

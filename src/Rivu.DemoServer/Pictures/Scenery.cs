@@ -9,7 +9,7 @@ public static class Scenery
         float r = Math.Min(c.Width, c.Height) * radiusFraction;
         var card = Shape.RoundRect(1, 1, c.Width - 2, c.Height - 2, r);
         var top = background.Lighter(0.45f);
-        c.Fill(card, (_, y) => top.Mix(background, y / c.Height));
+        c.FillVertical(card, top, background, 0, c.Height);
         c.Fill(Shape.Intersect(card, Shape.Ellipse(c.Width * 0.5f, c.Height * 1.12f, c.Width * 0.85f, c.Height * 0.36f)),
             background.Darker(0.06f));
         return card;

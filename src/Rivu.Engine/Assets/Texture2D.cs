@@ -50,12 +50,14 @@ public sealed class Texture2D
         return true;
     }
 
-    /// <summary>Decodes PNG or JPEG bytes to RGBA8.</summary>
+    /// <summary>Decodes PNG or JPEG bytes to RGBA8; refuses a header that declares more than 8192 a side or 16,777,216 pixels.</summary>
     public static bool TryDecode(byte[] data, out int width, out int height, out byte[] rgba)
     {
         width = height = 0;
         rgba = null;
         if (data == null || data.Length < 8) return false;
+        // The declared size is checked first: a few hundred bytes can declare gigabytes of pixels.
+        if (!PictureHeader.IsAcceptable(data, out _)) return false;
         string type;
         if (data[0] == 0x89 && data[1] == 0x50 && data[2] == 0x4E && data[3] == 0x47) type = ".png";
         else if (data[0] == 0xFF && data[1] == 0xD8) type = ".jpg";

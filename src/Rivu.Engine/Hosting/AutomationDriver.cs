@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Diagnostics;
-using System.Drawing;
-using System.Numerics;
 
 namespace Rivu.Engine.Hosting;
 
@@ -12,7 +10,7 @@ namespace Rivu.Engine.Hosting;
 /// the next. A wait that times out ends the run with exit code 3 and a log line naming what it
 /// waited for; a script that does not parse ends it with exit code 2.
 /// </summary>
-public sealed class AutomationDriver : IFrameHook
+public sealed partial class AutomationDriver : IFrameHook
 {
     public const int TimeoutExitCode = 3;
     public const int ScriptErrorExitCode = 2;
@@ -154,163 +152,4 @@ public sealed class AutomationDriver : IFrameHook
         var until = Engine.Time + seconds - GameEngine.TimeSlack;
         while (Engine.Time < until) yield return null;
     }
-
-    bool Clickable(GameObject g) => g != null && g.activeInHierarchy && (Probe == null || Probe.IsClickable(g));
-
-    IEnumerator Click(string target)
-    {
-        GameObject obj = null;
-        var wait = WaitFor(() => Clickable(obj = Engine.FindObject(target)), FindSeconds, "a clickable object " + target);
-        while (wait.MoveNext()) yield return wait.Current;
-        if (Finished) yield break;
-        var inner = ClickObject(obj);
-        while (inner.MoveNext()) yield return inner.Current;
-    }
-
-    IEnumerator ClickLabel(string text)
-    {
-        if (Probe == null)
-        {
-            var line = $"script line {CurrentCommand.Line}: click-label needs the UI toolkit's probe";
-            EngineLog.Error(line);
-            End(line, 1);
-            yield break;
-        }
-        GameObject obj = null;
-        var wait = WaitFor(() => (obj = FindByLabel(text)) != null, FindSeconds, "a clickable widget labelled " + text);
-        while (wait.MoveNext()) yield return wait.Current;
-        if (Finished) yield break;
-        var inner = ClickObject(obj);
-        while (inner.MoveNext()) yield return inner.Current;
-    }
-
-    /// <summary>The first active, clickable widget whose label is the text (exactly, else containing it).</summary>
-    GameObject FindByLabel(string text)
-    {
-        GameObject partial = null;
-        foreach (var g in Engine.AllObjects())
-        {
-            if (!g.activeInHierarchy || !Probe.IsClickable(g)) continue;
-            var label = Probe.GetLabelText(g)?.Trim();
-            if (string.IsNullOrEmpty(label)) continue;
-            if (label == text) return g;
-            if (partial == null && label.Contains(text, StringComparison.Ordinal)) partial = g;
-        }
-        return partial ?? FindByCaption(text);
-    }
-
-    /// <summary>
-    /// An icon button often shows its caption beside it, on a label of its own: the clickable sibling
-    /// nearest to a label showing the text, no farther from it than the button is big.
-    /// </summary>
-    GameObject FindByCaption(string text)
-    {
-        foreach (var caption in Engine.AllObjects())
-        {
-            if (caption.childCount > 0 || caption.parent == null || !caption.activeInHierarchy || Probe.IsClickable(caption)) continue;
-            if (Probe.GetLabelText(caption)?.Trim() != text || !Probe.TryGetScreenRect(caption, out var captionRect)) continue;
-            var at = Centre(captionRect);
-            GameObject best = null;
-            float bestDistance = float.MaxValue;
-            foreach (var sibling in caption.parent.Children)
-            {
-                if (sibling == caption || !sibling.activeInHierarchy || !Probe.IsClickable(sibling)) continue;
-                if (!Probe.TryGetScreenRect(sibling, out var r)) continue;
-                var d = Vector2.Distance(at, Centre(r));
-                if (d <= Math.Max(r.Width, r.Height) && d < bestDistance)
-                {
-                    best = sibling;
-                    bestDistance = d;
-                }
-            }
-            if (best != null) return best;
-        }
-        return null;
-    }
-
-    IEnumerator ClickObject(GameObject obj)
-    {
-        var probe = Probe;
-        if (probe == null)
-        {
-            obj.SendMessage("OnClick");
-            yield break;
-        }
-        if (!probe.TryGetScreenRect(obj, out var rect))
-        {
-            probe.Click(obj);
-            yield break;
-        }
-        var centre = Centre(rect);
-        Engine.Input.MousePosition = centre;
-        Engine.Input.PressButton(0);
-        yield return null;
-        Engine.Input.MousePosition = centre;
-        Engine.Input.ReleaseButton(0);
-        // The next command starts on a fresh frame so input of two commands never shares one.
-        yield return null;
-    }
-
-    IEnumerator Press(string target, double seconds)
-    {
-        GameObject obj = null;
-        var wait = WaitFor(() => Clickable(obj = Engine.FindObject(target)), FindSeconds, "a clickable object " + target);
-        while (wait.MoveNext()) yield return wait.Current;
-        if (Finished) yield break;
-        var probe = Probe;
-        RectangleF rect = default;
-        bool pointer = probe != null && probe.TryGetScreenRect(obj, out rect);
-        if (pointer)
-        {
-            Engine.Input.MousePosition = Centre(rect);
-            Engine.Input.PressButton(0);
-        }
-        else obj.SendMessage("OnPress", true);
-        var until = Engine.Time + seconds - GameEngine.TimeSlack;
-        do
-        {
-            yield return null;
-            if (pointer) Engine.Input.MousePosition = Centre(rect);
-        } while (Engine.Time < until);
-        if (pointer) Engine.Input.ReleaseButton(0);
-        else if (obj) obj.SendMessage("OnPress", false);
-        yield return null;
-    }
-
-    IEnumerator Key(string name)
-    {
-        if (!TryParseKey(name, out var key))
-        {
-            var line = $"script line {CurrentCommand.Line}: unknown key {name}";
-            EngineLog.Error(line);
-            End(line, ScriptErrorExitCode);
-            yield break;
-        }
-        Engine.Input.TapKey(key);
-        yield return null;
-    }
-
-    /// <summary>The whole text arrives as one frame's typed text, as a fast typist's burst would.</summary>
-    IEnumerator Type(string text)
-    {
-        Engine.Input.TypedText += text;
-        yield return null;
-    }
-
-    public static bool TryParseKey(string name, out KeyCode key)
-    {
-        switch (name.ToLowerInvariant())
-        {
-            case "back" or "esc":
-                key = KeyCode.Escape;
-                return true;
-            case "enter":
-                key = KeyCode.Return;
-                return true;
-        }
-        key = KeyCode.None;
-        return name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse(name, ignoreCase: true, out key) && key != KeyCode.None;
-    }
-
-    static Vector2 Centre(RectangleF r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
 }

@@ -41,6 +41,12 @@ public static class Application
 
     public static NetworkReachability internetReachability => ReachabilityOverride ?? Reachability.FromMachine();
 
+    /// <summary>
+    /// True while an engine is current on this thread and its frame loop has begun stepping. Code
+    /// run without one (tools, plain tests, a world not yet started) sees false.
+    /// </summary>
+    public static bool isPlaying => GameEngine.TryGetCurrent(out var e) && e.FrameCount > 0;
+
     public static bool isFocused => !GameEngine.TryGetCurrent(out var e) || e.HasFocus;
 
     /// <summary>Set by the host; Quit asks it to close the window after the frame.</summary>

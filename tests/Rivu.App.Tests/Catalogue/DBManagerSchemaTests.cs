@@ -125,11 +125,17 @@ public class DBManagerSchemaTests : CatalogueTestBase
     }
 
     [Fact]
-    public void InsertKeywordFollowsTheFlag()
+    public void APackageSentAgainReplacesItsRowAndTheImportSucceeds()
     {
         var db = StartedDb();
-        Assert.Equal("insert", db.GetInsertKeyword(true));
-        Assert.Equal("replace", db.GetInsertKeyword(false));
+        db.ReplacePackage(CatalogueFiles.PackageFile(1, CatalogueFiles.Package(11, 9, 3)), null);
+        var again = CatalogueFiles.Package(11, 9, 3);
+        again.title = "새 이름";
+        db.ReplacePackage(CatalogueFiles.PackageFile(2, again), null);
+
+        Assert.Equal(new[] { "1" }, RawColumn("select count(*) from package where ID = 11"));
+        Assert.Equal("새 이름", DBManager.GetUTF8DecodingString(RawColumn("select title from package where ID = 11")[0]));
+        Assert.Equal(new[] { "2", "2" }, RawColumn("select version from single where ID in (9, 3) order by ID"));
     }
 
     [Fact]

@@ -88,9 +88,13 @@ public class AppPrefTests : CoreTestContext
     }
 
     [Fact]
-    public void SetFirstStart_stores_one()
+    public void The_first_start_mark_is_kept_across_a_reload_of_the_store()
     {
+        Assert.False(AppPref.GetFirstStart());
         AppPref.SetFirstStart();
+        PlayerPrefs.Reload();
+        Assert.True(AppPref.GetFirstStart());
+        // Under the key and in the form a store written by an earlier version holds it.
         Assert.Equal(1, PlayerPrefs.GetInt("first_start", 0));
     }
 

@@ -32,14 +32,9 @@ public class BootWindowTests : IClassFixture<DemoServerFixture>, IDisposable
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
-    [Fact]
+    [WindowFact]
     public void FreshBootInTheWindowPlaysTheIntroSyncsAndOpensMainBehindTheSplash()
     {
-        if (!WindowDisplay.Available)
-        {
-            Console.WriteLine("boot window test skipped: " + WindowDisplay.Reason);
-            return;
-        }
         Directory.CreateDirectory(data);
         Application.SetPersistentDataPath(data);
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
@@ -49,12 +44,7 @@ public class BootWindowTests : IClassFixture<DemoServerFixture>, IDisposable
         DBManager.ResetInstance();
         DownloadManager.ResetForTests();
         Resources.Clear();
-        var host = RaylibHost.TryCreate(1280, 720, "Rivu boot", out var failure, audio: false);
-        if (host == null)
-        {
-            Console.WriteLine("boot window test skipped: " + failure);
-            return;
-        }
+        var host = WindowFactAttribute.Open(1280, 720, "Rivu boot");
         var shots = new List<string>();
         try
         {
@@ -79,6 +69,15 @@ public class BootWindowTests : IClassFixture<DemoServerFixture>, IDisposable
             Assert.NotEqual(0, AppPref.GetMetaFileVersion());
         }
         finally { host.Dispose(); }
+        // The intro and the splash over the main screen are different pictures, neither of them flat.
+        var introShot = new ShotPixels(shots[0]);
+        var splashShot = new ShotPixels(shots[1]);
+        Assert.True(introShot.ShareDiffering(splashShot, 0, 0, 1280, 720) > 0.5, "the intro and the splash look alike");
+        Assert.True(introShot.Colours(0, 0, 1280, 720) > 500, "the intro is flat");
+        // The intro's sky at the corner and its progress bar's white track right of the fill.
+        Assert.True(introShot.Near(5, 5, (207, 239, 255)), introShot.Describe(5, 5));
+        Assert.True(introShot.Near(900, 528, (255, 255, 255)), introShot.Describe(900, 528));
+        Assert.True(splashShot.Colours(0, 0, 1280, 720) > 500, "the splash is flat");
         Console.WriteLine("boot screenshots: " + string.Join(", ", shots));
     }
 }

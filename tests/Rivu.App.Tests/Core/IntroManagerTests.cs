@@ -16,13 +16,16 @@ public class IntroManagerTests : IDisposable
     public void FreshInstallOfflineEndsAtTheDisconnectDialogAndItsConfirmationQuits()
     {
         world.Offline();
+        var plays = MoviePlayer.PlayCount;
         world.StartIntro();
         world.RunFor(1);
 
         Assert.Equal(BootState.Refused, world.Intro.State);
         Assert.Equal(new[] { "ShowMessage:네트워크 연결 후 이용 바랍니다.:확인" }, world.Native.Calls.Where(c => c.StartsWith("ShowMessage")));
         Assert.Null(world.Intro.GetComponent<APILoader>());
-        Assert.Equal(1, MoviePlayer.PlayCount > 0 ? 1 : 0);
+        // The boot movie played once, before the dialog.
+        Assert.Equal(plays + 1, MoviePlayer.PlayCount);
+        Assert.Equal(IntroManager.INTRO_MOVIE, MoviePlayer.LastPlayed);
 
         world.World.SendMessage("NativeManager", "DialogYes", "");
         world.Frames(2);
@@ -59,7 +62,7 @@ public class IntroManagerTests : IDisposable
         world.RunFor(1);
 
         Assert.Equal(BootState.NoCatalogue, world.Intro.State);
-        Assert.Contains("ShowMessage:" + InfoMessage.INTRO_DATA_LOADING_ERROR + ":재시도:종료", world.Native.Calls);
+        Assert.Contains("ShowMessage:앱 설치 후 최소 1번은 데이터 목록을 확인해야 합니다. 네트워크 연결을 확인한 후 다시 앱을 실행 바랍니다. .:재시도:종료", world.Native.Calls);
 
         using var server = new LoopbackServer { Handler = _ => new LoopbackServer.Answer(0, "", Hang: true) };
         AppAgent.domain_custom = server.BaseUrl;

@@ -24,6 +24,8 @@ public class WindowEndToEndTests
         return (BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
     }
 
+    static readonly (int r, int g, int b) Sky = (207, 239, 255);
+
     [AppWindowFact]
     public void OnlineFirstStartInTheWindowShowsTheIntroThenTheMainScreen()
     {
@@ -64,6 +66,16 @@ public class WindowEndToEndTests
                 Assert.Equal((1280, 720), PngSize(f));
                 output.WriteLine("screenshot: " + f);
             }
+            var introShot = new ShotPixels(intro);
+            var mainShot = new ShotPixels(main);
+            // Both under the same sky; the intro is not the main screen; the main screen shows its first card's white name plate.
+            Assert.True(introShot.Near(5, 5, Sky), introShot.Describe(5, 5));
+            Assert.True(mainShot.Near(5, 5, Sky), mainShot.Describe(5, 5));
+            Assert.True(introShot.ShareDiffering(mainShot, 0, 0, 1280, 720) > 0.5, "the intro and the main screen look alike");
+            Assert.True(mainShot.Near(257, 491, (255, 255, 255)), mainShot.Describe(257, 491));
+            Assert.True(mainShot.Colours(278, 340, 80, 60) > 50, "no picture on the first card");
+            // The intro's progress bar: a white track right of its red fill.
+            Assert.True(introShot.Near(900, 528, (255, 255, 255)), introShot.Describe(900, 528));
         }
         finally
         {
@@ -98,6 +110,20 @@ public class WindowEndToEndTests
             run.AssertLogged("boot refused: quit", "offline first start in the window");
             Assert.True(File.Exists(shot), run.Describe("screenshot not written: " + shot));
             Assert.Equal((1280, 720), PngSize(shot));
+            var px = new ShotPixels(shot);
+            // The intro's sky dimmed behind a cream card holding the dark message and a mint button.
+            var corner = px[5, 5];
+            Assert.True(corner.r + corner.g + corner.b < Sky.r + Sky.g + Sky.b - 60, px.Describe(5, 5));
+            Assert.True(px.Near(640, 360, (255, 251, 246)), px.Describe(640, 360));
+            int ink = 0, mint = 0;
+            for (int y = 300; y < 340; y++)
+                for (int x = 450; x < 830; x++)
+                    if (px[x, y].r + px[x, y].g + px[x, y].b < 400) ink++;
+            for (int y = 400; y < 455; y++)
+                for (int x = 530; x < 750; x++)
+                    if (px[x, y].g > px[x, y].r + 40 && px[x, y].g > px[x, y].b) mint++;
+            Assert.True(ink > 600, "no message on the card: " + ink);
+            Assert.True(mint > 5000, "no mint button on the card: " + mint);
             Assert.Empty(api.Hits);
             output.WriteLine("screenshot: " + shot);
         }

@@ -301,7 +301,7 @@ public class LoginAndProfileTests : IClassFixture<SmallDemo>, IDisposable
     {
         var profile = EditMode();
         profile.ClosePopup();
-        Assert.Equal("ShowMessage:" + InfoMessage.POPUP_MY_INFO_NO_SAVE + ":" + InfoMessage.POPUP_EDIT_STOP + ":" + InfoMessage.POPUP_EDIT_CONTINUE, Calls.Last());
+        Assert.Equal("ShowMessage:지금 닫기 버튼을 누르면 변경될 내용이 저장되지 않습니다. :수정중단:계속수정", Calls.Last());
         world.Frames(12);
         Assert.Equal(new[] { "MyInfoPopup" }, world.ListNames());
 

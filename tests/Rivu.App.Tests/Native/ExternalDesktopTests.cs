@@ -122,11 +122,15 @@ public class ExternalDesktopTests : CoreTestContext
     }
 
     [Theory]
-    [InlineData("kakao")]
-    [InlineData("naver")]
-    [InlineData("facebook")]
-    public void Sign_in_sheet_sends_a_login_record(string svc)
+    [InlineData("kakao", "kakao-4237aa7bd01b7194")]
+    [InlineData("naver", "naver-1bec050874655bdb")]
+    [InlineData("facebook", "facebook-b17b5b28872b6cd8")]
+    public void Sign_in_sheet_sends_a_login_record(string svc, string id)
     {
+        // This installation's id, fixed, so the login id is known.
+        var idFile = Path.Combine(DataFolder, ExternalDesktop.DEVICE_ID_FILE);
+        Directory.CreateDirectory(Path.GetDirectoryName(idFile)!);
+        File.WriteAllText(idFile, "00112233445566778899aabbccddeeff");
         switch (svc)
         {
             case "kakao":
@@ -150,8 +154,8 @@ public class ExternalDesktopTests : CoreTestContext
         using var doc = JsonDocument.Parse(json);
         Assert.Equal(svc, doc.RootElement.GetProperty("svc").GetString());
         Assert.Equal("루미 \"엄마\"", doc.RootElement.GetProperty("name").GetString());
-        Assert.StartsWith(svc + "-", doc.RootElement.GetProperty("id").GetString());
-        Assert.Equal(SignInSheet.LoginRecord(svc, "루미 \"엄마\"", sheet.DeviceId), json);
+        Assert.Equal(id, doc.RootElement.GetProperty("id").GetString());
+        Assert.Equal("{\"id\":\"" + id + "\",\"name\":\"루미 \\\"엄마\\\"\",\"gender\":\"\",\"image\":\"\",\"svc\":\"" + svc + "\"}", json);
     }
 
     [Fact]
@@ -202,33 +206,17 @@ public class ExternalDesktopTests : CoreTestContext
         Assert.True(desktop.GetTotalMemorySize() >= free);
     }
 
-    /// <summary>Total size of the file system holding the folder, as df reports it.</summary>
-    static long DfTotal(string folder)
-    {
-        var psi = new System.Diagnostics.ProcessStartInfo("df") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-B1", "--output=size", folder }) psi.ArgumentList.Add(a);
-        using var p = System.Diagnostics.Process.Start(psi);
-        var lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        p.WaitForExit();
-        return long.Parse(lines[^1].Trim());
-    }
-
-    [Fact]
+    [SecondFileSystemFact]
     public void Storage_sizes_are_those_of_the_folders_own_file_systems()
     {
         // The card on another file system than the data folder, so the two sizes must differ.
-        if (!OperatingSystem.IsLinux() || !Directory.Exists("/dev/shm") || DfTotal("/dev/shm") == DfTotal(DataFolder))
-        {
-            Console.WriteLine("storage size test skipped: no second file system at /dev/shm");
-            return;
-        }
-        var card = Path.Combine("/dev/shm", "rivu-card-" + Guid.NewGuid().ToString("N"));
+        var card = Path.Combine(SecondFileSystemFactAttribute.FOLDER, "rivu-card-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(card);
         try
         {
             settings.SdCardFolder = card;
-            Assert.Equal(DfTotal(DataFolder), desktop.GetTotalMemorySize());
-            Assert.Equal(DfTotal(card), desktop.GetTotalExternalMemorySize());
+            Assert.Equal(SecondFileSystemFactAttribute.DfTotal(DataFolder), desktop.GetTotalMemorySize());
+            Assert.Equal(SecondFileSystemFactAttribute.DfTotal(card), desktop.GetTotalExternalMemorySize());
             Assert.InRange(desktop.GetExternalMemorySize(), 1, desktop.GetTotalExternalMemorySize());
             Assert.InRange(desktop.GetMemorySize(), 1, desktop.GetTotalMemorySize());
         }
@@ -287,9 +275,11 @@ public class ExternalDesktopTests : CoreTestContext
             desktop.OpenWeb("https://www.rivu.test/faq?a=1&b=2");
             desktop.OpenWeb(mail);
             desktop.OpenWeb("file:///etc/passwd");
-            Assert.True(SpinWait.SpinUntil(() => File.Exists(got) && File.ReadAllLines(got).Length >= 2, 5000));
-            Thread.Sleep(100);
-            Assert.Equal(new[] { "https://www.rivu.test/faq?a=1&b=2", mail }, File.ReadAllLines(got));
+            // The file URL is turned away before any program starts; the two openers run side by side, so their lines come in either order.
+            Assert.True(Logged("OpenURL refused (scheme not allowed: file) : file:///etc/passwd"));
+            Assert.False(Logged("opened URL: file:///etc/passwd"));
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(got) && File.ReadAllText(got).Count(c => c == '\n') >= 2, 10_000), "the two openers did not both write");
+            Assert.Equal(new[] { "https://www.rivu.test/faq?a=1&b=2", mail }.Order(), File.ReadAllLines(got).Order());
 
             UrlOpener.OpenerPath = Path.Combine(DataFolder, "no-such-opener");
             desktop.OpenWeb("https://www.rivu.test/faq");

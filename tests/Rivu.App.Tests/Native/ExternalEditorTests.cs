@@ -18,17 +18,25 @@ public class ExternalEditorTests : CoreTestContext
     }
 
     [Fact]
-    public void The_stub_answers_its_fixed_values()
+    public void An_app_started_on_the_stub_takes_its_device_has_no_card_and_a_gigabyte_of_room()
     {
         var ex = ExternalInterface.Instance;
-        Assert.Equal(("12345", "G", "1.0.0", "ko", "pc", ""), (ex.GetDeviceId(), ex.GetMarket(), ex.GetVersion(), ex.GetLocale(), ex.GetDeviceModel(), ex.GetExternalPath()));
-        Assert.False(ex.IsDevMode());
-        Assert.True(ex.IsUsableSDCard());
-        Assert.Equal(0, ex.GetExternalMemorySize());
-        Assert.Equal(1000000000, ex.GetMemorySize());
-        Assert.Equal(1000000000, ex.GetTotalMemorySize());
-        Assert.Equal(1000000000, ex.GetTotalExternalMemorySize());
         Assert.True(ExternalInterface.IsEditorStub);
+        // As the boot starts the app.
+        AppAgent.Init(ex.GetDeviceId(), ex.GetMarket(), ex.GetVersion(), ex.GetLocale(), ex.IsDevMode());
+
+        Assert.Equal(("12345", "G", "1.0.0", "ko", false), (AppAgent.DeviceId, AppAgent.Market, AppAgent.Version, AppAgent.LOCALE, AppAgent.IsDev));
+        // The stub calls a card usable but names none: no card folder is set or made.
+        Assert.Equal("", AppAgent.SDCardRootFolder);
+        Assert.Equal(new[] { ".cache", ".contentcache", ".thumbnail" }, Directory.GetDirectories(AppAgent.RootFolder).Select(Path.GetFileName).Order());
+        // Downloads find a gigabyte free inside and no room on a card.
+        Rivu.App.Sync.DownloadManager.ResetForTests();
+        Assert.Equal(1_000_000_000, Rivu.App.Sync.DownloadManager.Instance.FreeStorage(false));
+        Assert.Equal(0, Rivu.App.Sync.DownloadManager.Instance.FreeStorage(true));
+        // The support mail names the stub's device and model.
+        var body = Uri.UnescapeDataString(Rivu.App.UI.Popups.SettingMenu.EmailUrl("help@rivu.test", AppAgent.DeviceId, ex.GetDeviceModel()).Split("&body=")[1]);
+        Assert.Contains("\n:12345\n", body);
+        Assert.Contains("\n단말기 명:pc\n", body);
     }
 
     [Fact]

@@ -201,10 +201,9 @@ public sealed class DownloadManagerTests : IClassFixture<DemoServerFixture>, IDi
         Assert.Equal(Sha(body), Sha(File.ReadAllBytes(path)));
     }
 
-    [Fact]
+    [FullDeviceFact]
     public void A_full_disk_is_logged_the_request_aborted_and_the_queue_goes_on()
     {
-        if (!File.Exists("/dev/full")) return; // needs a device that always reports a full disk
         var full = new DownloadItem(Movie(2 * MB), "/dev/full");
         var next = new DownloadItem(Movie(1 * MB), world.PathOf("dl/b.mp4"));
         dm.AddDownload(full);

@@ -114,7 +114,7 @@ public sealed class VoiceServerTests : IClassFixture<BackendFixture>
         Assert.Equal(wav.Length - 8, BitConverter.ToInt32(wav, 4));
     }
 
-    [Fact]
+    [SynthesizerFact]
     public async Task The_installed_synthesizer_speaks_a_sentence_as_a_wav()
     {
         const string sentence = "컨텐츠를 다운로드 해주세요.";
@@ -126,11 +126,25 @@ public sealed class VoiceServerTests : IClassFixture<BackendFixture>
         Assert.Equal("RIFF"u8.ToArray(), wav[..4]);
         Assert.Equal(wav.Length - 8, BitConverter.ToInt32(wav, 4));
         Assert.True(wav.Length > 4000);
-        if (!OnPath("espeak-ng"))
-            return;
-        // With espeak-ng installed the answer is speech, not the stand-in chimes.
+        // The answer is speech, not the stand-in chimes.
         Assert.True(backend.HasSpeechSynthesizer);
         Assert.NotEqual(Rivu.DemoServer.Speech.ToneMelody.For(sentence), wav);
+    }
+
+    [Fact]
+    public async Task Without_the_synthesizer_a_sentence_is_the_chime_melody_as_a_wav()
+    {
+        const string sentence = "컨텐츠를 다운로드 해주세요.";
+        await using var backend = await DemoBackend.StartAsync(new DemoOptions { UseSpeechSynthesizer = false });
+        using var client = new HttpClient();
+        var answer = await client.GetAsync<TtsAnswer>(backend.TtsBaseUrl + "tts/n/ko/" + Uri.EscapeDataString(sentence));
+        var wav = await client.GetByteArrayAsync(answer.url);
+
+        Assert.False(backend.HasSpeechSynthesizer);
+        Assert.Equal("RIFF"u8.ToArray(), wav[..4]);
+        Assert.Equal(wav.Length - 8, BitConverter.ToInt32(wav, 4));
+        Assert.True(wav.Length > 4000);
+        Assert.Equal(Rivu.DemoServer.Speech.ToneMelody.For(sentence), wav);
     }
 
     [Theory]
@@ -163,8 +177,4 @@ public sealed class VoiceServerTests : IClassFixture<BackendFixture>
             Assert.Equal(leaf.PackageIds[0], answer.result.package);
         }
     }
-
-    private static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Any(folder => folder.Length > 0 && File.Exists(Path.Combine(folder, program)));
 }

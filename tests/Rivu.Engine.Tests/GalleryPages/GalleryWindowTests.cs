@@ -86,23 +86,21 @@ public class GalleryWindowTests
 
             // A resized window lays the gallery out again (4:3 here) and still draws as the software does.
             Raylib_cs.Raylib.SetWindowSize(1024, 768);
-            for (int i = 0; i < 10 && host.Engine.ScreenWidth != 1024; i++)
+            for (int i = 0; i < 100 && host.Engine.ScreenWidth != 1024; i++)
             {
                 host.Frame();
                 Thread.Sleep(20);
             }
-            if (host.Engine.ScreenWidth == 1024 && host.Engine.ScreenHeight == 768)
-            {
-                pager.Show(0);
-                for (int i = 0; i < 3; i++) host.Frame();
-                var shot = Path.Combine(WindowDisplay.OutputFolder, "gallery-window-1024x768.png");
-                var soft = Path.Combine(WindowDisplay.OutputFolder, "gallery-software-1024x768.png");
-                host.Screenshot(shot);
-                host.Frame();
-                rec.SavePng(soft, new Color(1f, 250 / 255f, 240 / 255f));
-                Assert.True(MeanDifference(shot, soft, out _) < 4.0, "resized window differs from the software frame");
-            }
-            else Console.WriteLine("gallery window test: the window could not be resized here, resize check skipped");
+            // A display that gives a window can resize it (the window host's own test says so too).
+            Assert.Equal((1024, 768), (host.Engine.ScreenWidth, host.Engine.ScreenHeight));
+            pager.Show(0);
+            for (int i = 0; i < 3; i++) host.Frame();
+            var resizedShot = Path.Combine(WindowDisplay.OutputFolder, "gallery-window-1024x768.png");
+            var resizedSoft = Path.Combine(WindowDisplay.OutputFolder, "gallery-software-1024x768.png");
+            host.Screenshot(resizedShot);
+            host.Frame();
+            rec.SavePng(resizedSoft, new Color(1f, 250 / 255f, 240 / 255f));
+            Assert.True(MeanDifference(resizedShot, resizedSoft, out _) < 4.0, "resized window differs from the software frame");
 
             // A real click through the window: the pointer goes down and up over the start button.
             if (File.Exists("/usr/bin/xdotool"))

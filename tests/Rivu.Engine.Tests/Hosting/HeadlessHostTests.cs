@@ -45,15 +45,18 @@ public class HeadlessHostTests
         var host = new HeadlessHost();
         var engine = host.Engine;
         string result = null;
-        // Real work that takes longer in real time than the clock budget lasts at full speed.
+        // Work that ends only after the clock budget is spent: it still arrives, in the frames run at a standstill.
+        const double budget = 5;
         var t = new Thread(() =>
         {
-            Thread.Sleep(300);
+            SpinWait.SpinUntil(() => host.Clock.Now >= budget);
             engine.Post(() => result = "done");
         });
         t.Start();
-        Assert.True(host.RunUntil(() => result != null, maxSeconds: 1));
+        Assert.True(host.RunUntil(() => result != null, maxSeconds: budget));
         Assert.Equal("done", result);
+        // The clock stopped at its budget while the frames waited.
+        Assert.InRange(host.Clock.Now, budget, budget + HeadlessHost.DefaultDelta + 1e-9);
         t.Join();
     }
 

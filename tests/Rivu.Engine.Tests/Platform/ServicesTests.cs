@@ -77,24 +77,41 @@ public class ServicesTests
     {
         using var data = new TempDataFolder();
         UrlOpener.OpenerPath = FakeOpener(data.Path, out var argsFile);
+        var lines = new List<string>();
+        void Sink(EngineLog.Level l, string m) { lock (lines) lines.Add(m); }
+        EngineLog.AddSink(Sink);
         try
         {
             Assert.Equal(opened, Application.OpenURL(url));
             if (opened)
             {
-                var deadline = DateTime.UtcNow.AddSeconds(10);
-                while (!File.Exists(argsFile) && DateTime.UtcNow < deadline) Thread.Sleep(20);
-                Thread.Sleep(50);
+                WaitForLines(argsFile, 1);
                 Assert.Equal(new[] { url }, File.ReadAllLines(argsFile));
             }
             else
             {
-                Thread.Sleep(50);
-                Assert.False(File.Exists(argsFile));
+                // Turned away before any program started.
+                lock (lines) Assert.Contains(lines, l => l.StartsWith("URL refused (") && l.EndsWith("): " + url));
+                lock (lines) Assert.DoesNotContain(lines, l => l.StartsWith("opened URL: "));
+                // A link that is opened after it reaches the same opener; had the refused one started
+                // a program too, that one was started first and its line is there as well.
+                const string sentinel = "https://example.org/after";
+                Assert.True(Application.OpenURL(sentinel));
+                WaitForLines(argsFile, 1);
+                Assert.Equal(new[] { sentinel }, File.ReadAllLines(argsFile));
             }
         }
-        finally { UrlOpener.OpenerPath = null; }
+        finally
+        {
+            UrlOpener.OpenerPath = null;
+            EngineLog.RemoveSink(Sink);
+        }
     }
+
+    /// <summary>Waits until the recorder wrote that many whole lines.</summary>
+    static void WaitForLines(string file, int count)
+        => Assert.True(SpinWait.SpinUntil(() => File.Exists(file) && File.ReadAllText(file).Count(c => c == '\n') >= count, 10_000),
+            $"the opener did not write {count} line(s) to {file}");
 
     [Fact]
     public void WithoutAnOpenerTheUrlIsLogged()

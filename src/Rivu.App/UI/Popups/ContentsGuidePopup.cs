@@ -8,7 +8,7 @@ namespace Rivu.App.UI.Popups;
 /// A package's guide picture over the content screen: the cache file when there is one, otherwise
 /// (online) downloaded once and kept. The whole picture is always in view.
 /// </summary>
-public class ContentsGuidePopup : CommonPopup
+public class ContentsGuidePopup : CommonPopup, IPopupSetUp<string>
 {
     public UITexture guide;
     public string imgPath = "";

@@ -10,7 +10,7 @@ namespace Rivu.App.UI.Popups;
 /// The event list of the settings: up to five banners of the stored event-zone answer, read at
 /// every opening, each opening its link. It slides in from the left and back out on close.
 /// </summary>
-public class EventPopup : CommonPopup
+public class EventPopup : CommonPopup, IPopupSetUp
 {
     public const int MAX_EVENTS = 5;
 

@@ -13,7 +13,7 @@ namespace Rivu.App.UI.Popups;
 /// favourites header. A tap opens the content screen with the favourites as its list; holding a
 /// card offers to remove it (the card's item controller does that).
 /// </summary>
-public class FavoritePopup : CommonPopup
+public class FavoritePopup : CommonPopup, IPopupSetUp
 {
     public const int MAX = 20;
 

@@ -8,7 +8,7 @@ namespace Rivu.App.UI.Popups;
 /// child is unlikely to do by chance; then the caller's action runs and the lock closes. The back
 /// key and the close button close it without running anything.
 /// </summary>
-public class KidslockPopup : CommonPopup
+public class KidslockPopup : CommonPopup, IPopupSetUp<KidslockSuccess>
 {
     public const string QUESTION_PREFIX = "set_kidslock_text_";
     public const string COUNT_PREFIX = "set_btn_kidslock_sec_";

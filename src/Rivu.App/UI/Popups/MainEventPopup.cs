@@ -11,7 +11,7 @@ namespace Rivu.App.UI.Popups;
 /// The entry event shown once after the main splash: a 4:3 picture with a main and a secondary
 /// link. Closing it, by a button or the back key, hands the flow on to the banners exactly once.
 /// </summary>
-public class MainEventPopup : CommonPopup
+public class MainEventPopup : CommonPopup, IMainEventPopup
 {
     public const int MAX_HEIGHT = 720;
     const float FADE_SECONDS = 0.3f;
@@ -47,6 +47,12 @@ public class MainEventPopup : CommonPopup
             sounds[0].clip ??= AudioClip.FromBytes(EventChime.Wav, "event_chime.wav");
             sounds[0].Play();
         }
+    }
+
+    void IMainEventPopup.SetMainEvent(object data)
+    {
+        if (data is VersionEvent or null) SetMainEvent((VersionEvent)data);
+        else Log.E("MainEventPopup: not an event record : " + data.GetType().Name);
     }
 
     public void SetMainEvent(VersionEvent data)

@@ -6,7 +6,7 @@ using Rivu.Engine.UI;
 namespace Rivu.App.UI.Popups;
 
 /// <summary>The picture shown for a moment when the main scene starts; it ends by its own timer only.</summary>
-public class MainSplashPopup : CommonPopup
+public class MainSplashPopup : CommonPopup, IPopupSetUp<Action>
 {
     public UITexture image;
     public float aliveTime = 1f;

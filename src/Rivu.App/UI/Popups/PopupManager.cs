@@ -118,14 +118,21 @@ public class PopupManager : Behaviour
     // ---- the opening operations ----
 
     /// <summary>
-    /// Opens a popup and runs its controller's set-up: SetInfos(this, args...) when the controller
-    /// has one of that shape, otherwise only SetPopupManager. Null (logged) when the template is not
-    /// part of this build.
+    /// Opens a popup and runs its controller's set-up, SetInfos(this) (only SetPopupManager for a
+    /// controller without one). Null (logged) when the template is not part of this build.
     /// </summary>
-    CommonPopup Open(string popupName, params object[] args)
+    CommonPopup Open(string popupName)
     {
         var controller = Create(popupName);
-        if (controller != null) PopupSetUp.Run(controller, this, args);
+        if (controller != null) PopupSetUp.Run(controller, this);
+        return controller;
+    }
+
+    /// <summary>The same with the popup's own argument: SetInfos(this, arg); a controller that takes no such argument is logged.</summary>
+    CommonPopup Open<T>(string popupName, T arg)
+    {
+        var controller = Create(popupName);
+        if (controller != null) PopupSetUp.Run(controller, this, arg);
         return controller;
     }
 
@@ -164,7 +171,8 @@ public class PopupManager : Behaviour
             callback?.Invoke();
             return;
         }
-        PopupSetUp.Call(popup, "SetMainEvent", data);
+        if (popup is IMainEventPopup mainEvent) PopupSetUp.Guard(popup, "SetMainEvent", () => mainEvent.SetMainEvent(data));
+        else Log.E(popup.GetType().Name + " takes no main event record");
     }
 
     /// <summary>True while a popup of that template is open (a second tap on its menu button opens nothing more).</summary>
@@ -213,7 +221,11 @@ public class PopupManager : Behaviour
     {
         // A report already open (a start-up upload racing a menu tap) is reloaded, not stacked.
         var open = GetLMSPage();
-        if (open && PopupSetUp.Call(open, "SetInit")) return;
+        if (open is Learning.LMSManager report && report)
+        {
+            PopupSetUp.Guard(report, "SetInit", report.SetInit);
+            return;
+        }
         var popup = Open(LMS);
         if (popup != null) lmsPage = popup.gameObject;
     }
@@ -238,14 +250,14 @@ public class PopupManager : Behaviour
     }
 
     /// <summary>
-    /// The lock's set-up takes its own delegate type, which a plain Action does not match by type:
-    /// handed on unconverted, the set-up would fall back and the caller's action would be lost.
+    /// The lock's set-up takes its own delegate type, which a plain Action is not: handed on
+    /// unconverted, the caller's action would never reach it.
     /// </summary>
     public void OpenKidslock(Action onSuccess)
     {
         var controller = Create(POPUP_KIDSLOCK);
-        if (controller is KidslockPopup kidslock) kidslock.SetInfos(this, onSuccess == null ? null : new KidslockSuccess(onSuccess));
-        else if (controller != null) PopupSetUp.Run(controller, this, new object[] { onSuccess });
+        if (controller is IPopupSetUp<KidslockSuccess>) PopupSetUp.Run(controller, this, onSuccess == null ? null : new KidslockSuccess(onSuccess));
+        else if (controller != null) PopupSetUp.Run(controller, this, onSuccess);
     }
 
     public void OpenSearchPopup()
@@ -277,16 +289,16 @@ public class PopupManager : Behaviour
 
     /// <summary>Hides the main screen and opens the content screen on a sub-category (and package, 0 = its first).</summary>
     public void OpenSubScene<TLeaf>(int categoryId, List<TLeaf> parentList, int listSelectIndex, int pkgId)
-        => OpenContentScreen(false, "SetInfos", categoryId, parentList, listSelectIndex, pkgId);
+        => OpenContentScreen(false, categoryId, parentList, listSelectIndex, pkgId);
 
     public void OpenSubSceneForSTT<TLeaf>(int categoryId, List<TLeaf> parentList, int listSelectIndex)
         => OpenSubSceneForSTT(categoryId, parentList, listSelectIndex, 0);
 
     /// <summary>The same for the voice conversation: the screen knows it was opened by voice.</summary>
     public void OpenSubSceneForSTT<TLeaf>(int categoryId, List<TLeaf> parentList, int listSelectIndex, int pkgId)
-        => OpenContentScreen(true, "SetInfosForTTS", categoryId, parentList, listSelectIndex, pkgId);
+        => OpenContentScreen(true, categoryId, parentList, listSelectIndex, pkgId);
 
-    void OpenContentScreen(bool bySTT, string setUp, int categoryId, object parentList, int listSelectIndex, int pkgId)
+    void OpenContentScreen(bool bySTT, int categoryId, System.Collections.IList parentList, int listSelectIndex, int pkgId)
     {
         Log.E("OpenSubScene " + categoryId + ":" + pkgId + " index " + listSelectIndex);
         LastSubSceneRequest = (categoryId, listSelectIndex, pkgId);
@@ -296,8 +308,11 @@ public class PopupManager : Behaviour
             return;
         }
         // One content screen at a time: a second open goes through the open screen's switch rules.
-        if (subScene && subManager != null && PopupSetUp.Call(subManager, "SetSubCategory", this, categoryId, parentList, listSelectIndex, pkgId))
+        if (subScene && subManager is IContentScreen open)
+        {
+            PopupSetUp.Guard(subManager, "SetSubCategory", () => open.SetSubCategory(this, categoryId, parentList, listSelectIndex, pkgId));
             return;
+        }
         if (main) main.SetActive(false);
         var popup = GetPopupObject(SUB_SCENE, IsFirstInsert(SUB_SCENE));
         var controller = popup ? popup.GetComponent<CommonPopup>() : null;
@@ -308,9 +323,15 @@ public class PopupManager : Behaviour
             Log.E(SUB_SCENE + " has no popup controller");
             return;
         }
-        PopupSetUp.SetField(controller, "isBySTT", bySTT);
-        if (!PopupSetUp.Call(controller, setUp, this, categoryId, parentList, listSelectIndex, pkgId))
+        if (controller is not IContentScreen screen)
+        {
+            Log.E(controller.GetType().Name + " is no content screen");
             controller.SetPopupManager(this);
+            return;
+        }
+        screen.isBySTT = bySTT;
+        if (bySTT) PopupSetUp.Guard(controller, "SetInfosForTTS", () => screen.SetInfosForTTS(this, categoryId, parentList, listSelectIndex, pkgId));
+        else PopupSetUp.Guard(controller, "SetInfos", () => screen.SetInfos(this, categoryId, parentList, listSelectIndex, pkgId));
     }
 
     /// <summary>The last content-screen request (category, index, package): what a content screen would be opened with.</summary>
@@ -319,8 +340,7 @@ public class PopupManager : Behaviour
     /// <summary>Switches the open content screen to a package; nothing when none is open.</summary>
     public void OpenSubScene(int pkgId)
     {
-        if (!subScene || subManager == null) return;
-        subManager.gameObject.SendMessage("SetPackage", pkgId);
+        if (subScene && subManager is IContentScreen screen) PopupSetUp.Guard(subManager, "SetPackage", () => screen.SetPackage(pkgId));
     }
 
     public void CloseSubScene()
@@ -331,8 +351,7 @@ public class PopupManager : Behaviour
 
     public void EndContentsPlay()
     {
-        if (!subScene || subManager == null) return;
-        subManager.gameObject.SendMessage("EndContentsPlay");
+        if (subScene && subManager is IContentScreen screen) PopupSetUp.Guard(subManager, "EndContentsPlay", screen.EndContentsPlay);
     }
 
     // ---- main list items ----

@@ -1,77 +1,46 @@
-using System.Reflection;
 using Rivu.App.Core;
 
 namespace Rivu.App.UI.Popups;
 
 /// <summary>
-/// Runs a popup controller's set-up by name, so the manager opens every popup the same way while
-/// each controller keeps its own SetInfos signature.
+/// Runs a popup controller's set-up through the typed set-up it declares, so an argument can never
+/// be dropped by a signature that does not fit without a log line saying so.
 /// </summary>
 public static class PopupSetUp
 {
-    const BindingFlags Public = BindingFlags.Instance | BindingFlags.Public;
-
-    /// <summary>SetInfos(manager, args...) when the controller has one that takes them; SetPopupManager(manager) otherwise.</summary>
-    public static void Run(CommonPopup controller, PopupManager manager, object[] args)
+    /// <summary>SetInfos(manager) when the controller declares it; SetPopupManager(manager) otherwise.</summary>
+    public static void Run(CommonPopup controller, PopupManager manager)
     {
-        var all = new object[args.Length + 1];
-        all[0] = manager;
-        Array.Copy(args, 0, all, 1, args.Length);
-        if (!Call(controller, "SetInfos", all)) controller.SetPopupManager(manager);
+        if (controller is IPopupSetUp setUp) Guard(controller, "SetInfos", () => setUp.SetInfos(manager));
+        else controller.SetPopupManager(manager);
     }
 
     /// <summary>
-    /// Calls a public method whose parameters accept the arguments; false when there is none. A
-    /// controller that has the method but no overload for these arguments is logged: its caller's
-    /// fallback would otherwise drop an argument (a success action, a path) without a word.
+    /// SetInfos(manager, arg) when the controller declares a set-up taking a <typeparamref name="T"/>;
+    /// otherwise the argument cannot reach it: logged, and the controller gets the manager alone.
     /// </summary>
-    public static bool Call(object target, string method, params object[] args)
+    public static void Run<T>(CommonPopup controller, PopupManager manager, T arg)
     {
-        bool named = false;
-        foreach (var m in target.GetType().GetMethods(Public))
+        if (controller is IPopupSetUp<T> setUp)
         {
-            if (m.Name != method) continue;
-            named = true;
-            if (!Accepts(m.GetParameters(), args)) continue;
-            try { m.Invoke(target, args); }
-            catch (TargetInvocationException e)
-            {
-                // A popup's own set-up failing must not take the caller down with it.
-                Log.E(target.GetType().Name + "." + method + " failed : " + e.InnerException?.Message + "\n" + e.InnerException?.StackTrace);
-            }
-            return true;
-        }
-        if (named) Log.E(NoOverloadMessage(target.GetType(), method, args));
-        return false;
-    }
-
-    /// <summary>"KidsLockPopup.SetInfos has no overload for (PopupManager, Action)"</summary>
-    public static string NoOverloadMessage(Type type, string method, object[] args)
-        => type.Name + "." + method + " has no overload for (" + string.Join(", ", args.Select(a => a?.GetType().Name ?? "null")) + ")";
-
-    /// <summary>Sets a public field or property when the controller has one of that name and type.</summary>
-    public static void SetField(object target, string name, object value)
-    {
-        var t = target.GetType();
-        var f = t.GetField(name, Public);
-        if (f != null && f.FieldType.IsInstanceOfType(value))
-        {
-            f.SetValue(target, value);
+            Guard(controller, "SetInfos", () => setUp.SetInfos(manager, arg));
             return;
         }
-        var p = t.GetProperty(name, Public);
-        if (p != null && p.CanWrite && p.PropertyType.IsInstanceOfType(value)) p.SetValue(target, value);
+        Log.E(NoOverloadMessage(controller.GetType(), typeof(PopupManager), typeof(T)));
+        controller.SetPopupManager(manager);
     }
 
-    static bool Accepts(ParameterInfo[] ps, object[] args)
+    /// <summary>"KidslockPopup.SetInfos has no overload for (PopupManager, Action)"</summary>
+    public static string NoOverloadMessage(Type type, params Type[] parameters)
+        => type.Name + ".SetInfos has no overload for (" + string.Join(", ", parameters.Select(p => p.Name)) + ")";
+
+    /// <summary>Runs one step of a popup's set-up; a popup's own set-up failing must not take the caller down with it.</summary>
+    public static void Guard(object controller, string step, Action run)
     {
-        if (ps.Length != args.Length) return false;
-        for (int i = 0; i < ps.Length; i++)
+        try { run(); }
+        catch (Exception e)
         {
-            var t = ps[i].ParameterType;
-            if (args[i] == null) { if (t.IsValueType && Nullable.GetUnderlyingType(t) == null) return false; }
-            else if (!t.IsInstanceOfType(args[i])) return false;
+            Log.E(controller.GetType().Name + "." + step + " failed : " + e.Message + "\n" + e.StackTrace);
         }
-        return true;
     }
 }

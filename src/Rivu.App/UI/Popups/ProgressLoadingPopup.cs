@@ -5,7 +5,7 @@ using Rivu.Engine.UI;
 namespace Rivu.App.UI.Popups;
 
 /// <summary>A blocking popup: a message and a turning picture while a long operation runs. The back key cannot close it.</summary>
-public class ProgressLoadingPopup : CommonPopup
+public class ProgressLoadingPopup : CommonPopup, IPopupSetUp<string>
 {
     public UILabel label;
     public UISprite msgBg;

@@ -14,7 +14,7 @@ namespace Rivu.App.UI.Popups;
 /// played sub-categories and the server's recommendations with their banner; a search shows the
 /// matching sub-categories. An entry opens the content screen on its sub-category.
 /// </summary>
-public class SearchPopup : CommonPopup
+public class SearchPopup : CommonPopup, IPopupSetUp
 {
     public UIInput searchText;
     public UIPopupList popupList;

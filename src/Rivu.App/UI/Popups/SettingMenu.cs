@@ -12,7 +12,7 @@ namespace Rivu.App.UI.Popups;
 /// child profile. Every switch reads and writes the stored settings; the menu keeps no state
 /// beyond the push change it is waiting for.
 /// </summary>
-public class SettingMenu : CommonPopup
+public class SettingMenu : CommonPopup, IPopupSetUp
 {
     public const string MAIN_CAMERA = "Main Camera";
 

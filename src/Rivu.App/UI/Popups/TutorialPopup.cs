@@ -7,7 +7,7 @@ namespace Rivu.App.UI.Popups;
 /// The five picture pages shown on the first entry to the main screen. The back key cannot leave
 /// it; the start button on the last page stores the tutorial as seen and hands the flow on.
 /// </summary>
-public class TutorialPopup : CommonPopup
+public class TutorialPopup : CommonPopup, IPopupSetUp<Action>
 {
     public const int PAGE_COUNT = 5;
     public const string DOT_ON = "tu_step_s";

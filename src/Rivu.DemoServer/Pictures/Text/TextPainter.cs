@@ -1,17 +1,22 @@
+using SkiaSharp;
+
 namespace Rivu.DemoServer.Pictures.Text;
 
 /// <summary>Draws a line of Korean text with the bundled rounded font, with a soft outline for pictures.</summary>
 public sealed class TextPainter
 {
-    private readonly TrueTypeFont font;
+    private readonly SKTypeface typeface;
 
-    public TextPainter(TrueTypeFont font) => this.font = font;
+    public TextPainter(SKTypeface typeface) => this.typeface = typeface;
 
     /// <summary>The bold rounded font of the app, when it can be found next to the program or in the source tree.</summary>
     public static TextPainter Bundled { get; } = LoadBundled();
 
-    public float Measure(string text, float pixelSize) =>
-        text.Sum(ch => font.Advance(font.GlyphIndex(ch))) * pixelSize / font.UnitsPerEm;
+    public float Measure(string text, float pixelSize)
+    {
+        using var font = Font(pixelSize);
+        return font.MeasureText(text);
+    }
 
     /// <summary>The largest size up to <paramref name="pixelSize"/> at which the text fits <paramref name="maxWidth"/>.</summary>
     public float Fit(string text, float pixelSize, float maxWidth)
@@ -20,59 +25,32 @@ public sealed class TextPainter
         return width <= maxWidth ? pixelSize : pixelSize * maxWidth / width;
     }
 
-    /// <summary>Draws text centred on <paramref name="cx"/>, vertically centred on <paramref name="cy"/>.</summary>
+    /// <summary>Draws text centred on <paramref name="cx"/>, vertically centred on <paramref name="cy"/>, ringed by an outline when its width is above zero.</summary>
     public void DrawCentered(Canvas canvas, string text, float cx, float cy, float pixelSize, Rgba color, Rgba outline, float outlineWidth)
     {
-        float scale = pixelSize / font.UnitsPerEm;
-        float x = cx - Measure(text, pixelSize) / 2;
-        float baseline = cy + (font.Ascender + font.Descender) * scale / 2;
-        var polygons = new List<List<(float X, float Y)>>();
-        foreach (char ch in text)
-        {
-            int glyph = font.GlyphIndex(ch);
-            foreach (var contour in font.Outline(glyph))
-                polygons.Add(contour.Select(p => (x + p.X * scale, baseline - p.Y * scale)).ToList());
-            x += font.Advance(glyph) * scale;
-        }
-        var mask = new float[canvas.Width * canvas.Height];
-        GlyphRasterizer.Fill(polygons, mask, canvas.Width, canvas.Height);
+        using var font = Font(pixelSize);
+        float x = cx - font.MeasureText(text) / 2;
+        // Centred between the font's ascent and descent, so every name sits at the same height whatever its letters.
+        var metrics = font.Metrics;
+        float baseline = cy - (metrics.Ascent + metrics.Descent) / 2;
         if (outlineWidth > 0)
-            canvas.FillMask(Dilate(mask, canvas.Width, canvas.Height, outlineWidth), outline);
-        canvas.FillMask(mask, color);
+        {
+            using var rim = new SKPaint
+            {
+                IsAntialias = true,
+                Style = SKPaintStyle.Stroke,
+                StrokeWidth = outlineWidth * 2,
+                StrokeJoin = SKStrokeJoin.Round,
+                Color = outline.ToSkia(),
+            };
+            canvas.Surface.DrawText(text, x, baseline, SKTextAlign.Left, font, rim);
+        }
+        using var fill = new SKPaint { IsAntialias = true, Color = color.ToSkia() };
+        canvas.Surface.DrawText(text, x, baseline, SKTextAlign.Left, font, fill);
     }
 
-    // Grows the mask by a disc; coverage at the rim fades with distance for a smooth outline.
-    private static float[] Dilate(float[] mask, int width, int height, float radius)
-    {
-        int r = (int)MathF.Ceiling(radius);
-        var grown = new float[mask.Length];
-        for (int y = 0; y < height; y++)
-        {
-            for (int x = 0; x < width; x++)
-            {
-                float v = mask[y * width + x];
-                if (v <= 0)
-                    continue;
-                for (int dy = -r; dy <= r; dy++)
-                {
-                    int yy = y + dy;
-                    if (yy < 0 || yy >= height)
-                        continue;
-                    for (int dx = -r; dx <= r; dx++)
-                    {
-                        int xx = x + dx;
-                        if (xx < 0 || xx >= width)
-                            continue;
-                        float fall = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0, 1) * v;
-                        int i = yy * width + xx;
-                        if (fall > grown[i])
-                            grown[i] = fall;
-                    }
-                }
-            }
-        }
-        return grown;
-    }
+    private SKFont Font(float pixelSize) =>
+        new(typeface, pixelSize) { Edging = SKFontEdging.Antialias, Subpixel = true, Hinting = SKFontHinting.None };
 
     private static TextPainter LoadBundled()
     {
@@ -82,16 +60,10 @@ public sealed class TextPainter
             candidates.Add(Path.Combine(dir.FullName, "src", "Rivu.App", "Assets", "Fonts", name));
         foreach (var path in candidates)
         {
-            try
-            {
-                var font = TrueTypeFont.Load(path);
-                if (font != null)
-                    return new TextPainter(font);
-            }
-            catch (Exception e) when (e is IOException or ArgumentException or IndexOutOfRangeException or KeyNotFoundException)
-            {
-                // A damaged font only costs the names on pictures.
-            }
+            // A missing or damaged font only costs the names on pictures.
+            var typeface = File.Exists(path) ? SKTypeface.FromFile(path) : null;
+            if (typeface != null && typeface.GlyphCount > 0)
+                return new TextPainter(typeface);
         }
         return null;
     }

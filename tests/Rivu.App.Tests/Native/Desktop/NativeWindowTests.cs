@@ -33,20 +33,48 @@ public class NativeWindowTests
         ui.Label(root, "Title", "루미와 한글 놀이", 44, Palette.Ink, 0, 290, bold: true);
     }
 
-    [Fact]
+    static readonly (int r, int g, int b) Cream = (255, 251, 246);
+
+    static int Count(ShotPixels shot, int x, int y, int w, int h, Func<(int r, int g, int b), bool> pick)
+    {
+        int n = 0;
+        for (int j = y; j < y + h; j++)
+            for (int i = x; i < x + w; i++)
+                if (pick(shot[i, j])) n++;
+        return n;
+    }
+
+    static void DialogAndToastAreDrawn(ShotPixels behind, ShotPixels shot)
+    {
+        // The card covers the sky panel behind it, cream where it holds nothing.
+        Assert.True(shot.ShareDiffering(behind, 340, 190, 600, 340) > 0.95, "the dialog's card is not drawn over the screen");
+        Assert.True(shot.Near(450, 215, Cream), shot.Describe(450, 215));
+        // Its three lines of dark text and its two buttons.
+        Assert.True(Count(shot, 370, 260, 540, 115, p => p.r + p.g + p.b < 400) > 1500, "no message text on the card");
+        Assert.True(Count(shot, 665, 440, 220, 50, p => p.g > p.r + 40 && p.g > p.b) > 5000, "no mint button on the card");
+        // Outside the card the screen is dimmed.
+        Assert.True(Sum(shot[20, 20]) < Sum(behind[20, 20]) - 60, shot.Describe(20, 20) + ", behind " + behind[20, 20]);
+        // The toast: a purple pill near the bottom with white letters.
+        Assert.True(shot.ShareDiffering(behind, 470, 605, 340, 45) > 0.8, "no toast near the bottom");
+        var pill = shot[470, 627];
+        Assert.True(pill.b > pill.r + 50 && pill.b > pill.g + 50, shot.Describe(470, 627));
+        Assert.True(Count(shot, 500, 610, 280, 30, p => p.r > 230 && p.g > 230 && p.b > 230) > 300, "no letters on the toast");
+    }
+
+    static int Sum((int r, int g, int b) p) => p.r + p.g + p.b;
+
+    /// <summary>A sheet covers the screen behind, is not flat (text and buttons drawn) and shows its own colour at a sampled point.</summary>
+    static void SheetIsDrawn(ShotPixels behind, ShotPixels shot, int x, int y, Func<(int r, int g, int b), bool> colour)
+    {
+        Assert.True(shot.ShareDiffering(behind, 340, 200, 600, 300) > 0.9, shot.File + ": the sheet is not drawn over the screen");
+        Assert.True(shot.Colours(340, 200, 600, 300) > 200, shot.File + ": the sheet's middle is flat");
+        Assert.True(colour(shot[x, y]), shot.Describe(x, y));
+    }
+
+    [WindowFact]
     public void A_two_button_dialog_and_a_toast_in_Korean_are_drawn_in_the_window()
     {
-        if (!WindowDisplay.Available)
-        {
-            Console.WriteLine("native window test skipped: " + WindowDisplay.Reason);
-            return;
-        }
-        var host = RaylibHost.TryCreate(1280, 720, "Rivu native", out var failure, audio: false);
-        if (host == null)
-        {
-            Console.WriteLine("native window test skipped: " + failure);
-            return;
-        }
+        var host = WindowFactAttribute.Open(1280, 720, "Rivu native");
         var data = Path.Combine(Path.GetTempPath(), "rivu-native-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         Application.SetPersistentDataPath(data);
@@ -57,28 +85,27 @@ public class NativeWindowTests
             AppFonts.Install();
             AppBelow();
             var native = ExternalInterface.Instance;
-            var shots = WindowDisplay.OutputFolder;
 
+            Frames(host, 10);
+            var behind = new ShotPixels(WindowRuns.Shot(host, "native-behind.png"));
             native.ShowMessage(new[] { InfoMessage.POPUP_INFO, InfoMessage.POPUP_DOWN_CANCEL_CLOSE, InfoMessage.POPUP_OK, InfoMessage.POPUP_CANCEL });
             native.ShowToast(InfoMessage.FAVORITE_ADD);
             Frames(host, 30);
-            var dialogShot = Path.Combine(shots, "native-dialog-toast.png");
-            File.Delete(dialogShot);
-            host.Screenshot(dialogShot);
-            Frames(host, 2);
-            Assert.True(File.Exists(dialogShot), "screenshot not written");
-            Assert.True(Texture2D.TryDecode(File.ReadAllBytes(dialogShot), out var w, out var h, out _));
-            Assert.Equal((1280, 720), (w, h));
+            var shot = new ShotPixels(WindowRuns.Shot(host, "native-dialog-toast.png"));
+            Assert.Equal((1280, 720), (shot.Width, shot.Height));
+            DialogAndToastAreDrawn(behind, shot);
 
             // The other sheets, one screenshot each, for a look at them.
             var dialog = view.Overlay.Children.First(c => c.name == "Dialog");
             ((NativeDialog)dialog.GetComponent<Rivu.App.Native.Desktop.Views.DialogView>().Sheet).PressNegative();
             // The fields get letter keys, so the shots show a syllable being composed.
-            foreach (var (name, open, keys) in new (string, Action, string)[]
+            Func<(int r, int g, int b), bool> cream = p => Math.Abs(p.r - Cream.r) + Math.Abs(p.g - Cream.g) + Math.Abs(p.b - Cream.b) < 12;
+            Func<(int r, int g, int b), bool> dark = p => p.r < 40 && p.g < 40 && p.b < 50;
+            foreach (var (name, open, keys, x, y, colour) in new (string, Action, string, int, int, Func<(int r, int g, int b), bool>)[]
             {
-                ("native-mic.png", native.ShowMic, "shfo xmfdj wnj"),
-                ("native-player.png", () => native.PlayContentsList("/d/.contentcache/3/한글 노래.mp4%/d/.contentcache/3/동물 이야기.mp4"), ""),
-                ("native-signin.png", native.KakaoLogin, "fnal"),
+                ("native-mic.png", native.ShowMic, "shfo xmfdj wnj", 640, 290, cream),
+                ("native-player.png", () => native.PlayContentsList("/d/.contentcache/3/한글 노래.mp4%/d/.contentcache/3/동물 이야기.mp4"), "", 640, 520, dark),
+                ("native-signin.png", native.KakaoLogin, "fnal", 640, 440, cream),
             })
             {
                 open();
@@ -89,10 +116,7 @@ public class NativeWindowTests
                     Frames(host, 1);
                 }
                 Frames(host, 10);
-                var path = Path.Combine(shots, name);
-                host.Screenshot(path);
-                Frames(host, 2);
-                Assert.True(File.Exists(path), name + " not written");
+                SheetIsDrawn(behind, new ShotPixels(WindowRuns.Shot(host, name)), x, y, colour);
                 foreach (var v in view.Overlay.GetComponentsInChildren<Rivu.App.Native.Desktop.Views.SheetView>())
                     switch (v.Sheet)
                     {

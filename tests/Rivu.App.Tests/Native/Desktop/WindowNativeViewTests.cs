@@ -233,6 +233,22 @@ public class WindowNativeViewTests : CoreTestContext
         Assert.Equal(2, receiver.got.Count);
     }
 
+    [Theory]
+    [InlineData(0, "안녕!")]
+    [InlineData(1, "노래 듣고 싶어")]
+    [InlineData(2, "한글 놀이 하고 싶어")]
+    public void A_chip_of_the_microphone_prompt_sends_its_sentence_at_once(int chip, string sentence)
+    {
+        Desktop.ShowMic();
+        Settle();
+        Assert.True(Part("MicPrompt", "Card/Field").GetComponent<UIInput>().isSelected);
+        Assert.Equal(sentence, Part("MicPrompt", "Card/Chip" + chip + "/Label").GetComponent<UILabel>().text);
+        Type("지울 말");
+        Tap(Part("MicPrompt", "Card/Chip" + chip));
+        Assert.Equal(new[] { ("SetSTTResult", sentence) }, receiver.got);
+        Assert.Null(Sheet("MicPrompt"));
+    }
+
     [Fact]
     public void The_player_shows_what_plays_and_reports_the_learning_result_when_closed()
     {
@@ -266,9 +282,18 @@ public class WindowNativeViewTests : CoreTestContext
         Assert.False(Part("Player", "Controls/Bottom").activeSelf);
     }
 
+    /// <summary>This installation's id, fixed, so the login ids below are known.</summary>
+    void KnownDeviceId()
+    {
+        var path = Path.Combine(DataFolder, ExternalDesktop.DEVICE_ID_FILE);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "00112233445566778899aabbccddeeff");
+    }
+
     [Fact]
     public void The_sign_in_sheet_needs_a_name_and_sends_the_login_record()
     {
+        KnownDeviceId();
         Desktop.NaverLogin();
         Settle();
         Assert.Contains("네이버 로그인", DrawnTexts());
@@ -282,7 +307,7 @@ public class WindowNativeViewTests : CoreTestContext
         Tap(Part("SignIn", "Card/Login"));
         var (method, json) = Assert.Single(receiver.got);
         Assert.Equal("SocialLogin", method);
-        Assert.Equal(SignInSheet.LoginRecord("naver", "루미", ExternalInterface.Instance.GetDeviceId()), json);
+        Assert.Equal("{\"id\":\"naver-e692eefc00dc4388\",\"name\":\"루미\",\"gender\":\"\",\"image\":\"\",\"svc\":\"naver\"}", json);
         Assert.Null(Sheet("SignIn"));
     }
 
@@ -295,6 +320,7 @@ public class WindowNativeViewTests : CoreTestContext
     [Fact]
     public void A_name_typed_on_the_letter_keys_is_composed_and_signs_in_while_its_last_syllable_is_open()
     {
+        KnownDeviceId();
         Desktop.KakaoLogin();
         Settle();
         Keys("fnal");
@@ -304,7 +330,7 @@ public class WindowNativeViewTests : CoreTestContext
         Tap(Part("SignIn", "Card/Login"));
         var (method, json) = Assert.Single(receiver.got);
         Assert.Equal("SocialLogin", method);
-        Assert.Equal(SignInSheet.LoginRecord("kakao", "루미", Desktop.GetDeviceId()), json);
+        Assert.Equal("{\"id\":\"kakao-7a3cb51583688fde\",\"name\":\"루미\",\"gender\":\"\",\"image\":\"\",\"svc\":\"kakao\"}", json);
     }
 
     [Fact]

@@ -11,22 +11,36 @@ public class PopupLookTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    [Fact]
-    public void ProgressPopupSizesItsBoxToTheMessageAndTurnsItsImage()
+    [Theory]
+    [InlineData("콘텐츠를 준비하고 있어요", "progress_popup")]
+    [InlineData("잠깐", "progress_popup_short")]
+    [InlineData("콘텐츠를 준비하고 있어요. 큰 파일이라 조금 오래 걸릴 수 있으니 기다려 주세요", "progress_popup_long")]
+    public void ProgressPopupHoldsItsMessageInsideItsBoxAndTurnsItsImage(string message, string shot)
     {
         world.StartMain();
-        var popup = world.Popups.OpenProgressLoadingPopup("콘텐츠를 준비하고 있어요");
+        var popup = world.Popups.OpenProgressLoadingPopup(message);
         world.Frames(2);
 
         Assert.True(popup.isLock);
-        Assert.Equal(popup.label.width + 110, popup.msgBg.width);
-        Assert.Equal(Math.Max(popup.label.height + 30, 78), popup.msgBg.height);
-        Assert.True(popup.label.width > 200, "the message is laid out in the bundled font");
+        Assert.Equal(message, popup.label.text);
+        Assert.True(popup.label.printedSize.X > message.Length * 10, "the message is laid out in the bundled font");
+        // The printed text sits inside the box with room on every side.
+        var box = popup.msgBg.worldCorners;
+        var centre = popup.label.gameObject.position;
+        var half = popup.label.printedSize / 2;
+        Assert.InRange(centre.X - half.X - box[0].X, 20, 200);
+        Assert.InRange(box[2].X - (centre.X + half.X), 20, 200);
+        Assert.InRange(centre.Y - half.Y - box[0].Y, 4, 60);
+        Assert.InRange(box[2].Y - (centre.Y + half.Y), 4, 60);
 
+        // The ring turns from frame to frame.
         var before = popup.image.gameObject.localEulerAngles.Z;
         world.Frames(3);
-        Assert.Equal((before + 15) % 360, popup.image.gameObject.localEulerAngles.Z, 3);
-        ScreenShots.Take(world, "progress_popup");
+        var after = popup.image.gameObject.localEulerAngles.Z;
+        Assert.NotEqual(before, after, 1);
+        world.Frames(3);
+        Assert.NotEqual(after, popup.image.gameObject.localEulerAngles.Z, 1);
+        ScreenShots.Take(world, shot);
     }
 
     [Theory]

@@ -113,30 +113,51 @@ public class AnimationTests : IDisposable
         Assert.Equal("x3", first.Sprite.spriteName);
     }
 
-    [Fact]
-    public void TappingACharacterDuringItsAnimationPicksAnotherAtOnceAndTheIdleReturnsAfterwards()
+    /// <summary>Hands out the given picks in turn, so a test says which animation each tap gets.</summary>
+    sealed class Picks : Random
+    {
+        readonly Queue<int> next;
+        public Picks(params int[] picks) => next = new Queue<int>(picks);
+        public override int Next(int maxValue) => next.Dequeue();
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(2, 1)]
+    [InlineData(1, 1)]
+    public void TappingACharacterDuringItsAnimationPicksAgainAtOnceRestartsThePickAndTheIdleReturnsAfterwards(int first, int second)
     {
         Rivu.App.Core.AppFonts.Install();
         MainListTemplates.Register();
         var header = GameObject.Instantiate(Resources.Load(ResourceLoader.ItemPath(ResourceLoader.CHAR_ANI3)));
         var ani = header.GetComponentInChildren<CharacterAni>();
-        ani.random = new Random(3);
+        ani.random = new Picks(first, second);
         world.Frames(2);
+        Assert.Equal(3, ani.anims.Count);
         Assert.True(ani.defaultAnim.gameObject.activeSelf);
         Assert.All(ani.anims, a => Assert.False(a.gameObject.activeSelf));
 
         ani.AniPlay();
         var firstPick = ani.anim;
-        world.Frames(3);
+        Assert.Same(ani.anims[first], firstPick);
+        Step(0.5);
         Assert.False(ani.defaultAnim.gameObject.activeSelf);
+        Assert.True(firstPick.frameIndex >= 3, "the first pick did not play: frame " + firstPick.frameIndex);
+
+        // The second tap, half a second in: the new pick shows alone from its first frame.
         ani.AniPlay();
+        Assert.Same(ani.anims[second], ani.anim);
+        Assert.Equal(0, ani.anim.frameIndex);
+        Assert.Equal(ani.anim.frameNames[0], ani.anim.Sprite.spriteName);
+        Assert.Equal(first == second, firstPick.gameObject.activeSelf);
         world.Frames(1);
         Assert.Single(ani.anims, a => a.gameObject.activeSelf);
         Assert.True(ani.anim.gameObject.activeSelf);
+        Assert.True(ani.anim.isPlaying);
         Assert.True(ani.isPlay);
         Assert.False(ani.defaultAnim.gameObject.activeSelf);
-        _ = firstPick;
 
+        // It plays its whole length from the second tap, then the idle comes back.
         Step(0.5);
         Assert.False(ani.defaultAnim.gameObject.activeSelf);
         Step(1.5);
@@ -162,9 +183,14 @@ public class AnimationTests : IDisposable
             Assert.True(Resources.IsRegistered(path), path);
             Assert.NotNull(get());
         }
-        Assert.Equal("Popup/RecentItem", ResourceLoader.RECENT_ITEM);
-        Assert.Equal("Popup/SearchItem", ResourceLoader.SEARCH_ITEM);
-        Assert.Equal("ListItem/SubItem", ResourceLoader.ItemPath(ResourceLoader.SUB_ITEM));
+        // The search popup's and the content screen's items are found by the paths those screens ask
+        // for once their templates are registered, and not before.
         Assert.Null(ResourceLoader.GetSubListItem());
+        Assert.True(world.Logged("no template ListItem/SubItem"));
+        Rivu.App.Templates.Popups.SearchPopupTemplate.Register();
+        Rivu.App.Templates.Content.SubListTemplates.Register();
+        Assert.NotNull(GameObject.Instantiate(ResourceLoader.GetRecentItem()).GetComponent<Rivu.App.UI.Popups.SearchItem>());
+        Assert.NotNull(GameObject.Instantiate(ResourceLoader.GetSearchResultItem()).GetComponent<Rivu.App.UI.Popups.SearchItem>());
+        Assert.NotNull(GameObject.Instantiate(ResourceLoader.GetSubListItem()).GetComponent<Rivu.App.UI.Content.SubItemManager>());
     }
 }

@@ -25,19 +25,18 @@ public class MainListTests : IClassFixture<SmallDemo>, IDisposable
         var loader = world.Loader;
         Assert.Equal(6, loader.dataLists.Count);
         Assert.All(loader.dataLists, g => Assert.NotEmpty(g));
-        var expected = new List<string>();
-        for (int t = 0; t < 6; t++)
+        // Seven items a group in the demo: four columns of two behind each header. Group 0 keeps its
+        // header's template name, and its second header sits after its fourth column under that column's name.
+        Assert.Equal(new[] { 7, 7, 7, 7, 7, 7 }, loader.dataLists.Select(g => g.Count));
+        Assert.Equal(new[]
         {
-            int columns = (loader.dataLists[t].Count + 1) / 2;
-            expected.Add(RecommendTabs.HeaderName(t));
-            for (int c = 0; c < columns; c++)
-            {
-                expected.Add(RecommendTabs.ColumnName(t, c));
-                if (t == 0 && c == 3) expected.Add("list03");
-                if (t == 0 && c == 7) expected.Add("list07");
-            }
-        }
-        Assert.Equal(expected, world.ChildNames());
+            "CharAni", "list00", "list01", "list02", "list03", "list03",
+            "list200", "list201", "list202", "list203", "list204",
+            "list300", "list301", "list302", "list303", "list304",
+            "list400", "list401", "list402", "list403", "list404",
+            "list500", "list501", "list502", "list503", "list504",
+            "list600", "list601", "list602", "list603", "list604",
+        }, world.ChildNames());
         Assert.Equal(new[] { "CharAni", "list200", "list300", "list400", "list500", "list600" }, loader.addObject.Select(h => h.name));
         // Each slot shows its sub-category: the column of group t, column c holds leaves 2c and 2c + 1.
         foreach (var column in loader.listItems)
@@ -62,7 +61,7 @@ public class MainListTests : IClassFixture<SmallDemo>, IDisposable
         world.RunFor(0.3);
         world.Tabs.TabClick(2);
         world.Frames(2);
-        GameObject Slot() => world.Grid.Find(RecommendTabs.ColumnName(2, 1)).GetComponentsInChildren<MainItemManager>(true)[0].gameObject.parent;
+        GameObject Slot() => world.Grid.Find("list302").GetComponentsInChildren<MainItemManager>(true)[0].gameObject.parent;
         var slot = Slot();
         Assert.True(slot.activeInHierarchy);
         var before = world.Popups.LastSubSceneRequest;
@@ -110,7 +109,7 @@ public class MainListTests : IClassFixture<SmallDemo>, IDisposable
         // The slot's button carries the same action: item 2 of group 2 sits in the second column's first slot.
         world.Tabs.TabClick(2);
         world.Frames(2);
-        var slot = world.Grid.Find(RecommendTabs.ColumnName(2, 1)).GetComponentsInChildren<MainItemManager>(true)[0].gameObject.parent;
+        var slot = world.Grid.Find("list302").GetComponentsInChildren<MainItemManager>(true)[0].gameObject.parent;
         Assert.True(slot.activeInHierarchy);
         UIContext.For(world.World).events.Click(slot);
         Assert.Equal((group[2].id, 2, 0), world.Popups.LastSubSceneRequest);

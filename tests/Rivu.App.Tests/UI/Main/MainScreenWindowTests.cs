@@ -39,14 +39,27 @@ public class MainScreenWindowTests : IClassFixture<SmallDemo>, IDisposable
         public void LoadResource() => loaded++;
     }
 
-    [Fact]
+    /// <summary>The left edge, the middle and the bottom edge in window pixels of the first card wholly in the window.</summary>
+    static (int left, int middle, int bottom) CardInView(RecommendTabLoader loader, int w, int h)
+    {
+        foreach (var item in loader.scrollContainer.gameObject.GetComponentsInChildren<MainItemManager>())
+        {
+            var card = item.gameObject.parent;
+            if (!card.activeInHierarchy || item.leaf == null) continue;
+            var c = card.GetComponent<UIWidget>().worldCorners;
+            var root = card.GetComponentInParent<UIRoot>();
+            var low = root.WorldToScreen(c[0]);
+            var high = root.WorldToScreen(c[2]);
+            if (low.X < 0 || high.X > w || high.Y < 0 || low.Y > h) continue;
+            return ((int)low.X, (int)((low.X + high.X) / 2), (int)low.Y);
+        }
+        Assert.Fail("no card in view");
+        return default;
+    }
+
+    [WindowFact]
     public void TheMainScreenHoldsTogetherAtThreeAspects()
     {
-        if (!WindowDisplay.Available)
-        {
-            Console.WriteLine("main screen window test skipped: " + WindowDisplay.Reason);
-            return;
-        }
         Directory.CreateDirectory(data);
         Application.SetPersistentDataPath(data);
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
@@ -56,12 +69,7 @@ public class MainScreenWindowTests : IClassFixture<SmallDemo>, IDisposable
         Resources.Clear();
         var shots = new List<string>();
         // One window, resized between the shots: textures uploaded to one GL context are not valid in another.
-        var host = RaylibHost.TryCreate(1280, 720, "Rivu main screen", out var failure, audio: false);
-        if (host == null)
-        {
-            Console.WriteLine("main screen window test skipped: " + failure);
-            return;
-        }
+        var host = WindowFactAttribute.Open(1280, 720, "Rivu main screen");
         try
         {
             AppAgent.domain_custom = demo.Backend.ApiBaseUrl;
@@ -93,6 +101,13 @@ public class MainScreenWindowTests : IClassFixture<SmallDemo>, IDisposable
                     && main.banners[0].mainTexture != null, 30);
                 RunFor(host, 1.0);
                 shots.Add(Shot(host, $"main-{name}.png"));
+                var px = new ShotPixels(shots[^1]);
+                // The sky at the top left corner, and the white name plate at the foot of a card in view.
+                Assert.True(px.Near(5, 5, (207, 239, 255)), px.Describe(5, 5));
+                var (left, middle, bottom) = CardInView(loader, w, h);
+                Assert.True(px.Near(left + 24, bottom - 16, (255, 255, 255)), px.Describe(left + 24, bottom - 16));
+                // The card's picture is drawn above the plate: not one flat colour.
+                Assert.True(px.Colours(middle - 40, bottom - 130, 80, 60) > 50, "no picture on the card at " + (middle, bottom));
                 Assert.InRange(loader.scrollContainer.width, w * 720 / h - 1, w * 720 / h + 1);
 
                 if (name == "16x9")

@@ -54,14 +54,9 @@ public class AnnouncementWindowTests : IClassFixture<SmallDemo>, IDisposable
     static T Top<T>(PopupManager popups) where T : CommonPopup
         => popups.popupList.Select(p => p ? p.GetComponent<T>() : null).LastOrDefault(p => p != null);
 
-    [Fact]
+    [WindowFact]
     public void EveryAnnouncementPopupHoldsTogetherAtThreeAspects()
     {
-        if (!WindowDisplay.Available)
-        {
-            Console.WriteLine("announcement window test skipped: " + WindowDisplay.Reason);
-            return;
-        }
         Directory.CreateDirectory(data);
         Application.SetPersistentDataPath(data);
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
@@ -70,12 +65,7 @@ public class AnnouncementWindowTests : IClassFixture<SmallDemo>, IDisposable
         DBManager.ResetInstance();
         Resources.Clear();
         var shots = new List<string>();
-        var host = RaylibHost.TryCreate(1280, 720, "Rivu announcements", out var failure, audio: false);
-        if (host == null)
-        {
-            Console.WriteLine("announcement window test skipped: " + failure);
-            return;
-        }
+        var host = WindowFactAttribute.Open(1280, 720, "Rivu announcements");
         try
         {
             AppAgent.domain_custom = demo.Backend.ApiBaseUrl;

@@ -168,7 +168,7 @@ public class FavoriteTests : IClassFixture<SmallDemo>, IDisposable
         foreach (var l in leafs.Where(l => l.id != newcomer.id).Take(20)) Db.InsertFavorite(l.id);
 
         Hold(MainItem(newcomer.id), 3.05);
-        Assert.Equal("ShowMessage:" + InfoMessage.FAVORITE_FULL + ":확인", Dialogs.Last());
+        Assert.Equal("ShowMessage:즐겨찾기의 카테고리 아이콘은\n20개까지 추가 가능합니다.:확인", Dialogs.Last());
         Assert.Equal(20, Db.GetFavorites().Count);
         Assert.DoesNotContain(newcomer.id, Db.GetFavorites());
 

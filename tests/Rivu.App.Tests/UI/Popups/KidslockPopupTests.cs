@@ -73,13 +73,13 @@ public class KidslockPopupTests : IDisposable
     [Fact]
     public void ThePlainActionOfTheOpenerReachesTheLockThoughItsSetUpTakesItsOwnDelegateType()
     {
-        // Handed on as it comes, an Action finds no SetInfos of the lock: the generic set-up says so and drops it.
+        // Handed on as it comes, an Action finds no set-up of the lock: the set-up says so and drops it.
         Action action = () => runs++;
         world.StartMain(real: PopupManager.POPUP_KIDSLOCK);
         var bare = world.Popups.OpenByName(PopupManager.POPUP_KIDSLOCK).GetComponent<KidslockPopup>();
-        PopupSetUp.Run(bare, world.Popups, new object[] { action });
+        PopupSetUp.Run(bare, world.Popups, action);
         Assert.Null(bare.kidslockSuccess);
-        Assert.True(world.Logged(PopupSetUp.NoOverloadMessage(typeof(KidslockPopup), "SetInfos", new object[] { world.Popups, action })));
+        Assert.True(world.Logged("KidslockPopup.SetInfos has no overload for (PopupManager, Action)"));
         world.Popups.ClearPopup();
         world.RunFor(0.3);
 

@@ -4,7 +4,7 @@ using Rivu.Engine.UI;
 namespace Rivu.App.Tests.UI.Popups;
 
 /// <summary>A popup that counts its back-key hooks; stands in for popups not built yet.</summary>
-public class TestPopup : CommonPopup
+public class TestPopup : CommonPopup, IPopupSetUp, IPopupSetUp<Action>, IPopupSetUp<bool>, IPopupSetUp<string>, IMainEventPopup, IContentScreen
 {
     public int backPressMessages, closes;
     public bool refuseClose;
@@ -32,6 +32,11 @@ public class TestPopup : CommonPopup
         setUp = new object[] { path };
     }
     public bool isBySTT;
+    bool IContentScreen.isBySTT
+    {
+        get => isBySTT;
+        set => isBySTT = value;
+    }
     public Action onDestroyed;
     protected override void OnDestroy() => onDestroyed?.Invoke();
     public void SetInfos(PopupManager manager, int categoryId, System.Collections.IList parentList, int index, int pkgId)
@@ -43,6 +48,11 @@ public class TestPopup : CommonPopup
     {
         SetPopupManager(manager);
         setUp = new object[] { "SetInfosForTTS", categoryId, parentList.Count, index, pkgId };
+    }
+    public void SetSubCategory(PopupManager manager, int categoryId, System.Collections.IList parentList, int index, int pkgId)
+    {
+        SetPopupManager(manager);
+        setUp = new object[] { "SetSubCategory", categoryId, parentList.Count, index, pkgId };
     }
     public readonly List<int> packages = new();
     public int playEnds;
