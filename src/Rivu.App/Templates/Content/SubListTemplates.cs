@@ -16,8 +16,13 @@ public static class SubListTemplates
     public const int ITEM_CELL_HEIGHT = 244;
     public const int CARD_WIDTH = 220;
     public const int CARD_HEIGHT = 232;
-    /// <summary>The part of an item picture above its printed title ribbon.</summary>
-    public const float ICON_SHOWN = 0.8f;
+    /// <summary>
+    /// Where an item picture's shown band starts, from its top: the band keeps the picture's proportions
+    /// in the card's picture box and ends above the title ribbon the server prints at the bottom.
+    /// </summary>
+    public const float ICON_TOP = 0.05f;
+    const int PICTURE_WIDTH = 196;
+    const int PICTURE_HEIGHT = 128;
 
     public static void Register()
     {
@@ -97,9 +102,9 @@ public static class SubListTemplates
         Sprite(root, "Card", MainScreenSprites.CARD, w: CARD_WIDTH, h: CARD_HEIGHT, depth: 1, V(0, 0), sliced: true);
         var item = root.AddComponent<SubItemManager>();
 
-        var picture = Widget<UITexture>(root, "Texture", w: 196, h: 128, depth: 2, V(0, 40));
+        var picture = Widget<UITexture>(root, "Texture", w: PICTURE_WIDTH, h: PICTURE_HEIGHT, depth: 2, V(0, 40));
         // The server's pictures print the title on a ribbon at the bottom; the card shows the title itself.
-        picture.uvRect = new Vector4(0, 0, 1, ICON_SHOWN);
+        picture.uvRect = new Vector4(0, ICON_TOP, 1, (float)PICTURE_HEIGHT / PICTURE_WIDTH);
         picture.gameObject.AddComponent<BoxCollider>();
         var iconButton = picture.gameObject.AddComponent<UIButton>();
         iconButton.hoverScale = 1.03f;
