@@ -33,6 +33,8 @@ public static class AppAgent
     public static string SDContentsFolder = "";
 
     public static int SingleId;
+    /// <summary>The singles of the play list now playing, in play order; empty after a single play.</summary>
+    public static IReadOnlyList<int> PlayListIds = Array.Empty<int>();
     public static List<string> NewBadgeId;
 
     public static string ResourceDomain { get; set; }
@@ -111,6 +113,7 @@ public static class AppAgent
         IntroStart = IsDev = false;
         RootFolder = CacheFolder = ThumbnailFolder = ContentsFolder = SDCardRootFolder = SDContentsFolder = "";
         SingleId = 0;
+        PlayListIds = Array.Empty<int>();
         NewBadgeId = null;
         ResourceDomain = ContentsDomain = null;
         ApplyBuildSettings(BuildSettings.Current);

@@ -36,6 +36,7 @@ public sealed class BuildSettings
     public static void Use(BuildSettings settings)
     {
         current = settings ?? new BuildSettings();
+        current.Normalise();
         AppAgent.ApplyBuildSettings(current);
     }
 
@@ -90,14 +91,15 @@ public sealed class BuildSettings
         Normalise();
     }
 
-    /// <summary>API paths are appended to the base URLs directly, so those end in "/". Nulls become "".</summary>
+    /// <summary>API and voice paths are appended to the base URLs directly, so those end in "/". Nulls become "".</summary>
     void Normalise()
     {
         DomainRelease = WithSlash(DomainRelease);
         DomainDevelop = WithSlash(DomainDevelop);
         DomainCustom = WithSlash(DomainCustom);
-        ConversationBaseUrl ??= "";
-        TtsBaseUrl ??= "";
+        // The voice paths are appended the same way: "--conversation http://host:8000" must still work.
+        ConversationBaseUrl = WithSlash(ConversationBaseUrl);
+        TtsBaseUrl = WithSlash(TtsBaseUrl);
         WebFaq ??= "";
         SupportEmail ??= "";
         SdCardFolder ??= "";

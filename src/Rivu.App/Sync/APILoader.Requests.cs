@@ -63,7 +63,7 @@ public partial class APILoader : Behaviour
 
     static HTTPRequest NewRequest(string api, string reqType, OnRequestFinishedDelegate onFinished)
     {
-        if (!Uri.TryCreate(api, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!UrlSegment.TryCreate(api, out var uri))
         {
             Log.E("not an API address: " + ApiLog.Url(api));
             return null;

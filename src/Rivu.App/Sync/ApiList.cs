@@ -17,14 +17,7 @@ public static class ApiList
     /// A value as exactly one path segment: identities and login ids come from outside, so a "/", "?"
     /// or ".." in them must not reach another endpoint. Plain values ("2.0.1", "G") stay as they are.
     /// </summary>
-    static string Segment(string value)
-    {
-        value ??= "";
-        // "%2E" is an unreserved escape that URL parsers (System.Uri among them) turn back into a dot
-        // segment and remove; an escaped percent keeps the value one segment of the intended endpoint.
-        if (value == "." || value == "..") return value.Replace(".", "%252E");
-        return Uri.EscapeDataString(value);
-    }
+    static string Segment(string value) => UrlSegment.Escape(value);
 
     public static string GetVersionApi() => Api("app/{0}/{1}/{2}/{3}", AppConstants.APP_ID, AppAgent.Version, AppAgent.Market, AppAgent.DeviceId);
 

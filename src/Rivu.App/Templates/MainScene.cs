@@ -1,5 +1,6 @@
 using Rivu.App.Core;
 using Rivu.App.Native;
+using Rivu.App.Native.Voice;
 using Rivu.App.Templates.MainScreen;
 using Rivu.App.Templates.Popups;
 using Rivu.App.UI.Main;
@@ -8,7 +9,7 @@ using Rivu.Engine.UI;
 
 namespace Rivu.App.Templates;
 
-/// <summary>The scene "Main": the scene controller, the popup manager, the UI root with the main screen, the native receiver, and "Main Camera" with the music.</summary>
+/// <summary>The scene "Main": the scene controller, the popup manager, the UI root with the main screen, the native receiver with its speech player, "TTSGameObj" with the second one, and "Main Camera" with the music.</summary>
 public static class MainScene
 {
     public const string NAME = "Main";
@@ -28,7 +29,13 @@ public static class MainScene
         uiRoot.AddComponent<UIRoot>();
 
         var native = new GameObject(NativeManager.OBJECT_NAME);
-        native.AddComponent<NativeManager>();
+        var receiver = native.AddComponent<NativeManager>();
+        // The two speech players: the conversation's answers, and the sentences the content screen says.
+        receiver.audioSource = native.AddComponent<AudioSource>();
+        var tts = new GameObject(SpeechPlayback.TTS_OBJECT);
+        var ducking = native.AddComponent<MusicDucking>();
+        ducking.speechPlayers.Add(receiver.audioSource);
+        ducking.speechPlayers.Add(tts.AddComponent<AudioSource>());
 
         var main = MainScreenTemplate.Build(uiRoot);
 

@@ -6,6 +6,7 @@ public sealed record Fault(FaultKind Kind, TimeSpan Delay = default, long Bytes 
     public static Fault Latency(TimeSpan delay) => new(FaultKind.Latency, Delay: delay);
     public static Fault Latency(int milliseconds) => Latency(TimeSpan.FromMilliseconds(milliseconds));
     public static Fault DropAfter(long bytes) => new(FaultKind.DropAfter, Bytes: bytes);
+    public static Fault StallAfter(long bytes, TimeSpan delay) => new(FaultKind.StallAfter, Delay: delay, Bytes: bytes);
     public static Fault Status(int statusCode) => new(FaultKind.Status, StatusCode: statusCode);
     public static Fault Malformed() => new(FaultKind.Malformed);
 

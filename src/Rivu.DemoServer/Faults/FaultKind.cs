@@ -11,6 +11,9 @@ public enum FaultKind
     /// <summary>Answer an error status with a small error page instead of the real answer.</summary>
     Status,
 
+    /// <summary>Send the head and the first N body bytes, then go quiet for a while before the rest.</summary>
+    StallAfter,
+
     /// <summary>Answer 200 with a body that is not the expected JSON.</summary>
     Malformed,
 

@@ -54,6 +54,17 @@ internal sealed class FaultMiddleware
             return;
         }
 
+        var stall = fired.FirstOrDefault(f => f.Kind == FaultKind.StallAfter);
+        if (stall != null)
+        {
+            var original = context.Response.Body;
+            context.Response.Body = new StallingStream(original, Math.Max(1, stall.Bytes), stall.Delay, context.RequestAborted);
+            try { await next(context); }
+            catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested) { }
+            finally { context.Response.Body = original; }
+            return;
+        }
+
         var drop = fired.FirstOrDefault(f => f.Kind == FaultKind.DropAfter);
         if (drop != null)
         {

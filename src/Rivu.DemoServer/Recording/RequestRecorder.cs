@@ -37,7 +37,8 @@ internal static class RequestRecorder
             throw new BadHttpRequestException("malformed request body: " + e.Message, StatusCodes.Status400BadRequest, e);
         }
 
-        var received = new ReceivedRequest(DateTime.UtcNow, kind, request.Method, request.Path.Value ?? "", headers, body, form);
+        var raw = context.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpRequestFeature>()?.RawTarget ?? "";
+        var received = new ReceivedRequest(DateTime.UtcNow, kind, request.Method, request.Path.Value ?? "", headers, body, form) { RawTarget = raw };
         log.Add(received);
         return received;
     }

@@ -67,6 +67,8 @@ public sealed class Coroutine
                 Finish();
                 return;
             }
+            // The step itself may have ended the task (its owner destroyed, or a stop).
+            if (IsDone) return;
             if (!more)
             {
                 stack.Pop();

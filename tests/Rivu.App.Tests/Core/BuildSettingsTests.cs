@@ -44,6 +44,18 @@ public class BuildSettingsTests : CoreTestContext
         Assert.Equal("/tmp/x", o.Host.DataPath);
     }
 
+    /// <summary>The voice paths are appended as the API paths are: a base URL given without its "/" gets one.</summary>
+    [Fact]
+    public void Voice_base_urls_without_their_slash_get_one()
+    {
+        var o = AppOptions.Parse(new[] { "--conversation", "http://127.0.0.1:8000", "--tts", "http://127.0.0.1:8001/speech" });
+        var s = BuildSettings.FromOptions(o, WriteSettings("{}"));
+        Assert.Equal("http://127.0.0.1:8000/", s.ConversationBaseUrl);
+        Assert.Equal("http://127.0.0.1:8001/speech/", s.TtsBaseUrl);
+        Assert.Equal("http://127.0.0.1:8000/", BuildSettings.Parse("{\"conversationBaseUrl\":\"http://127.0.0.1:8000\"}").ConversationBaseUrl);
+        Assert.Equal("", BuildSettings.Parse("{}").ConversationBaseUrl);
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2]")]

@@ -28,7 +28,7 @@ public sealed class LoopbackServer : IDisposable
         }
     }
 
-    public sealed record Answer(int Status, string Body, bool Hang = false, bool Drop = false, int DelayMs = 0);
+    public sealed record Answer(int Status, string Body, bool Hang = false, bool Drop = false, int DelayMs = 0, byte[] Bytes = null, string ContentType = "text/plain; charset=utf-8");
 
     readonly TcpListener listener;
     readonly CancellationTokenSource stop = new();
@@ -79,8 +79,8 @@ public sealed class LoopbackServer : IDisposable
                     return;
                 }
                 if (answer.DelayMs > 0) await Task.Delay(answer.DelayMs, stop.Token);
-                var body = Encoding.UTF8.GetBytes(answer.Body);
-                var head = $"HTTP/1.1 {answer.Status} X\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                var body = answer.Bytes ?? Encoding.UTF8.GetBytes(answer.Body);
+                var head = $"HTTP/1.1 {answer.Status} X\r\nContent-Type: {answer.ContentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
                 await stream.WriteAsync(body);
             }

@@ -26,6 +26,23 @@ public class ContentWindowTests : IDisposable
 
     static string Shot(string file) => Path.Combine(WindowDisplay.OutputFolder, file);
 
+    /// <summary>
+    /// Between the sibling strip's end and the help button lies only the header: no item runs under
+    /// the button. The column is 406 pixels from the right edge, at the height of the strip's cards.
+    /// </summary>
+    static void AssertStripStopsBeforeTheHelpButton(string png, int width)
+    {
+        Assert.True(Rivu.Engine.Assets.Texture2D.TryDecode(File.ReadAllBytes(png), out var w, out var h, out var rgba), "not a picture: " + png);
+        Assert.Equal(width, w);
+        var x = width - 406;
+        for (int y = 30; y <= 110; y++)
+        {
+            var i = (y * w + x) * 4;
+            var (r, g, b) = (rgba[i], rgba[i + 1], rgba[i + 2]);
+            Assert.True(r >= 235 && g >= 235 && b >= 200, $"{Path.GetFileName(png)}: ({x},{y}) is ({r},{g},{b}), not the header");
+        }
+    }
+
     AppRun Run(string name, string script, string size)
         => AppRun.Start(Path.Combine(root, name), script, new[] { "--server", backend.ApiBaseUrl, "--size", size }, TimeSpan.FromSeconds(150));
 
@@ -88,6 +105,7 @@ public class ContentWindowTests : IDisposable
             Assert.True(File.Exists(Shot(f)), run.Describe("screenshot not written: " + f));
             output.WriteLine("screenshot: " + Shot(f));
         }
+        AssertStripStopsBeforeTheHelpButton(Shot(files[0]), 1280);
     }
 
     [AppWindowFact]
@@ -101,6 +119,7 @@ public class ContentWindowTests : IDisposable
             run.AssertExit(0, "idle content screen at " + size);
             Assert.True(File.Exists(Shot(file)), run.Describe("screenshot not written: " + file));
             output.WriteLine("screenshot: " + Shot(file));
+            AssertStripStopsBeforeTheHelpButton(Shot(file), int.Parse(size.Split('x')[0]));
         }
     }
 }

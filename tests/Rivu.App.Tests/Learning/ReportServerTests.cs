@@ -242,18 +242,18 @@ public class ReportServerTests : IClassFixture<SmallDemo>, IDisposable
         Assert.Equal("33%", report.percentLabel.text);
     }
 
-    /// <summary>The path as the server reads it (decoded once): dot segments arrive as "%2E" so no parser removes them.</summary>
+    /// <summary>The path as sent, each segment decoded once: dot segments go out as "%2E" and no parser on our side removes them.</summary>
     [Theory]
     [InlineData("kakao", "a/b", "kakao", "a/b")]
-    [InlineData("kakao", "..", "kakao", "%2E%2E")]
-    [InlineData("kakao", ".", "kakao", "%2E")]
+    [InlineData("kakao", "..", "kakao", "..")]
+    [InlineData("kakao", ".", "kakao", ".")]
     [InlineData("kakao", "a?b=1#c", "kakao", "a?b=1#c")]
     [InlineData("kakao", "50% 루미", "kakao", "50% 루미")]
     [InlineData("na/ver", "x", "na/ver", "x")]
-    [InlineData("..", "x", "%2E%2E", "x")]
+    [InlineData("..", "x", "..", "x")]
     public void HostileLoginNamesStayOneSegmentOfTheReportsPath(string svc, string hostile, string svcRead, string idRead)
     {
-        var url = new Uri(Rivu.App.Sync.ApiList.GetLogin(hostile, svc));
+        Assert.True(Rivu.App.Sync.UrlSegment.TryCreate(Rivu.App.Sync.ApiList.GetLogin(hostile, svc), out var url));
         var segments = url.AbsolutePath.Split('/', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(new[] { "learning", "account" }, segments[..2]);
         Assert.Equal(6, segments.Length);

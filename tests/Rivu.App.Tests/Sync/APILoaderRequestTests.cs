@@ -44,10 +44,23 @@ public class APILoaderRequestTests : CoreTestContext
     [Theory]
     [InlineData("../../admin", "..%2F..%2Fadmin")]
     [InlineData("a?x=1#f", "a%3Fx%3D1%23f")]
-    [InlineData("..", "%252E%252E")]
+    [InlineData("..", "%2E%2E")]
+    [InlineData(".", "%2E")]
     public void Outside_values_stay_one_path_segment(string id, string segment)
     {
         Assert.Equal(server.BaseUrl + "learning/push/kakao/" + segment, ApiList.GetLearningPush("kakao", id));
+    }
+
+    /// <summary>A dot segment written %2E reaches the server as written: nothing on the way turns it back into a dot and removes it.</summary>
+    [Theory]
+    [InlineData("..", "/learning/push/kakao/%2E%2E")]
+    [InlineData(".", "/learning/push/kakao/%2E")]
+    public void A_dot_segment_value_is_sent_as_written(string id, string path)
+    {
+        server.Handler = _ => new LoopbackServer.Answer(200, "{\"status\":0}");
+        APILoader.LoadApi(ApiList.GetLearningPush("kakao", id), Collect);
+        Assert.True(RunUntil(() => answers.Count == 1));
+        Assert.Equal(path, Assert.Single(server.Requests).Path);
     }
 
     [Fact]

@@ -52,8 +52,8 @@ public sealed class ContentPlayer : NativeSheet
         else Notice = NO_CONTENT;
     }
 
-    /// <summary>"a%b%c" as the native side receives a play list.</summary>
-    public static ContentPlayer FromList(string joined) => new(joined.Split(AppConstants.SPLIT));
+    /// <summary>"a%b%c" as the native side receives a play list; a "%" inside an existing path stays in it.</summary>
+    public static ContentPlayer FromList(string joined) => new(PlayListText.Split(joined));
 
     public string Current => paths.Count == 0 ? "" : paths[Index];
 

@@ -13,6 +13,9 @@ public static class ContentSprites
     public const string TAB_BASE = "sub_tab_base";
     public const string TOP_RING = "sub_top_ring";
     public const string TOP_CARD = "sub_top_card";
+    public const string TOP_RIM = "sub_top_rim";
+    public const string STRIP_FADE_LEFT = "sub_strip_fade_l";
+    public const string STRIP_FADE_RIGHT = "sub_strip_fade_r";
     public const string SIZE_PILL = "sub_size_pill";
     public const string PROGRESS_GROUP = "sub_progress_group";
     public const string UNZIP_FG = "sub_unzip_fg";
@@ -34,6 +37,37 @@ public static class ContentSprites
     static bool registered;
     static Vector2 V(float x, float y) => new(x, y);
     static void Reg(string name, SpriteRecipe r) => SpriteAtlas.Register(name, r);
+
+    const float FADE_W = 48, FADE_H = 136;
+
+    /// <summary>The header's colour down the strip's height, read off the drawn header (it lies over the sky, so it is not one gradient).</summary>
+    static readonly (float y, Color color)[] HeaderStops =
+    {
+        (0, Rgb(243, 247, 248)), (15, Rgb(244, 246, 242)), (55, Rgb(246, 245, 232)), (95, Rgb(247, 245, 227)), (FADE_H, Rgb(248, 244, 216)),
+    };
+
+    static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f);
+
+    /// <summary>Coverage from full at one end to none at the other, eased, in the header's colours band by band.</summary>
+    static SpriteRecipe StripFade(bool opaqueLeft) => new(FADE_W, FADE_H, c =>
+    {
+        var scale = c.Scale;
+        for (int band = 0; band + 1 < HeaderStops.Length; band++)
+        {
+            var (y0, top) = HeaderStops[band];
+            var (y1, bottom) = HeaderStops[band + 1];
+            c.Fill(p =>
+            {
+                // Each row belongs to one band only, so bands never paint over each other.
+                if (p.Y < y0 || p.Y >= y1) return 1e6f;
+                var t = Math.Clamp(p.X / FADE_W, 0, 1);
+                if (!opaqueLeft) t = 1 - t;
+                var cover = 1 - t * t * (3 - 2 * t);
+                // The canvas turns distance into coverage as 0.5 − d·scale.
+                return (0.5f - cover) / scale;
+            }, new Paint(top, bottom, y0, y1));
+        }
+    }, "content");
 
     public static void Register()
     {
@@ -76,6 +110,17 @@ public static class ContentSprites
             c.Fill(s, Color.white);
             c.Stroke(Circle(V(56, 56), 48.5f), 3, Palette.Lighter(Palette.Sky, 0.2f));
         }, "content"));
+
+        // Only the card's edge, drawn over the round picture.
+        Reg(TOP_RIM, new SpriteRecipe(112, 112, c =>
+        {
+            c.Stroke(Circle(V(56, 56), 48.25f), 4, Palette.Lighter(Palette.Sky, 0.2f));
+            c.Stroke(Circle(V(56, 56), 45.9f), 1, Color.white.WithAlpha(0.7f));
+        }, "content"));
+
+        // The header's own colours over the ends of its strip, so items slide out of sight softly.
+        Reg(STRIP_FADE_LEFT, StripFade(opaqueLeft: true));
+        Reg(STRIP_FADE_RIGHT, StripFade(opaqueLeft: false));
 
         Reg(SIZE_PILL, new SpriteRecipe(64, 36, c =>
         {

@@ -16,8 +16,13 @@ public static class SubListTemplates
     public const int ITEM_CELL_HEIGHT = 244;
     public const int CARD_WIDTH = 220;
     public const int CARD_HEIGHT = 232;
-    /// <summary>The part of an item picture above its printed title ribbon.</summary>
-    public const float ICON_SHOWN = 0.8f;
+    /// <summary>
+    /// Where an item picture's shown band starts, from its top: the band keeps the picture's proportions
+    /// in the card's picture box and ends above the title ribbon the server prints at the bottom.
+    /// </summary>
+    public const float ICON_TOP = 0.05f;
+    const int PICTURE_WIDTH = 196;
+    const int PICTURE_HEIGHT = 128;
 
     public static void Register()
     {
@@ -41,9 +46,11 @@ public static class SubListTemplates
         var ring = Sprite(root, "Ring", ContentSprites.TOP_RING, w: 108, h: 108, depth: 1, V(0, 10));
         ring.enabled = false;
         Sprite(root, "Card", ContentSprites.TOP_CARD, w: 92, h: 92, depth: 2, V(0, 10));
-        var picture = Widget<UITexture>(root, "Texture", w: 78, h: 64, depth: 3, V(0, 12));
+        // The picture is cut to the card's circle; the rim over it hides the cut.
+        var picture = Widget<RoundPicture>(root, "Texture", w: 80, h: 80, depth: 3, V(0, 10));
         picture.uvRect = new Vector4(0, 0, 1, MainListTemplates.PICTURE_SHOWN);
         picture.gameObject.AddComponent<SubTopItemManager>().texture = picture;
+        Sprite(root, "Rim", ContentSprites.TOP_RIM, w: 92, h: 92, depth: 4, V(0, 10));
         var name = Label(root, "Label", "", size: 17, w: 128, h: 24, depth: 5, V(0, -46), Palette.Ink, bold: true);
         name.effectStyle = UILabelEffect.Outline;
         name.effectColor = Color.white;
@@ -95,9 +102,9 @@ public static class SubListTemplates
         Sprite(root, "Card", MainScreenSprites.CARD, w: CARD_WIDTH, h: CARD_HEIGHT, depth: 1, V(0, 0), sliced: true);
         var item = root.AddComponent<SubItemManager>();
 
-        var picture = Widget<UITexture>(root, "Texture", w: 196, h: 128, depth: 2, V(0, 40));
+        var picture = Widget<UITexture>(root, "Texture", w: PICTURE_WIDTH, h: PICTURE_HEIGHT, depth: 2, V(0, 40));
         // The server's pictures print the title on a ribbon at the bottom; the card shows the title itself.
-        picture.uvRect = new Vector4(0, 0, 1, ICON_SHOWN);
+        picture.uvRect = new Vector4(0, ICON_TOP, 1, (float)PICTURE_HEIGHT / PICTURE_WIDTH);
         picture.gameObject.AddComponent<BoxCollider>();
         var iconButton = picture.gameObject.AddComponent<UIButton>();
         iconButton.hoverScale = 1.03f;

@@ -26,6 +26,8 @@ public static class SubSceneTemplate
     public const int HEADER_ROW = 290;
     public const int TAB_ROW = 180;
     public const int CONTENT_TOP = 236;
+    /// <summary>The sibling strip's ends: after the back button, and short of the help button.</summary>
+    const int TOP_LEFT = 120, TOP_RIGHT = -418;
 
     public static void Register()
     {
@@ -144,7 +146,7 @@ public static class SubSceneTemplate
 
     static void BuildTopStrip(GameObject root, SubManager screen)
     {
-        var (_, scroll, _) = ScrollArea(root, TOP_AREA, left: 120, right: -392, y: HEADER_ROW - 10, height: 150, depth: 31, UIScrollView.Movement.Horizontal);
+        var (_, scroll, _) = ScrollArea(root, TOP_AREA, left: TOP_LEFT, right: TOP_RIGHT, y: HEADER_ROW - 10, height: 150, depth: 31, UIScrollView.Movement.Horizontal);
         var grid = new GameObject(TOP_GRID, scroll.gameObject);
         var g = grid.AddComponent<UIGrid>();
         g.cellWidth = SubListTemplates.TOP_CELL;
@@ -152,6 +154,14 @@ public static class SubSceneTemplate
         grid.AddComponent<UICenterOnChild>().centerOnDragFinished = false;
         screen.topGrid = grid;
         screen.topScroll = scroll;
+
+        var fades = new GameObject("TopFades", root);
+        fades.AddComponent<UIPanel>().depth = 34;
+        // Down to just above the download-all pill, which reaches into the header band.
+        var left = Sprite(fades, "Left", ContentSprites.STRIP_FADE_LEFT, w: 40, h: 136, depth: 1, V(0, HEADER_ROW - 3));
+        Left(left, x: TOP_LEFT);
+        var right = Sprite(fades, "Right", ContentSprites.STRIP_FADE_RIGHT, w: 40, h: 136, depth: 1, V(0, HEADER_ROW - 3));
+        Right(right, x: TOP_RIGHT);
     }
 
     static void BuildTabStrip(GameObject root, SubManager screen)
@@ -220,7 +230,7 @@ public static class SubSceneTemplate
     {
         var shades = new GameObject("LockShades", root);
         shades.AddComponent<UIPanel>().depth = 45;
-        foreach (var (name, left, right, y, h) in new[] { ("TopShade", 116, -388, HEADER_ROW - 4, 150), ("TabShade", 12, -480, TAB_ROW, 80) })
+        foreach (var (name, left, right, y, h) in new[] { ("TopShade", TOP_LEFT - 4, TOP_RIGHT + 4, HEADER_ROW - 4, 150), ("TabShade", 12, -480, TAB_ROW, 80) })
         {
             var shade = Sprite(shades, name, ContentSprites.SHADE, w: 400, h: h, depth: 1, V(0, y), sliced: true);
             Left(shade, left);

@@ -37,9 +37,17 @@ public static class ContentSize
         var bytes = Bytes(fileSize);
         if (bytes <= 0) return fileSize ?? "";
         if (bytes < 1_000_000) return Math.Max(1, (long)Math.Round(bytes / 1000.0)).ToString(CultureInfo.InvariantCulture) + " KB";
-        var megabytes = bytes / 1_000_000.0;
-        return megabytes < 10
-            ? megabytes.ToString("0.#", CultureInfo.InvariantCulture) + " MB"
-            : Math.Round(megabytes).ToString("0", CultureInfo.InvariantCulture) + " MB";
+        // Whole thousands go up a unit, so a parent never reads a number of many digits.
+        var amount = bytes / 1_000_000.0;
+        var units = new[] { " MB", " GB", " TB" };
+        var unit = 0;
+        while (unit < units.Length - 1 && Math.Round(amount) >= 1000)
+        {
+            amount /= 1000;
+            unit++;
+        }
+        return amount < 9.95
+            ? amount.ToString("0.#", CultureInfo.InvariantCulture) + units[unit]
+            : Math.Round(amount).ToString("0", CultureInfo.InvariantCulture) + units[unit];
     }
 }

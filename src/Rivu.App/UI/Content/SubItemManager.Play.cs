@@ -39,6 +39,7 @@ public partial class SubItemManager
     void Play(DBManager db)
     {
         AppAgent.SingleId = data.singleId;
+        AppAgent.PlayListIds = Array.Empty<int>();
         var report = SubManager.NewReport();
         report.list.Add(ReportEntry());
         db.AddContentsHistory(data.singleId, pkgId, categoryLeaf.id);

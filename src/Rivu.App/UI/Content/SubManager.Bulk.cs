@@ -212,11 +212,13 @@ public partial class SubManager
         if (!HasPackages) return;
         var report = NewReport();
         var paths = new List<string>();
+        var ids = new List<int>();
         foreach (var item in contentsList)
         {
             if (item == null || item.IsUnavailable || !item.data.IsMovie() || !item.ExistContents()) continue;
             if (playToggle && !item.IsSelectedContents()) continue;
             paths.Add(item.GetContentPlayPath());
+            ids.Add(item.SingleId);
             report.list.Add(item.ReportEntry());
         }
         if (paths.Count == 0)
@@ -230,6 +232,8 @@ public partial class SubManager
         if (playToggle) PlaySelectedItem();
         var text = PlayListText.Join(paths);
         Log.E("play list == " + text);
+        // Each item's learning result is stored under its own id, not the last single's.
+        AppAgent.PlayListIds = ids;
         PlayStarted();
         ExternalInterface.Instance.PlayContentsList(text);
     }

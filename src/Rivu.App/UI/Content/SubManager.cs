@@ -150,6 +150,8 @@ public partial class SubManager : CommonPopup
             datas = db.GetPackageData(categoryId) ?? new List<PackageDatas>();
             if (datas.Count == 0)
             {
+                // Voice mode ends with the first load, grid or not: a later tap must not play by itself.
+                isBySTT = false;
                 ShowEmpty();
                 packageId = 0;
                 return;
@@ -407,10 +409,14 @@ public partial class SubManager : CommonPopup
     {
         if (!isBySTT) return;
         isBySTT = false;
-        if (ttsPlayContent == null) Speak(TTS_NO_CONTENTS);
+        if (ttsPlayContent == null) sendTTS(TTS_NO_CONTENTS);
         else ttsPlayContent.IconClick();
     }
 
-    /// <summary>The voice conversation's speech is not part of this screen yet: the text is logged.</summary>
-    void Speak(string text) => Log.E("TTS : " + text);
+    /// <summary>Says a sentence through the speech server, on the player of "TTSGameObj".</summary>
+    public void sendTTS(string message)
+    {
+        Log.E("TTS : " + message);
+        Rivu.App.Native.Voice.SpeechPlayback.Speak(Rivu.App.Native.Voice.SpeechPlayback.TtsPlayer(), message);
+    }
 }

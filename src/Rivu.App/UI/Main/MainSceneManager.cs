@@ -187,10 +187,10 @@ public class MainSceneManager : Behaviour
             return;
         }
         if (!result.Contains("phonics"))
-        {
-            var id = AppAgent.SingleId.ToString(CultureInfo.InvariantCulture);
-            DBManager.GetDBManager().AddLearninPush(result.Replace("\"type\"", "\"id\":" + id + ",\"type\""));
-        }
+            foreach (var row in LearningRows.For(result, AppAgent.SingleId, AppAgent.PlayListIds))
+                DBManager.GetDBManager().AddLearninPush(row);
+        // The list's ids are spent: a later result belongs to whatever plays next.
+        AppAgent.PlayListIds = Array.Empty<int>();
         SendLearning(parsed.packageID);
     }
 

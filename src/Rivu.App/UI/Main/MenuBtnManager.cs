@@ -28,7 +28,16 @@ public class MenuBtnManager : Behaviour
 
     public void SearchClick() => popupManager?.OpenSearchPopup();
 
-    public void MicClick() => ExternalInterface.Instance.ShowMic();
+    /// <summary>The mic needs the conversation server: offline it says so instead of taking a sentence.</summary>
+    public void MicClick()
+    {
+        if (!Rivu.App.Core.AppAgent.IsOnline())
+        {
+            ExternalInterface.Instance.ShowToast(Rivu.App.Core.InfoMessage.NETWORK_DISCONNECT);
+            return;
+        }
+        ExternalInterface.Instance.ShowMic();
+    }
 
     public void LMSBackClick() { }
 }

@@ -233,6 +233,22 @@ public class WindowNativeViewTests : CoreTestContext
         Assert.Equal(2, receiver.got.Count);
     }
 
+    [Theory]
+    [InlineData(0, "안녕!")]
+    [InlineData(1, "노래 듣고 싶어")]
+    [InlineData(2, "한글 놀이 하고 싶어")]
+    public void A_chip_of_the_microphone_prompt_sends_its_sentence_at_once(int chip, string sentence)
+    {
+        Desktop.ShowMic();
+        Settle();
+        Assert.True(Part("MicPrompt", "Card/Field").GetComponent<UIInput>().isSelected);
+        Assert.Equal(sentence, Part("MicPrompt", "Card/Chip" + chip + "/Label").GetComponent<UILabel>().text);
+        Type("지울 말");
+        Tap(Part("MicPrompt", "Card/Chip" + chip));
+        Assert.Equal(new[] { ("SetSTTResult", sentence) }, receiver.got);
+        Assert.Null(Sheet("MicPrompt"));
+    }
+
     [Fact]
     public void The_player_shows_what_plays_and_reports_the_learning_result_when_closed()
     {

@@ -1,3 +1,4 @@
+using Rivu.App.Native;
 using Rivu.App.UI.Content;
 
 namespace Rivu.App.Tests.UI.Content;
@@ -66,6 +67,9 @@ public class ContentRulesTests
     [InlineData("3 MB", "3 MB")]
     [InlineData("9.96 MB", "10 MB")]
     [InlineData("124.6 MB", "125 MB")]
+    [InlineData("999.6 MB", "1 GB")]
+    [InlineData("1500 MB", "1.5 GB")]
+    [InlineData("2000000000 MB", "2000 TB")]
     [InlineData("abc MB", "abc MB")]
     public void AnItemShowsItsSizeRoundedForAParent(string text, string shown)
         => Assert.Equal(shown, ContentSize.Display(text));

@@ -1,8 +1,8 @@
 using Rivu.App.Core;
 
-namespace Rivu.App.UI.Content;
+namespace Rivu.App.Native;
 
-/// <summary>The "%"-joined play list handed to the player, and its reading back.</summary>
+/// <summary>The "%"-joined play list the content screen hands to the player, and the player's reading of it.</summary>
 public static class PlayListText
 {
     public static string Join(IEnumerable<string> paths) => string.Join(AppConstants.SPLIT, paths);

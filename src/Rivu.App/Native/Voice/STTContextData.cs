@@ -1,0 +1,6 @@
+namespace Rivu.App.Native.Voice;
+
+/// <summary>The turn's context; always empty, written as {}.</summary>
+public class STTContextData
+{
+}
