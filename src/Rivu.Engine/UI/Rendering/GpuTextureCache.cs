@@ -194,6 +194,13 @@ sealed class GpuTextureCache
 
     public bool HasDoomed { get { lock (doomed) return doomed.Count > 0; } }
 
+    /// <summary>Frees the atlas pages while their GL context lives on (a window kept for the next engine).</summary>
+    public void FreePages()
+    {
+        foreach (var p in pages) p.Free();
+        pages.Clear();
+    }
+
     public void Detach()
     {
         detached = true;

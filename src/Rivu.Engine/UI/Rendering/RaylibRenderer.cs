@@ -71,9 +71,15 @@ public sealed class RaylibRenderer : IRenderer
         still.Drop();
     }
 
+    /// <summary>Frees the atlas pages and the kept texture; for a window that stays open for another engine.</summary>
+    public void ReleaseGpu()
+    {
+        textures.FreePages();
+        still.Free();
+    }
+
     /// <summary>Same as <see cref="Premultiplied.Convert"/>.</summary>
     public static bool Premultiply(ReadOnlySpan<byte> src, Span<byte> dst) => Premultiplied.Convert(src, dst);
-
     public void BeginFrame(int screenWidth, int screenHeight)
     {
         screenW = screenWidth;
@@ -267,7 +273,8 @@ public sealed class RaylibRenderer : IRenderer
     {
         building.Quads++;
         building.FillPixels += it.Area;
-        if (building.ByTexture != null) Tally(it);
+        if (building.ByTexture != null)
+            building.Tally(it.Texture?.name ?? (it.Key == still.TextureId && it.Solid ? "(still layers)" : "(white)"), it.Area, it.Texture?.width ?? 1, it.Texture?.height ?? 1);
         var q = it.Quad;
         var c = it.Color;
         float a = Math.Clamp(c.a, 0, 1);
@@ -287,13 +294,5 @@ public sealed class RaylibRenderer : IRenderer
         Rlgl.TexCoord2f(q.uv1.X, q.uv1.Y);
         Rlgl.Vertex2f(q.p1.X, q.p1.Y);
         Rlgl.End();
-    }
-
-    void Tally(in DrawItem it)
-    {
-        var t = it.Texture;
-        var key = t == null ? (it.Key == still.TextureId && it.Solid && it.Area >= (double)screenW * screenH ? "(still layers)" : "(white)") : t.name;
-        building.ByTexture.TryGetValue(key, out var v);
-        building.ByTexture[key] = (v.pixels + it.Area, v.quads + 1, t?.width ?? 1, t?.height ?? 1);
     }
 }

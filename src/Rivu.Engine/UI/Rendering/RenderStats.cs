@@ -44,6 +44,12 @@ public sealed class RenderStats
         return c;
     }
 
+    internal void Tally(string key, double pixels, int w, int h)
+    {
+        ByTexture.TryGetValue(key, out var v);
+        ByTexture[key] = (v.pixels + pixels, v.quads + 1, w, h);
+    }
+
     internal void Reset()
     {
         Quads = TextureSwitches = ScissorChanges = BlendChanges = Uploads = Culled = StillCaptures = 0;

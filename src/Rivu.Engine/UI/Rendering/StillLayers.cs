@@ -248,6 +248,13 @@ sealed class StillLayers
         Count = 0;
     }
 
+    /// <summary>Frees the kept texture while its GL context lives on.</summary>
+    public void Free()
+    {
+        if (target.Id != 0) Raylib.UnloadTexture(target);
+        Drop();
+    }
+
     /// <summary>Forgets the kept texture (its window is closing; the GL context goes with it).</summary>
     public void Drop()
     {
