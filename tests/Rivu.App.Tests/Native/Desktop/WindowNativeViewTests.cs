@@ -36,6 +36,17 @@ public class WindowNativeViewTests : CoreTestContext
     /// <summary>Lets the sheet pop in, so its parts stand where they stay.</summary>
     void Settle() => Frames(20);
 
+    /// <summary>Frames until <paramref name="done"/> holds, for what a worker finishes; at most 10 s.</summary>
+    void SettleUntil(Func<bool> done)
+    {
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && limit.Elapsed.TotalSeconds < 10)
+        {
+            Frames(1);
+            Thread.Sleep(5);
+        }
+    }
+
     Vector2 ScreenCentre(GameObject g)
     {
         var w = g.GetComponent<UIWidget>();
@@ -257,6 +268,8 @@ public class WindowNativeViewTests : CoreTestContext
         Settle();
         Assert.Contains("hangul_song", DrawnTexts());
         Assert.Contains("1 / 2", DrawnTexts());
+        // The file is looked at on a worker, which a busy machine may start late.
+        SettleUntil(() => DrawnTexts().Contains(ContentPlayer.NOT_A_MOVIE));
         Assert.Contains(ContentPlayer.NOT_A_MOVIE, DrawnTexts());
         Tap(Part("Player", "Controls/Bottom/Next"));
         Assert.Contains("animal_story", DrawnTexts());
