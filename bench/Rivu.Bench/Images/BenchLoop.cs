@@ -12,8 +12,12 @@ internal sealed class BenchLoop
 {
     const double FrameSeconds = 1.0 / 60;
 
+    /// <summary>From one frame's start to the next (at least the paced 16.7 ms).</summary>
     public readonly List<double> FrameMs = new();
-    /// <summary>The main loop's own work per frame, without the wait to the next one.</summary>
+    /// <summary>
+    /// The main loop's own work per frame, without the wait to the next one: the frame time the other
+    /// benches print (a paced interval is never under 16.7 ms, so only the work can miss a frame).
+    /// </summary>
     public readonly List<double> StepMs = new();
     public int Frames;
 

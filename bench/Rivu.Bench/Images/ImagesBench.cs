@@ -80,7 +80,7 @@ public static class ImagesBench
         curlMs = Curl(urls, Path.Combine(work, "curl-" + latency));
         var hc = HttpClientPeer(urls);
         var ideal = (int)Math.Ceiling(N / 5.0);
-        Console.WriteLine($"images cold n={N} latency={latency}ms: ours={ours:F0}ms curl={curlMs:F0}ms ratio={ours / curlMs:F2} httpclient={hc:F0}ms ratio_hc={ours / hc:F2} frames={loop.Frames} ideal_frames={ideal} frame_p99={BenchLoop.Percentile(loop.FrameMs, 0.99):F1}ms step_p99={BenchLoop.Percentile(loop.StepMs, 0.99):F1}ms requests={requests}");
+        Console.WriteLine($"images cold n={N} latency={latency}ms: ours={ours:F0}ms curl={curlMs:F0}ms ratio={ours / curlMs:F2} httpclient={hc:F0}ms ratio_hc={ours / hc:F2} frames={loop.Frames} ideal_frames={ideal} frame_p99={BenchLoop.Percentile(loop.StepMs, 0.99):F1}ms interval_p99={BenchLoop.Percentile(loop.FrameMs, 0.99):F1}ms requests={requests}");
     }
 
     static double Curl(string[] urls, string folder)
