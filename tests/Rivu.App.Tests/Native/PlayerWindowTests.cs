@@ -16,6 +16,7 @@ namespace Rivu.App.Tests.Native;
 
 /// <summary>A window test of the player; skipped, with the reason, without a display or without ffmpeg.</summary>
 [AttributeUsage(AttributeTargets.Method)]
+[Xunit.Sdk.XunitTestCaseDiscoverer("Rivu.Testing.WindowTheoryDiscoverer", "Rivu.Testing")]
 public sealed class PlayerWindowTheoryAttribute : TheoryAttribute
 {
     public PlayerWindowTheoryAttribute()
