@@ -34,6 +34,9 @@ public static class MainListBench
         if (args.Length > 0 && args[0] == "fill") return FillProbe.Run();
         // For A/B runs: every quad blended, as before large opaque quads were drawn with blending off.
         if (args.Contains("--blend-all")) RaylibRenderer.OpaqueFillPixels = float.MaxValue;
+        // Likewise without the kept still layers, or without atlas pages (every texture its own).
+        if (args.Contains("--no-still")) RaylibRenderer.KeepStillLayers = false;
+        if (args.Contains("--no-atlas")) RaylibRenderer.AtlasTextureSide = 0;
         var work = Path.Combine(Path.GetTempPath(), "rivu-bench-mainlist-" + Environment.ProcessId);
         Directory.CreateDirectory(work);
         EngineLog.ConsoleEnabled = false;
@@ -99,6 +102,8 @@ public static class MainListBench
         host.Engine.Scenes.LoadNow(MainScene.NAME);
         RecommendTabLoader loader = null;
         RunUntil(host, () => (loader ??= GameObject.FindObjectOfType<RecommendTabLoader>()) != null && loader.isBuilt, 60, "main list");
+        // The entry event opens over the list at start: close it, as a child would, so the list itself is measured.
+        CloseStartPopups(host);
         int columns = loader.listItems.Count + loader.addObject.Count + 2;
         float length = columns * loader.searchGrid.GetComponent<Rivu.Engine.UI.UIWrapContent>().itemSize;
         int frames = (int)(length / UnitsPerFrame);
@@ -154,6 +159,7 @@ public static class MainListBench
             empty.Add(watch.Elapsed.TotalMilliseconds);
         }
         if (renderer != null) Console.WriteLine($"empty frame draws: quads={renderer.LastFrame.Quads} switches={renderer.LastFrame.TextureSwitches} overdraw={renderer.LastFrame.FillPixels / (host.Engine.ScreenWidth * (double)host.Engine.ScreenHeight):0.00}x");
+        var gallery = GalleryFrames.MeasureBusiest(host, renderer, () => Step(host), 300);
         screen.SetActive(true);
         var withGc = Enumerable.Range(0, times.Count).Where(i => gcs[i] > 0).Select(i => times[i]).OrderBy(x => x).ToList();
         Console.WriteLine($"frames with a collection: {withGc.Count}, their median {(withGc.Count > 0 ? withGc[withGc.Count / 2] : 0):0.00} ms");
@@ -165,9 +171,25 @@ public static class MainListBench
         Console.WriteLine($"mode: {mode}; {loader.dataLists.Sum(g => g.Count)} sub-categories in {loader.listItems.Count} columns, {frames} frames at {UnitsPerFrame} units a frame");
         Console.WriteLine($"item pictures held at the end: {holding} (of {loader.dataLists.Sum(g => g.Count)}); most live textures during the pass: {maxTextures}");
         Console.WriteLine($"empty frame in the same {(host is RaylibHost ? "window" : "host")}: p50={Q(empty, 0.5):0.00} p99={Q(empty, 0.99):0.00} (list p50 is {P(0.5) / Math.Max(0.001, Q(empty, 0.5)):0.0}x)");
-        Console.WriteLine($"mainlist: p50={P(0.5):0.00} p99={P(0.99):0.00} textures={live}");
-        if (stats.Count > 0) ReportStats(stats, host.Engine.ScreenWidth * (double)host.Engine.ScreenHeight);
+        double window = host.Engine.ScreenWidth * (double)host.Engine.ScreenHeight;
+        Console.WriteLine($"live textures at the end: {live}; atlas pages: {renderer?.AtlasPages ?? 0}");
+        if (stats.Count > 0) ReportStats(stats, window);
+        if (gallery.stats.Count > 0) Console.WriteLine($"gallery page {gallery.page} per frame: quads={gallery.stats.Average(x => x.Quads):0} culled={gallery.stats.Average(x => x.Culled):0} from the still layers={gallery.stats.Average(x => x.StillQuads):0}");
+        Console.WriteLine(FrameLine.Format("mainlist", times, empty, stats.Select(x => x.s).ToList(), window));
+        Console.WriteLine(FrameLine.Format($"gallery_page_{gallery.page}", gallery.times, empty, gallery.stats, window));
         return 0;
+    }
+
+    static void CloseStartPopups(IHost host)
+    {
+        int quiet = 0;
+        for (int i = 0; i < 600 && quiet < 60; i++)
+        {
+            var open = GameObject.FindObjectOfType<Rivu.App.UI.Popups.CommonPopup>();
+            quiet = open == null ? quiet + 1 : 0;
+            open?.Close(false);
+            Step(host);
+        }
     }
 
     /// <summary>Where the window's frame time goes: draw counts, uploads and the slowest frames.</summary>
@@ -180,7 +202,7 @@ public static class MainListBench
             return l.Count == 0 ? 0 : l[Math.Min(l.Count - 1, (int)Math.Ceiling(q * l.Count) - 1)];
         }
         var s = stats.Select(x => x.s).ToList();
-        Console.WriteLine($"per frame: quads={Avg(s.Select(x => (double)x.Quads)):0} texture switches={Avg(s.Select(x => (double)x.TextureSwitches)):0} scissor changes={Avg(s.Select(x => (double)x.ScissorChanges)):0} blend changes={Avg(s.Select(x => (double)x.BlendChanges)):0.0} overdraw={Avg(s.Select(x => x.FillPixels)) / windowPixels:0.00}x window");
+        Console.WriteLine($"per frame: quads={Avg(s.Select(x => (double)x.Quads)):0} culled={Avg(s.Select(x => (double)x.Culled)):0} from the still layers={Avg(s.Select(x => (double)x.StillQuads)):0} (read back in {s.Sum(x => x.StillCaptures)} frames) texture switches={Avg(s.Select(x => (double)x.TextureSwitches)):0} scissor changes={Avg(s.Select(x => (double)x.ScissorChanges)):0} blend changes={Avg(s.Select(x => (double)x.BlendChanges)):0.0} overdraw={Avg(s.Select(x => x.FillPixels)) / windowPixels:0.00}x window");
         Console.WriteLine($"ui draw (cpu, begin to last flush): p50={Pct(s.Select(x => x.DrawMs), 0.5):0.00} p99={Pct(s.Select(x => x.DrawMs), 0.99):0.00}; rest of the frame (update + present): p50={Pct(stats.Select(x => x.ms - x.s.DrawMs), 0.5):0.00} p99={Pct(stats.Select(x => x.ms - x.s.DrawMs), 0.99):0.00}");
         var up = stats.Where(x => x.s.Uploads > 0).ToList();
         var noUp = stats.Where(x => x.s.Uploads == 0).ToList();

@@ -229,7 +229,12 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
         closed = true;
         if (MoviePlayer.Backend == this) MoviePlayer.Backend = null;
         AudioDevice.Close();
-        if (ReuseWindow) return;
+        if (ReuseWindow)
+        {
+            // The window (and its GL context) serves the next engine: this one's pages go now.
+            (UI.UIContext.For(Engine).renderer as UI.Rendering.RaylibRenderer)?.ReleaseGpu();
+            return;
+        }
         Raylib.CloseWindow();
         windowOpen = false;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Texture2D = Rivu.Engine.Assets.Texture2D;
 
@@ -5,34 +6,36 @@ namespace Rivu.Engine.UI.Rendering;
 
 /// <summary>
 /// Draws the UI into the Raylib window (between BeginDrawing and EndDrawing) with Rlgl quads.
-/// Textures are uploaded on first use and again when their Version changes, premultiplied so
-/// filtered edges stay clean; destroying a Texture2D frees its GPU copy.
+/// A frame's quads are kept until EndFrame, then drawn in as few runs as the order allows (see
+/// <see cref="DrawOrder"/>), small textures from shared atlas pages; destroying a Texture2D frees
+/// its GPU copy.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer
 {
-    sealed class GpuTexture
-    {
-        public Raylib_cs.Texture2D Texture;
-        public int Version;
-        /// <summary>Every pixel has full alpha: drawn at full colour alpha it covers what is under it.</summary>
-        public bool Opaque;
-        /// <summary>The renderer (so the GL context) the copy was made in; a later window uploads its own.</summary>
-        public RaylibRenderer Owner;
-    }
-
     readonly Stack<ScissorRect> clips = new();
-    readonly List<Raylib_cs.Texture2D> doomed = new();
-    readonly int windowThread = Environment.CurrentManagedThreadId;
-    byte[] uploadBuffer = Array.Empty<byte>();
+    readonly GpuTextureCache textures;
+    readonly DrawOrder drawOrder = new();
+    readonly StillLayers still = new();
+    readonly List<int> order = new(), runStarts = new();
+    DrawItem[] items = new DrawItem[1024], split = new DrawItem[1024];
+    GpuTexture[] resolved = new GpuTexture[1024];
+    bool[] hidden = new bool[1024];
+    int count;
     int screenW, screenH;
-    uint lastTexture = uint.MaxValue;
-    bool blendOff;
     /// <summary>Opaque quads at least this large (window pixels) are drawn with blending off, which software GL fills faster.</summary>
     public static float OpaqueFillPixels = 65536;
+    /// <summary>Keeps the frame's unchanged leading layers in a texture (see <see cref="StillLayers"/>); off for A/B runs.</summary>
+    public static bool KeepStillLayers = true;
+    /// <summary>Textures up to this size (both sides) are drawn from shared atlas pages; 0 for none (A/B runs).</summary>
+    public static int AtlasTextureSide = 512;
     RenderStats building = new();
+    bool detached;
 
     /// <summary>Counts of the last finished frame (see <see cref="RenderStats"/>).</summary>
     public RenderStats LastFrame { get; private set; } = new();
+
+    /// <summary>Atlas pages in use (for benchmarks).</summary>
+    public int AtlasPages => textures.PageCount;
 
     /// <summary>Also sums the fill per texture name from the next frame on (costly; for benchmarks).</summary>
     public void CountByTexture(bool on)
@@ -43,7 +46,8 @@ public sealed class RaylibRenderer : IRenderer
 
     public RaylibRenderer()
     {
-        Texture2D.GpuRelease = Release;
+        textures = new GpuTextureCache(this);
+        Texture2D.GpuRelease = textures.Release;
     }
 
     /// <summary>Makes this renderer the one every UI root draws through.</summary>
@@ -54,8 +58,6 @@ public sealed class RaylibRenderer : IRenderer
         return r;
     }
 
-    bool detached;
-
     /// <summary>
     /// Stops using this renderer (its window is closing): it is no longer the default, and GPU
     /// copies it made are forgotten rather than freed in some later window's context.
@@ -64,98 +66,222 @@ public sealed class RaylibRenderer : IRenderer
     {
         detached = true;
         if (UIContext.defaultRenderer == this) UIContext.defaultRenderer = null;
-        if (Texture2D.GpuRelease == (Action<Texture2D>)Release) Texture2D.GpuRelease = null;
-        lock (doomed) doomed.Clear();
+        if (Texture2D.GpuRelease == (Action<Texture2D>)textures.Release) Texture2D.GpuRelease = null;
+        textures.Detach();
+        still.Drop();
     }
 
+    /// <summary>Frees the atlas pages and the kept texture; for a window that stays open for another engine.</summary>
+    public void ReleaseGpu()
+    {
+        textures.FreePages();
+        still.Free();
+    }
+
+    /// <summary>Same as <see cref="Premultiplied.Convert"/>.</summary>
+    public static bool Premultiply(ReadOnlySpan<byte> src, Span<byte> dst) => Premultiplied.Convert(src, dst);
     public void BeginFrame(int screenWidth, int screenHeight)
     {
         screenW = screenWidth;
         screenH = screenHeight;
         building.Reset();
         building.drawWatch.Restart();
-        lastTexture = uint.MaxValue;
-        blendOff = false;
         clips.Clear();
-        if (doomed.Count > 0) FreeDoomed();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        count = 0;
+        textures.Frame++;
+        if (textures.HasDoomed) textures.FreeDoomed();
+    }
+
+    public void DrawQuad(Texture2D texture, in Quad q, Color color) => Add(texture, q, color);
+
+    public void DrawText(TextRun run)
+    {
+        foreach (var g in run.Glyphs) Add(g.Page, g.Quad, run.Color);
+    }
+
+    void Add(Texture2D texture, in Quad q, Color color)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, count * 2);
+            Array.Resize(ref resolved, count * 2);
+            Array.Resize(ref hidden, count * 2);
+        }
+        ref var it = ref items[count++];
+        it.Quad = q;
+        it.Color = color;
+        it.Texture = texture;
+        it.Clipped = clips.Count > 0;
+        it.Clip = it.Clipped ? clips.Peek() : new ScissorRect(0, 0, screenW, screenH);
+        it.Bound();
+    }
+
+    public void PushScissor(ScissorRect rect)
+    {
+        var r = clips.Count > 0 ? clips.Peek().Intersect(rect) : rect;
+        clips.Push(r);
+    }
+
+    public void PopScissor()
+    {
+        if (clips.Count > 0) clips.Pop();
     }
 
     public void EndFrame()
     {
-        if (clips.Count > 0)
-        {
-            clips.Clear();
-            Raylib.EndScissorMode();
-        }
-        Rlgl.SetTexture(0);
+        clips.Clear();
+        if (detached) count = 0;
+        var span = items.AsSpan(0, count);
+        still.Compare(span);
+        Resolve(span);
+        bool redraw = false;
+        // Kept only for the window's own frame (not a smaller one drawn into it, nor a scaled one).
+        bool keep = KeepStillLayers && Raylib.GetRenderWidth() == screenW && Raylib.GetRenderHeight() == screenH;
+        if (!keep) still.Invalidate();
+        int kept = keep ? still.Plan(span, screenW, screenH, hidden.AsSpan(0, count), out redraw) : 0;
         double beforeFlush = building.drawWatch.Elapsed.TotalMilliseconds;
+        if (kept == 0) Draw(span, copyFirst: false);
+        else
+        {
+            // The kept quads first, then the others in their order (no pixel sees that order change).
+            if (split.Length < count) split = new DrawItem[items.Length];
+            int k = 0, r = kept;
+            for (int i = 0; i < count; i++) split[hidden[i] ? k++ : r++] = span[i];
+            var parts = split.AsSpan(0, count);
+            if (redraw)
+            {
+                Draw(parts[..kept], copyFirst: false);
+                still.Capture(screenW, screenH);
+                building.StillCaptures = 1;
+            }
+            Draw(parts[kept..], copyFirst: !redraw);
+            Array.Clear(split, 0, count);
+        }
+        building.FlushMs = building.drawWatch.Elapsed.TotalMilliseconds - beforeFlush;
+        building.DrawMs = building.drawWatch.Elapsed.TotalMilliseconds;
+        building.AtlasPages = textures.PageCount;
+        building.StillQuads = kept;
+        building.Frames = LastFrame.Frames + 1;
+        (LastFrame, building) = (building, LastFrame);
+        // Let go of the frame's textures so a destroyed one is not kept alive by the buffer.
+        Array.Clear(items, 0, count);
+        Array.Clear(resolved, 0, count);
+        count = 0;
+    }
+
+    void Draw(ReadOnlySpan<DrawItem> part, bool copyFirst)
+    {
+        building.Culled += drawOrder.Cull(part, hidden.AsSpan(0, part.Length));
+        drawOrder.Batch(part, hidden.AsSpan(0, part.Length), order, runStarts);
+        Submit(part, copyFirst);
+    }
+
+    /// <summary>Every quad's GPU texture (uploading what is new), then its uvs on that texture and its blend.</summary>
+    void Resolve(Span<DrawItem> span)
+    {
+        for (int i = 0; i < span.Length; i++)
+            resolved[i] = span[i].Texture == null ? null : textures.Resolve(span[i].Texture, building);
+        // Pages may have grown while placing: uvs only once every texture has its place.
+        AtlasPage last = null;
+        uint white = Rlgl.GetTextureIdDefault();
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var it = ref span[i];
+            var gpu = resolved[i];
+            it.OpaqueTexture = true;
+            if (gpu == null)
+            {
+                var page = textures.WhitePage(last);
+                if (page != null) page.MapWhite(ref it, textures.Frame);
+                else it.Key = white;
+            }
+            else
+            {
+                it.OpaqueTexture = gpu.Opaque;
+                it.Key = gpu.Id;
+                if (gpu.Page != null)
+                {
+                    gpu.MapOntoPage(ref it);
+                    last = gpu.Page;
+                }
+            }
+            // A large opaque quad (the backdrop, a photo banner) replaces what is under it whether blended
+            // or not: without blending software GL skips reading and mixing the pixels below.
+            it.Solid = it.OpaqueTexture && it.Color.a >= 1f && it.Area >= OpaqueFillPixels;
+        }
+    }
+
+    void Submit(ReadOnlySpan<DrawItem> span, bool copyFirst)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        bool blendOff = false, scissor = false;
+        ScissorRect clip = default;
+        uint lastKey = uint.MaxValue;
+        if (copyFirst)
+        {
+            // The still layers in one opaque pass, in place of everything they hold.
+            var copy = still.Copy(screenW, screenH);
+            Rlgl.DisableColorBlend();
+            blendOff = true;
+            building.BlendChanges++;
+            building.TextureSwitches++;
+            lastKey = copy.Key;
+            Emit(copy);
+        }
+        for (int r = 0; r < runStarts.Count; r++)
+        {
+            int from = runStarts[r], to = r + 1 < runStarts.Count ? runStarts[r + 1] : order.Count;
+            ref readonly var head = ref span[order[from]];
+            if (head.Clipped != scissor || (head.Clipped && head.Clip != clip))
+            {
+                building.ScissorChanges++;
+                if (head.Clipped) Raylib.BeginScissorMode(head.Clip.X, head.Clip.Y, head.Clip.Width, head.Clip.Height);
+                else Raylib.EndScissorMode();
+                scissor = head.Clipped;
+                clip = head.Clip;
+            }
+            if (head.Solid != blendOff)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (head.Solid) Rlgl.DisableColorBlend();
+                else Rlgl.EnableColorBlend();
+                blendOff = head.Solid;
+                building.BlendChanges++;
+            }
+            if (head.Key != lastKey)
+            {
+                building.TextureSwitches++;
+                lastKey = head.Key;
+            }
+            for (int k = from; k < to; k++) Emit(span[order[k]]);
+        }
+        if (scissor) Raylib.EndScissorMode();
+        Rlgl.SetTexture(0);
         if (blendOff)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
-            blendOff = false;
         }
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        building.FlushMs = building.drawWatch.Elapsed.TotalMilliseconds - beforeFlush;
-        building.DrawMs = building.drawWatch.Elapsed.TotalMilliseconds;
-        building.Frames = LastFrame.Frames + 1;
-        (LastFrame, building) = (building, LastFrame);
     }
 
-    public void DrawQuad(Texture2D texture, in Quad q, Color color)
-    {
-        if (building.ByTexture != null) Tally(texture, q);
-        uint id = TextureId(texture, out bool opaque);
-        Emit(id, q, color, opaque);
-    }
-
-    void Tally(Texture2D t, in Quad q)
-    {
-        var key = t == null ? "(white)" : t.name;
-        building.ByTexture.TryGetValue(key, out var v);
-        building.ByTexture[key] = (v.pixels + CoveredPixels(q), v.quads + 1, t?.width ?? 1, t?.height ?? 1);
-    }
-
-    public void DrawText(TextRun run)
-    {
-        foreach (var g in run.Glyphs)
-        {
-            if (building.ByTexture != null) Tally(g.Page, g.Quad);
-            Emit(TextureId(g.Page, out _), g.Quad, run.Color, false);
-        }
-    }
-
-    void Emit(uint id, in Quad q, Color c, bool opaqueTexture)
+    void Emit(in DrawItem it)
     {
         building.Quads++;
-        if (id != lastTexture)
-        {
-            building.TextureSwitches++;
-            lastTexture = id;
-        }
-        double covered = CoveredPixels(q);
-        building.FillPixels += covered;
+        building.FillPixels += it.Area;
+        if (building.ByTexture != null)
+            building.Tally(it.Texture?.name ?? (it.Key == still.TextureId && it.Solid ? "(still layers)" : "(white)"), it.Area, it.Texture?.width ?? 1, it.Texture?.height ?? 1);
+        var q = it.Quad;
+        var c = it.Color;
         float a = Math.Clamp(c.a, 0, 1);
-        // A large opaque quad (the backdrop, a photo banner) replaces what is under it whether blended
-        // or not: without blending software GL skips reading and mixing the pixels below.
-        bool solid = opaqueTexture && a >= 1f && covered >= OpaqueFillPixels;
-        if (solid != blendOff)
-        {
-            Rlgl.DrawRenderBatchActive();
-            if (solid) Rlgl.DisableColorBlend();
-            else Rlgl.EnableColorBlend();
-            blendOff = solid;
-            building.BlendChanges++;
-        }
         byte B(float v) => (byte)Math.Clamp((int)(v * a * 255f + 0.5f), 0, 255);
         // Consecutive quads of one texture share a draw call; a full batch is flushed before it overflows.
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(id);
+        Rlgl.SetTexture(it.Key);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), (byte)Math.Clamp((int)(a * 255f + 0.5f), 0, 255));
         // Raylib winds quads top left, bottom left, bottom right, top right.
@@ -169,159 +295,4 @@ public sealed class RaylibRenderer : IRenderer
         Rlgl.Vertex2f(q.p1.X, q.p1.Y);
         Rlgl.End();
     }
-
-    /// <summary>Window pixels of the quad's box inside the current clip (for the overdraw count).</summary>
-    double CoveredPixels(in Quad q)
-    {
-        float x0 = q.MinX, x1 = q.MaxX, y0 = q.MinY, y1 = q.MaxY;
-        float cx0 = 0, cy0 = 0, cx1 = screenW, cy1 = screenH;
-        if (clips.Count > 0)
-        {
-            var c = clips.Peek();
-            cx0 = c.X;
-            cy0 = c.Y;
-            cx1 = c.X + c.Width;
-            cy1 = c.Y + c.Height;
-        }
-        float w = MathF.Min(x1, cx1) - MathF.Max(x0, cx0), h = MathF.Min(y1, cy1) - MathF.Max(y0, cy0);
-        return w > 0 && h > 0 ? (double)w * h : 0;
-    }
-
-    public void PushScissor(ScissorRect rect)
-    {
-        building.ScissorChanges++;
-        var r = clips.Count > 0 ? clips.Peek().Intersect(rect) : rect;
-        clips.Push(r);
-        Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
-    }
-
-    public void PopScissor()
-    {
-        building.ScissorChanges++;
-        if (clips.Count > 0) clips.Pop();
-        if (clips.Count == 0) Raylib.EndScissorMode();
-        else
-        {
-            var r = clips.Peek();
-            Raylib.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
-        }
-    }
-
-    uint TextureId(Texture2D t, out bool opaque)
-    {
-        // The default texture is plain white: a solid colour.
-        opaque = true;
-        if (t == null || t.IsDestroyed) return Rlgl.GetTextureIdDefault();
-        var gpu = t.GpuHandle as GpuTexture;
-        if (gpu != null && gpu.Owner != this)
-        {
-            gpu = null;
-            t.GpuHandle = null;
-        }
-        if (gpu == null || gpu.Version != t.Version || gpu.Texture.Width != t.width || gpu.Texture.Height != t.height)
-        {
-            Upload(t, gpu);
-            gpu = t.GpuHandle as GpuTexture;
-        }
-        if (gpu == null) return Rlgl.GetTextureIdDefault();
-        opaque = gpu.Opaque;
-        return gpu.Texture.Id;
-    }
-
-    unsafe void Upload(Texture2D t, GpuTexture gpu)
-    {
-        building.uploadWatch.Restart();
-        try { UploadPixels(t, gpu); }
-        finally
-        {
-            building.Uploads++;
-            building.Uploaded.Add(t.name + " " + t.width + "x" + t.height);
-            building.UploadBytes += t.Pixels.Length;
-            building.UploadMs += building.uploadWatch.Elapsed.TotalMilliseconds;
-        }
-    }
-
-    unsafe void UploadPixels(Texture2D t, GpuTexture gpu)
-    {
-        var src = t.Pixels;
-        // Glyph pages grow a few glyphs at a time and upload again: keep one buffer for all uploads.
-        if (uploadBuffer.Length < src.Length) uploadBuffer = new byte[src.Length];
-        // An opaque picture (every photo) is its own premultiplied form: it goes up as it is.
-        bool opaque = Premultiply(src, uploadBuffer);
-        var pm = opaque ? src : uploadBuffer;
-        fixed (byte* p = pm)
-        {
-            if (gpu != null && gpu.Texture.Width == t.width && gpu.Texture.Height == t.height)
-            {
-                Raylib.UpdateTexture(gpu.Texture, p);
-                gpu.Version = t.Version;
-                gpu.Opaque = opaque;
-                return;
-            }
-            if (gpu != null) Raylib.UnloadTexture(gpu.Texture);
-            var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(img);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            t.GpuHandle = new GpuTexture { Texture = tex, Version = t.Version, Owner = this, Opaque = opaque };
-        }
-    }
-
-    /// <summary>
-    /// Writes the premultiplied form of straight-alpha RGBA8 pixels (each colour times alpha / 255,
-    /// rounded down) into dst, a pixel at a time. True, with dst left unfinished, when every pixel
-    /// is opaque, so the source itself is already premultiplied.
-    /// </summary>
-    public static bool Premultiply(ReadOnlySpan<byte> src, Span<byte> dst)
-    {
-        var from = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(src);
-        var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(dst[..src.Length]);
-        int n = from.Length, i = 0;
-        // Opaque runs first: most pictures never leave this loop.
-        while (i < n && from[i] >= 0xFF000000u) i++;
-        if (i == n) return true;
-        from[..i].CopyTo(to);
-        for (; i < n; i++)
-        {
-            uint px = from[i];
-            uint a = px >> 24;
-            if (a == 255)
-            {
-                to[i] = px;
-                continue;
-            }
-            if (a == 0)
-            {
-                to[i] = 0;
-                continue;
-            }
-            uint r = (px & 0xFF) * a / 255, g = ((px >> 8) & 0xFF) * a / 255, b = ((px >> 16) & 0xFF) * a / 255;
-            to[i] = r | (g << 8) | (b << 16) | (a << 24);
-        }
-        return false;
-    }
-
-    /// <summary>
-    /// Frees a destroyed texture's GPU copy: at once on the window's thread, otherwise at the next
-    /// frame (GL calls belong to the window's thread). Copies of an earlier window are just dropped.
-    /// </summary>
-    void Release(Texture2D t)
-    {
-        if (t.GpuHandle is GpuTexture gpu && gpu.Owner == this && !detached)
-        {
-            if (Environment.CurrentManagedThreadId == windowThread) { if (Raylib.IsWindowReady()) Raylib.UnloadTexture(gpu.Texture); }
-            else lock (doomed) doomed.Add(gpu.Texture);
-        }
-        t.GpuHandle = null;
-    }
-
-    void FreeDoomed()
-    {
-        lock (doomed)
-        {
-            foreach (var tex in doomed) Raylib.UnloadTexture(tex);
-            doomed.Clear();
-        }
-    }
-
 }

@@ -3,13 +3,21 @@ using System.Diagnostics;
 namespace Rivu.Engine.UI.Rendering;
 
 /// <summary>
-/// What the window renderer did in the last finished frame: quads, texture and clip changes,
-/// uploads, the window pixels the quads covered (blended fill), and the time from the start of
+/// What the window renderer did in the last finished frame: quads drawn and culled, texture and
+/// clip changes, uploads, the window pixels the quads covered (blended fill), and the time from the start of
 /// the UI draw to its last flush. For benchmarks; counting costs a few additions per quad.
 /// </summary>
 public sealed class RenderStats
 {
     public int Quads, TextureSwitches, ScissorChanges, BlendChanges, Uploads, Frames;
+    /// <summary>Quads not drawn: hidden under a later opaque rectangle or clipped away.</summary>
+    public int Culled;
+    /// <summary>Leading quads that came from the still layers' texture (copied in one pass, not drawn).</summary>
+    public int StillQuads;
+    /// <summary>1 when the still layers were drawn and read back from the window this frame.</summary>
+    public int StillCaptures;
+    /// <summary>Atlas pages the window holds.</summary>
+    public int AtlasPages;
     public long UploadBytes;
     /// <summary>Window pixels covered by quads (clipped to their scissor), so fill / window area is the overdraw.</summary>
     public double FillPixels;
@@ -36,9 +44,15 @@ public sealed class RenderStats
         return c;
     }
 
+    internal void Tally(string key, double pixels, int w, int h)
+    {
+        ByTexture.TryGetValue(key, out var v);
+        ByTexture[key] = (v.pixels + pixels, v.quads + 1, w, h);
+    }
+
     internal void Reset()
     {
-        Quads = TextureSwitches = ScissorChanges = BlendChanges = Uploads = 0;
+        Quads = TextureSwitches = ScissorChanges = BlendChanges = Uploads = Culled = StillCaptures = 0;
         UploadBytes = 0;
         FillPixels = 0;
         UploadMs = 0;

@@ -9,6 +9,7 @@ public sealed class GlyphPage
     const int Pad = 2;
     public readonly Texture2D Texture;
     int shelfX = Pad, shelfY = Pad, shelfHeight;
+    int dirtyX0 = Size, dirtyY0 = Size, dirtyX1, dirtyY1;
 
     public GlyphPage(string name)
     {
@@ -44,10 +45,23 @@ public sealed class GlyphPage
 
     public void Blit(int x, int y, int w, int h, ReadOnlySpan<byte> gray)
     {
+        dirtyX0 = Math.Min(dirtyX0, x);
+        dirtyY0 = Math.Min(dirtyY0, y);
+        dirtyX1 = Math.Max(dirtyX1, x + w);
+        dirtyY1 = Math.Max(dirtyY1, y + h);
         var px = Texture.Pixels;
         for (int j = 0; j < h; j++)
             for (int i = 0; i < w; i++)
                 px[((y + j) * Size + x + i) * 4 + 3] = gray[j * w + i];
+    }
+
+    /// <summary>Marks the glyphs blitted since the last call as changed, so the window sends only their rectangle.</summary>
+    public void Apply()
+    {
+        if (dirtyX1 <= dirtyX0 || dirtyY1 <= dirtyY0) return;
+        Rendering.TextureRegions.Apply(Texture, dirtyX0, dirtyY0, dirtyX1 - dirtyX0, dirtyY1 - dirtyY0);
+        dirtyX0 = dirtyY0 = Size;
+        dirtyX1 = dirtyY1 = 0;
     }
 
     public byte AlphaAt(int x, int y) => Texture.Pixels[(y * Size + x) * 4 + 3];

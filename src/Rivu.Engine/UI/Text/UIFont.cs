@@ -155,8 +155,8 @@ public sealed class UIFont
             }
         }
         finally { Raylib.UnloadFontData(infos, codepoints.Length); }
-        // Only the pages that got new glyphs go to the GPU again.
-        foreach (var p in touched) p.Texture.Apply();
+        // Only the pages that got new glyphs go to the GPU again, and only where the glyphs went.
+        foreach (var p in touched) p.Apply();
         touched.Clear();
     }
 

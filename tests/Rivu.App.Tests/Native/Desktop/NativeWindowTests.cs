@@ -103,7 +103,7 @@ public class NativeWindowTests
             Func<(int r, int g, int b), bool> dark = p => p.r < 40 && p.g < 40 && p.b < 50;
             foreach (var (name, open, keys, x, y, colour) in new (string, Action, string, int, int, Func<(int r, int g, int b), bool>)[]
             {
-                ("native-mic.png", native.ShowMic, "shfo xmfdj wnj", 640, 290, cream),
+                ("native-mic.png", native.ShowMic, "shfo xmfdj wnj", 640, 455, cream),
                 ("native-player.png", () => native.PlayContentsList("/d/.contentcache/3/한글 노래.mp4%/d/.contentcache/3/동물 이야기.mp4"), "", 640, 520, dark),
                 ("native-signin.png", native.KakaoLogin, "fnal", 640, 440, cream),
             })

@@ -45,6 +45,8 @@ public class OpaqueFillWindowTests
     {
         var host = WindowFactAttribute.Open(640, 360, "opaque fill");
         var saved = RaylibRenderer.OpaqueFillPixels;
+        // Every frame here is the same: kept still, it would be copied rather than drawn.
+        RaylibRenderer.KeepStillLayers = false;
         try
         {
             var r = (RaylibRenderer)UIContext.For(host.Engine).renderer;
@@ -89,6 +91,7 @@ public class OpaqueFillWindowTests
         finally
         {
             RaylibRenderer.OpaqueFillPixels = saved;
+            RaylibRenderer.KeepStillLayers = true;
             host.Dispose();
         }
     }

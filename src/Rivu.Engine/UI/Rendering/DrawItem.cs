@@ -1,0 +1,46 @@
+namespace Rivu.Engine.UI.Rendering;
+
+/// <summary>One quad of a frame as the window renderer keeps it until the frame ends.</summary>
+public struct DrawItem
+{
+    public Quad Quad;
+    /// <summary>Straight-alpha colour the texture is multiplied by.</summary>
+    public Color Color;
+    /// <summary>What the quad samples; null for plain white.</summary>
+    public Texture2D Texture;
+    /// <summary>The clip the quad was drawn under (the whole window when none).</summary>
+    public ScissorRect Clip;
+    public bool Clipped;
+    /// <summary>Which GPU texture it binds (filled in before batching; equal keys batch together).</summary>
+    public uint Key;
+    /// <summary>Every texel it can sample is fully opaque.</summary>
+    public bool OpaqueTexture;
+    /// <summary>Drawn with blending off (a large opaque quad).</summary>
+    public bool Solid;
+    /// <summary>Box in window pixels, inside its clip; empty when nothing of it shows.</summary>
+    public float X0, Y0, X1, Y1;
+
+    public readonly bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+    public readonly double Area => IsEmpty ? 0 : (double)(X1 - X0) * (Y1 - Y0);
+
+    /// <summary>Sets the box from the quad and the clip.</summary>
+    public void Bound()
+    {
+        X0 = MathF.Max(Quad.MinX, Clip.X);
+        Y0 = MathF.Max(Quad.MinY, Clip.Y);
+        X1 = MathF.Min(Quad.MaxX, Clip.X + Clip.Width);
+        Y1 = MathF.Min(Quad.MaxY, Clip.Y + Clip.Height);
+    }
+
+    /// <summary>The quad is an upright rectangle: it fills its whole box.</summary>
+    public readonly bool IsUpright =>
+        (Quad.p0.Y == Quad.p1.Y && Quad.p1.X == Quad.p2.X && Quad.p2.Y == Quad.p3.Y && Quad.p3.X == Quad.p0.X)
+        || (Quad.p0.X == Quad.p1.X && Quad.p1.Y == Quad.p2.Y && Quad.p2.X == Quad.p3.X && Quad.p3.Y == Quad.p0.Y);
+
+    /// <summary>Covers every pixel under it with its own colour: an opaque texture at full alpha on an upright rectangle.</summary>
+    public readonly bool Covers => OpaqueTexture && Color.a >= 1f && IsUpright && !IsEmpty;
+
+    public readonly bool Overlaps(in DrawItem o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+
+    public readonly bool Contains(in DrawItem o) => o.X0 >= X0 && o.X1 <= X1 && o.Y0 >= Y0 && o.Y1 <= Y1;
+}

@@ -1,0 +1,266 @@
+using Raylib_cs;
+
+namespace Rivu.Engine.UI.Rendering;
+
+/// <summary>
+/// The part of the frame that stays as it was: quads equal to those of the last frames (the sky,
+/// backdrops, the screen's fixed chrome), from a full-window opaque one on, are drawn into the window
+/// once more, copied from it into a window-sized texture, and from then on copied back in one opaque
+/// pass a frame until one of them changes. A still quad joins them only when no changing quad drawn
+/// before it overlaps it, so drawing the still ones first changes no pixel. The texture holds the
+/// window's own pixels.
+/// </summary>
+sealed class StillLayers
+{
+    /// <summary>The still part must fill at least this many windows to be worth keeping.</summary>
+    public static double MinFill = 1.5;
+    /// <summary>Changing quads a still one is checked against; past this many the rest is drawn as usual.</summary>
+    const int MaxMoved = 128;
+
+    DrawItem[] previous = new DrawItem[1024];
+    int[] versions = new int[1024];
+    /// <summary>Frames in a row each quad (by its place in the frame) has been the same.</summary>
+    int[] sameFor = new int[1024];
+    bool[] kept = new bool[1024];
+    readonly List<int> moved = new();
+    int previousCount;
+    Raylib_cs.Texture2D target;
+    int targetW, targetH;
+    bool valid;
+    double keptFill;
+
+    /// <summary>Quads drawn from the kept texture (0 for none).</summary>
+    public int Count { get; private set; }
+    public uint TextureId => target.Id;
+
+    /// <summary>Compares the frame (before its uvs are moved onto atlas pages) with the last one and keeps it for the next.</summary>
+    public void Compare(ReadOnlySpan<DrawItem> items)
+    {
+        if (previous.Length < items.Length)
+        {
+            int size = items.Length * 2;
+            Array.Resize(ref previous, size);
+            Array.Resize(ref versions, size);
+            Array.Resize(ref sameFor, size);
+            Array.Resize(ref kept, size);
+        }
+        for (int i = 0; i < items.Length; i++)
+        {
+            bool same = i < previousCount && Same(items[i], previous[i], versions[i]);
+            sameFor[i] = same ? sameFor[i] + 1 : 0;
+            previous[i] = items[i];
+            versions[i] = items[i].Texture?.Version ?? 0;
+        }
+        Array.Clear(previous, items.Length, Math.Max(0, previousCount - items.Length));
+        if (items.Length != previousCount) valid = valid && KeptWithin(items.Length);
+        previousCount = items.Length;
+    }
+
+    bool KeptWithin(int n)
+    {
+        for (int i = n; i < kept.Length; i++) if (kept[i]) return false;
+        return true;
+    }
+
+    static bool Same(in DrawItem a, in DrawItem b, int bVersion) =>
+        a.Texture == b.Texture && (a.Texture?.Version ?? 0) == bVersion && a.Color == b.Color && a.Clipped == b.Clipped && a.Clip == b.Clip
+        && a.Quad.p0 == b.Quad.p0 && a.Quad.p1 == b.Quad.p1 && a.Quad.p2 == b.Quad.p2 && a.Quad.p3 == b.Quad.p3
+        && a.Quad.uv0 == b.Quad.uv0 && a.Quad.uv1 == b.Quad.uv1 && a.Quad.uv2 == b.Quad.uv2 && a.Quad.uv3 == b.Quad.uv3;
+
+    /// <summary>
+    /// Which quads come from the kept texture this frame (<paramref name="take"/>) and how many;
+    /// <paramref name="redraw"/> when they must first be drawn and kept. Items are resolved (their
+    /// opacity known).
+    /// </summary>
+    public int Plan(ReadOnlySpan<DrawItem> items, int w, int h, Span<bool> take, out bool redraw)
+    {
+        redraw = false;
+        if (w != targetW || h != targetH) valid = false;
+        double window = Math.Max(1.0, (double)w * h);
+        // Still for three frames in a row, so a part that changes every other frame is not kept each time.
+        int n = 0;
+        double fill = 0;
+        moved.Clear();
+        for (int i = 0; i < items.Length; i++)
+        {
+            bool still = sameFor[i] >= 2 && moved.Count < MaxMoved && !OverlapsMoved(items, i);
+            take[i] = still;
+            if (still)
+            {
+                n++;
+                fill += items[i].Area;
+            }
+            else moved.Add(i);
+        }
+        // What is kept stays while it is right, unless keeping anew would save half a window more (the list stopped).
+        if (valid && StillPlaceable(items) && fill < keptFill + 0.5 * window)
+        {
+            for (int i = 0; i < items.Length; i++) take[i] = kept[i];
+            return Count;
+        }
+        Invalidate();
+        if (n == 0 || fill / window < MinFill || !StartsWithWindowCover(items, take, w, h))
+        {
+            take[..items.Length].Clear();
+            return 0;
+        }
+        Array.Clear(kept);
+        for (int i = 0; i < items.Length; i++) kept[i] = take[i];
+        valid = true;
+        redraw = true;
+        Count = n;
+        keptFill = fill;
+        return n;
+    }
+
+    bool OverlapsMoved(ReadOnlySpan<DrawItem> items, int i)
+    {
+        foreach (var m in moved)
+            if (items[m].Overlaps(items[i])) return true;
+        return false;
+    }
+
+    /// <summary>Every kept quad is still the same and no changing quad drawn before it has come to overlap it.</summary>
+    bool StillPlaceable(ReadOnlySpan<DrawItem> items)
+    {
+        moved.Clear();
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (!kept[i])
+            {
+                moved.Add(i);
+                continue;
+            }
+            if (sameFor[i] == 0 || moved.Count > MaxMoved || OverlapsMoved(items, i)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The first quads taken are opaque rectangles that together cover the window.</summary>
+    readonly DrawItem[] lead = new DrawItem[16];
+
+    bool StartsWithWindowCover(ReadOnlySpan<DrawItem> items, ReadOnlySpan<bool> take, int w, int h)
+    {
+        int n = 0;
+        for (int i = 0; i < items.Length && n < lead.Length; i++)
+        {
+            if (!take[i]) continue;
+            if (!items[i].Covers) break;
+            lead[n++] = items[i];
+        }
+        return StartsWithWindowCover(lead.AsSpan(0, n), w, h);
+    }
+
+    /// <summary>
+    /// The first quads are opaque rectangles that together cover the window (one backdrop, or the
+    /// nine pieces of a sliced one), so the kept texture owes nothing to what the window was cleared to.
+    /// </summary>
+    internal static bool StartsWithWindowCover(ReadOnlySpan<DrawItem> items, int w, int h)
+    {
+        int n = 0;
+        while (n < items.Length && n < 16 && items[n].Covers) n++;
+        if (n == 0) return false;
+        var lead = items[..n];
+        Span<float> xs = stackalloc float[2 * n + 2], ys = stackalloc float[2 * n + 2];
+        int nx = 0, ny = 0;
+        xs[nx++] = 0;
+        xs[nx++] = w;
+        ys[ny++] = 0;
+        ys[ny++] = h;
+        foreach (ref readonly var it in lead)
+        {
+            xs[nx++] = Math.Clamp(it.X0, 0, w);
+            xs[nx++] = Math.Clamp(it.X1, 0, w);
+            ys[ny++] = Math.Clamp(it.Y0, 0, h);
+            ys[ny++] = Math.Clamp(it.Y1, 0, h);
+        }
+        xs = xs[..nx];
+        ys = ys[..ny];
+        xs.Sort();
+        ys.Sort();
+        // Every cell of the grid their edges make must lie in one of them.
+        for (int i = 0; i + 1 < xs.Length; i++)
+            for (int j = 0; j + 1 < ys.Length; j++)
+            {
+                if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
+                float cx = (xs[i] + xs[i + 1]) / 2, cy = (ys[j] + ys[j + 1]) / 2;
+                bool inside = false;
+                foreach (ref readonly var it in lead)
+                    if (cx > it.X0 && cx < it.X1 && cy > it.Y0 && cy < it.Y1)
+                    {
+                        inside = true;
+                        break;
+                    }
+                if (!inside) return false;
+            }
+        return true;
+    }
+
+
+    /// <summary>
+    /// Copies what the window shows now (the still layers, just drawn) into the kept texture, read
+    /// back as a screenshot reads it, so copying it back is exact even when the window is multisampled.
+    /// </summary>
+    public unsafe void Capture(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (img.Width != w || img.Height != h)
+            {
+                Invalidate();
+                return;
+            }
+            if (target.Id != 0 && targetW == w && targetH == h) Raylib.UpdateTexture(target, img.Data);
+            else
+            {
+                if (target.Id != 0) Raylib.UnloadTexture(target);
+                target = Raylib.LoadTextureFromImage(img);
+                Raylib.SetTextureFilter(target, TextureFilter.Point);
+                Raylib.SetTextureWrap(target, TextureWrap.Clamp);
+                targetW = w;
+                targetH = h;
+            }
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>The full-window quad that copies the kept texture.</summary>
+    public DrawItem Copy(int w, int h)
+    {
+        var it = new DrawItem
+        {
+            Quad = new Quad { p0 = new(0, 0), p1 = new(w, 0), p2 = new(w, h), p3 = new(0, h), uv0 = new(0, 0), uv1 = new(1, 0), uv2 = new(1, 1), uv3 = new(0, 1) },
+            Color = new Color(1, 1, 1, 1),
+            Clip = new ScissorRect(0, 0, w, h),
+            Key = target.Id,
+            OpaqueTexture = true,
+            Solid = true,
+        };
+        it.Bound();
+        return it;
+    }
+
+    public void Invalidate()
+    {
+        valid = false;
+        Count = 0;
+    }
+
+    /// <summary>Frees the kept texture while its GL context lives on.</summary>
+    public void Free()
+    {
+        if (target.Id != 0) Raylib.UnloadTexture(target);
+        Drop();
+    }
+
+    /// <summary>Forgets the kept texture (its window is closing; the GL context goes with it).</summary>
+    public void Drop()
+    {
+        valid = false;
+        Count = 0;
+        target = default;
+        previousCount = 0;
+    }
+}

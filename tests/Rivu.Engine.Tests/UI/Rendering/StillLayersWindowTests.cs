@@ -1,0 +1,110 @@
+using Raylib_cs;
+using Rivu.Engine.UI;
+using Rivu.Engine.UI.Rendering;
+using Rivu.Testing;
+using Color = Rivu.Engine.UI.Color;
+using Texture2D = Rivu.Engine.Assets.Texture2D;
+
+namespace Rivu.Engine.Tests.UI.Rendering;
+
+/// <summary>Unchanged leading layers copied from a kept texture leave the window exactly as drawing them does, and a change shows at once.</summary>
+[Collection("Platform statics")]
+public class StillLayersWindowTests
+{
+    static Texture2D Picture(int w, int h, Func<int, int, (byte r, byte g, byte b, byte a)> px)
+    {
+        var t = new Texture2D(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var (r, g, b, a) = px(x, y);
+                int i = (y * w + x) * 4;
+                (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2], t.Pixels[i + 3]) = (r, g, b, a);
+            }
+        return t;
+    }
+
+    static Quad Rect(float x, float y, float w, float h) => new()
+    {
+        p0 = new(x, y),
+        p1 = new(x + w, y),
+        p2 = new(x + w, y + h),
+        p3 = new(x, y + h),
+        uv0 = new(0, 0),
+        uv1 = new(1, 0),
+        uv2 = new(1, 1),
+        uv3 = new(0, 1),
+    };
+
+    static string Differ(byte[] a, byte[] b)
+    {
+        if (a.Length != b.Length) return $"sizes {a.Length} and {b.Length}";
+        int n = 0, first = -1;
+        for (int i = 0; i < a.Length; i++)
+            if (a[i] != b[i])
+            {
+                n++;
+                if (first < 0) first = i;
+            }
+        return n == 0 ? "none" : $"{n} bytes, the first at pixel {first / 4} ({a[first]} and {b[first]})";
+    }
+
+    [WindowFact]
+    public unsafe void CopiedLayersMatchDrawnOnesAndAMovedLayerIsSeenAtOnce()
+    {
+        var host = WindowFactAttribute.Open(640, 360, "still layers");
+        try
+        {
+            var r = (RaylibRenderer)UIContext.For(host.Engine).renderer;
+            var sky = Picture(16, 16, (x, y) => ((byte)(x * 16), (byte)(y * 16), 200, 255));
+            var hills = Picture(32, 8, (x, y) => (60, (byte)(120 + x * 4), 70, (byte)(y * 32)));
+            var glass = Picture(8, 8, (x, y) => (255, 255, 255, (byte)(x * 30 + 10)));
+            var white = new Color(1, 1, 1, 1);
+            byte[] Frame(float panelY, out int still)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(10, 20, 30, 255));
+                r.BeginFrame(640, 360);
+                r.DrawQuad(sky, Rect(0, 0, 640, 360), white);
+                r.DrawQuad(hills, Rect(-20, 200, 700, 160), new Color(1, 1, 1, 0.8f));
+                r.DrawQuad(sky, Rect(30.4f, panelY + 0.3f, 580.5f, 150.2f), new Color(1, 0.9f, 0.8f, 1));
+                r.DrawQuad(glass, Rect(40.7f, 40.2f, 300.3f, 200.6f), new Color(1, 0.5f, 0.2f, 0.7f));
+                r.DrawQuad(null, Rect(0, 300, 640, 60), new Color(0.3f, 0.6f, 0.9f, 0.5f));
+                r.EndFrame();
+                var img = Raylib.LoadImageFromScreen();
+                var pixels = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
+                Raylib.UnloadImage(img);
+                Raylib.EndDrawing();
+                still = r.LastFrame.StillQuads;
+                return pixels;
+            }
+
+            RaylibRenderer.KeepStillLayers = false;
+            // A window taken over from an earlier test settles at its new size first.
+            for (int i = 0; i < 3; i++) Frame(20, out _);
+            var drawnA = Frame(20, out _);
+            var drawnB = Frame(60, out _);
+            RaylibRenderer.KeepStillLayers = true;
+            byte[] copied = null;
+            int kept = 0;
+            // Kept once the five layers have stayed for three frames.
+            for (int i = 0; i < 5; i++) copied = Frame(20, out kept);
+            Assert.Equal(5, kept);
+            Assert.True(drawnA.AsSpan().SequenceEqual(copied), "the copied frame differs from the drawn one: " + Differ(drawnA, copied));
+
+            // The panel under the glass moves: sky, hills and the bar it does not touch stay kept.
+            var moved = Frame(60, out kept);
+            Assert.Equal(3, kept);
+            Assert.True(drawnB.AsSpan().SequenceEqual(moved), "the frame after the move is not the moved scene: " + Differ(drawnB, moved));
+            // And copied with the moved ones drawn over them.
+            moved = Frame(60, out kept);
+            Assert.Equal(3, kept);
+            Assert.True(drawnB.AsSpan().SequenceEqual(moved), "the copied frame after the move is not the moved scene: " + Differ(drawnB, moved));
+        }
+        finally
+        {
+            RaylibRenderer.KeepStillLayers = true;
+            host.Dispose();
+        }
+    }
+}
