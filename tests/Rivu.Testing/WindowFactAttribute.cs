@@ -5,8 +5,10 @@ namespace Rivu.Testing;
 /// <summary>
 /// A test that needs a real window. It is reported as skipped, with the reason, when no display can
 /// be had (DISPLAY unset and Xvfb not installed); with <see cref="NeedsXdotool"/> also without xdotool.
+/// It runs on <see cref="WindowThread"/>, the thread that owns the window.
 /// </summary>
 [AttributeUsage(AttributeTargets.Method)]
+[Xunit.Sdk.XunitTestCaseDiscoverer("Rivu.Testing.WindowFactDiscoverer", "Rivu.Testing")]
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute() => Skip = SkipReason(false);
@@ -34,8 +36,9 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>A window test with cases; skipped with the reason as <see cref="WindowFactAttribute"/> is.</summary>
+/// <summary>A window test with cases; skipped with the reason, and run, as <see cref="WindowFactAttribute"/> is.</summary>
 [AttributeUsage(AttributeTargets.Method)]
+[Xunit.Sdk.XunitTestCaseDiscoverer("Rivu.Testing.WindowTheoryDiscoverer", "Rivu.Testing")]
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute() => Skip = WindowFactAttribute.SkipReason(false);

@@ -35,6 +35,9 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
 
     static bool windowOpen;
 
+    /// <summary>The thread that opened the window: its GL context is current there only.</summary>
+    static int windowOwner;
+
     /// <summary>Opens the window; null (with the reason) when no window can be had, e.g. without a display.</summary>
     public static RaylibHost TryCreate(int width, int height, string title, out string failure, bool audio = true)
     {
@@ -46,7 +49,15 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
             return null;
         }
         RaylibSetup.Quiet();
-        if (windowOpen && Raylib.IsWindowReady()) TakeOver(width, height, title);
+        if (windowOpen && Raylib.IsWindowReady())
+        {
+            if (windowOwner != Environment.CurrentManagedThreadId)
+            {
+                failure = OffThread(windowOwner);
+                return null;
+            }
+            TakeOver(width, height, title);
+        }
         else
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
@@ -57,6 +68,7 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
                 return null;
             }
             windowOpen = true;
+            windowOwner = Environment.CurrentManagedThreadId;
         }
         Raylib.SetTargetFPS(60);
         // Escape is the app's back key, not a way out.
@@ -126,10 +138,15 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
         return exitCode ?? 0;
     }
 
-    /// <summary>One frame of the window (tests drive it frame by frame).</summary>
+    static string OffThread(int owner)
+        => $"the window belongs to thread {owner}; drawn from thread {Environment.CurrentManagedThreadId} it would show nothing";
+
+    /// <summary>One frame of the window (tests drive it frame by frame) on the thread that opened it.</summary>
     public void Frame()
     {
         if (closed) return;
+        // GL calls on a thread without the window's context do nothing: the pictures come out black.
+        if (Environment.CurrentManagedThreadId != windowThread) throw new InvalidOperationException(OffThread(windowThread));
         Engine.MakeCurrent();
         if (Raylib.IsWindowResized() || Engine.ScreenWidth != Raylib.GetScreenWidth() || Engine.ScreenHeight != Raylib.GetScreenHeight())
         {

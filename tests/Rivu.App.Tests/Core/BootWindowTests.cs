@@ -12,7 +12,7 @@ using static Rivu.Testing.WindowRuns;
 namespace Rivu.App.Tests.Core;
 
 /// <summary>The boot in a real window under Xvfb against the demo backend, with screenshots of the intro and the splash.</summary>
-[Collection(WindowTestsFirst.COLLECTION)]
+[Collection(WindowCollection.NAME)]
 public class BootWindowTests : IClassFixture<DemoServerFixture>, IDisposable
 {
     readonly DemoServerFixture demo;

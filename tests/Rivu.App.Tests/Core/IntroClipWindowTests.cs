@@ -4,7 +4,7 @@ using Rivu.Testing;
 namespace Rivu.App.Tests.Core;
 
 /// <summary>The intro movie drawn in a real window, kept as a still for people to look at.</summary>
-[Collection(WindowTestsFirst.COLLECTION)]
+[Collection(WindowCollection.NAME)]
 public class IntroClipWindowTests
 {
     [WindowFact]

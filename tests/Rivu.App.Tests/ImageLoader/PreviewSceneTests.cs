@@ -12,7 +12,7 @@ namespace Rivu.App.Tests.ImageLoader;
 /// they arrive, wide banners fitted, missing pictures keeping their placeholder. Headless and in a
 /// real window, with screenshots kept for people to look at.
 /// </summary>
-[Collection(WindowTestsFirst.COLLECTION)]
+[Collection(WindowCollection.NAME)]
 public sealed class PreviewSceneTests : IClassFixture<Rivu.App.Tests.UI.Main.SmallDemo>, IDisposable
 {
     readonly DemoBackend backend;

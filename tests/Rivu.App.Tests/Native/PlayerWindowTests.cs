@@ -16,6 +16,7 @@ namespace Rivu.App.Tests.Native;
 
 /// <summary>A window test of the player; skipped, with the reason, without a display or without ffmpeg.</summary>
 [AttributeUsage(AttributeTargets.Method)]
+[Xunit.Sdk.XunitTestCaseDiscoverer("Rivu.Testing.WindowTheoryDiscoverer", "Rivu.Testing")]
 public sealed class PlayerWindowTheoryAttribute : TheoryAttribute
 {
     public PlayerWindowTheoryAttribute()
@@ -29,7 +30,7 @@ public sealed class PlayerWindowTheoryAttribute : TheoryAttribute
 /// The player in a real window with the demo's movies and an unpacked demo content, at 16:9, 4:3
 /// and 21:9; the screenshots are kept for people to look at and their pixels are checked.
 /// </summary>
-[Collection(WindowTestsFirst.COLLECTION)]
+[Collection(WindowCollection.NAME)]
 public class PlayerWindowTests : IClassFixture<SmallDemo>
 {
     readonly SmallDemo demo;

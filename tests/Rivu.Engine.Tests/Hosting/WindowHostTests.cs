@@ -197,4 +197,37 @@ public class WindowHostTests
             MoviePlayer.DefaultClip = null;
         }
     }
+
+    [WindowFact]
+    public void AnotherThreadIsToldTheWindowIsNotItsOwnInsteadOfDrawingBlack()
+    {
+        var host = WindowFactAttribute.Open(320, 200, "Rivu test");
+        try
+        {
+            RaylibHost second = null;
+            string failure = null;
+            Exception frame = null;
+            var other = new Thread(() =>
+            {
+                second = RaylibHost.TryCreate(320, 200, "Rivu test", out failure, audio: false);
+                frame = Record.Exception(host.Frame);
+            });
+            other.Start();
+            other.Join();
+            Assert.Null(second);
+            Assert.StartsWith("the window belongs to thread ", failure);
+            Assert.IsType<InvalidOperationException>(frame);
+            Assert.StartsWith("the window belongs to thread ", frame.Message);
+
+            // On its own thread the same host still draws.
+            var path = Path.Combine(WindowDisplay.OutputFolder, "window-own-thread.png");
+            File.Delete(path);
+            for (int i = 0; i < 3; i++) host.Frame();
+            host.Screenshot(path);
+            host.Frame();
+            var (_, _, centre) = Inspect(path, host.Background);
+            Assert.Equal(new byte[] { 255, 250, 240 }, centre);
+        }
+        finally { host.Dispose(); }
+    }
 }

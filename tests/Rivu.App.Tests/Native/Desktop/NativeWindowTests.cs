@@ -10,7 +10,7 @@ using Rivu.Testing;
 namespace Rivu.App.Tests.Native.Desktop;
 
 /// <summary>The desktop native sheets in a real window: screenshots for people to look at.</summary>
-[Collection(WindowTestsFirst.COLLECTION)]
+[Collection(WindowCollection.NAME)]
 public class NativeWindowTests
 {
     static void Frames(RaylibHost host, int n)

@@ -13,7 +13,7 @@ using static Rivu.Testing.WindowRuns;
 namespace Rivu.App.Tests.UI.Main;
 
 /// <summary>The main screen in a real window under Xvfb, at 16:9, 4:3 and 21:9, saved as screenshots for people to look at.</summary>
-[Collection(WindowTestsFirst.COLLECTION)]
+[Collection(WindowCollection.NAME)]
 public class MainScreenWindowTests : IClassFixture<SmallDemo>, IDisposable
 {
     readonly SmallDemo demo;

@@ -16,7 +16,7 @@ namespace Rivu.App.Tests.UI.Popups;
 /// The tutorial, the entry event, the kids lock, the event list and the guide in a real window under
 /// Xvfb at 16:9, 4:3 and 21:9, saved as screenshots for people to look at.
 /// </summary>
-[Collection(WindowTestsFirst.COLLECTION)]
+[Collection(WindowCollection.NAME)]
 public class AnnouncementWindowTests : IClassFixture<SmallDemo>, IDisposable
 {
     readonly SmallDemo demo;
