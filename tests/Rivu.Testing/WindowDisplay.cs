@@ -39,9 +39,10 @@ public static class WindowDisplay
 
     // Xvfb picks a free display itself (-displayfd; stale locks of dead servers are its business) and
     // runs under a small shell that stops it with SIGTERM, so it removes its lock, as soon as this test
-    // process's end of the stdin pipe closes: also when the test process is killed.
+    // process's end of the stdin pipe closes: also when the test process is killed. The screen holds the
+    // widest window the tests open (1680x720 for 21:9), so no part of a window lies off the screen.
     const string Launcher = """
-        "$1" -displayfd 3 -screen 0 1280x800x24 -nolisten tcp 3>&1 >/dev/null 2>&1 &
+        "$1" -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>&1 >/dev/null 2>&1 &
         pid=$!
         cat >/dev/null
         kill -TERM "$pid" 2>/dev/null

@@ -76,14 +76,17 @@ public class VoiceWindowTests : IDisposable
     {
         foreach (var (size, file) in new[] { ("960x720", "voice-hello-4x3.png"), ("1680x720", "voice-hello-21x9.png") })
         {
+            var before = Shot("before-" + file);
             File.Delete(Shot(file));
-            var script = Scripts.ReachMain() + VoiceScripts.Say("안녕") + "wait-object SpeechBubble 20\nwait 0.4\nscreenshot " + Shot(file) + "\nquit 0\n";
+            File.Delete(before);
+            var script = Scripts.ReachMain() + "screenshot " + before + "\n" + VoiceScripts.Say("안녕") + "wait-object SpeechBubble 20\nwait 0.4\nscreenshot " + Shot(file) + "\nquit 0\n";
             var run = Run("hello-" + size, script, size);
             run.AssertExit(0, "answer bubble at " + size);
             output.WriteLine("screenshot: " + Shot(file));
             Assert.True(Count(Shot(file), Rim, 0f, 0.8f, 0.9f, 1f) > 1500, "no answer bubble at " + size);
-            // It stays inside the window: nothing of its rim at the right edge.
-            Assert.Equal(0, Count(Shot(file), Rim, 0.97f, 0.8f, 1f, 1f));
+            // It stays inside the window: nothing of its rim comes to the right edge (a card of the
+            // list behind may have a colour like it there, so the edge is compared with the screen before).
+            Assert.True(Count(Shot(file), Rim, 0.97f, 0.8f, 1f, 1f) <= Count(before, Rim, 0.97f, 0.8f, 1f, 1f), "the bubble reaches the right edge at " + size);
         }
     }
 }
