@@ -51,9 +51,9 @@ public class VoiceWindowTests : IDisposable
     {
         // The partner takes its time with the first sentence, so the thinking bubble can be seen.
         backend.Faults.Add("chat/conversation/message/*", Fault.Latency(2500).Once());
-        string[] files = { "voice-prompt.png", "voice-thinking.png", "voice-hello.png", "voice-open.png" };
+        string[] files = { "voice-prompt.png", "voice-thinking.png", "voice-hello.png", "voice-open.png", "voice-before.png" };
         foreach (var f in files) File.Delete(Shot(f));
-        var script = Scripts.ReachMain() +
+        var script = Scripts.ReachMain() + "screenshot " + Shot(files[4]) + "\n" +
                      "click MicBtn\nwait-object MicPrompt\nwait 0.6\nscreenshot " + Shot(files[0]) + "\n" +
                      "type 안녕\nkey enter\nwait 1\nscreenshot " + Shot(files[1]) + "\n" +
                      "wait-object SpeechBubble 20\nwait 0.4\nscreenshot " + Shot(files[2]) + "\n" +
@@ -64,8 +64,10 @@ public class VoiceWindowTests : IDisposable
 
         Assert.True(Count(Shot(files[0]), SkyChip, 0.35f, 0.5f, 0.55f, 0.6f) > 400, "no chips under the field");
         Assert.True(Count(Shot(files[1]), Dot, 0.55f, 0.2f, 1f, 0.6f, 40) > 60, "no thinking dots under the mic button");
-        Assert.True(Count(Shot(files[1]), Rim, 0f, 0.8f, 0.75f, 1f) < 400, "an answer bubble while the partner thinks");
-        Assert.True(Count(Shot(files[2]), Rim, 0f, 0.8f, 0.75f, 1f) > 1500, "no answer bubble at the bottom");
+        // The main list behind may show cards of a colour like the rim: bubbles are counted over what it shows.
+        int behind = Count(Shot(files[4]), Rim, 0f, 0.8f, 0.75f, 1f);
+        Assert.True(Count(Shot(files[1]), Rim, 0f, 0.8f, 0.75f, 1f) < behind + 400, "an answer bubble while the partner thinks");
+        Assert.True(Count(Shot(files[2]), Rim, 0f, 0.8f, 0.75f, 1f) > behind + 1500, "no answer bubble at the bottom");
         // The download sentence stacks above the answer: two rims, one over the other.
         Assert.True(Count(Shot(files[3]), Rim, 0f, 0.62f, 0.75f, 0.78f) > 1000, "no download sentence above the answer");
         Assert.True(Count(Shot(files[3]), Rim, 0f, 0.8f, 0.75f, 1f) > 1000, "no answer bubble under the download sentence");
