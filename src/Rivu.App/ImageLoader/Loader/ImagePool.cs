@@ -1,25 +1,24 @@
 using Com.Qorvik.ImageLoader.Configuration;
+using Com.Qorvik.ImageLoader.Util;
 
 namespace Com.Qorvik.ImageLoader.Loader;
 
-/// <summary>
-/// At most five loads at once; the rest wait in order. Everything runs on the main loop, so the pool
-/// is created and changed without locks.
-/// </summary>
-public sealed class ImagePool
+/// <summary>At most five loads at once; the rest wait in order.</summary>
+public sealed class ImagePool : BoundedPool<ImageBuilder>
 {
     static ImagePool instance;
     public static ImagePool Instance => instance ??= new ImagePool();
 
-    public readonly List<ImageBuilder> activeLoads = new();
-    public readonly List<ImageBuilder> enqueuedLoads = new();
+    public readonly List<ImageBuilder> activeLoads;
+    public readonly List<ImageBuilder> enqueuedLoads;
 
-    // A load that finishes in the same call (a memory hit) dequeues again; the loop below takes
-    // that over instead of recursing, so thousands of hits in one frame keep the stack flat.
-    bool dequeuing;
-    bool dequeueAgain;
+    ImagePool() : this(new List<ImageBuilder>(), new List<ImageBuilder>()) { }
 
-    public bool CanDoRequest() => activeLoads.Count < Constants.MAX_ACTIVE_LOADS;
+    ImagePool(List<ImageBuilder> active, List<ImageBuilder> queued) : base(active, queued, Constants.MAX_ACTIVE_LOADS)
+    {
+        activeLoads = active;
+        enqueuedLoads = queued;
+    }
 
     public void AddActiveLoad(ImageBuilder load) => activeLoads.Add(load);
 
@@ -32,55 +31,13 @@ public sealed class ImagePool
         else EnqueueLoad(load);
     }
 
-    /// <summary>Removes a finished load and serves the queue; a load forgotten by <see cref="Restart"/> changes nothing.</summary>
-    public void LoadFinished(ImageBuilder load)
-    {
-        if (!activeLoads.Remove(load)) return;
-        Dequeue();
-    }
+    /// <summary>Removes a finished load and serves the queue; a load forgotten by <see cref="BoundedPool{T}.Restart"/> changes nothing.</summary>
+    public void LoadFinished(ImageBuilder load) => Finished(load);
 
-    /// <summary>Forgets active and queued loads; running fetches go on and their late finish is a no-op.</summary>
-    public void Restart()
+    protected override void StartQueued(ImageBuilder load)
     {
-        activeLoads.Clear();
-        enqueuedLoads.Clear();
-    }
-
-    void Dequeue()
-    {
-        if (dequeuing)
-        {
-            dequeueAgain = true;
-            return;
-        }
-        dequeuing = true;
-        try
-        {
-            do
-            {
-                dequeueAgain = false;
-                DequeueOnce();
-            }
-            while (dequeueAgain);
-        }
-        finally { dequeuing = false; }
-    }
-
-    // Queued loads start only while the queue is longer than the active list; once the active list
-    // is empty the queue is served.
-    void DequeueOnce()
-    {
-        if (!CanDoRequest() || enqueuedLoads.Count == 0) return;
-        var n = enqueuedLoads.Count - activeLoads.Count;
-        if (n <= 0) return;
-        var take = Math.Min(Constants.MAX_ACTIVE_LOADS, n);
-        var batch = enqueuedLoads.GetRange(0, take);
-        enqueuedLoads.RemoveRange(0, take);
-        foreach (var load in batch)
-        {
-            // A target destroyed while its load waited: nothing left to load into.
-            if (load.TargetGone) continue;
-            StartOrQueue(load);
-        }
+        // A target destroyed while its load waited: nothing left to load into.
+        if (load.TargetGone) return;
+        StartOrQueue(load);
     }
 }

@@ -1,67 +1,32 @@
 using Com.Qorvik.ImageLoader.Configuration;
 using Com.Qorvik.ImageLoader.Model;
+using Com.Qorvik.ImageLoader.Util;
 
 namespace Com.Qorvik.ImageLoader.Network;
 
-/// <summary>At most five network requests at once; main loop only, hence no locks.</summary>
-public sealed class NetworkPool
+/// <summary>At most five network requests at once; the rest wait in order.</summary>
+public sealed class NetworkPool : BoundedPool<Request>
 {
     static NetworkPool instance;
     public static NetworkPool Instance => instance ??= new NetworkPool();
 
-    public readonly List<Request> activeRequests = new();
-    public readonly List<Request> enqueuedRequests = new();
+    public readonly List<Request> activeRequests;
+    public readonly List<Request> enqueuedRequests;
 
-    bool dequeuing;
-    bool dequeueAgain;
+    NetworkPool() : this(new List<Request>(), new List<Request>()) { }
 
-    public bool CanDoRequest() => activeRequests.Count < Constants.MAX_ACTIVE_REQUESTS;
+    NetworkPool(List<Request> active, List<Request> queued) : base(active, queued, Constants.MAX_ACTIVE_REQUESTS)
+    {
+        activeRequests = active;
+        enqueuedRequests = queued;
+    }
 
     public void AddActiveRequest(Request request) => activeRequests.Add(request);
 
     public void EnqueueRequest(Request request) => enqueuedRequests.Add(request);
 
     /// <summary>Removes a finished request and serves the queue; a forgotten one changes nothing.</summary>
-    public void RequestFinished(Request request)
-    {
-        if (!activeRequests.Remove(request)) return;
-        Dequeue();
-    }
+    public void RequestFinished(Request request) => Finished(request);
 
-    public void Restart()
-    {
-        activeRequests.Clear();
-        enqueuedRequests.Clear();
-    }
-
-    void Dequeue()
-    {
-        if (dequeuing)
-        {
-            dequeueAgain = true;
-            return;
-        }
-        dequeuing = true;
-        try
-        {
-            do
-            {
-                dequeueAgain = false;
-                DequeueOnce();
-            }
-            while (dequeueAgain);
-        }
-        finally { dequeuing = false; }
-    }
-
-    void DequeueOnce()
-    {
-        if (!CanDoRequest() || enqueuedRequests.Count == 0) return;
-        var n = enqueuedRequests.Count - activeRequests.Count;
-        if (n <= 0) return;
-        var take = Math.Min(Constants.MAX_ACTIVE_REQUESTS, n);
-        var batch = enqueuedRequests.GetRange(0, take);
-        enqueuedRequests.RemoveRange(0, take);
-        foreach (var request in batch) NetworkManager.Current.DoGet(request);
-    }
+    protected override void StartQueued(Request request) => NetworkManager.Current.DoGet(request);
 }
