@@ -37,6 +37,7 @@ public static class MainListBench
         // Likewise without the kept still layers, or without atlas pages (every texture its own).
         if (args.Contains("--no-still")) RaylibRenderer.KeepStillLayers = false;
         if (args.Contains("--no-atlas")) RaylibRenderer.AtlasTextureSide = 0;
+        if (args.Contains("--no-cut")) RaylibRenderer.CutUnderCovers = false;
         var work = Path.Combine(Path.GetTempPath(), "rivu-bench-mainlist-" + Environment.ProcessId);
         Directory.CreateDirectory(work);
         EngineLog.ConsoleEnabled = false;

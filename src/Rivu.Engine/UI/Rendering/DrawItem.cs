@@ -19,6 +19,11 @@ public struct DrawItem
     public bool Solid;
     /// <summary>Box in window pixels, inside its clip; empty when nothing of it shows.</summary>
     public float X0, Y0, X1, Y1;
+    /// <summary>
+    /// Part of the box it paints with full alpha although its texture is not opaque everywhere (the
+    /// inside of a rounded card); empty when none. A quad that <see cref="Covers"/> covers its whole box.
+    /// </summary>
+    public float CX0, CY0, CX1, CY1;
 
     public readonly bool IsEmpty => X1 <= X0 || Y1 <= Y0;
     public readonly double Area => IsEmpty ? 0 : (double)(X1 - X0) * (Y1 - Y0);
@@ -39,6 +44,32 @@ public struct DrawItem
 
     /// <summary>Covers every pixel under it with its own colour: an opaque texture at full alpha on an upright rectangle.</summary>
     public readonly bool Covers => OpaqueTexture && Color.a >= 1f && IsUpright && !IsEmpty;
+
+    /// <summary>The box every pixel of which it replaces (empty when none).</summary>
+    public readonly (float x0, float y0, float x1, float y1) Cover => Covers ? (X0, Y0, X1, Y1) : (CX0, CY0, CX1, CY1);
+
+    public readonly double CoverArea
+    {
+        get
+        {
+            var (x0, y0, x1, y1) = Cover;
+            return x1 <= x0 || y1 <= y0 ? 0 : (double)(x1 - x0) * (y1 - y0);
+        }
+    }
+
+    /// <summary>Its cover holds all of the other quad's box.</summary>
+    public readonly bool CoverContains(in DrawItem o)
+    {
+        var (x0, y0, x1, y1) = Cover;
+        return x1 > x0 && y1 > y0 && o.X0 >= x0 && o.X1 <= x1 && o.Y0 >= y0 && o.Y1 <= y1;
+    }
+
+    /// <summary>Sets the core cover to the given box within its own (none when that is empty or it is not at full alpha).</summary>
+    public void SetCore(float x0, float y0, float x1, float y1)
+    {
+        (CX0, CY0, CX1, CY1) = (MathF.Max(x0, X0), MathF.Max(y0, Y0), MathF.Min(x1, X1), MathF.Min(y1, Y1));
+        if (CX1 <= CX0 || CY1 <= CY0 || Color.a < 1f) (CX0, CY0, CX1, CY1) = (0, 0, 0, 0);
+    }
 
     public readonly bool Overlaps(in DrawItem o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
 

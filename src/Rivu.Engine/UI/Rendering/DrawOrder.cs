@@ -10,38 +10,81 @@ public sealed class DrawOrder
 {
     /// <summary>Only opaque rectangles at least this large (window pixels) hide what is under them; smaller ones are not worth the search.</summary>
     public double CoverPixels = 16384;
+    /// <summary>Also cut off the end of a quad a cover reaches right across.</summary>
+    public bool CutAcross = true;
 
     readonly List<int> covers = new();
     readonly List<List<int>> runs = new();
     readonly List<(float x0, float y0, float x1, float y1)> runBoxes = new();
     readonly Stack<List<int>> spare = new();
 
-    /// <summary>Marks in <paramref name="hidden"/> the quads a later opaque rectangle covers entirely, and those that show nothing; returns how many.</summary>
-    public int Cull(ReadOnlySpan<DrawItem> items, Span<bool> hidden)
+    /// <summary>
+    /// Marks in <paramref name="hidden"/> the quads a later opaque rectangle covers entirely, and those
+    /// that show nothing, and cuts off the side of a quad that one reaches across; returns how many are hidden.
+    /// </summary>
+    public int Cull(Span<DrawItem> items, Span<bool> hidden)
     {
         int count = 0;
         covers.Clear();
         // Walking back, the covers seen so far are the ones drawn later.
         for (int i = items.Length - 1; i >= 0; i--)
         {
-            ref readonly var it = ref items[i];
+            ref var it = ref items[i];
             bool gone = it.IsEmpty;
             if (!gone)
                 foreach (var c in covers)
-                    if (items[c].Contains(it))
+                {
+                    if (items[c].CoverContains(it))
                     {
                         gone = true;
                         break;
                     }
+                    if (CutAcross && CutUnder(ref it, items[c].Cover) && it.IsEmpty)
+                    {
+                        gone = true;
+                        break;
+                    }
+                }
             hidden[i] = gone;
             if (gone)
             {
                 count++;
                 continue;
             }
-            if (it.Covers && it.Area >= CoverPixels) covers.Add(i);
+            if (it.CoverArea >= CoverPixels) covers.Add(i);
         }
         return count;
+    }
+
+    /// <summary>
+    /// Where the cover reaches right across the quad and past one of its ends, that end is cut away
+    /// (so it is drawn to the cover's edge and no further); false when the cover does not overlap it
+    /// so, or the quad cannot be cut (turned, or its uvs not along its sides).
+    /// </summary>
+    internal static bool CutUnder(ref DrawItem it, (float x0, float y0, float x1, float y1) c)
+    {
+        if (!(c.x0 < it.X1 && it.X0 < c.x1 && c.y0 < it.Y1 && it.Y0 < c.y1)) return false;
+        float x0 = it.X0, y0 = it.Y0, x1 = it.X1, y1 = it.Y1;
+        if (c.x0 <= x0 && c.x1 >= x1)
+        {
+            if (c.y0 <= y0) y0 = c.y1;
+            else if (c.y1 >= y1) y1 = c.y0;
+            else return false;
+        }
+        else if (c.y0 <= y0 && c.y1 >= y1)
+        {
+            if (c.x0 <= x0) x0 = c.x1;
+            else if (c.x1 >= x1) x1 = c.x0;
+            else return false;
+        }
+        else return false;
+        var q = it.Quad;
+        if (!QuadTrim.Keep(ref q, x0, y0, x1, y1)) return false;
+        var core = (it.CX0, it.CY0, it.CX1, it.CY1);
+        it.Quad = q;
+        it.Bound();
+        it.SetCore(core.CX0, core.CY0, core.CX1, core.CY1);
+        return true;
     }
 
     /// <summary>

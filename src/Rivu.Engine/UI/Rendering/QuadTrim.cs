@@ -37,6 +37,37 @@ public static class QuadTrim
         return true;
     }
 
+    /// <summary>
+    /// Keeps the part of an upright quad with uvs along its sides (as for <see cref="Trim"/>) that lies
+    /// in the window box [x0,x1] x [y0,y1], its uvs following; false, leaving it, for any other quad.
+    /// </summary>
+    public static bool Keep(ref Quad q, float x0, float y0, float x1, float y1)
+    {
+        bool upright = q.p0.Y == q.p1.Y && q.p1.X == q.p2.X && q.p2.Y == q.p3.Y && q.p3.X == q.p0.X;
+        bool alongSides = q.uv0.Y == q.uv1.Y && q.uv1.X == q.uv2.X && q.uv2.Y == q.uv3.Y && q.uv3.X == q.uv0.X;
+        if (!upright || !alongSides) return false;
+        var (xa, xb, ua, ub) = Cut(q.p0.X, q.p1.X, q.uv0.X, q.uv1.X, x0, x1);
+        var (ya, yb, va, vb) = Cut(q.p0.Y, q.p3.Y, q.uv0.Y, q.uv3.Y, y0, y1);
+        q.p0 = new Vector2(xa, ya);
+        q.p1 = new Vector2(xb, ya);
+        q.p2 = new Vector2(xb, yb);
+        q.p3 = new Vector2(xa, yb);
+        q.uv0 = new Vector2(ua, va);
+        q.uv1 = new Vector2(ub, va);
+        q.uv2 = new Vector2(ub, vb);
+        q.uv3 = new Vector2(ua, vb);
+        return true;
+    }
+
+    /// <summary>One side: positions a..b (either way round) carrying uvs ta..tb, cut to positions [lo, hi].</summary>
+    static (float a, float b, float ta, float tb) Cut(float a, float b, float ta, float tb, float lo, float hi)
+    {
+        if (a == b) return (a, b, ta, tb);
+        float At(float p) => ta + (p - a) / (b - a) * (tb - ta);
+        float na = Math.Clamp(a, lo, hi), nb = Math.Clamp(b, lo, hi);
+        return (na, nb, na == a ? ta : At(na), nb == b ? tb : At(nb));
+    }
+
     /// <summary>One side: positions a..b carry uvs ta..tb; keeps the part whose uv lies in [w0, w1].</summary>
     static bool Span(float a, float b, float ta, float tb, float w0, float w1, out float na, out float nb, out float nta, out float ntb)
     {

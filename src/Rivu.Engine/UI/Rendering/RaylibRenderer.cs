@@ -17,6 +17,11 @@ public sealed class RaylibRenderer : IRenderer
     readonly DrawOrder drawOrder = new();
     readonly StillLayers still = new();
     readonly List<int> order = new(), runStarts = new();
+    readonly List<(float x0, float y0, float x1, float y1)> coverBoxes = new(), pieces = new(), piecesScratch = new();
+    /// <summary>Opaque quads at least this large (window pixels) are cut out of the still layers' copy.</summary>
+    const double CopyCoverPixels = 4096;
+    /// <summary>The copy is cut into at most this many pieces (each costs a quad).</summary>
+    const int MaxCopyPieces = 64;
     DrawItem[] items = new DrawItem[1024], split = new DrawItem[1024];
     GpuTexture[] resolved = new GpuTexture[1024];
     bool[] hidden = new bool[1024];
@@ -26,6 +31,8 @@ public sealed class RaylibRenderer : IRenderer
     public static float OpaqueFillPixels = 65536;
     /// <summary>Keeps the frame's unchanged leading layers in a texture (see <see cref="StillLayers"/>); off for A/B runs.</summary>
     public static bool KeepStillLayers = true;
+    /// <summary>Opaque insides (a card's, a picture's within its rounded corners) cut away what lies under them; off for A/B runs.</summary>
+    public static bool CutUnderCovers = true;
     /// <summary>Textures up to this size (both sides) are drawn from shared atlas pages; 0 for none (A/B runs).</summary>
     public static int AtlasTextureSide = 512;
     RenderStats building = new();
@@ -113,6 +120,7 @@ public sealed class RaylibRenderer : IRenderer
         it.Texture = texture;
         it.Clipped = clips.Count > 0;
         it.Clip = it.Clipped ? clips.Peek() : new ScissorRect(0, 0, screenW, screenH);
+        it.CX0 = it.CY0 = it.CX1 = it.CY1 = 0;
         it.Bound();
     }
 
@@ -169,8 +177,9 @@ public sealed class RaylibRenderer : IRenderer
         count = 0;
     }
 
-    void Draw(ReadOnlySpan<DrawItem> part, bool copyFirst)
+    void Draw(Span<DrawItem> part, bool copyFirst)
     {
+        drawOrder.CutAcross = CutUnderCovers;
         building.Culled += drawOrder.Cull(part, hidden.AsSpan(0, part.Length));
         drawOrder.Batch(part, hidden.AsSpan(0, part.Length), order, runStarts);
         Submit(part, copyFirst);
@@ -199,11 +208,21 @@ public sealed class RaylibRenderer : IRenderer
             {
                 it.OpaqueTexture = gpu.Opaque;
                 it.Key = gpu.Id;
+                // Where a soft-edged texture is opaque inside, that part of the quad hides what is under it.
+                var core = new Quad();
+                bool cored = CutUnderCovers && !gpu.Opaque && gpu.HasCore && it.Color.a >= 1f;
+                if (cored)
+                {
+                    core = it.Quad;
+                    var (u0, v0, u1, v1) = gpu.CoreWindow();
+                    cored = QuadTrim.Trim(ref core, u0, v0, u1, v1);
+                }
                 if (gpu.Page != null)
                 {
                     gpu.MapOntoPage(ref it);
                     last = gpu.Page;
                 }
+                if (cored) it.SetCore(core.MinX, core.MinY, core.MaxX, core.MaxY);
             }
             // A large opaque quad (the backdrop, a photo banner) replaces what is under it whether blended
             // or not: without blending software GL skips reading and mixing the pixels below.
@@ -221,14 +240,18 @@ public sealed class RaylibRenderer : IRenderer
         uint lastKey = uint.MaxValue;
         if (copyFirst)
         {
-            // The still layers in one opaque pass, in place of everything they hold.
+            // The still layers in one opaque pass, in place of everything they hold, but for what opaque quads drawn next will paint over anyway.
             var copy = still.Copy(screenW, screenH);
             Rlgl.DisableColorBlend();
             blendOff = true;
             building.BlendChanges++;
             building.TextureSwitches++;
             lastKey = copy.Key;
-            Emit(copy);
+            coverBoxes.Clear();
+            for (int i = 0; i < span.Length; i++)
+                if (!hidden[i] && span[i].CoverArea >= CopyCoverPixels) coverBoxes.Add(span[i].Cover);
+            Uncovered.Subtract((0, 0, screenW, screenH), coverBoxes, pieces, CutUnderCovers ? MaxCopyPieces : 1, piecesScratch);
+            foreach (var (x0, y0, x1, y1) in pieces) Emit(StillLayers.Piece(copy, x0, y0, x1, y1, screenW, screenH));
         }
         for (int r = 0; r < runStarts.Count; r++)
         {

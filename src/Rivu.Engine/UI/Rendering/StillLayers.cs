@@ -16,6 +16,13 @@ sealed class StillLayers
     public static double MinFill = 1.5;
     /// <summary>Changing quads a still one is checked against; past this many the rest is drawn as usual.</summary>
     const int MaxMoved = 128;
+    /// <summary>Quads the same this many frames are settled: a text, not an animation's frame.</summary>
+    const int SettledFrames = 60;
+    /// <summary>Kept anew when this many more settled quads could come from the kept texture.</summary>
+    const int MoreQuads = 32;
+    /// <summary>Frames between two looks for more settled quads.</summary>
+    const int LookEvery = 30;
+    int sinceLook;
 
     DrawItem[] previous = new DrawItem[1024];
     int[] versions = new int[1024];
@@ -78,25 +85,26 @@ sealed class StillLayers
         if (w != targetW || h != targetH) valid = false;
         double window = Math.Max(1.0, (double)w * h);
         // Still for three frames in a row, so a part that changes every other frame is not kept each time.
-        int n = 0;
-        double fill = 0;
-        moved.Clear();
-        for (int i = 0; i < items.Length; i++)
+        int n = Take(items, 2, take, out double fill);
+        if (valid && StillPlaceable(items))
         {
-            bool still = sameFor[i] >= 2 && moved.Count < MaxMoved && !OverlapsMoved(items, i);
-            take[i] = still;
-            if (still)
+            // What is kept stays while it is right, unless keeping anew would save half a window more
+            // (the list stopped) or many more quads that have long stayed as they are (texts over the chrome).
+            bool more = fill >= keptFill + 0.5 * window;
+            if (!more && ++sinceLook >= LookEvery)
             {
-                n++;
-                fill += items[i].Area;
+                sinceLook = 0;
+                if (Take(items, SettledFrames, take, out double settledFill) >= Count + MoreQuads && settledFill / window >= MinFill && StartsWithWindowCover(items, take, w, h))
+                {
+                    more = true;
+                    n = Take(items, SettledFrames, take, out fill);
+                }
             }
-            else moved.Add(i);
-        }
-        // What is kept stays while it is right, unless keeping anew would save half a window more (the list stopped).
-        if (valid && StillPlaceable(items) && fill < keptFill + 0.5 * window)
-        {
-            for (int i = 0; i < items.Length; i++) take[i] = kept[i];
-            return Count;
+            if (!more)
+            {
+                for (int i = 0; i < items.Length; i++) take[i] = kept[i];
+                return Count;
+            }
         }
         Invalidate();
         if (n == 0 || fill / window < MinFill || !StartsWithWindowCover(items, take, w, h))
@@ -110,6 +118,26 @@ sealed class StillLayers
         redraw = true;
         Count = n;
         keptFill = fill;
+        return n;
+    }
+
+    /// <summary>Marks the quads the same for at least <paramref name="frames"/> frames that no changing quad before them overlaps.</summary>
+    int Take(ReadOnlySpan<DrawItem> items, int frames, Span<bool> take, out double fill)
+    {
+        int n = 0;
+        fill = 0;
+        moved.Clear();
+        for (int i = 0; i < items.Length; i++)
+        {
+            bool still = sameFor[i] >= frames && moved.Count < MaxMoved && !OverlapsMoved(items, i);
+            take[i] = still;
+            if (still)
+            {
+                n++;
+                fill += items[i].Area;
+            }
+            else moved.Add(i);
+        }
         return n;
     }
 
@@ -238,6 +266,15 @@ sealed class StillLayers
             OpaqueTexture = true,
             Solid = true,
         };
+        it.Bound();
+        return it;
+    }
+
+    /// <summary>The part [x0,x1] x [y0,y1] of the full-window copy.</summary>
+    public static DrawItem Piece(in DrawItem copy, float x0, float y0, float x1, float y1, int w, int h)
+    {
+        var it = copy;
+        it.Quad = new Quad { p0 = new(x0, y0), p1 = new(x1, y0), p2 = new(x1, y1), p3 = new(x0, y1), uv0 = new(x0 / w, y0 / h), uv1 = new(x1 / w, y0 / h), uv2 = new(x1 / w, y1 / h), uv3 = new(x0 / w, y1 / h) };
         it.Bound();
         return it;
     }

@@ -107,4 +107,62 @@ public class StillLayersWindowTests
             host.Dispose();
         }
     }
+
+    [WindowFact]
+    public unsafe void TextsThatSettleJoinTheKeptLayersOnceAndAnAnimationNever()
+    {
+        var host = WindowFactAttribute.Open(640, 360, "still layers settle");
+        try
+        {
+            var r = (RaylibRenderer)UIContext.For(host.Engine).renderer;
+            var sky = Picture(16, 16, (x, y) => ((byte)(x * 16), (byte)(y * 16), 200, 255));
+            var haze = Picture(8, 8, (x, y) => (255, 240, 220, (byte)(40 + x * 10)));
+            var ink = Picture(4, 4, (x, y) => (20, 20, 20, (byte)(x * 60)));
+            var white = new Color(1, 1, 1, 1);
+            int captures = 0;
+            byte[] Frame(int frame, bool grab)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(10, 20, 30, 255));
+                r.BeginFrame(640, 360);
+                r.DrawQuad(sky, Rect(0, 0, 640, 360), white);
+                r.DrawQuad(haze, Rect(0, 0, 640, 360), white);
+                // An icon flipping between two frames every seven frames.
+                r.DrawQuad(ink, Rect(20, 20, 40, 40), (frame / 7) % 2 == 0 ? white : new Color(1, 0.5f, 0.5f, 1));
+                // Forty labels that slide in over the first thirty frames, then stay.
+                float slide = Math.Max(0, 30 - frame) * 3.1f;
+                for (int i = 0; i < 40; i++) r.DrawQuad(ink, Rect(80 + i % 10 * 50 + slide, 100 + i / 10 * 40, 30, 12), white);
+                r.EndFrame();
+                byte[] pixels = null;
+                if (grab)
+                {
+                    var img = Raylib.LoadImageFromScreen();
+                    pixels = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
+                    Raylib.UnloadImage(img);
+                }
+                Raylib.EndDrawing();
+                captures += r.LastFrame.StillCaptures;
+                return pixels;
+            }
+
+            RaylibRenderer.KeepStillLayers = false;
+            for (int i = 0; i < 3; i++) Frame(300, false);
+            var drawn = Frame(300, true);
+            RaylibRenderer.KeepStillLayers = true;
+            for (int f = 0; f < 60; f++) Frame(f, false);
+            Assert.Equal(2, r.LastFrame.StillQuads);
+            for (int f = 60; f < 300; f++) Frame(f, false);
+            Assert.Equal(42, r.LastFrame.StillQuads);
+            // Kept with the sky and the haze (the icon too, maybe, until its first flip), then once more
+            // with the labels: never again for the icon's flips.
+            Assert.InRange(captures, 2, 3);
+            var copied = Frame(300, true);
+            Assert.True(drawn.AsSpan().SequenceEqual(copied), "the copied frame differs from the drawn one: " + Differ(drawn, copied));
+        }
+        finally
+        {
+            RaylibRenderer.KeepStillLayers = true;
+            host.Dispose();
+        }
+    }
 }

@@ -1,0 +1,124 @@
+using Raylib_cs;
+using Rivu.Engine.UI;
+using Rivu.Engine.UI.Rendering;
+using Rivu.Testing;
+using Color = Rivu.Engine.UI.Color;
+using Texture2D = Rivu.Engine.Assets.Texture2D;
+
+namespace Rivu.Engine.Tests.UI.Rendering;
+
+/// <summary>Cutting away what opaque insides paint over leaves the window exactly as drawing it all does.</summary>
+[Collection("Platform statics")]
+public class CoverWindowTests
+{
+    static Texture2D Picture(int w, int h, Func<int, int, (byte r, byte g, byte b, byte a)> px)
+    {
+        var t = new Texture2D(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var (r, g, b, a) = px(x, y);
+                int i = (y * w + x) * 4;
+                (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2], t.Pixels[i + 3]) = (r, g, b, a);
+            }
+        return t;
+    }
+
+    /// <summary>Alpha falling off over the last <paramref name="edge"/> texels, corners rounder still.</summary>
+    static byte Rounded(int x, int y, int w, int h, int edge)
+    {
+        int d = Math.Min(Math.Min(x, w - 1 - x), edge) + Math.Min(Math.Min(y, h - 1 - y), edge);
+        return (byte)Math.Clamp(d * 255 / (2 * edge), 0, 255);
+    }
+
+    static Quad Rect(float x, float y, float w, float h, float v0 = 0, float v1 = 1, float u0 = 0, float u1 = 1) => new()
+    {
+        p0 = new(x, y),
+        p1 = new(x + w, y),
+        p2 = new(x + w, y + h),
+        p3 = new(x, y + h),
+        uv0 = new(u0, v0),
+        uv1 = new(u1, v0),
+        uv2 = new(u1, v1),
+        uv3 = new(u0, v1),
+    };
+
+    [WindowFact]
+    public unsafe void CardsAndPicturesOverStillLayersLookTheSameCutAsDrawnWhole()
+    {
+        var host = WindowFactAttribute.Open(640, 360, "covers");
+        try
+        {
+            var r = (RaylibRenderer)UIContext.For(host.Engine).renderer;
+            var sky = Picture(16, 16, (x, y) => ((byte)(x * 16), (byte)(y * 16), 200, 255));
+            var haze = Picture(8, 8, (x, y) => (255, 240, 220, (byte)(40 + x * 10)));
+            var card = Picture(48, 48, (x, y) => (250, 250, (byte)(200 + y), Rounded(x, y, 48, 48, 6)));
+            var photo = Picture(60, 60, (x, y) => ((byte)(x * 4), 150, (byte)(y * 4), Rounded(x, y, 60, 60, 4)));
+            var ink = Picture(4, 4, (x, y) => (20, 20, 20, (byte)(x * 60)));
+            var white = new Color(1, 1, 1, 1);
+            byte[] Frame(float scroll, out RenderStats stats)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(10, 20, 30, 255));
+                r.BeginFrame(640, 360);
+                r.DrawQuad(sky, Rect(0, 0, 640, 360), white);
+                r.DrawQuad(haze, Rect(0, 0, 640, 360), white);
+                r.PushScissor(new ScissorRect(20, 100, 600, 240));
+                for (int c = 0; c < 5; c++)
+                {
+                    float x = 10.3f + c * 140 - scroll;
+                    // A card sliced in three upright strips, its edges 12 wide.
+                    r.DrawQuad(card, Rect(x, 110.6f, 12, 200, u1: 0.25f), white);
+                    r.DrawQuad(card, Rect(x + 12, 110.6f, 96.4f, 200, u0: 0.25f, u1: 0.75f), white);
+                    r.DrawQuad(card, Rect(x + 108.4f, 110.6f, 12, 200, u0: 0.75f), white);
+                    // The picture's top part, as a card crops it, over the card's upper half.
+                    r.DrawQuad(photo, Rect(x + 4.2f, 114.1f, 112.1f, 130.5f, 0, 0.8f), white);
+                    r.DrawQuad(ink, Rect(x + 20, 260.5f, 80, 20), new Color(0.2f, 0.3f, 0.9f, 1));
+                }
+                r.PopScissor();
+                r.EndFrame();
+                var img = Raylib.LoadImageFromScreen();
+                var pixels = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
+                Raylib.UnloadImage(img);
+                Raylib.EndDrawing();
+                stats = r.LastFrame.Snapshot();
+                return pixels;
+            }
+
+            RaylibRenderer.KeepStillLayers = false;
+            RaylibRenderer.CutUnderCovers = false;
+            for (int i = 0; i < 3; i++) Frame(i * 7.3f, out _);
+            var whole = Frame(40.9f, out var wholeStats);
+            RaylibRenderer.KeepStillLayers = true;
+            RaylibRenderer.CutUnderCovers = true;
+            // The list moves every frame while the sky and the haze stay.
+            for (int i = 0; i < 6; i++) Frame(i * 7.3f, out _);
+            var cut = Frame(40.9f, out var cutStats);
+            Assert.Equal(2, cutStats.StillQuads);
+            Assert.True(whole.AsSpan().SequenceEqual(cut), "the cut frame differs from the whole one: " + Differ(whole, cut));
+            // The still copy and the cards' middles lose what four and a half pictures paint over.
+            double photos = 4.5 * 96 * 125;
+            Assert.True(wholeStats.FillPixels - cutStats.FillPixels > 1.8 * photos,
+                $"fill {wholeStats.FillPixels:0} drawn whole, {cutStats.FillPixels:0} cut");
+        }
+        finally
+        {
+            RaylibRenderer.KeepStillLayers = true;
+            RaylibRenderer.CutUnderCovers = true;
+            host.Dispose();
+        }
+    }
+
+    static string Differ(byte[] a, byte[] b)
+    {
+        if (a.Length != b.Length) return $"sizes {a.Length} and {b.Length}";
+        int n = 0, first = -1;
+        for (int i = 0; i < a.Length; i++)
+            if (a[i] != b[i])
+            {
+                n++;
+                if (first < 0) first = i;
+            }
+        return n == 0 ? "none" : $"{n} bytes, the first at pixel {first / 4} ({a[first]} and {b[first]})";
+    }
+}
