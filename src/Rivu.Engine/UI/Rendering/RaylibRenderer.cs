@@ -19,9 +19,9 @@ public sealed class RaylibRenderer : IRenderer
     readonly List<int> order = new(), runStarts = new();
     readonly List<(float x0, float y0, float x1, float y1)> coverBoxes = new(), pieces = new(), piecesScratch = new();
     /// <summary>Opaque quads at least this large (window pixels) are cut out of the still layers' copy.</summary>
-    const double CopyCoverPixels = 4096;
+    const double CopyCoverPixels = 2048;
     /// <summary>The copy is cut into at most this many pieces (each costs a quad).</summary>
-    const int MaxCopyPieces = 64;
+    const int MaxCopyPieces = 96;
     DrawItem[] items = new DrawItem[1024], split = new DrawItem[1024];
     GpuTexture[] resolved = new GpuTexture[1024];
     bool[] hidden = new bool[1024];
