@@ -1,5 +1,6 @@
 using Com.Qorvik.ImageLoader.Configuration;
 using Com.Qorvik.ImageLoader.Util;
+using Rivu.Engine.Platform.Http;
 
 namespace Com.Qorvik.ImageLoader.Loader;
 
@@ -18,6 +19,8 @@ public sealed class ImagePool : BoundedPool<ImageBuilder>
     {
         activeLoads = active;
         enqueuedLoads = queued;
+        // The first pictures of a screen should not wait for the decoder and HTTP client to load.
+        WebFetch.WarmUp();
     }
 
     public void AddActiveLoad(ImageBuilder load) => activeLoads.Add(load);

@@ -30,8 +30,27 @@ internal static class HttpClients
         return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
+    static readonly HttpRequestOptionsKey<bool> WarmUpKey = new("Rivu.Engine.WarmUp");
+
+    /// <summary>
+    /// Runs a request of <see cref="For"/>(10) through the handler up to its connection, which the
+    /// connect callback refuses before opening a socket: the first real requests then find the
+    /// handler's code loaded. Never throws.
+    /// </summary>
+    public static async Task WarmUp()
+    {
+        try
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, "http://warm-up.invalid/");
+            message.Options.Set(WarmUpKey, true);
+            using var answer = await For(10).SendAsync(message, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+        }
+        catch (Exception) { }
+    }
+
     static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken cancel)
     {
+        if (context.InitialRequestMessage.Options.TryGetValue(WarmUpKey, out _)) throw new OperationCanceledException("warm-up request, not sent");
         var limit = context.InitialRequestMessage.Options.TryGetValue(ConnectTimeoutKey, out var t) ? t : DefaultConnectTimeout;
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel);

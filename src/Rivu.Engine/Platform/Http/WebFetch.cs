@@ -40,6 +40,36 @@ public sealed class WebFetch
         this.engine = engine;
     }
 
+    // A 1×1 transparent PNG.
+    static readonly byte[] TinyPicture =
+    {
+        0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0x00, 0x00, 0x00, 0x0D, 0x49, 0x48, 0x44, 0x52,
+        0x00, 0x00, 0x00, 0x01, 0x00, 0x00, 0x00, 0x01, 0x08, 0x06, 0x00, 0x00, 0x00, 0x1F, 0x15, 0xC4,
+        0x89, 0x00, 0x00, 0x00, 0x0B, 0x49, 0x44, 0x41, 0x54, 0x78, 0x9C, 0x63, 0x60, 0x00, 0x02, 0x00,
+        0x00, 0x05, 0x00, 0x01, 0x7A, 0x5E, 0xAB, 0x3F, 0x00, 0x00, 0x00, 0x00, 0x49, 0x45, 0x4E, 0x44,
+        0xAE, 0x42, 0x60, 0x82,
+    };
+
+    static int warmedUp;
+
+    /// <summary>
+    /// Readies, once per process and on a worker, what the first fetches would otherwise pay for
+    /// while a screen waits: the native picture decoder (loaded by decoding a 1×1 picture) and the
+    /// HTTP client's request path up to the connection (a request that is refused before any socket
+    /// is opened). Call it when a user of fetches starts, before its first fetch.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref warmedUp, 1) != 0) return;
+        _ = Task.Run(async () =>
+        {
+            // Only a head start: a decoder that fails here fails the real fetches with its own message.
+            try { Texture2D.TryDecode(TinyPicture, out int _, out int _, out byte[] _); }
+            catch (Exception e) { EngineLog.Info("web fetch warm-up: picture decoder: " + e.Message); }
+            await HttpClients.WarmUp().ConfigureAwait(false);
+        });
+    }
+
     /// <summary>A fetch that is already finished (a picture kept in memory).</summary>
     public static WebFetch Done(string url, Texture2D texture) => new(url, null) { isDone = true, texture = texture, statusCode = 200 };
 
