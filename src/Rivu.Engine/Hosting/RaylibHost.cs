@@ -161,8 +161,12 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
             catch (Exception e) { GameEngine.ReportException(e, "frame hook"); }
         }
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Background);
+        // The UI clears the window only when some pixel of it would show the clear.
+        var ui = UI.UIContext.For(Engine).renderer as UI.Rendering.RaylibRenderer;
+        if (ui != null) ui.ClearBeforeDrawing(Background);
+        else Raylib.ClearBackground(Background);
         Engine.Step();
+        ui?.ClearIfDue();
         WritePendingScreenshots();
         Raylib.EndDrawing();
     }

@@ -37,6 +37,7 @@ public sealed class RaylibRenderer : IRenderer
     public static int AtlasTextureSide = 512;
     RenderStats building = new();
     bool detached;
+    Raylib_cs.Color? clearDue;
 
     /// <summary>Counts of the last finished frame (see <see cref="RenderStats"/>).</summary>
     public RenderStats LastFrame { get; private set; } = new();
@@ -99,6 +100,22 @@ public sealed class RaylibRenderer : IRenderer
         if (textures.HasDoomed) textures.FreeDoomed();
     }
 
+    /// <summary>
+    /// Asks for the window to be cleared to <paramref name="background"/> before this frame's quads,
+    /// which is left out when they paint every pixel opaquely anyway (a frame from the kept still
+    /// layers, a full-window backdrop first). Call between BeginDrawing and the frame, then
+    /// <see cref="ClearIfDue"/> after it.
+    /// </summary>
+    public void ClearBeforeDrawing(Raylib_cs.Color background) => clearDue = background;
+
+    /// <summary>Clears now if no frame has ended since <see cref="ClearBeforeDrawing"/> (no UI drew).</summary>
+    public void ClearIfDue()
+    {
+        if (clearDue is not { } background) return;
+        clearDue = null;
+        Raylib.ClearBackground(background);
+    }
+
     public void DrawQuad(Texture2D texture, in Quad q, Color color) => Add(texture, q, color);
 
     public void DrawText(TextRun run)
@@ -147,6 +164,14 @@ public sealed class RaylibRenderer : IRenderer
         bool keep = KeepStillLayers && Raylib.GetRenderWidth() == screenW && Raylib.GetRenderHeight() == screenH;
         if (!keep) still.Invalidate();
         int kept = keep ? still.Plan(span, screenW, screenH, hidden.AsSpan(0, count), out redraw) : 0;
+        if (clearDue is { } background)
+        {
+            // Nothing is drawn yet: the clear can wait until it is known whether any pixel would show it.
+            clearDue = null;
+            bool painted = kept > 0 || (Raylib.GetRenderWidth() == screenW && Raylib.GetRenderHeight() == screenH && StillLayers.StartsWithWindowCover(span, screenW, screenH));
+            if (!painted) Raylib.ClearBackground(background);
+            building.Cleared = !painted;
+        }
         double beforeFlush = building.drawWatch.Elapsed.TotalMilliseconds;
         if (kept == 0) Draw(span, copyFirst: false);
         else

@@ -16,6 +16,8 @@ public sealed class RenderStats
     public int StillQuads;
     /// <summary>1 when the still layers were drawn and read back from the window this frame.</summary>
     public int StillCaptures;
+    /// <summary>The window was cleared before the frame's quads (left out when they paint every pixel).</summary>
+    public bool Cleared;
     /// <summary>Atlas pages the window holds.</summary>
     public int AtlasPages;
     public long UploadBytes;
@@ -52,6 +54,7 @@ public sealed class RenderStats
 
     internal void Reset()
     {
+        Cleared = false;
         Quads = TextureSwitches = ScissorChanges = BlendChanges = Uploads = Culled = StillCaptures = 0;
         UploadBytes = 0;
         FillPixels = 0;

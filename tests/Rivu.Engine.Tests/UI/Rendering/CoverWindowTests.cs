@@ -56,12 +56,15 @@ public class CoverWindowTests
             var photo = Picture(60, 60, (x, y) => ((byte)(x * 4), 150, (byte)(y * 4), Rounded(x, y, 60, 60, 4)));
             var ink = Picture(4, 4, (x, y) => (20, 20, 20, (byte)(x * 60)));
             var white = new Color(1, 1, 1, 1);
+            var background = new Raylib_cs.Color(10, 20, 30, 255);
+            bool deferClear = false, skyOn = true;
             byte[] Frame(float scroll, out RenderStats stats)
             {
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(10, 20, 30, 255));
+                if (deferClear) r.ClearBeforeDrawing(background);
+                else Raylib.ClearBackground(background);
                 r.BeginFrame(640, 360);
-                r.DrawQuad(sky, Rect(0, 0, 640, 360), white);
+                if (skyOn) r.DrawQuad(sky, Rect(0, 0, 640, 360), white);
                 r.DrawQuad(haze, Rect(0, 0, 640, 360), white);
                 r.PushScissor(new ScissorRect(20, 100, 600, 240));
                 for (int c = 0; c < 5; c++)
@@ -77,6 +80,7 @@ public class CoverWindowTests
                 }
                 r.PopScissor();
                 r.EndFrame();
+                r.ClearIfDue();
                 var img = Raylib.LoadImageFromScreen();
                 var pixels = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
                 Raylib.UnloadImage(img);
@@ -91,15 +95,27 @@ public class CoverWindowTests
             var whole = Frame(40.9f, out var wholeStats);
             RaylibRenderer.KeepStillLayers = true;
             RaylibRenderer.CutUnderCovers = true;
-            // The list moves every frame while the sky and the haze stay.
-            for (int i = 0; i < 6; i++) Frame(i * 7.3f, out _);
+            // The list moves every frame while the sky and the haze stay; what paints every pixel needs no clear.
+            deferClear = true;
+            Frame(0, out var firstStats);
+            Assert.False(firstStats.Cleared, "a frame starting with an opaque sky was cleared first");
+            for (int i = 1; i < 6; i++) Frame(i * 7.3f, out _);
             var cut = Frame(40.9f, out var cutStats);
             Assert.Equal(2, cutStats.StillQuads);
+            Assert.False(cutStats.Cleared, "a frame from the kept layers was cleared first");
             Assert.True(whole.AsSpan().SequenceEqual(cut), "the cut frame differs from the whole one: " + Differ(whole, cut));
             // The still copy and the cards' middles lose what four and a half pictures paint over.
             double photos = 4.5 * 96 * 125;
             Assert.True(wholeStats.FillPixels - cutStats.FillPixels > 1.8 * photos,
                 $"fill {wholeStats.FillPixels:0} drawn whole, {cutStats.FillPixels:0} cut");
+
+            // Without the sky the haze lets the window show through: it is cleared, not left as it was.
+            skyOn = false;
+            var hazy = Frame(40.9f, out var hazyStats);
+            Assert.True(hazyStats.Cleared);
+            deferClear = false;
+            var hazyCleared = Frame(40.9f, out _);
+            Assert.True(hazyCleared.AsSpan().SequenceEqual(hazy), "the frame cleared late differs from one cleared first: " + Differ(hazyCleared, hazy));
         }
         finally
         {
