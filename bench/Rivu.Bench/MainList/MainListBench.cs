@@ -209,7 +209,8 @@ public static class MainListBench
         var noUp = stats.Where(x => x.s.Uploads == 0).ToList();
         Console.WriteLine($"frames with uploads: {up.Count} of {stats.Count}, {up.Sum(x => x.s.Uploads)} uploads, {up.Sum(x => x.s.UploadBytes) / 1048576.0:0.0} MiB, upload ms p50={Pct(up.Select(x => x.s.UploadMs), 0.5):0.00} max={Pct(up.Select(x => x.s.UploadMs), 1):0.00}");
         Console.WriteLine($"frame ms with uploads p50={Pct(up.Select(x => x.ms), 0.5):0.00} p99={Pct(up.Select(x => x.ms), 0.99):0.00}; without p50={Pct(noUp.Select(x => x.ms), 0.5):0.00} p99={Pct(noUp.Select(x => x.ms), 0.99):0.00}");
-        foreach (var (ms, f) in stats.OrderByDescending(x => x.ms).Take(5))
-            Console.WriteLine($"  slow frame {ms:0.00} ms: draw {f.DrawMs:0.00} (flush {f.FlushMs:0.00}), uploads {f.Uploads} ({f.UploadBytes / 1024} KiB, {f.UploadMs:0.00} ms), quads {f.Quads}, switches {f.TextureSwitches} {string.Join(", ", f.Uploaded)}");
+        // The slowest one in a hundred make the p99.
+        foreach (var (ms, f) in stats.OrderByDescending(x => x.ms).Take(stats.Count / 100 + 1))
+            Console.WriteLine($"  slow frame {ms:0.00} ms: draw {f.DrawMs:0.00} (flush {f.FlushMs:0.00}){(f.StillCaptures > 0 ? ", still layers kept anew" : "")}, uploads {f.Uploads} ({f.UploadBytes / 1024} KiB, {f.UploadMs:0.00} ms), quads {f.Quads}, switches {f.TextureSwitches} {string.Join(", ", f.Uploaded)}");
     }
 }
