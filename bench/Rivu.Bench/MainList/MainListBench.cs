@@ -122,19 +122,23 @@ public static class MainListBench
         var stats = new List<(double ms, RenderStats s)>(frames);
         var gcs = new List<int>(frames);
         int maxTextures = 0;
+        long allocated = 0;
         var watch = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
             loader.scroll.MoveRelative(new System.Numerics.Vector3(-UnitsPerFrame, 0, 0));
             int gc0 = GC.CollectionCount(0);
+            long al0 = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             Step(host);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - al0;
             times.Add(watch.Elapsed.TotalMilliseconds);
             gcs.Add(GC.CollectionCount(0) - gc0);
             if (renderer != null) stats.Add((times[^1], renderer.LastFrame.Snapshot()));
             maxTextures = Math.Max(maxTextures, Texture2D.LiveCount);
         }
         int live = Texture2D.LiveCount;
+        Console.WriteLine($"allocated per frame on the main thread: {allocated / frames / 1024.0:0.0} KiB");
         if (renderer != null)
         {
             // One more frame with the fill summed per texture: what covers the window how often.

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 
 namespace Rivu.Engine.Runtime;
@@ -179,17 +180,46 @@ public sealed class GameEngine
         FrameCount++;
 
         Input.RouteKeys(e => ReportException(e, "key layer"));
-        var snapshot = behaviours.ToArray();
-        foreach (var b in snapshot)
-            if (!b.destroyed && b.enabledNow && !b.started) b.CallStart();
-        foreach (var b in snapshot)
-            if (!b.destroyed && b.enabledNow && b.started) b.CallUpdate();
+        // Behaviours added meanwhile wait for the next frame; the snapshots are pooled, as a few
+        // thousand behaviours copied twice a frame would otherwise be most of a frame's garbage.
+        int n = behaviours.Count;
+        var snapshot = ArrayPool<Behaviour>.Shared.Rent(n);
+        behaviours.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var b = snapshot[i];
+                if (!b.destroyed && b.enabledNow && !b.started) b.CallStart();
+            }
+            for (int i = 0; i < n; i++)
+            {
+                var b = snapshot[i];
+                if (!b.destroyed && b.enabledNow && b.started) b.CallUpdate();
+            }
 
-        Invokes.RunDue();
-        Coroutines.RunFrame();
+            Invokes.RunDue();
+            Coroutines.RunFrame();
 
-        foreach (var b in behaviours.ToArray())
-            if (!b.destroyed && b.enabledNow && b.started) b.CallLateUpdate();
+            Array.Clear(snapshot, 0, n);
+            n = behaviours.Count;
+            if (snapshot.Length < n)
+            {
+                ArrayPool<Behaviour>.Shared.Return(snapshot);
+                snapshot = ArrayPool<Behaviour>.Shared.Rent(n);
+            }
+            behaviours.CopyTo(snapshot);
+            for (int i = 0; i < n; i++)
+            {
+                var b = snapshot[i];
+                if (!b.destroyed && b.enabledNow && b.started) b.CallLateUpdate();
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            ArrayPool<Behaviour>.Shared.Return(snapshot);
+        }
 
         foreach (var pass in drawPasses.ToArray())
         {
