@@ -100,10 +100,39 @@ public static class ContentScreenBench
         {
             var gcs = GC.CollectionCount(0) - g0;
             var note = gcs == 0 ? ms.ToString("0.0") : $"{ms:0.0}[gc{gcs}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2} {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:0}ms]";
+            if (gcReasons != null && !gcReasons.seen.IsEmpty)
+            {
+                var reasons = new List<string>();
+                while (gcReasons.seen.TryDequeue(out var r)) reasons.Add(r);
+                note += "{" + string.Join(",", reasons) + "}";
+            }
             frameNotes.Add(frameState == null ? note : note + "(" + frameState() + ")");
         }
         return ms;
     }
+
+    /// <summary>With RIVU_BENCH_FRAMES set: each collection's generation, reason and type, as the runtime reports them.</summary>
+    sealed class GcReasons : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly System.Collections.Concurrent.ConcurrentQueue<string> seen = new();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Informational, (System.Diagnostics.Tracing.EventKeywords)1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName == null || !e.EventName.StartsWith("GCStart", StringComparison.Ordinal)) return;
+            var depth = e.PayloadNames.IndexOf("Depth");
+            var reason = e.PayloadNames.IndexOf("Reason");
+            var type = e.PayloadNames.IndexOf("Type");
+            seen.Enqueue($"g{e.Payload[depth]}:{e.Payload[reason]}:{e.Payload[type]}");
+        }
+    }
+
+    static readonly GcReasons gcReasons = ShowFrames ? new GcReasons() : null;
 
     static void PrintFrames(string what)
     {
@@ -192,6 +221,15 @@ public static class ContentScreenBench
             GameObject.DestroyImmediate(holder);
         }
         frameState = null;
+        var shot = Environment.GetEnvironmentVariable("RIVU_BENCH_SHOT");
+        if (!string.IsNullOrEmpty(shot) && host is RaylibHost shown)
+        {
+            // A few frames for the pictures in view, then the window as a child would see it.
+            RunUntil(host, () => screen.contentsList.Take(10).All(i => i.HasPicture), 10, "pictures in view");
+            shown.Screenshot(shot);
+            Step(host);
+            Step(host);
+        }
         if (tabsMs < 0) tabsMs = openMs;
         var tabs = screen.titles.Count;
 
