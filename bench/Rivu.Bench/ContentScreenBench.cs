@@ -212,7 +212,11 @@ public static class ContentScreenBench
                 for (int i = 0; i < 100; i++) { var g = GameObject.Instantiate(t, holder); g.SetActive(false); }
                 var ms = sw.Elapsed.TotalMilliseconds;
                 var a1 = GC.GetAllocatedBytesForCurrentThread();
-                Console.WriteLine($"{name}: kept {(GC.GetTotalMemory(true) - h0) / 100:0} B, allocated {(a1 - a0) / 100:0} B, {ms * 10:0} us each");
+                var sample = holder.Children[^1];
+                var parts = sample.GetComponentsInChildren<Component>(true);
+                Console.WriteLine($"{name}: kept {(GC.GetTotalMemory(true) - h0) / 100:0} B, allocated {(a1 - a0) / 100:0} B, {ms * 10:0} us each; "
+                    + $"{parts.Select(c => c.gameObject).Distinct().Count()} objects, {parts.Length} components: "
+                    + string.Join(" ", parts.GroupBy(c => c.GetType().Name).Select(g => g.Key + "x" + g.Count())));
             }
             long d0 = GC.GetTotalMemory(true);
             var again = DBManager.GetDBManager().GetPackageData(bench.Id);
