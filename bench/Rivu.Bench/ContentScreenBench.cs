@@ -82,12 +82,62 @@ public static class ContentScreenBench
         }
     }
 
+    static readonly bool ShowFrames = Environment.GetEnvironmentVariable("RIVU_BENCH_FRAMES") != null;
+    /// <summary>Per frame, with RIVU_BENCH_FRAMES set: its time, the collections of each generation and the pause they took.</summary>
+    static readonly List<string> frameNotes = new();
+    /// <summary>What the frame notes add after each frame (the screen's tab and item counts while it builds).</summary>
+    static Func<string> frameState;
+
     static double Step(IHost host)
     {
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        var pause = GC.GetTotalPauseDuration();
         var watch = Stopwatch.StartNew();
         if (host is RaylibHost window) window.Frame();
         else ((HeadlessHost)host).Frame();
-        return watch.Elapsed.TotalMilliseconds;
+        var ms = watch.Elapsed.TotalMilliseconds;
+        if (ShowFrames)
+        {
+            var gcs = GC.CollectionCount(0) - g0;
+            var note = gcs == 0 ? ms.ToString("0.0") : $"{ms:0.0}[gc{gcs}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2} {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:0}ms]";
+            if (gcReasons != null && !gcReasons.seen.IsEmpty)
+            {
+                var reasons = new List<string>();
+                while (gcReasons.seen.TryDequeue(out var r)) reasons.Add(r);
+                note += "{" + string.Join(",", reasons) + "}";
+            }
+            frameNotes.Add(frameState == null ? note : note + "(" + frameState() + ")");
+        }
+        return ms;
+    }
+
+    /// <summary>With RIVU_BENCH_FRAMES set: each collection's generation, reason and type, as the runtime reports them.</summary>
+    sealed class GcReasons : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly System.Collections.Concurrent.ConcurrentQueue<string> seen = new();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Informational, (System.Diagnostics.Tracing.EventKeywords)1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName == null || !e.EventName.StartsWith("GCStart", StringComparison.Ordinal)) return;
+            var depth = e.PayloadNames.IndexOf("Depth");
+            var reason = e.PayloadNames.IndexOf("Reason");
+            var type = e.PayloadNames.IndexOf("Type");
+            seen.Enqueue($"g{e.Payload[depth]}:{e.Payload[reason]}:{e.Payload[type]}");
+        }
+    }
+
+    static readonly GcReasons gcReasons = ShowFrames ? new GcReasons() : null;
+
+    static void PrintFrames(string what)
+    {
+        if (ShowFrames) Console.WriteLine(what + " frames: " + string.Join(" ", frameNotes));
+        frameNotes.Clear();
     }
 
     static List<double> RunUntil(IHost host, Func<bool> done, double seconds, string what)
@@ -131,9 +181,16 @@ public static class ContentScreenBench
 
         var bench = demo.Catalogue.Leaf(BenchLeaf);
         var manyId = bench.PackageIds[^1];
+        frameNotes.Clear();
+        var heapBefore = Environment.GetEnvironmentVariable("RIVU_BENCH_HEAP") != null ? GC.GetTotalMemory(true) : 0;
+        var tap = Stopwatch.StartNew();
         SubCategoryOpener.Open(popups, bench.Id, manyId);
+        var openCallMs = tap.Elapsed.TotalMilliseconds;
         SubManager screen = null;
-        RunUntil(host, () => (screen = popups.subManager as SubManager) != null && screen.datas.Count > 0, 120, "packages read");
+        var reading = RunUntil(host, () => (screen = popups.subManager as SubManager) != null && screen.datas.Count > 0, 120, "packages read");
+        if (ShowFrames) Console.WriteLine($"tap to packages read: {tap.Elapsed.TotalMilliseconds:0} ms (the open call {openCallMs:0} ms), max frame {reading.DefaultIfEmpty(0).Max():0.0} ms");
+        PrintFrames("reading");
+        frameState = () => screen.titles.Count + "t " + screen.contentsList.Count + "i";
         var read = Stopwatch.StartNew();
         double tabsMs = -1;
         var build = RunUntil(host, () =>
@@ -142,7 +199,41 @@ public static class ContentScreenBench
             return screen.contentsList.Count == ManyItems && !screen.IsBuilding;
         }, 60, "600-item grid");
         var openMs = read.Elapsed.TotalMilliseconds;
-        if (Environment.GetEnvironmentVariable("RIVU_BENCH_FRAMES") != null) Console.WriteLine("build frames: " + string.Join(" ", build.Select(b => b.ToString("0.0"))));
+        PrintFrames("build");
+        if (heapBefore > 0) Console.WriteLine($"heap kept by the open: {(GC.GetTotalMemory(true) - heapBefore) / 1e6:0.0} MB");
+        if (heapBefore > 0)
+        {
+            var holder = new GameObject("heap probe");
+            foreach (var (name, t) in new[] { ("item", ResourceLoader.GetSubListItem()), ("tab", ResourceLoader.GetSubTitleItem()) })
+            {
+                var h0 = GC.GetTotalMemory(true);
+                var a0 = GC.GetAllocatedBytesForCurrentThread();
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < 100; i++) { var g = GameObject.Instantiate(t, holder); g.SetActive(false); }
+                var ms = sw.Elapsed.TotalMilliseconds;
+                var a1 = GC.GetAllocatedBytesForCurrentThread();
+                var sample = holder.Children[^1];
+                var parts = sample.GetComponentsInChildren<Component>(true);
+                Console.WriteLine($"{name}: kept {(GC.GetTotalMemory(true) - h0) / 100:0} B, allocated {(a1 - a0) / 100:0} B, {ms * 10:0} us each; "
+                    + $"{parts.Select(c => c.gameObject).Distinct().Count()} objects, {parts.Length} components: "
+                    + string.Join(" ", parts.GroupBy(c => c.GetType().Name).Select(g => g.Key + "x" + g.Count())));
+            }
+            long d0 = GC.GetTotalMemory(true);
+            var again = DBManager.GetDBManager().GetPackageData(bench.Id);
+            Console.WriteLine($"package data: kept {(GC.GetTotalMemory(true) - d0) / 1e6:0.0} MB for {again.Sum(p => p.singles.Count)} items");
+            GC.KeepAlive(again);
+            GameObject.DestroyImmediate(holder);
+        }
+        frameState = null;
+        var shot = Environment.GetEnvironmentVariable("RIVU_BENCH_SHOT");
+        if (!string.IsNullOrEmpty(shot) && host is RaylibHost shown)
+        {
+            // A few frames for the pictures in view, then the window as a child would see it.
+            RunUntil(host, () => screen.contentsList.Take(10).All(i => i.HasPicture), 10, "pictures in view");
+            shown.Screenshot(shot);
+            Step(host);
+            Step(host);
+        }
         if (tabsMs < 0) tabsMs = openMs;
         var tabs = screen.titles.Count;
 

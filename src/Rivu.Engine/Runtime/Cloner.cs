@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Rivu.Engine.Runtime;
@@ -54,20 +55,32 @@ internal static class Cloner
         return dst;
     }
 
+    /// <summary>Per component type, the fields that can point into a hierarchy; found once, as a grid clones one template hundreds of times.</summary>
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> remappedFields = new();
+
     static void Remap(Component c, Dictionary<object, object> map)
     {
-        for (var t = c.GetType(); t != null && t != typeof(object); t = t.BaseType)
+        foreach (var f in remappedFields.GetOrAdd(c.GetType(), RemappedFields))
         {
+            var value = f.GetValue(c);
+            if (value == null) continue;
+            var mapped = MapValue(value, map);
+            if (!ReferenceEquals(mapped, value)) f.SetValue(c, mapped);
+        }
+    }
+
+    /// <summary>Every instance field but the owner, texts and plain values: those are never remapped.</summary>
+    static FieldInfo[] RemappedFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly && f.FieldType.IsValueType) continue;
+                if (f.FieldType.IsValueType || f.FieldType == typeof(string)) continue;
                 if (f.Name == "<gameObject>k__BackingField") continue;
-                var value = f.GetValue(c);
-                if (value == null) continue;
-                var mapped = MapValue(value, map);
-                if (!ReferenceEquals(mapped, value)) f.SetValue(c, mapped);
+                fields.Add(f);
             }
-        }
+        return fields.ToArray();
     }
 
     static object MapValue(object value, Dictionary<object, object> map)
