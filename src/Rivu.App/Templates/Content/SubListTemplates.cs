@@ -128,44 +128,65 @@ public static class SubListTemplates
         ready.effectStyle = UILabelEffect.Outline;
         ready.effectColor = Color.white;
 
-        item.progress = Sprite(root, "Progress", ContentSprites.PROGRESS_GROUP, w: 204, h: 52, depth: 9, V(0, -84), sliced: true);
-        item.progress.gameObject.AddComponent<BoxCollider>();
-        item.progress.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(item.DownloadClick));
-        item.slider = Bar(item.progress.gameObject, "Slider", "progress_fg", width: 138, V(-22, 0), depth: 10);
-        Sprite(item.progress.gameObject, "Cancel", ContentSprites.CANCEL, w: 40, h: 40, depth: 12, V(76, 0));
-        item.progress.gameObject.SetActive(false);
-
-        item.zipSlider = Bar(root, "ZipSlider", ContentSprites.UNZIP_FG, width: 180, V(0, -84), depth: 10);
-        item.zipSlider.gameObject.SetActive(false);
-
-        var unzip = Sprite(root, "Unzipping", ContentSprites.SHADE, w: 196, h: 128, depth: 11, V(0, 40), sliced: true);
-        Label(unzip.gameObject, "Text", "준비하고 있어요", size: 22, w: 180, h: 32, depth: 12, V(0, 0), Color.white, bold: true).effectStyle = UILabelEffect.Outline;
-        item.unzipBadge = unzip.gameObject;
-        unzip.gameObject.SetActive(false);
-
         item.noNetwork = Sprite(root, "NoNetwork", ContentSprites.OFFLINE, w: 44, h: 44, depth: 12, V(-78, 86));
         item.noNetwork.enabled = false;
 
-        item.deleteBtn = Sprite(root, "DeleteBtn", "round_trash_n", w: 72, h: 72, depth: 14, V(80, 92));
-        item.deleteBtn.gameObject.AddComponent<BoxCollider>();
-        var del = item.deleteBtn.gameObject.AddComponent<UIButton>();
-        del.pressedSprite = "round_trash_p";
-        del.onClick.Add(new EventDelegate(item.RemoveClick));
-        item.deleteBtn.gameObject.SetActive(false);
-
-        var check = Sprite(root, "Check", ContentSprites.CHECK_OFF, w: 72, h: 72, depth: 13, V(0, 40));
-        check.gameObject.AddComponent<BoxCollider>();
-        var toggle = check.gameObject.AddComponent<UIToggle>();
-        toggle.activeSprite = Sprite(check.gameObject, "On", ContentSprites.CHECK_ON, w: 72, h: 72, depth: 14, V(0, 0));
-        item.toggleBtn = toggle;
-        check.gameObject.SetActive(false);
-
-        var off = Sprite(root, "Unavailable", ContentSprites.SHADE, w: 204, h: 216, depth: 15, V(0, 0), sliced: true);
-        Label(off.gameObject, "Text", "지금은 볼 수 없어요", size: 21, w: 190, h: 30, depth: 16, V(0, 0), Color.white, bold: true).effectStyle = UILabelEffect.Outline;
-        item.unavailable = off.gameObject;
-        off.gameObject.SetActive(false);
-
+        // The parts of the rarer states are made the first time the item enters them.
+        item.makePart = MakePart;
         return root;
+    }
+
+    /// <summary>Makes one of the item's rarely shown parts, hidden, under the item and hands it to the item.</summary>
+    static void MakePart(SubItemManager item, SubItemManager.Part part)
+    {
+        var root = item.gameObject;
+        switch (part)
+        {
+            case SubItemManager.Part.Progress:
+                var progress = Sprite(root, "Progress", ContentSprites.PROGRESS_GROUP, w: 204, h: 52, depth: 9, V(0, -84), sliced: true);
+                progress.gameObject.AddComponent<BoxCollider>();
+                progress.gameObject.AddComponent<UIButton>().onClick.Add(new EventDelegate(item.DownloadClick));
+                var slider = Bar(progress.gameObject, "Slider", "progress_fg", width: 138, V(-22, 0), depth: 10);
+                Sprite(progress.gameObject, "Cancel", ContentSprites.CANCEL, w: 40, h: 40, depth: 12, V(76, 0));
+                progress.gameObject.SetActive(false);
+                item.progressPart = progress;
+                item.sliderPart = slider;
+                break;
+            case SubItemManager.Part.ZipSlider:
+                var zip = Bar(root, "ZipSlider", ContentSprites.UNZIP_FG, width: 180, V(0, -84), depth: 10);
+                zip.gameObject.SetActive(false);
+                item.zipSliderPart = zip;
+                break;
+            case SubItemManager.Part.UnzipBadge:
+                var unzip = Sprite(root, "Unzipping", ContentSprites.SHADE, w: 196, h: 128, depth: 11, V(0, 40), sliced: true);
+                Label(unzip.gameObject, "Text", "준비하고 있어요", size: 22, w: 180, h: 32, depth: 12, V(0, 0), Color.white, bold: true).effectStyle = UILabelEffect.Outline;
+                unzip.gameObject.SetActive(false);
+                item.unzipBadgePart = unzip.gameObject;
+                break;
+            case SubItemManager.Part.DeleteBtn:
+                var delete = Sprite(root, "DeleteBtn", "round_trash_n", w: 72, h: 72, depth: 14, V(80, 92));
+                delete.gameObject.AddComponent<BoxCollider>();
+                var del = delete.gameObject.AddComponent<UIButton>();
+                del.pressedSprite = "round_trash_p";
+                del.onClick.Add(new EventDelegate(item.RemoveClick));
+                delete.gameObject.SetActive(false);
+                item.deleteBtnPart = delete;
+                break;
+            case SubItemManager.Part.Check:
+                var check = Sprite(root, "Check", ContentSprites.CHECK_OFF, w: 72, h: 72, depth: 13, V(0, 40));
+                check.gameObject.AddComponent<BoxCollider>();
+                var toggle = check.gameObject.AddComponent<UIToggle>();
+                toggle.activeSprite = Sprite(check.gameObject, "On", ContentSprites.CHECK_ON, w: 72, h: 72, depth: 14, V(0, 0));
+                check.gameObject.SetActive(false);
+                item.toggleBtnPart = toggle;
+                break;
+            case SubItemManager.Part.Unavailable:
+                var off = Sprite(root, "Unavailable", ContentSprites.SHADE, w: 204, h: 216, depth: 15, V(0, 0), sliced: true);
+                Label(off.gameObject, "Text", "지금은 볼 수 없어요", size: 21, w: 190, h: 30, depth: 16, V(0, 0), Color.white, bold: true).effectStyle = UILabelEffect.Outline;
+                off.gameObject.SetActive(false);
+                item.unavailablePart = off.gameObject;
+                break;
+        }
     }
 
     static UIProgressBar Bar(GameObject parent, string name, string fill, int width, Vector3 at, int depth)

@@ -233,7 +233,7 @@ public partial class SubItemManager
         SetDownBtn(!done);
         SetPlayBtn(done);
         SetProgress(false);
-        ShowBars(false);
+        HideBars();
         TakeModes();
         manager?.ItemEnded(this);
         manager?.SetDownloadStatus();
@@ -250,7 +250,7 @@ public partial class SubItemManager
         SetDownBtn(true);
         SetPlayBtn(false);
         SetProgress(false);
-        ShowBars(false);
+        HideBars();
         DropDamagedArchive(data?.GetDownloadPath());
         manager?.ItemEnded(this);
         manager?.SetDownloadStatus();

@@ -65,12 +65,12 @@ public partial class SubItemManager
     {
         if (data == null || IsUnavailable || unzipping) return;
         DeleteFiles();
-        if (deleteBtn != null) deleteBtn.gameObject.SetActive(false);
+        Hide(deleteBtnPart);
         SetPlayBtn(false);
-        if (toggleBtn != null)
+        if (toggleBtnPart != null)
         {
-            toggleBtn.Set(false, false);
-            toggleBtn.gameObject.SetActive(false);
+            toggleBtnPart.Set(false, false);
+            toggleBtnPart.gameObject.SetActive(false);
         }
         SetDownBtn(true);
         manager?.DeleteRefresh();

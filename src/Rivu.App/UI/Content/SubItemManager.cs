@@ -22,19 +22,41 @@ public partial class SubItemManager : Behaviour, IZipper
 
     public UITexture texture;
     public UISprite downBtn, playBtn;
-    /// <summary>The progress group: shown while a download is requested or running; a tap on it cancels.</summary>
-    public UISprite progress;
-    public UIProgressBar slider, zipSlider;
     public UISprite noNetwork;
-    public UISprite deleteBtn;
-    public UIToggle toggleBtn;
     public UILabel titleLabel, sizeLabel;
     /// <summary>The size shows with the download button: installed, downloading or unpacking it is no longer news.</summary>
     public GameObject sizePill;
+
+    /// <summary>The parts most items never show; each is made by <see cref="makePart"/> the first time it is asked for.</summary>
+    public enum Part { Progress, ZipSlider, UnzipBadge, DeleteBtn, Check, Unavailable }
+
+    /// <summary>Makes a part under the item and sets its field; without it the item has none of these parts.</summary>
+    public Action<SubItemManager, Part> makePart;
+
+    internal UISprite progressPart, deleteBtnPart;
+    internal UIProgressBar sliderPart, zipSliderPart;
+    internal UIToggle toggleBtnPart;
+    internal GameObject unzipBadgePart, unavailablePart;
+
+    /// <summary>The progress group: shown while a download is requested or running; a tap on it cancels.</summary>
+    public UISprite progress => progressPart ?? Made(Part.Progress).progressPart;
+    public UIProgressBar slider => sliderPart ?? Made(Part.Progress).sliderPart;
+    public UIProgressBar zipSlider => zipSliderPart ?? Made(Part.ZipSlider).zipSliderPart;
     /// <summary>Shown while the archive is unpacked.</summary>
-    public GameObject unzipBadge;
+    public GameObject unzipBadge => unzipBadgePart ?? Made(Part.UnzipBadge).unzipBadgePart;
+    public UISprite deleteBtn => deleteBtnPart ?? Made(Part.DeleteBtn).deleteBtnPart;
+    public UIToggle toggleBtn => toggleBtnPart ?? Made(Part.Check).toggleBtnPart;
     /// <summary>Shown for an item whose server path the catalogue refuses.</summary>
-    public GameObject unavailable;
+    public GameObject unavailable => unavailablePart ?? Made(Part.Unavailable).unavailablePart;
+
+    SubItemManager Made(Part part)
+    {
+        makePart?.Invoke(this, part);
+        return this;
+    }
+
+    /// <summary>Hides a part if it was ever made; a part never made is hidden already.</summary>
+    static void Hide(Component part) { if (part != null) part.gameObject.SetActive(false); }
 
     public bool unzipping;
     public bool isPlayClick;
@@ -63,10 +85,10 @@ public partial class SubItemManager : Behaviour, IZipper
         if (titleLabel != null) titleLabel.text = data.singleTitle;
         if (sizeLabel != null) sizeLabel.text = ContentSize.Display(data.fileSize);
         SetProgress(false);
-        ShowBars(false);
+        HideBars();
         SetUnzipBadge(false);
-        if (deleteBtn != null) deleteBtn.gameObject.SetActive(false);
-        if (toggleBtn != null) toggleBtn.gameObject.SetActive(false);
+        Hide(deleteBtnPart);
+        Hide(toggleBtnPart);
         if (!data.IsDownloadable())
         {
             // Nothing of it can be fetched, played or deleted: only the picture and the notice stay.
@@ -76,7 +98,7 @@ public partial class SubItemManager : Behaviour, IZipper
             if (unavailable != null) unavailable.SetActive(true);
             return;
         }
-        if (unavailable != null) unavailable.SetActive(false);
+        unavailablePart?.SetActive(false);
         if (ExistContents())
         {
             SetDownBtn(false);
@@ -139,38 +161,45 @@ public partial class SubItemManager : Behaviour, IZipper
 
     public void SetProgress(bool isEnable)
     {
+        if (!isEnable)
+        {
+            Hide(progressPart);
+            return;
+        }
         if (progress == null) return;
-        progress.gameObject.SetActive(isEnable);
-        if (isEnable && slider != null)
+        progress.gameObject.SetActive(true);
+        if (slider != null)
         {
             slider.value = 0;
             slider.gameObject.SetActive(true);
         }
     }
 
-    void ShowBars(bool shown)
+    /// <summary>Puts both bars back to empty and hides them.</summary>
+    void HideBars()
     {
-        if (slider != null)
+        foreach (var bar in new[] { sliderPart, zipSliderPart })
         {
-            slider.value = 0;
-            slider.gameObject.SetActive(shown);
-        }
-        if (zipSlider != null)
-        {
-            zipSlider.value = 0;
-            zipSlider.gameObject.SetActive(shown);
+            if (bar == null) continue;
+            bar.value = 0;
+            bar.gameObject.SetActive(false);
         }
     }
 
-    void SetUnzipBadge(bool shown) { if (unzipBadge != null) unzipBadge.SetActive(shown); }
+    void SetUnzipBadge(bool shown)
+    {
+        if (shown) unzipBadge?.SetActive(true);
+        else unzipBadgePart?.SetActive(false);
+    }
 
-    public bool IsProgressShown => progress != null && progress.gameObject.activeSelf;
+    public bool IsProgressShown => progressPart != null && progressPart.gameObject.activeSelf;
 
     public bool SetDeleteBtn(bool isEnable)
     {
         deleteMode = isEnable;
         if (IsUnavailable || !ExistContents()) return false;
-        if (deleteBtn != null) deleteBtn.gameObject.SetActive(isEnable);
+        if (isEnable) deleteBtn?.gameObject.SetActive(true);
+        else Hide(deleteBtnPart);
         return true;
     }
 
@@ -178,15 +207,16 @@ public partial class SubItemManager : Behaviour, IZipper
     {
         if (IsUnavailable || !data.IsMovie() || !ExistContents()) return false;
         SetPlayBtn(!isEnable);
-        if (toggleBtn != null)
+        if (isEnable) toggleBtn?.gameObject.SetActive(true);
+        else if (toggleBtnPart != null)
         {
-            if (!isEnable) toggleBtn.Set(false, false);
-            toggleBtn.gameObject.SetActive(isEnable);
+            toggleBtnPart.Set(false, false);
+            toggleBtnPart.gameObject.SetActive(false);
         }
         return true;
     }
 
-    public bool IsSelectedContents() => toggleBtn != null && toggleBtn.gameObject.activeSelf && toggleBtn.value;
+    public bool IsSelectedContents() => toggleBtnPart != null && toggleBtnPart.gameObject.activeSelf && toggleBtnPart.value;
 
     public string GetContentPlayPath() => data?.GetContentPlayPath();
 
@@ -206,9 +236,9 @@ public partial class SubItemManager : Behaviour, IZipper
             return;
         }
         // In selection mode a tap on an installed movie's picture ticks it rather than playing it.
-        if (manager != null && manager.playToggle && toggleBtn != null && toggleBtn.gameObject.activeSelf)
+        if (manager != null && manager.playToggle && toggleBtnPart != null && toggleBtnPart.gameObject.activeSelf)
         {
-            toggleBtn.value = !toggleBtn.value;
+            toggleBtnPart.value = !toggleBtnPart.value;
             return;
         }
         Log.E("play click!!!!");
