@@ -13,7 +13,12 @@ public class UIWidget : Behaviour
     public Pivot pivot = Pivot.Center;
     public int depth;
     public Color color = Color.white;
-    public readonly UIAnchor leftAnchor = new(), rightAnchor = new(), bottomAnchor = new(), topAnchor = new();
+    // Most widgets are never anchored: an anchor is made the first time one is asked for.
+    UIAnchor leftEdge, rightEdge, bottomEdge, topEdge;
+    public UIAnchor leftAnchor => leftEdge ??= new();
+    public UIAnchor rightAnchor => rightEdge ??= new();
+    public UIAnchor bottomAnchor => bottomEdge ??= new();
+    public UIAnchor topAnchor => topEdge ??= new();
     /// <summary>Raised after the size changed (layouts and colliders follow).</summary>
     public event Action<UIWidget> onSizeChanged;
 
@@ -22,7 +27,9 @@ public class UIWidget : Behaviour
     public float alpha { get => color.a; set => color.a = value; }
     public Vector2 pivotOffset => PivotOffsets.Of(pivot);
     public Vector2 localSize => new(widthValue, heightValue);
-    public bool isAnchored => leftAnchor.isSet || rightAnchor.isSet || bottomAnchor.isSet || topAnchor.isSet;
+    public bool isAnchored => IsSet(leftEdge) || IsSet(rightEdge) || IsSet(bottomEdge) || IsSet(topEdge);
+
+    static bool IsSet(UIAnchor a) => a != null && a.isSet;
 
     public virtual void SetSize(int w, int h)
     {
@@ -102,10 +109,10 @@ public class UIWidget : Behaviour
 
     public void ResetAnchors()
     {
-        leftAnchor.Clear();
-        rightAnchor.Clear();
-        bottomAnchor.Clear();
-        topAnchor.Clear();
+        leftEdge?.Clear();
+        rightEdge?.Clear();
+        bottomEdge?.Clear();
+        topEdge?.Clear();
     }
 
     /// <summary>Re-applies the anchors now (also done every frame before drawing).</summary>
@@ -119,8 +126,8 @@ public class UIWidget : Behaviour
         var pos = gameObject.localPosition;
         int w = widthValue, h = heightValue;
         var p = pivotOffset;
-        float? l = Side(leftAnchor, true, parentInv), r = Side(rightAnchor, true, parentInv);
-        float? b = Side(bottomAnchor, false, parentInv), t = Side(topAnchor, false, parentInv);
+        float? l = Side(leftEdge, true, parentInv), r = Side(rightEdge, true, parentInv);
+        float? b = Side(bottomEdge, false, parentInv), t = Side(topEdge, false, parentInv);
         if (l.HasValue && r.HasValue)
         {
             w = (int)MathF.Round(r.Value - l.Value);
@@ -141,7 +148,7 @@ public class UIWidget : Behaviour
 
     float? Side(UIAnchor a, bool horizontal, Matrix4x4 parentInv)
     {
-        if (!a.isSet) return null;
+        if (!IsSet(a)) return null;
         if (!TargetRect(a.target, parentInv, out var min, out var max)) return null;
         return horizontal ? min.X + (max.X - min.X) * a.relative + a.absolute : min.Y + (max.Y - min.Y) * a.relative + a.absolute;
     }
