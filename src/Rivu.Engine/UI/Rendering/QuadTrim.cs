@@ -21,19 +21,10 @@ public static class QuadTrim
     /// </summary>
     public static bool Trim(ref Quad q, float wu0, float wv0, float wu1, float wv1)
     {
-        bool upright = q.p0.Y == q.p1.Y && q.p1.X == q.p2.X && q.p2.Y == q.p3.Y && q.p3.X == q.p0.X;
-        bool alongSides = q.uv0.Y == q.uv1.Y && q.uv1.X == q.uv2.X && q.uv2.Y == q.uv3.Y && q.uv3.X == q.uv0.X;
-        if (!upright || !alongSides) return false;
+        if (!UprightAlongSides(q)) return false;
         if (!Span(q.p0.X, q.p1.X, q.uv0.X, q.uv1.X, wu0, wu1, out float xa, out float xb, out float ua, out float ub)) return false;
         if (!Span(q.p0.Y, q.p3.Y, q.uv0.Y, q.uv3.Y, wv0, wv1, out float ya, out float yb, out float va, out float vb)) return false;
-        q.p0 = new Vector2(xa, ya);
-        q.p1 = new Vector2(xb, ya);
-        q.p2 = new Vector2(xb, yb);
-        q.p3 = new Vector2(xa, yb);
-        q.uv0 = new Vector2(ua, va);
-        q.uv1 = new Vector2(ub, va);
-        q.uv2 = new Vector2(ub, vb);
-        q.uv3 = new Vector2(ua, vb);
+        Set(ref q, xa, ya, xb, yb, ua, va, ub, vb);
         return true;
     }
 
@@ -43,11 +34,20 @@ public static class QuadTrim
     /// </summary>
     public static bool Keep(ref Quad q, float x0, float y0, float x1, float y1)
     {
-        bool upright = q.p0.Y == q.p1.Y && q.p1.X == q.p2.X && q.p2.Y == q.p3.Y && q.p3.X == q.p0.X;
-        bool alongSides = q.uv0.Y == q.uv1.Y && q.uv1.X == q.uv2.X && q.uv2.Y == q.uv3.Y && q.uv3.X == q.uv0.X;
-        if (!upright || !alongSides) return false;
+        if (!UprightAlongSides(q)) return false;
         var (xa, xb, ua, ub) = Cut(q.p0.X, q.p1.X, q.uv0.X, q.uv1.X, x0, x1);
         var (ya, yb, va, vb) = Cut(q.p0.Y, q.p3.Y, q.uv0.Y, q.uv3.Y, y0, y1);
+        Set(ref q, xa, ya, xb, yb, ua, va, ub, vb);
+        return true;
+    }
+
+    /// <summary>p0 to p1 runs along x and p1 to p2 along y, and u follows x and v follows y.</summary>
+    static bool UprightAlongSides(in Quad q) =>
+        q.p0.Y == q.p1.Y && q.p1.X == q.p2.X && q.p2.Y == q.p3.Y && q.p3.X == q.p0.X
+        && q.uv0.Y == q.uv1.Y && q.uv1.X == q.uv2.X && q.uv2.Y == q.uv3.Y && q.uv3.X == q.uv0.X;
+
+    static void Set(ref Quad q, float xa, float ya, float xb, float yb, float ua, float va, float ub, float vb)
+    {
         q.p0 = new Vector2(xa, ya);
         q.p1 = new Vector2(xb, ya);
         q.p2 = new Vector2(xb, yb);
@@ -56,7 +56,6 @@ public static class QuadTrim
         q.uv1 = new Vector2(ub, va);
         q.uv2 = new Vector2(ub, vb);
         q.uv3 = new Vector2(ua, vb);
-        return true;
     }
 
     /// <summary>One side: positions a..b (either way round) carrying uvs ta..tb, cut to positions [lo, hi].</summary>

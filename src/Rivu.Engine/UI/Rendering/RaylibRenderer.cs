@@ -161,14 +161,15 @@ public sealed class RaylibRenderer : IRenderer
         Resolve(span);
         bool redraw = false;
         // Kept only for the window's own frame (not a smaller one drawn into it, nor a scaled one).
-        bool keep = KeepStillLayers && Raylib.GetRenderWidth() == screenW && Raylib.GetRenderHeight() == screenH;
+        bool windowSized = Raylib.GetRenderWidth() == screenW && Raylib.GetRenderHeight() == screenH;
+        bool keep = KeepStillLayers && windowSized;
         if (!keep) still.Invalidate();
         int kept = keep ? still.Plan(span, screenW, screenH, hidden.AsSpan(0, count), out redraw) : 0;
         if (clearDue is { } background)
         {
             // Nothing is drawn yet: the clear can wait until it is known whether any pixel would show it.
             clearDue = null;
-            bool painted = kept > 0 || (Raylib.GetRenderWidth() == screenW && Raylib.GetRenderHeight() == screenH && StillLayers.StartsWithWindowCover(span, screenW, screenH));
+            bool painted = kept > 0 || (windowSized && StillLayers.StartsWithWindowCover(span, screenW, screenH));
             if (!painted) Raylib.ClearBackground(background);
             building.Cleared = !painted;
         }

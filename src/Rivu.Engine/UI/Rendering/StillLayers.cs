@@ -94,10 +94,11 @@ sealed class StillLayers
             if (!more && ++sinceLook >= LookEvery)
             {
                 sinceLook = 0;
-                if (Take(items, SettledFrames, take, out double settledFill) >= Count + MoreQuads && settledFill / window >= MinFill && StartsWithWindowCover(items, take, w, h))
+                int settled = Take(items, SettledFrames, take, out double settledFill);
+                if (settled >= Count + MoreQuads && settledFill / window >= MinFill && StartsWithWindowCover(items, take, w, h))
                 {
                     more = true;
-                    n = Take(items, SettledFrames, take, out fill);
+                    (n, fill) = (settled, settledFill);
                 }
             }
             if (!more)
