@@ -180,11 +180,8 @@ public sealed class GameEngine
         FrameCount++;
 
         Input.RouteKeys(e => ReportException(e, "key layer"));
-        // Behaviours added meanwhile wait for the next frame; the snapshots are pooled, as a few
-        // thousand behaviours copied twice a frame would otherwise be most of a frame's garbage.
-        int n = behaviours.Count;
-        var snapshot = ArrayPool<Behaviour>.Shared.Rent(n);
-        behaviours.CopyTo(snapshot);
+        // Behaviours added meanwhile wait for the next frame.
+        var snapshot = TakeSnapshot(out int n);
         try
         {
             for (int i = 0; i < n; i++)
@@ -197,29 +194,22 @@ public sealed class GameEngine
                 var b = snapshot[i];
                 if (!b.destroyed && b.enabledNow && b.started) b.CallUpdate();
             }
+        }
+        finally { GiveBack(snapshot, n); }
 
-            Invokes.RunDue();
-            Coroutines.RunFrame();
+        Invokes.RunDue();
+        Coroutines.RunFrame();
 
-            Array.Clear(snapshot, 0, n);
-            n = behaviours.Count;
-            if (snapshot.Length < n)
-            {
-                ArrayPool<Behaviour>.Shared.Return(snapshot);
-                snapshot = ArrayPool<Behaviour>.Shared.Rent(n);
-            }
-            behaviours.CopyTo(snapshot);
+        snapshot = TakeSnapshot(out n);
+        try
+        {
             for (int i = 0; i < n; i++)
             {
                 var b = snapshot[i];
                 if (!b.destroyed && b.enabledNow && b.started) b.CallLateUpdate();
             }
         }
-        finally
-        {
-            Array.Clear(snapshot, 0, n);
-            ArrayPool<Behaviour>.Shared.Return(snapshot);
-        }
+        finally { GiveBack(snapshot, n); }
 
         foreach (var pass in drawPasses.ToArray())
         {
@@ -236,6 +226,24 @@ public sealed class GameEngine
 
         DrainMainLoopQueue();
         Input.EndFrame();
+    }
+
+    /// <summary>
+    /// The behaviours as they are now, in a pooled array (its first <paramref name="count"/>): a few
+    /// thousand behaviours copied twice a frame would otherwise be most of a frame's garbage.
+    /// </summary>
+    Behaviour[] TakeSnapshot(out int count)
+    {
+        count = behaviours.Count;
+        var snapshot = ArrayPool<Behaviour>.Shared.Rent(count);
+        behaviours.CopyTo(snapshot);
+        return snapshot;
+    }
+
+    static void GiveBack(Behaviour[] snapshot, int count)
+    {
+        Array.Clear(snapshot, 0, count);
+        ArrayPool<Behaviour>.Shared.Return(snapshot);
     }
 
     void RunEndOfFrameActions()
