@@ -158,10 +158,7 @@ public static class SubListTemplates
                 item.zipSliderPart = zip;
                 break;
             case SubItemManager.Part.UnzipBadge:
-                var unzip = Sprite(root, "Unzipping", ContentSprites.SHADE, w: 196, h: 128, depth: 11, V(0, 40), sliced: true);
-                Label(unzip.gameObject, "Text", "준비하고 있어요", size: 22, w: 180, h: 32, depth: 12, V(0, 0), Color.white, bold: true).effectStyle = UILabelEffect.Outline;
-                unzip.gameObject.SetActive(false);
-                item.unzipBadgePart = unzip.gameObject;
+                item.unzipBadgePart = Notice(root, "Unzipping", w: 196, h: 128, depth: 11, V(0, 40), "준비하고 있어요", size: 22, textW: 180, textH: 32);
                 break;
             case SubItemManager.Part.DeleteBtn:
                 var delete = Sprite(root, "DeleteBtn", "round_trash_n", w: 72, h: 72, depth: 14, V(80, 92));
@@ -181,12 +178,18 @@ public static class SubListTemplates
                 item.toggleBtnPart = toggle;
                 break;
             case SubItemManager.Part.Unavailable:
-                var off = Sprite(root, "Unavailable", ContentSprites.SHADE, w: 204, h: 216, depth: 15, V(0, 0), sliced: true);
-                Label(off.gameObject, "Text", "지금은 볼 수 없어요", size: 21, w: 190, h: 30, depth: 16, V(0, 0), Color.white, bold: true).effectStyle = UILabelEffect.Outline;
-                off.gameObject.SetActive(false);
-                item.unavailablePart = off.gameObject;
+                item.unavailablePart = Notice(root, "Unavailable", w: 204, h: 216, depth: 15, V(0, 0), "지금은 볼 수 없어요", size: 21, textW: 190, textH: 30);
                 break;
         }
+    }
+
+    /// <summary>A hidden shade over the card with an outlined white line of text on it.</summary>
+    static GameObject Notice(GameObject root, string name, int w, int h, int depth, Vector3 at, string text, int size, int textW, int textH)
+    {
+        var shade = Sprite(root, name, ContentSprites.SHADE, w: w, h: h, depth: depth, at, sliced: true);
+        Label(shade.gameObject, "Text", text, size: size, w: textW, h: textH, depth: depth + 1, V(0, 0), Color.white, bold: true).effectStyle = UILabelEffect.Outline;
+        shade.gameObject.SetActive(false);
+        return shade.gameObject;
     }
 
     static UIProgressBar Bar(GameObject parent, string name, string fill, int width, Vector3 at, int depth)

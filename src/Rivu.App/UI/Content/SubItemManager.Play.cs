@@ -67,11 +67,7 @@ public partial class SubItemManager
         DeleteFiles();
         Hide(deleteBtnPart);
         SetPlayBtn(false);
-        if (toggleBtnPart != null)
-        {
-            toggleBtnPart.Set(false, false);
-            toggleBtnPart.gameObject.SetActive(false);
-        }
+        HideCheck();
         SetDownBtn(true);
         manager?.DeleteRefresh();
     }

@@ -178,12 +178,23 @@ public partial class SubItemManager : Behaviour, IZipper
     /// <summary>Puts both bars back to empty and hides them.</summary>
     void HideBars()
     {
-        foreach (var bar in new[] { sliderPart, zipSliderPart })
-        {
-            if (bar == null) continue;
-            bar.value = 0;
-            bar.gameObject.SetActive(false);
-        }
+        HideBar(sliderPart);
+        HideBar(zipSliderPart);
+    }
+
+    static void HideBar(UIProgressBar bar)
+    {
+        if (bar == null) return;
+        bar.value = 0;
+        bar.gameObject.SetActive(false);
+    }
+
+    /// <summary>Unticks and hides the selection check if it was ever made.</summary>
+    void HideCheck()
+    {
+        if (toggleBtnPart == null) return;
+        toggleBtnPart.Set(false, false);
+        toggleBtnPart.gameObject.SetActive(false);
     }
 
     void SetUnzipBadge(bool shown)
@@ -208,11 +219,7 @@ public partial class SubItemManager : Behaviour, IZipper
         if (IsUnavailable || !data.IsMovie() || !ExistContents()) return false;
         SetPlayBtn(!isEnable);
         if (isEnable) toggleBtn?.gameObject.SetActive(true);
-        else if (toggleBtnPart != null)
-        {
-            toggleBtnPart.Set(false, false);
-            toggleBtnPart.gameObject.SetActive(false);
-        }
+        else HideCheck();
         return true;
     }
 
