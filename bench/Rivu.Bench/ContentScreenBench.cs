@@ -200,9 +200,9 @@ public static class ContentScreenBench
         }, 60, "600-item grid");
         var openMs = read.Elapsed.TotalMilliseconds;
         PrintFrames("build");
-        if (heapBefore > 0) Console.WriteLine($"heap kept by the open: {(GC.GetTotalMemory(true) - heapBefore) / 1e6:0.0} MB");
         if (heapBefore > 0)
         {
+            Console.WriteLine($"heap kept by the open: {(GC.GetTotalMemory(true) - heapBefore) / 1e6:0.0} MB");
             var holder = new GameObject("heap probe");
             foreach (var (name, t) in new[] { ("item", ResourceLoader.GetSubListItem()), ("tab", ResourceLoader.GetSubTitleItem()) })
             {

@@ -2,6 +2,7 @@ using Raylib_cs;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Rendering;
 using Rivu.Testing;
+using static Rivu.Engine.Tests.UI.Rendering.WindowPixels;
 using Color = Rivu.Engine.UI.Color;
 using Texture2D = Rivu.Engine.Assets.Texture2D;
 
@@ -11,19 +12,6 @@ namespace Rivu.Engine.Tests.UI.Rendering;
 [Collection("Platform statics")]
 public class CoverWindowTests
 {
-    static Texture2D Picture(int w, int h, Func<int, int, (byte r, byte g, byte b, byte a)> px)
-    {
-        var t = new Texture2D(w, h);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                var (r, g, b, a) = px(x, y);
-                int i = (y * w + x) * 4;
-                (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2], t.Pixels[i + 3]) = (r, g, b, a);
-            }
-        return t;
-    }
-
     /// <summary>Alpha falling off over the last <paramref name="edge"/> texels, corners rounder still.</summary>
     static byte Rounded(int x, int y, int w, int h, int edge)
     {
@@ -31,20 +19,8 @@ public class CoverWindowTests
         return (byte)Math.Clamp(d * 255 / (2 * edge), 0, 255);
     }
 
-    static Quad Rect(float x, float y, float w, float h, float v0 = 0, float v1 = 1, float u0 = 0, float u1 = 1) => new()
-    {
-        p0 = new(x, y),
-        p1 = new(x + w, y),
-        p2 = new(x + w, y + h),
-        p3 = new(x, y + h),
-        uv0 = new(u0, v0),
-        uv1 = new(u1, v0),
-        uv2 = new(u1, v1),
-        uv3 = new(u0, v1),
-    };
-
     [WindowFact]
-    public unsafe void CardsAndPicturesOverStillLayersLookTheSameCutAsDrawnWhole()
+    public void CardsAndPicturesOverStillLayersLookTheSameCutAsDrawnWhole()
     {
         var host = WindowFactAttribute.Open(640, 360, "covers");
         try
@@ -81,9 +57,7 @@ public class CoverWindowTests
                 r.PopScissor();
                 r.EndFrame();
                 r.ClearIfDue();
-                var img = Raylib.LoadImageFromScreen();
-                var pixels = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
-                Raylib.UnloadImage(img);
+                var pixels = Read();
                 Raylib.EndDrawing();
                 stats = r.LastFrame.Snapshot();
                 return pixels;
@@ -125,16 +99,4 @@ public class CoverWindowTests
         }
     }
 
-    static string Differ(byte[] a, byte[] b)
-    {
-        if (a.Length != b.Length) return $"sizes {a.Length} and {b.Length}";
-        int n = 0, first = -1;
-        for (int i = 0; i < a.Length; i++)
-            if (a[i] != b[i])
-            {
-                n++;
-                if (first < 0) first = i;
-            }
-        return n == 0 ? "none" : $"{n} bytes, the first at pixel {first / 4} ({a[first]} and {b[first]})";
-    }
 }

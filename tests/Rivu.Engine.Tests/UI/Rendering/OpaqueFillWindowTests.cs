@@ -3,6 +3,7 @@ using Raylib_cs;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Rendering;
 using Rivu.Testing;
+using static Rivu.Engine.Tests.UI.Rendering.WindowPixels;
 using Color = Rivu.Engine.UI.Color;
 using Texture2D = Rivu.Engine.Assets.Texture2D;
 
@@ -12,36 +13,8 @@ namespace Rivu.Engine.Tests.UI.Rendering;
 [Collection("Platform statics")]
 public class OpaqueFillWindowTests
 {
-    static Texture2D Picture(int w, int h, Func<int, int, (byte r, byte g, byte b, byte a)> px)
-    {
-        var t = new Texture2D(w, h);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                var (r, g, b, a) = px(x, y);
-                int i = (y * w + x) * 4;
-                t.Pixels[i] = r;
-                t.Pixels[i + 1] = g;
-                t.Pixels[i + 2] = b;
-                t.Pixels[i + 3] = a;
-            }
-        return t;
-    }
-
-    static Quad Rect(float x, float y, float w, float h) => new()
-    {
-        p0 = new(x, y),
-        p1 = new(x + w, y),
-        p2 = new(x + w, y + h),
-        p3 = new(x, y + h),
-        uv0 = new(0, 0),
-        uv1 = new(1, 0),
-        uv2 = new(1, 1),
-        uv3 = new(0, 1),
-    };
-
     [WindowFact]
-    public unsafe void BlendingOffForBigOpaqueQuadsChangesNoPixel()
+    public void BlendingOffForBigOpaqueQuadsChangesNoPixel()
     {
         var host = WindowFactAttribute.Open(640, 360, "opaque fill");
         var saved = RaylibRenderer.OpaqueFillPixels;
@@ -72,9 +45,7 @@ public class OpaqueFillWindowTests
                     r.EndFrame();
                     if (frame == 1)
                     {
-                        var img = Raylib.LoadImageFromScreen();
-                        pixels = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
-                        Raylib.UnloadImage(img);
+                        pixels = Read();
                     }
                     Raylib.EndDrawing();
                 }

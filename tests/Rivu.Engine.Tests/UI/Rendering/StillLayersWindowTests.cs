@@ -2,6 +2,7 @@ using Raylib_cs;
 using Rivu.Engine.UI;
 using Rivu.Engine.UI.Rendering;
 using Rivu.Testing;
+using static Rivu.Engine.Tests.UI.Rendering.WindowPixels;
 using Color = Rivu.Engine.UI.Color;
 using Texture2D = Rivu.Engine.Assets.Texture2D;
 
@@ -11,46 +12,8 @@ namespace Rivu.Engine.Tests.UI.Rendering;
 [Collection("Platform statics")]
 public class StillLayersWindowTests
 {
-    static Texture2D Picture(int w, int h, Func<int, int, (byte r, byte g, byte b, byte a)> px)
-    {
-        var t = new Texture2D(w, h);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                var (r, g, b, a) = px(x, y);
-                int i = (y * w + x) * 4;
-                (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2], t.Pixels[i + 3]) = (r, g, b, a);
-            }
-        return t;
-    }
-
-    static Quad Rect(float x, float y, float w, float h) => new()
-    {
-        p0 = new(x, y),
-        p1 = new(x + w, y),
-        p2 = new(x + w, y + h),
-        p3 = new(x, y + h),
-        uv0 = new(0, 0),
-        uv1 = new(1, 0),
-        uv2 = new(1, 1),
-        uv3 = new(0, 1),
-    };
-
-    static string Differ(byte[] a, byte[] b)
-    {
-        if (a.Length != b.Length) return $"sizes {a.Length} and {b.Length}";
-        int n = 0, first = -1;
-        for (int i = 0; i < a.Length; i++)
-            if (a[i] != b[i])
-            {
-                n++;
-                if (first < 0) first = i;
-            }
-        return n == 0 ? "none" : $"{n} bytes, the first at pixel {first / 4} ({a[first]} and {b[first]})";
-    }
-
     [WindowFact]
-    public unsafe void CopiedLayersMatchDrawnOnesAndAMovedLayerIsSeenAtOnce()
+    public void CopiedLayersMatchDrawnOnesAndAMovedLayerIsSeenAtOnce()
     {
         var host = WindowFactAttribute.Open(640, 360, "still layers");
         try
@@ -71,9 +34,7 @@ public class StillLayersWindowTests
                 r.DrawQuad(glass, Rect(40.7f, 40.2f, 300.3f, 200.6f), new Color(1, 0.5f, 0.2f, 0.7f));
                 r.DrawQuad(null, Rect(0, 300, 640, 60), new Color(0.3f, 0.6f, 0.9f, 0.5f));
                 r.EndFrame();
-                var img = Raylib.LoadImageFromScreen();
-                var pixels = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
-                Raylib.UnloadImage(img);
+                var pixels = Read();
                 Raylib.EndDrawing();
                 still = r.LastFrame.StillQuads;
                 return pixels;
@@ -109,7 +70,7 @@ public class StillLayersWindowTests
     }
 
     [WindowFact]
-    public unsafe void TextsThatSettleJoinTheKeptLayersOnceAndAnAnimationNever()
+    public void TextsThatSettleJoinTheKeptLayersOnceAndAnAnimationNever()
     {
         var host = WindowFactAttribute.Open(640, 360, "still layers settle");
         try
@@ -136,9 +97,7 @@ public class StillLayersWindowTests
                 byte[] pixels = null;
                 if (grab)
                 {
-                    var img = Raylib.LoadImageFromScreen();
-                    pixels = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
-                    Raylib.UnloadImage(img);
+                    pixels = Read();
                 }
                 Raylib.EndDrawing();
                 captures += r.LastFrame.StillCaptures;

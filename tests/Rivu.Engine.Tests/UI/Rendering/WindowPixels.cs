@@ -1,0 +1,57 @@
+using Raylib_cs;
+using Rivu.Engine.UI.Rendering;
+using Texture2D = Rivu.Engine.Assets.Texture2D;
+
+namespace Rivu.Engine.Tests.UI.Rendering;
+
+/// <summary>Pictures, rectangles and window read-backs the renderer's window tests draw and compare.</summary>
+internal static class WindowPixels
+{
+    public static Texture2D Picture(int w, int h, Func<int, int, (byte r, byte g, byte b, byte a)> px)
+    {
+        var t = new Texture2D(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var (r, g, b, a) = px(x, y);
+                int i = (y * w + x) * 4;
+                (t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2], t.Pixels[i + 3]) = (r, g, b, a);
+            }
+        return t;
+    }
+
+    /// <summary>An upright rectangle showing the uv window [u0,u1] x [v0,v1].</summary>
+    public static Quad Rect(float x, float y, float w, float h, float v0 = 0, float v1 = 1, float u0 = 0, float u1 = 1) => new()
+    {
+        p0 = new(x, y),
+        p1 = new(x + w, y),
+        p2 = new(x + w, y + h),
+        p3 = new(x, y + h),
+        uv0 = new(u0, v0),
+        uv1 = new(u1, v0),
+        uv2 = new(u1, v1),
+        uv3 = new(u0, v1),
+    };
+
+    /// <summary>The window's pixels as drawn so far this frame.</summary>
+    public static unsafe byte[] Read()
+    {
+        var img = Raylib.LoadImageFromScreen();
+        var pixels = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
+        Raylib.UnloadImage(img);
+        return pixels;
+    }
+
+    public static string Differ(byte[] a, byte[] b)
+    {
+        if (a.Length != b.Length) return $"sizes {a.Length} and {b.Length}";
+        int n = 0, first = -1;
+        for (int i = 0; i < a.Length; i++)
+            if (a[i] != b[i])
+            {
+                n++;
+                if (first < 0) first = i;
+            }
+        return n == 0 ? "none" : $"{n} bytes, the first at pixel {first / 4} ({a[first]} and {b[first]})";
+    }
+}
