@@ -121,6 +121,7 @@ public static class MainListBench
         var times = new List<double>(frames);
         var stats = new List<(double ms, RenderStats s)>(frames);
         var gcs = new List<int>(frames);
+        var phases = new List<(double step, double present)>(frames);
         int maxTextures = 0;
         long allocated = 0;
         var watch = new Stopwatch();
@@ -135,6 +136,7 @@ public static class MainListBench
             times.Add(watch.Elapsed.TotalMilliseconds);
             gcs.Add(GC.CollectionCount(0) - gc0);
             if (renderer != null) stats.Add((times[^1], renderer.LastFrame.Snapshot()));
+            if (host is RaylibHost rh) phases.Add((rh.LastStepMs, rh.LastPresentMs));
             maxTextures = Math.Max(maxTextures, Texture2D.LiveCount);
         }
         int live = Texture2D.LiveCount;
@@ -179,6 +181,8 @@ public static class MainListBench
         double window = host.Engine.ScreenWidth * (double)host.Engine.ScreenHeight;
         Console.WriteLine($"live textures at the end: {live}; atlas pages: {renderer?.AtlasPages ?? 0}");
         if (stats.Count > 0) ReportStats(stats, window);
+        if (Environment.GetEnvironmentVariable("RIVU_BENCH_TIMELINE") is { Length: > 0 } tl)
+            File.WriteAllLines(tl, stats.Select((x, i) => $"{i} {x.ms:0.00} step={phases[i].step:0.00} present={phases[i].present:0.00} gc={gcs[i]} draw={x.s.DrawMs:0.00} flush={x.s.FlushMs:0.00} quads={x.s.Quads} still={x.s.StillQuads} cap={x.s.StillCaptures}/{x.s.StillReadPixels} up={x.s.Uploads}"));
         if (gallery.stats.Count > 0) Console.WriteLine($"gallery page {gallery.page} per frame: quads={gallery.stats.Average(x => x.Quads):0} culled={gallery.stats.Average(x => x.Culled):0} from the still layers={gallery.stats.Average(x => x.StillQuads):0}");
         Console.WriteLine(FrameLine.Format("mainlist", times, empty, stats.Select(x => x.s).ToList(), window));
         Console.WriteLine(FrameLine.Format($"gallery_page_{gallery.page}", gallery.times, empty, gallery.stats, window));
@@ -215,6 +219,6 @@ public static class MainListBench
         Console.WriteLine($"frame ms with uploads p50={Pct(up.Select(x => x.ms), 0.5):0.00} p99={Pct(up.Select(x => x.ms), 0.99):0.00}; without p50={Pct(noUp.Select(x => x.ms), 0.5):0.00} p99={Pct(noUp.Select(x => x.ms), 0.99):0.00}");
         // The slowest one in a hundred make the p99.
         foreach (var (ms, f) in stats.OrderByDescending(x => x.ms).Take(stats.Count / 100 + 1))
-            Console.WriteLine($"  slow frame {ms:0.00} ms: draw {f.DrawMs:0.00} (flush {f.FlushMs:0.00}){(f.StillCaptures > 0 ? ", still layers kept anew" : "")}, uploads {f.Uploads} ({f.UploadBytes / 1024} KiB, {f.UploadMs:0.00} ms), quads {f.Quads}, switches {f.TextureSwitches} {string.Join(", ", f.Uploaded)}");
+            Console.WriteLine($"  slow frame {ms:0.00} ms: draw {f.DrawMs:0.00} (flush {f.FlushMs:0.00}){(f.StillCaptures > 0 ? $", still layers kept anew ({f.StillReadPixels / 1000}k px read)" : "")}, uploads {f.Uploads} ({f.UploadBytes / 1024} KiB, {f.UploadMs:0.00} ms), quads {f.Quads}, switches {f.TextureSwitches} {string.Join(", ", f.Uploaded)}");
     }
 }

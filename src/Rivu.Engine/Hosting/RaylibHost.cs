@@ -165,11 +165,20 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
         var ui = UI.UIContext.For(Engine).renderer as UI.Rendering.RaylibRenderer;
         if (ui != null) ui.ClearBeforeDrawing(Background);
         else Raylib.ClearBackground(Background);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Engine.Step();
         ui?.ClearIfDue();
         WritePendingScreenshots();
+        long stepped = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastStepMs = System.Diagnostics.Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds;
+        LastPresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(stepped).TotalMilliseconds;
     }
+
+    /// <summary>Milliseconds of the last frame's engine step (update and UI draw) and of its present (for benchmarks).</summary>
+    public double LastStepMs { get; private set; }
+    /// <inheritdoc cref="LastStepMs"/>
+    public double LastPresentMs { get; private set; }
 
     void WritePendingScreenshots()
     {

@@ -22,10 +22,10 @@ public sealed class RaylibRenderer : IRenderer
     const double CopyCoverPixels = 2048;
     /// <summary>The copy is cut into at most this many pieces (each costs a quad).</summary>
     const int MaxCopyPieces = 96;
-    DrawItem[] items = new DrawItem[1024], split = new DrawItem[1024];
+    DrawItem[] items = new DrawItem[1024], split = new DrawItem[1024], clipped = new DrawItem[1024];
     GpuTexture[] resolved = new GpuTexture[1024];
     bool[] hidden = new bool[1024];
-    int count;
+    int count, clippedCount;
     int screenW, screenH;
     /// <summary>Opaque quads at least this large (window pixels) are drawn with blending off, which software GL fills faster.</summary>
     public static float OpaqueFillPixels = 65536;
@@ -182,11 +182,21 @@ public sealed class RaylibRenderer : IRenderer
             int k = 0, r = kept;
             for (int i = 0; i < count; i++) split[hidden[i] ? k++ : r++] = span[i];
             var parts = split.AsSpan(0, count);
-            if (redraw)
+            if (redraw && still.Changed is { } part)
+            {
+                // Only where the kept set changed: the old copy around it, the kept quads within it, read back.
+                Draw(Span<DrawItem>.Empty, copyFirst: true, redone: part);
+                Draw(ClipTo(parts[..kept], part), copyFirst: false);
+                still.CapturePart(part, screenW, screenH);
+                building.StillCaptures = 1;
+                building.StillReadPixels = part.Width * part.Height;
+            }
+            else if (redraw)
             {
                 Draw(parts[..kept], copyFirst: false);
                 still.Capture(screenW, screenH);
                 building.StillCaptures = 1;
+                building.StillReadPixels = screenW * screenH;
             }
             Draw(parts[kept..], copyFirst: !redraw);
             Array.Clear(split, 0, count);
@@ -200,15 +210,37 @@ public sealed class RaylibRenderer : IRenderer
         // Let go of the frame's textures so a destroyed one is not kept alive by the buffer.
         Array.Clear(items, 0, count);
         Array.Clear(resolved, 0, count);
+        Array.Clear(clipped, 0, clippedCount);
+        clippedCount = 0;
         count = 0;
     }
 
-    void Draw(Span<DrawItem> part, bool copyFirst)
+    void Draw(Span<DrawItem> part, bool copyFirst, ScissorRect? redone = null)
     {
         drawOrder.CutAcross = CutUnderCovers;
         building.Culled += drawOrder.Cull(part, hidden.AsSpan(0, part.Length));
         drawOrder.Batch(part, hidden.AsSpan(0, part.Length), order, runStarts);
-        Submit(part, copyFirst);
+        Submit(part, copyFirst, redone);
+    }
+
+    /// <summary>The quads that reach into <paramref name="r"/>, each clipped to it (in a scratch array).</summary>
+    Span<DrawItem> ClipTo(ReadOnlySpan<DrawItem> part, ScissorRect r)
+    {
+        if (clipped.Length < part.Length) clipped = new DrawItem[items.Length];
+        int n = 0;
+        foreach (ref readonly var src in part)
+        {
+            var it = src;
+            it.Clip = it.Clip.Intersect(r);
+            it.Clipped = true;
+            var (cx0, cy0, cx1, cy1) = (it.CX0, it.CY0, it.CX1, it.CY1);
+            it.Bound();
+            if (it.IsEmpty) continue;
+            it.SetCore(cx0, cy0, cx1, cy1);
+            clipped[n++] = it;
+        }
+        clippedCount = n;
+        return clipped.AsSpan(0, n);
     }
 
     /// <summary>Every quad's GPU texture (uploading what is new), then its uvs on that texture and its blend.</summary>
@@ -256,7 +288,11 @@ public sealed class RaylibRenderer : IRenderer
         }
     }
 
-    void Submit(ReadOnlySpan<DrawItem> span, bool copyFirst)
+    /// <summary>
+    /// Draws the runs; <paramref name="copyFirst"/> copies the still layers first, leaving out
+    /// <paramref name="redone"/> (drawn anew next) when given.
+    /// </summary>
+    void Submit(ReadOnlySpan<DrawItem> span, bool copyFirst, ScissorRect? redone)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -276,6 +312,7 @@ public sealed class RaylibRenderer : IRenderer
             coverBoxes.Clear();
             for (int i = 0; i < span.Length; i++)
                 if (!hidden[i] && span[i].CoverArea >= CopyCoverPixels) coverBoxes.Add(span[i].Cover);
+            if (redone is { } r) coverBoxes.Add((r.X, r.Y, r.X + r.Width, r.Y + r.Height));
             Uncovered.Subtract((0, 0, screenW, screenH), coverBoxes, pieces, CutUnderCovers ? MaxCopyPieces : 1, piecesScratch);
             foreach (var (x0, y0, x1, y1) in pieces) Emit(StillLayers.Piece(copy, x0, y0, x1, y1, screenW, screenH));
         }

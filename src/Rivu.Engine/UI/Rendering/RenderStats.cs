@@ -16,6 +16,8 @@ public sealed class RenderStats
     public int StillQuads;
     /// <summary>1 when the still layers were drawn and read back from the window this frame.</summary>
     public int StillCaptures;
+    /// <summary>Window pixels read back for the still layers this frame (the changed part, or the whole window).</summary>
+    public int StillReadPixels;
     /// <summary>The window was cleared before the frame's quads (left out when they paint every pixel).</summary>
     public bool Cleared;
     /// <summary>Atlas pages the window holds.</summary>
@@ -55,7 +57,7 @@ public sealed class RenderStats
     internal void Reset()
     {
         Cleared = false;
-        Quads = TextureSwitches = ScissorChanges = BlendChanges = Uploads = Culled = StillCaptures = 0;
+        Quads = TextureSwitches = ScissorChanges = BlendChanges = Uploads = Culled = StillCaptures = StillReadPixels = 0;
         UploadBytes = 0;
         FillPixels = 0;
         UploadMs = 0;

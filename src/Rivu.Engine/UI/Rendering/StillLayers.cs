@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Rivu.Engine.UI.Rendering;
@@ -35,6 +36,20 @@ sealed class StillLayers
     int targetW, targetH;
     bool valid;
     double keptFill;
+    /// <summary>The quads whose pixels the kept texture holds, as they were given, with their textures' versions.</summary>
+    DrawItem[] held = new DrawItem[1024], pending = new DrawItem[1024];
+    int[] heldVersions = new int[1024], pendingVersions = new int[1024];
+    int heldCount, pendingCount;
+    bool heldRight;
+    /// <summary>How far ahead in the held quads one of the frame's is looked for.</summary>
+    const int LookAhead = 64;
+    byte[] readBack = Array.Empty<byte>(), rows = Array.Empty<byte>();
+
+    /// <summary>
+    /// When the set is kept anew: the part of the window where its pixels can differ from what the
+    /// kept texture holds (empty when nowhere), or null when the whole window must be drawn and read back.
+    /// </summary>
+    public ScissorRect? Changed { get; private set; }
 
     /// <summary>Quads drawn from the kept texture (0 for none).</summary>
     public int Count { get; private set; }
@@ -116,10 +131,83 @@ sealed class StillLayers
         Array.Clear(kept);
         for (int i = 0; i < items.Length; i++) kept[i] = take[i];
         valid = true;
-        redraw = true;
         Count = n;
         keptFill = fill;
+        Hold(take[..items.Length]);
+        Changed = ChangedPart(w, h);
+        // Nothing differs from the texture (the same quads, now at other places in the frame): no read-back.
+        redraw = Changed is not { Width: 0 };
+        if (!redraw) Kept();
         return n;
+    }
+
+    /// <summary>The quads about to be kept (as the frame gave them, before their uvs moved onto pages).</summary>
+    void Hold(ReadOnlySpan<bool> take)
+    {
+        if (pending.Length < take.Length)
+        {
+            pending = new DrawItem[take.Length * 2];
+            pendingVersions = new int[take.Length * 2];
+        }
+        Array.Clear(pending, 0, pendingCount);
+        pendingCount = 0;
+        for (int i = 0; i < take.Length; i++)
+        {
+            if (!take[i]) continue;
+            pending[pendingCount] = previous[i];
+            pendingVersions[pendingCount++] = versions[i];
+        }
+    }
+
+    /// <summary>The texture now holds the pixels of the quads about to be kept.</summary>
+    void Kept()
+    {
+        (held, pending) = (pending, held);
+        (heldVersions, pendingVersions) = (pendingVersions, heldVersions);
+        (heldCount, pendingCount) = (pendingCount, heldCount);
+        heldRight = true;
+    }
+
+    /// <summary>
+    /// The box of every quad that is in one of the two sets (held, about to be kept) and not matched
+    /// in the other, matched in the same order. Outside it each pixel is painted by the same quads in
+    /// the same order in both, so the texture is right there already.
+    /// </summary>
+    ScissorRect? ChangedPart(int w, int h)
+    {
+        if (!heldRight || target.Id == 0 || targetW != w || targetH != h || !ReadsParts) return null;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        void Grow(in DrawItem it)
+        {
+            if (it.IsEmpty) return;
+            (x0, y0, x1, y1) = (MathF.Min(x0, it.X0), MathF.Min(y0, it.Y0), MathF.Max(x1, it.X1), MathF.Max(y1, it.Y1));
+        }
+        int p = 0;
+        for (int i = 0; i < pendingCount; i++)
+        {
+            int match = -1;
+            for (int j = p, end = Math.Min(heldCount, p + LookAhead); j < end; j++)
+                if (Same(pending[i], held[j], heldVersions[j]) && pendingVersions[i] == heldVersions[j])
+                {
+                    match = j;
+                    break;
+                }
+            if (match < 0)
+            {
+                Grow(pending[i]);
+                continue;
+            }
+            for (int k = p; k < match; k++) Grow(held[k]);
+            p = match + 1;
+        }
+        for (int k = p; k < heldCount; k++) Grow(held[k]);
+        if (x1 <= x0 || y1 <= y0) return new ScissorRect(0, 0, 0, 0);
+        // Whole pixels, and one more on each side for the edge samples of a multisampled window.
+        int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 1), iy0 = Math.Max(0, (int)MathF.Floor(y0) - 1);
+        int ix1 = Math.Min(w, (int)MathF.Ceiling(x1) + 1), iy1 = Math.Min(h, (int)MathF.Ceiling(y1) + 1);
+        if (ix1 <= ix0 || iy1 <= iy0) return new ScissorRect(0, 0, 0, 0);
+        if (ix0 == 0 && iy0 == 0 && ix1 == w && iy1 == h) return null;
+        return new ScissorRect(ix0, iy0, ix1 - ix0, iy1 - iy0);
     }
 
     /// <summary>Marks the quads the same for at least <paramref name="frames"/> frames that no changing quad before them overlaps.</summary>
@@ -251,8 +339,66 @@ sealed class StillLayers
                 targetW = w;
                 targetH = h;
             }
+            Kept();
         }
         finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>
+    /// Copies the part <paramref name="r"/> of what the window shows now into the same part of the
+    /// kept texture, read back as <see cref="Capture"/> reads the whole window.
+    /// </summary>
+    public unsafe void CapturePart(ScissorRect r, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var read = ReadPixels();
+        if (read == null || target.Id == 0 || targetW != w || targetH != h)
+        {
+            heldRight = false;
+            Invalidate();
+            return;
+        }
+        int row = r.Width * 4, bytes = row * r.Height;
+        if (readBack.Length < bytes)
+        {
+            readBack = new byte[bytes];
+            rows = new byte[bytes];
+        }
+        const uint Rgba = 0x1908, UnsignedByte = 0x1401;
+        fixed (byte* p = readBack) read(r.X, h - r.Y - r.Height, r.Width, r.Height, Rgba, UnsignedByte, p);
+        // GL gives the bottom row first and the texture starts at the top; opaque, as a screenshot is.
+        for (int y = 0; y < r.Height; y++)
+        {
+            var to = rows.AsSpan(y * row, row);
+            readBack.AsSpan((r.Height - 1 - y) * row, row).CopyTo(to);
+            for (int x = 3; x < row; x += 4) to[x] = 255;
+        }
+        fixed (byte* p = rows) Raylib.UpdateTextureRec(target, new Rectangle(r.X, r.Y, r.Width, r.Height), p);
+        Kept();
+    }
+
+    /// <summary>Whether a part of the window can be read back (GL's own call, found in the native library).</summary>
+    public static unsafe bool ReadsParts => PartsAllowed && ReadPixels() != null;
+    /// <summary>Off: every keeping anew reads the whole window (A/B runs, tests).</summary>
+    public static bool PartsAllowed = true;
+    static nint readPixelsSlot = -1;
+
+    static unsafe delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixels()
+    {
+        if (readPixelsSlot == -1)
+        {
+            readPixelsSlot = 0;
+            try
+            {
+                // The library's GL loader keeps the pointer it found once the window's context was made.
+                if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)
+                    && NativeLibrary.TryGetExport(lib, "glad_glReadPixels", out var slot))
+                    readPixelsSlot = slot;
+            }
+            catch (Exception) { readPixelsSlot = 0; }
+        }
+        if (readPixelsSlot == 0) return null;
+        return (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)*(nint*)readPixelsSlot;
     }
 
     /// <summary>The full-window quad that copies the kept texture.</summary>
@@ -300,5 +446,6 @@ sealed class StillLayers
         Count = 0;
         target = default;
         previousCount = 0;
+        heldRight = false;
     }
 }

@@ -53,14 +53,77 @@ public class StillLayersWindowTests
             Assert.Equal(5, kept);
             Assert.True(drawnA.AsSpan().SequenceEqual(copied), "the copied frame differs from the drawn one: " + Differ(drawnA, copied));
 
-            // The panel under the glass moves: sky, hills and the bar it does not touch stay kept.
+            // The panel under the glass moves: sky, hills and the bar it does not touch stay kept,
+            // read back only where the panel and the glass were.
             var moved = Frame(60, out kept);
             Assert.Equal(3, kept);
+            Assert.InRange(r.LastFrame.StillReadPixels, 1, 640 * 230);
             Assert.True(drawnB.AsSpan().SequenceEqual(moved), "the frame after the move is not the moved scene: " + Differ(drawnB, moved));
             // And copied with the moved ones drawn over them.
             moved = Frame(60, out kept);
             Assert.Equal(3, kept);
             Assert.True(drawnB.AsSpan().SequenceEqual(moved), "the copied frame after the move is not the moved scene: " + Differ(drawnB, moved));
+        }
+        finally
+        {
+            RaylibRenderer.KeepStillLayers = true;
+            host.Dispose();
+        }
+    }
+
+    [WindowFact]
+    public void ALayerThatChangesInPlaceIsReadBackAloneAndCopiedRight()
+    {
+        var host = WindowFactAttribute.Open(640, 360, "still layers in place");
+        try
+        {
+            var r = (RaylibRenderer)UIContext.For(host.Engine).renderer;
+            var sky = Picture(16, 16, (x, y) => ((byte)(x * 16), (byte)(y * 16), 200, 255));
+            var tab = Picture(8, 8, (x, y) => (250, 250, 250, (byte)(100 + x * 20)));
+            var haze = Picture(8, 8, (x, y) => (255, 240, 220, (byte)(40 + x * 10)));
+            var white = new Color(1, 1, 1, 1);
+            int read = 0;
+            byte[] Frame(Color tint, out int still)
+            {
+                Raylib.BeginDrawing();
+                r.BeginFrame(640, 360);
+                r.DrawQuad(sky, Rect(0, 0, 640, 360), white);
+                r.DrawQuad(haze, Rect(0, 0, 640, 360), white);
+                // A row of tabs over the sky, then a soft bar across all of them.
+                for (int i = 0; i < 6; i++) r.DrawQuad(tab, Rect(20.5f + i * 100, 10.25f, 90, 40), i == 2 ? tint : white);
+                r.DrawQuad(null, Rect(0, 30, 640, 30), new Color(0.2f, 0.3f, 0.9f, 0.4f));
+                r.DrawQuad(tab, Rect(100, 200, 300, 100), new Color(0.5f, 1, 0.5f, 0.9f));
+                r.EndFrame();
+                var pixels = Read();
+                Raylib.EndDrawing();
+                still = r.LastFrame.StillQuads;
+                read += r.LastFrame.StillReadPixels;
+                return pixels;
+            }
+
+            var picked = new Color(1, 0.6f, 0.2f, 1);
+            RaylibRenderer.KeepStillLayers = false;
+            // A window taken over from an earlier test settles at its new size first.
+            for (int i = 0; i < 3; i++) Frame(picked, out _);
+            var after = Frame(picked, out _);
+            for (int i = 0; i < 3; i++) Frame(white, out _);
+            RaylibRenderer.KeepStillLayers = true;
+            for (int i = 0; i < 5; i++) Frame(white, out _);
+            read = 0;
+            Assert.Equal(10, r.LastFrame.StillQuads);
+            read = 0;
+            // The third tab takes the picked look: it and the bar over it leave the kept set, read back
+            // where they lie only, and the frames drawn and copied after it are the changed scene.
+            var frames = new List<byte[]>();
+            for (int i = 0; i < 4; i++) frames.Add(Frame(picked, out _));
+            Assert.Equal(8, r.LastFrame.StillQuads);
+            Assert.InRange(read, 1, 640 * 60);
+            foreach (var f in frames) Assert.True(after.AsSpan().SequenceEqual(f), "a frame after the change differs from the drawn one: " + Differ(after, f));
+            // Still for long, they are taken in again (the whole window read back, the list having stopped
+            // counts as a new set) and the copy is still the same scene.
+            for (int i = 0; i < 200; i++) Frame(picked, out _);
+            var settled = Frame(picked, out _);
+            Assert.True(after.AsSpan().SequenceEqual(settled), "the settled frame differs from the drawn one: " + Differ(after, settled));
         }
         finally
         {
@@ -80,7 +143,7 @@ public class StillLayersWindowTests
             var haze = Picture(8, 8, (x, y) => (255, 240, 220, (byte)(40 + x * 10)));
             var ink = Picture(4, 4, (x, y) => (20, 20, 20, (byte)(x * 60)));
             var white = new Color(1, 1, 1, 1);
-            int captures = 0;
+            int captures = 0, lastRead = 0;
             byte[] Frame(int frame, bool grab)
             {
                 Raylib.BeginDrawing();
@@ -101,6 +164,7 @@ public class StillLayersWindowTests
                 }
                 Raylib.EndDrawing();
                 captures += r.LastFrame.StillCaptures;
+                if (r.LastFrame.StillReadPixels > 0) lastRead = r.LastFrame.StillReadPixels;
                 return pixels;
             }
 
@@ -115,6 +179,8 @@ public class StillLayersWindowTests
             // Kept with the sky and the haze (the icon too, maybe, until its first flip), then once more
             // with the labels: never again for the icon's flips.
             Assert.InRange(captures, 2, 3);
+            // The labels were taken in by reading back no more than where they lie.
+            Assert.InRange(lastRead, 1, 520 * 140);
             var copied = Frame(300, true);
             Assert.True(drawn.AsSpan().SequenceEqual(copied), "the copied frame differs from the drawn one: " + Differ(drawn, copied));
         }
