@@ -182,23 +182,52 @@ public sealed class RaylibRenderer : IRenderer
             int k = 0, r = kept;
             for (int i = 0; i < count; i++) split[hidden[i] ? k++ : r++] = span[i];
             var parts = split.AsSpan(0, count);
-            if (redraw && still.Changed is { } part)
-            {
-                // Only where the kept set changed: the old copy around it, the kept quads within it, read back.
-                Draw(Span<DrawItem>.Empty, copyFirst: true, redone: part);
-                Draw(ClipTo(parts[..kept], part), copyFirst: false);
-                still.CapturePart(part, screenW, screenH);
-                building.StillCaptures = 1;
-                building.StillReadPixels = part.Width * part.Height;
-            }
-            else if (redraw)
+            var rest = parts[kept..];
+            if (redraw)
             {
                 Draw(parts[..kept], copyFirst: false);
                 still.Capture(screenW, screenH);
-                building.StillCaptures = 1;
-                building.StillReadPixels = screenW * screenH;
+                Captured(screenW * screenH);
+                Draw(rest, copyFirst: false);
             }
-            Draw(parts[kept..], copyFirst: !redraw);
+            else if (still.Changed is { Width: > 0 } part)
+            {
+                // Where the texture is not right: the copy around it, the kept quads within it, then the others.
+                var reach = Reach(rest, part);
+                double window = (double)screenW * screenH;
+                if (reach.Width > 0 && part.Width * (double)part.Height > StillLayers.ReadBackShare * window)
+                {
+                    // Large and under moving quads: read back between the two.
+                    Draw(ClipTo(parts[..kept], part, default), copyFirst: true, redone: part, coversAfter: rest);
+                    still.CapturePart(part, screenW, screenH);
+                    still.ReadBack(new ScissorRect(0, 0, 0, 0));
+                    Captured(part.Width * part.Height);
+                    Draw(rest, copyFirst: false);
+                }
+                else
+                {
+                    Draw(ClipTo(parts[..kept], part, rest), copyFirst: true, redone: part);
+                    // Once the frame is drawn (GL draws it then anyway) what no moving quad reaches holds
+                    // the kept quads alone: read it back, and only the rest stays to be drawn anew.
+                    if (reach != part && still.Changed is { Width: > 0 })
+                    {
+                        coverBoxes.Clear();
+                        if (reach.Width > 0) coverBoxes.Add((reach.X, reach.Y, reach.X + reach.Width, reach.Y + reach.Height));
+                        Uncovered.Subtract((part.X, part.Y, part.X + part.Width, part.Y + part.Height), coverBoxes, pieces, 8, piecesScratch);
+                        int pixels = 0;
+                        foreach (var (x0, y0, x1, y1) in pieces)
+                        {
+                            var piece = new ScissorRect((int)x0, (int)y0, (int)(x1 - x0), (int)(y1 - y0));
+                            if (piece.Width <= 0 || piece.Height <= 0) continue;
+                            still.CapturePart(piece, screenW, screenH);
+                            pixels += piece.Width * piece.Height;
+                        }
+                        if (still.Changed != null) still.ReadBack(reach);
+                        Captured(pixels);
+                    }
+                }
+            }
+            else Draw(rest, copyFirst: true);
             Array.Clear(split, 0, count);
         }
         building.FlushMs = building.drawWatch.Elapsed.TotalMilliseconds - beforeFlush;
@@ -215,18 +244,40 @@ public sealed class RaylibRenderer : IRenderer
         count = 0;
     }
 
-    void Draw(Span<DrawItem> part, bool copyFirst, ScissorRect? redone = null)
+    void Draw(Span<DrawItem> part, bool copyFirst, ScissorRect? redone = null, ReadOnlySpan<DrawItem> coversAfter = default)
     {
         drawOrder.CutAcross = CutUnderCovers;
         building.Culled += drawOrder.Cull(part, hidden.AsSpan(0, part.Length));
         drawOrder.Batch(part, hidden.AsSpan(0, part.Length), order, runStarts);
-        Submit(part, copyFirst, redone);
+        Submit(part, copyFirst, redone, coversAfter);
     }
 
-    /// <summary>The quads that reach into <paramref name="r"/>, each clipped to it (in a scratch array).</summary>
-    Span<DrawItem> ClipTo(ReadOnlySpan<DrawItem> part, ScissorRect r)
+    void Captured(int pixels)
     {
-        if (clipped.Length < part.Length) clipped = new DrawItem[items.Length];
+        building.StillCaptures = 1;
+        building.StillReadPixels = pixels;
+    }
+
+    /// <summary>The box, in whole pixels, of what of <paramref name="part"/> reaches into <paramref name="r"/> (empty when nothing).</summary>
+    static ScissorRect Reach(ReadOnlySpan<DrawItem> part, ScissorRect r)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (ref readonly var it in part)
+        {
+            if (it.IsEmpty || !(it.X0 < r.X + r.Width && r.X < it.X1 && it.Y0 < r.Y + r.Height && r.Y < it.Y1)) continue;
+            (x0, y0, x1, y1) = (MathF.Min(x0, it.X0), MathF.Min(y0, it.Y0), MathF.Max(x1, it.X1), MathF.Max(y1, it.Y1));
+        }
+        if (x1 <= x0) return new ScissorRect(0, 0, 0, 0);
+        // Whole pixels and one more around, for the edge samples of a multisampled window.
+        var box = new ScissorRect((int)MathF.Floor(x0) - 1, (int)MathF.Floor(y0) - 1, 0, 0);
+        box = box with { Width = (int)MathF.Ceiling(x1) + 1 - box.X, Height = (int)MathF.Ceiling(y1) + 1 - box.Y };
+        return box.Intersect(r);
+    }
+
+    /// <summary>The quads that reach into <paramref name="r"/>, each clipped to it, then <paramref name="then"/> as they are (in a scratch array).</summary>
+    Span<DrawItem> ClipTo(ReadOnlySpan<DrawItem> part, ScissorRect r, ReadOnlySpan<DrawItem> then)
+    {
+        if (clipped.Length < part.Length + then.Length) clipped = new DrawItem[items.Length];
         int n = 0;
         foreach (ref readonly var src in part)
         {
@@ -239,6 +290,8 @@ public sealed class RaylibRenderer : IRenderer
             it.SetCore(cx0, cy0, cx1, cy1);
             clipped[n++] = it;
         }
+        then.CopyTo(clipped.AsSpan(n));
+        n += then.Length;
         clippedCount = n;
         return clipped.AsSpan(0, n);
     }
@@ -290,9 +343,10 @@ public sealed class RaylibRenderer : IRenderer
 
     /// <summary>
     /// Draws the runs; <paramref name="copyFirst"/> copies the still layers first, leaving out
-    /// <paramref name="redone"/> (drawn anew next) when given.
+    /// <paramref name="redone"/> (drawn anew by these runs) and what the opaque quads of these runs
+    /// and of <paramref name="coversAfter"/> (drawn next) paint over.
     /// </summary>
-    void Submit(ReadOnlySpan<DrawItem> span, bool copyFirst, ScissorRect? redone)
+    void Submit(ReadOnlySpan<DrawItem> span, bool copyFirst, ScissorRect? redone, ReadOnlySpan<DrawItem> coversAfter)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -312,6 +366,8 @@ public sealed class RaylibRenderer : IRenderer
             coverBoxes.Clear();
             for (int i = 0; i < span.Length; i++)
                 if (!hidden[i] && span[i].CoverArea >= CopyCoverPixels) coverBoxes.Add(span[i].Cover);
+            foreach (ref readonly var it in coversAfter)
+                if (it.CoverArea >= CopyCoverPixels) coverBoxes.Add(it.Cover);
             if (redone is { } r) coverBoxes.Add((r.X, r.Y, r.X + r.Width, r.Y + r.Height));
             Uncovered.Subtract((0, 0, screenW, screenH), coverBoxes, pieces, CutUnderCovers ? MaxCopyPieces : 1, piecesScratch);
             foreach (var (x0, y0, x1, y1) in pieces) Emit(StillLayers.Piece(copy, x0, y0, x1, y1, screenW, screenH));

@@ -46,10 +46,17 @@ sealed class StillLayers
     byte[] readBack = Array.Empty<byte>(), rows = Array.Empty<byte>();
 
     /// <summary>
-    /// When the set is kept anew: the part of the window where its pixels can differ from what the
-    /// kept texture holds (empty when nowhere), or null when the whole window must be drawn and read back.
+    /// The part of the window where the kept texture may not hold the kept quads' pixels (empty when
+    /// it holds them everywhere): drawn anew over the copy each frame until it is read back. Null when
+    /// the texture is of no use (none yet, another size): the whole window is drawn and read back.
     /// </summary>
     public ScissorRect? Changed { get; private set; }
+    /// <summary>
+    /// A changed part that moving quads reach into is read back at once, between the kept quads and
+    /// the others, when larger than this share of the window; a smaller one is drawn over the copy, and
+    /// what of it no moving quad reaches is read back once the frame is drawn.
+    /// </summary>
+    public static double ReadBackShare = 0.25;
 
     /// <summary>Quads drawn from the kept texture (0 for none).</summary>
     public int Count { get; private set; }
@@ -91,7 +98,7 @@ sealed class StillLayers
 
     /// <summary>
     /// Which quads come from the kept texture this frame (<paramref name="take"/>) and how many;
-    /// <paramref name="redraw"/> when they must first be drawn and kept. Items are resolved (their
+    /// <paramref name="redraw"/> when they must first be drawn and kept whole (see <see cref="Changed"/> for a part). Items are resolved (their
     /// opacity known).
     /// </summary>
     public int Plan(ReadOnlySpan<DrawItem> items, int w, int h, Span<bool> take, out bool redraw)
@@ -134,10 +141,10 @@ sealed class StillLayers
         Count = n;
         keptFill = fill;
         Hold(take[..items.Length]);
-        Changed = ChangedPart(w, h);
-        // Nothing differs from the texture (the same quads, now at other places in the frame): no read-back.
-        redraw = Changed is not { Width: 0 };
-        if (!redraw) Kept();
+        // Where the quads differ from those the texture holds is added to what is to be drawn anew.
+        var differ = ChangedPart(w, h);
+        redraw = differ == null || Changed == null;
+        if (!redraw) Kept(Union(Changed.Value, differ.Value));
         return n;
     }
 
@@ -159,13 +166,25 @@ sealed class StillLayers
         }
     }
 
-    /// <summary>The texture now holds the pixels of the quads about to be kept.</summary>
-    void Kept()
+    /// <summary>The texture now holds the pixels of the quads about to be kept, but within <paramref name="changed"/>.</summary>
+    void Kept(ScissorRect changed)
     {
         (held, pending) = (pending, held);
         (heldVersions, pendingVersions) = (pendingVersions, heldVersions);
         (heldCount, pendingCount) = (pendingCount, heldCount);
         heldRight = true;
+        Changed = changed;
+    }
+
+    /// <summary>The texture holds the kept quads' pixels everywhere but within <paramref name="left"/> (read back around it).</summary>
+    public void ReadBack(ScissorRect left) => Changed = left;
+
+    static ScissorRect Union(ScissorRect a, ScissorRect b)
+    {
+        if (a.Width <= 0 || a.Height <= 0) return b;
+        if (b.Width <= 0 || b.Height <= 0) return a;
+        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
+        return new ScissorRect(x0, y0, Math.Max(a.X + a.Width, b.X + b.Width) - x0, Math.Max(a.Y + a.Height, b.Y + b.Height) - y0);
     }
 
     /// <summary>
@@ -339,14 +358,15 @@ sealed class StillLayers
                 targetW = w;
                 targetH = h;
             }
-            Kept();
+            Kept(new ScissorRect(0, 0, 0, 0));
         }
         finally { Raylib.UnloadImage(img); }
     }
 
     /// <summary>
     /// Copies the part <paramref name="r"/> of what the window shows now into the same part of the
-    /// kept texture, read back as <see cref="Capture"/> reads the whole window.
+    /// kept texture, read back as <see cref="Capture"/> reads the whole window (then say what is
+    /// left with <see cref="ReadBack"/>).
     /// </summary>
     public unsafe void CapturePart(ScissorRect r, int w, int h)
     {
@@ -355,6 +375,7 @@ sealed class StillLayers
         if (read == null || target.Id == 0 || targetW != w || targetH != h)
         {
             heldRight = false;
+            Changed = null;
             Invalidate();
             return;
         }
@@ -374,7 +395,6 @@ sealed class StillLayers
             for (int x = 3; x < row; x += 4) to[x] = 255;
         }
         fixed (byte* p = rows) Raylib.UpdateTextureRec(target, new Rectangle(r.X, r.Y, r.Width, r.Height), p);
-        Kept();
     }
 
     /// <summary>Whether a part of the window can be read back (GL's own call, found in the native library).</summary>
@@ -447,5 +467,6 @@ sealed class StillLayers
         target = default;
         previousCount = 0;
         heldRight = false;
+        Changed = null;
     }
 }

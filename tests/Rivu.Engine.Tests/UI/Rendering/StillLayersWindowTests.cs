@@ -72,7 +72,7 @@ public class StillLayersWindowTests
     }
 
     [WindowFact]
-    public void ALayerThatChangesInPlaceIsReadBackAloneAndCopiedRight()
+    public void ALayerThatChangesInPlaceIsDrawnOverTheCopyWithoutAReadBack()
     {
         var host = WindowFactAttribute.Open(640, 360, "still layers in place");
         try
@@ -83,6 +83,7 @@ public class StillLayersWindowTests
             var haze = Picture(8, 8, (x, y) => (255, 240, 220, (byte)(40 + x * 10)));
             var white = new Color(1, 1, 1, 1);
             int read = 0;
+            bool card = true;
             byte[] Frame(Color tint, out int still)
             {
                 Raylib.BeginDrawing();
@@ -92,7 +93,7 @@ public class StillLayersWindowTests
                 // A row of tabs over the sky, then a soft bar across all of them.
                 for (int i = 0; i < 6; i++) r.DrawQuad(tab, Rect(20.5f + i * 100, 10.25f, 90, 40), i == 2 ? tint : white);
                 r.DrawQuad(null, Rect(0, 30, 640, 30), new Color(0.2f, 0.3f, 0.9f, 0.4f));
-                r.DrawQuad(tab, Rect(100, 200, 300, 100), new Color(0.5f, 1, 0.5f, 0.9f));
+                if (card) r.DrawQuad(tab, Rect(100, 200, 300, 100), new Color(0.5f, 1, 0.5f, 0.9f));
                 r.EndFrame();
                 var pixels = Read();
                 Raylib.EndDrawing();
@@ -112,18 +113,39 @@ public class StillLayersWindowTests
             read = 0;
             Assert.Equal(10, r.LastFrame.StillQuads);
             read = 0;
-            // The third tab takes the picked look: it and the bar over it leave the kept set, read back
-            // where they lie only, and the frames drawn and copied after it are the changed scene.
+            // The third tab takes the picked look: it and the bar over it leave the kept set. Where they
+            // lie is drawn anew over the copy, nothing is read back, and every frame is the changed scene.
             var frames = new List<byte[]>();
             for (int i = 0; i < 4; i++) frames.Add(Frame(picked, out _));
             Assert.Equal(8, r.LastFrame.StillQuads);
-            Assert.InRange(read, 1, 640 * 60);
+            Assert.Equal(0, read);
             foreach (var f in frames) Assert.True(after.AsSpan().SequenceEqual(f), "a frame after the change differs from the drawn one: " + Differ(after, f));
-            // Still for long, they are taken in again (the whole window read back, the list having stopped
-            // counts as a new set) and the copy is still the same scene.
             for (int i = 0; i < 200; i++) Frame(picked, out _);
-            var settled = Frame(picked, out _);
-            Assert.True(after.AsSpan().SequenceEqual(settled), "the settled frame differs from the drawn one: " + Differ(after, settled));
+            var later = Frame(picked, out _);
+            Assert.True(after.AsSpan().SequenceEqual(later), "a later frame differs from the drawn one: " + Differ(after, later));
+            // And back to the first look.
+            RaylibRenderer.KeepStillLayers = false;
+            var before = Frame(white, out _);
+            RaylibRenderer.KeepStillLayers = true;
+            for (int i = 0; i < 4; i++) frames[i] = Frame(white, out _);
+            Assert.Equal(0, read);
+            foreach (var f in frames) Assert.True(before.AsSpan().SequenceEqual(f), "a frame after the change back differs from the drawn one: " + Differ(before, f));
+
+            // A kept card goes while the tabs are still: nothing drawn after the kept quads reaches where
+            // it was or where the tab changed, so that part is read back once the frame is drawn (not the
+            // whole window), and the frames after copy the scene without it.
+            card = false;
+            RaylibRenderer.KeepStillLayers = false;
+            var gone = Frame(white, out _);
+            RaylibRenderer.KeepStillLayers = true;
+            read = 0;
+            for (int i = 0; i < 4; i++) frames[i] = Frame(white, out _);
+            Assert.InRange(read, 1, 640 * 300);
+            read = 0;
+            frames.Add(Frame(white, out _));
+            Assert.Equal(0, read);
+            Assert.Equal(9, r.LastFrame.StillQuads);
+            foreach (var f in frames) Assert.True(gone.AsSpan().SequenceEqual(f), "a frame without the card differs from the drawn one: " + Differ(gone, f));
         }
         finally
         {
@@ -179,8 +201,8 @@ public class StillLayersWindowTests
             // Kept with the sky and the haze (the icon too, maybe, until its first flip), then once more
             // with the labels: never again for the icon's flips.
             Assert.InRange(captures, 2, 3);
-            // The labels were taken in by reading back no more than where they lie.
-            Assert.InRange(lastRead, 1, 520 * 140);
+            // The labels were taken in by reading back only the part of the window that changed.
+            Assert.InRange(lastRead, 1, 640 * 360 - 1);
             var copied = Frame(300, true);
             Assert.True(drawn.AsSpan().SequenceEqual(copied), "the copied frame differs from the drawn one: " + Differ(drawn, copied));
         }
