@@ -23,6 +23,12 @@ public sealed class Texture2D
     public int Version { get; private set; }
     /// <summary>Owned by the renderer (the GPU texture).</summary>
     public object GpuHandle;
+    /// <summary>
+    /// Comes and goes with what it shows (a list item's picture). The window renderer keeps such
+    /// textures on atlas pages of their own, so the screen's lasting sprites stay together on theirs
+    /// and draw in fewer runs.
+    /// </summary>
+    public bool ShortLived;
     public bool IsDestroyed { get; private set; }
 
     public Texture2D(int width, int height)

@@ -38,7 +38,7 @@ public static class ImageLoader
     static IEnumerator Load(Action<Texture2D> show, string path, Action callback)
     {
         var format = FormatFor(path);
-        var tex = new Texture2D(4, 4) { name = Path.GetFileName(path) };
+        var tex = new Texture2D(4, 4) { name = Path.GetFileName(path), ShortLived = true };
         var read = FileLoad.Start("file://" + path);
         yield return new WaitUntil(() => read.isDone);
         if (read.error != null) Log.E("SetCacheImage2 " + path + " : " + read.error);

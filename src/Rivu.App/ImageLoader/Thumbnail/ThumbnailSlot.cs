@@ -82,7 +82,7 @@ public sealed class ThumbnailSlot
             Log.E("cache read failed " + filePath + " : " + e.Message);
             return;
         }
-        var tex = new Texture2D(0, 0) { name = Path.GetFileName(filePath) };
+        var tex = new Texture2D(0, 0) { name = Path.GetFileName(filePath), ShortLived = true };
         if (!tex.LoadImage(bytes)) Log.E("cache file is not a picture: " + filePath);
         show(tex);
     }
@@ -102,6 +102,7 @@ public sealed class ThumbnailSlot
                 read = true;
                 tex = Texture2D.FromBytes(bytes, Path.GetFileName(filePath));
                 if (tex == null) error = "cache file is not a picture: " + filePath;
+                else tex.ShortLived = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = "cache read failed " + filePath + " : " + e.Message; }
             catch (Exception e) { error = "cache decode failed " + filePath + " : " + e.Message; }
@@ -110,7 +111,7 @@ public sealed class ThumbnailSlot
                 if (error != null) Log.E(error);
                 // A read that failed shows nothing, as on the main loop; a file that is no picture shows an empty one.
                 if (!read) return;
-                tex ??= new Texture2D(0, 0) { name = Path.GetFileName(filePath) };
+                tex ??= new Texture2D(0, 0) { name = Path.GetFileName(filePath), ShortLived = true };
                 if (asked != generation || (owner != null && owner.IsDestroyed))
                 {
                     tex.Destroy();
@@ -147,7 +148,7 @@ public sealed class ThumbnailSlot
             Log.E("picture download failed " + request.Uri + " : " + request.State + " " + (response?.StatusCode ?? 0));
             return;
         }
-        var tex = new Texture2D(0, 0) { name = Path.GetFileName(request.Uri.AbsolutePath) };
+        var tex = new Texture2D(0, 0) { name = Path.GetFileName(request.Uri.AbsolutePath), ShortLived = true };
         if (!tex.LoadImage(response.Data))
         {
             // Not a picture: keep whatever the cache file held.

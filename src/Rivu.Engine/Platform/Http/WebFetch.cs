@@ -159,7 +159,7 @@ public sealed class WebFetch
         statusCode = status;
         error = failure;
         timedOut = expired;
-        if (failure == null) texture = new Texture2D(decodedWidth, decodedHeight, pixels) { name = url };
+        if (failure == null) texture = new Texture2D(decodedWidth, decodedHeight, pixels) { name = url, ShortLived = true };
         pixels = null;
         isDone = true;
         var listeners = completed;

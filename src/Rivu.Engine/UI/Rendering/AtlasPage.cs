@@ -17,6 +17,8 @@ sealed class AtlasPage
     public int WhiteX, WhiteY;
     /// <summary>The renderer's frame number when a quad last drew from it (a page in use is never emptied).</summary>
     public long LastUsed = -1;
+    /// <summary>Holds short-lived textures (pictures) only, or lasting ones only; see <see cref="Texture2D.ShortLived"/>.</summary>
+    public bool ShortLived;
 
     public AtlasPage()
     {

@@ -109,7 +109,7 @@ sealed class GpuTextureCache
     {
         var buf = Buffer(Block(t));
         foreach (var page in pages)
-            if (page.TryPlace(t.width, t.height, out int x, out int y, buf)) return Join(page, t, x, y, buf);
+            if (page.ShortLived == t.ShortLived && page.TryPlace(t.width, t.height, out int x, out int y, buf)) return Join(page, t, x, y, buf);
         AtlasPage fresh = null;
         if (pages.Count < MaxPages)
         {
@@ -118,13 +118,18 @@ sealed class GpuTextureCache
         }
         else
         {
-            // Every page is full: empty the one with the least still in use, unless this frame draws from it.
+            // Every page is full: empty the one with the least still in use, unless this frame draws from
+            // it, of the texture's own kind first.
             foreach (var page in pages)
-                if (page.LastUsed < Frame && (fresh == null || page.LiveArea < fresh.LiveArea)) fresh = page;
+                if (page.LastUsed < Frame && (fresh == null || Rank(page) < Rank(fresh))) fresh = page;
             if (fresh == null) return null;
             fresh.Reset();
         }
+        fresh.ShortLived = t.ShortLived;
         return fresh.TryPlace(t.width, t.height, out int fx, out int fy, buf) ? Join(fresh, t, fx, fy, buf) : null;
+
+        // Pages of the other kind rank after all of its own.
+        long Rank(AtlasPage page) => (page.ShortLived == t.ShortLived ? 0 : 1L << 40) + page.LiveArea;
     }
 
     GpuTexture Join(AtlasPage page, Texture2D t, int x, int y, byte[] buf)
