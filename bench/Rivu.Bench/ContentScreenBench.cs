@@ -192,6 +192,7 @@ public static class ContentScreenBench
         PrintFrames("reading");
         frameState = () => screen.titles.Count + "t " + screen.contentsList.Count + "i";
         var read = Stopwatch.StartNew();
+        long allocatedBefore = GC.GetTotalAllocatedBytes(), mineBefore = GC.GetAllocatedBytesForCurrentThread();
         double tabsMs = -1;
         var build = RunUntil(host, () =>
         {
@@ -199,6 +200,8 @@ public static class ContentScreenBench
             return screen.contentsList.Count == ManyItems && !screen.IsBuilding;
         }, 60, "600-item grid");
         var openMs = read.Elapsed.TotalMilliseconds;
+        // Garbage of the build decides whether a collection falls among its frames.
+        if (ShowFrames) Console.WriteLine($"build allocated {(GC.GetTotalAllocatedBytes() - allocatedBefore) / 1e6:0.0} MB, {(GC.GetAllocatedBytesForCurrentThread() - mineBefore) / 1e6:0.0} MB of it on the main thread");
         PrintFrames("build");
         if (heapBefore > 0)
         {

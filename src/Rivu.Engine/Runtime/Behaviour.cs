@@ -35,46 +35,55 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroy() { }
     protected virtual void OnApplicationFocus(bool focus) { }
 
+    // Every behaviour of every built object passes through these: no delegate is made per call,
+    // as a grid of hundreds of items would otherwise make thousands of them in one frame.
     internal void CallAwake()
     {
         awoken = true;
-        Safe(Awake, "Awake");
+        try { Awake(); }
+        catch (Exception e) { Report(e, "Awake"); }
     }
     internal void CallOnEnable()
     {
         enabledNow = true;
-        Safe(OnEnable, "OnEnable");
+        try { OnEnable(); }
+        catch (Exception e) { Report(e, "OnEnable"); }
     }
     internal void CallOnDisable()
     {
         enabledNow = false;
-        Safe(OnDisable, "OnDisable");
+        try { OnDisable(); }
+        catch (Exception e) { Report(e, "OnDisable"); }
     }
     internal void CallStart()
     {
         started = true;
-        Safe(Start, "Start");
+        try { Start(); }
+        catch (Exception e) { Report(e, "Start"); }
     }
-    // Called for every behaviour every frame: no delegate is made for these two.
     internal void CallUpdate()
     {
         try { Update(); }
-        catch (Exception e) { GameEngine.ReportException(e, GetType().Name + ".Update"); }
+        catch (Exception e) { Report(e, "Update"); }
     }
 
     internal void CallLateUpdate()
     {
         try { LateUpdate(); }
-        catch (Exception e) { GameEngine.ReportException(e, GetType().Name + ".LateUpdate"); }
+        catch (Exception e) { Report(e, "LateUpdate"); }
     }
-    internal void CallOnDestroy() => Safe(OnDestroy, "OnDestroy");
-    internal void CallFocus(bool focus) => Safe(() => OnApplicationFocus(focus), "OnApplicationFocus");
-
-    void Safe(Action a, string what)
+    internal void CallOnDestroy()
     {
-        try { a(); }
-        catch (Exception e) { GameEngine.ReportException(e, GetType().Name + "." + what); }
+        try { OnDestroy(); }
+        catch (Exception e) { Report(e, "OnDestroy"); }
     }
+    internal void CallFocus(bool focus)
+    {
+        try { OnApplicationFocus(focus); }
+        catch (Exception e) { Report(e, "OnApplicationFocus"); }
+    }
+
+    void Report(Exception e, string what) => GameEngine.ReportException(e, GetType().Name + "." + what);
 
     internal override void OnDestroyInternal()
     {

@@ -213,18 +213,38 @@ public sealed class GameObject
     {
         if (engine == null || destroyed) return;
         bool active = activeInHierarchy;
-        foreach (var c in components.ToArray())
+        // Life-cycle calls may add or remove components and children: they are walked from a copy,
+        // a pooled one, as every object of every built item passes through here.
+        int n = components.Count;
+        if (n > 0)
         {
-            if (c is not Behaviour b || b.destroyed) continue;
-            if (!b.registered) engine.Register(b);
-            bool should = active && b.enabled;
-            if (active && !b.awoken) b.CallAwake();
-            if (b.destroyed) continue;
-            if (should && !b.enabledNow) b.CallOnEnable();
-            else if (!should && b.enabledNow) b.CallOnDisable();
-            if (!active) b.StopAllCoroutines();
+            var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+            components.CopyTo(copy);
+            try
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    if (copy[i] is not Behaviour b || b.destroyed) continue;
+                    if (!b.registered) engine.Register(b);
+                    bool should = active && b.enabled;
+                    if (active && !b.awoken) b.CallAwake();
+                    if (b.destroyed) continue;
+                    if (should && !b.enabledNow) b.CallOnEnable();
+                    else if (!should && b.enabledNow) b.CallOnDisable();
+                    if (!active) b.StopAllCoroutines();
+                }
+            }
+            finally { System.Buffers.ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
         }
-        foreach (var child in children.ToArray()) child.RefreshActivation();
+        n = children.Count;
+        if (n == 0) return;
+        var kids = System.Buffers.ArrayPool<GameObject>.Shared.Rent(n);
+        children.CopyTo(kids);
+        try
+        {
+            for (int i = 0; i < n; i++) kids[i].RefreshActivation();
+        }
+        finally { System.Buffers.ArrayPool<GameObject>.Shared.Return(kids, clearArray: true); }
     }
 
     // ---- components ----
@@ -283,6 +303,13 @@ public sealed class GameObject
         var list = new List<T>();
         CollectInChildren(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>Fills the list (cleared first) instead of making an array, for callers that run per built object.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
     }
 
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class

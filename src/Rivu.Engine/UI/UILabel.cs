@@ -80,8 +80,12 @@ public class UILabel : UIWidget
     void MarkChanged()
     {
         dirty = true;
-        if (gameObject != null) ProcessText();
+        // A label whose size follows its text is laid out at once, so its size is right straight away;
+        // the others wait until they are measured or drawn (an item built out of view may never be).
+        if (gameObject != null && SizeFollowsText) ProcessText();
     }
+
+    bool SizeFollowsText => overflowMethod is UILabelOverflow.ResizeFreely or UILabelOverflow.ResizeHeight;
 
     protected override void OnResized()
     {

@@ -39,6 +39,15 @@ public class UISprite : UIWidget
         SetSize((int)MathF.Round(size.X), (int)MathF.Round(size.Y));
     }
 
+    /// <summary>Has the sprite drawn ahead on a worker at the scale it would be shown at now (a hidden part shown later).</summary>
+    public void WarmAhead()
+    {
+        if (string.IsNullOrEmpty(spriteNameValue) || gameObject == null) return;
+        var root = gameObject.GetComponentInParent<UIRoot>();
+        var scale = gameObject.lossyScale;
+        SpriteAtlas.WarmAhead(spriteNameValue, (root != null ? root.pixelScale : 1f) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+    }
+
     protected internal override void OnDraw(UIDrawContext ctx)
     {
         if (string.IsNullOrEmpty(spriteNameValue)) return;

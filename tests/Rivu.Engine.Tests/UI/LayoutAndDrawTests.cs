@@ -222,4 +222,32 @@ public class LayoutAndDrawTests
         Assert.True(story.Width <= 200 + 1, "lines stay inside the width: " + story.Width);
         Assert.All(title.Glyphs, g => Assert.False(g.Page.IsDestroyed));
     }
+
+    [Fact]
+    public void AShrinkingLabelFollowsEveryChangeOfItsTextAndBox()
+    {
+        var f = new UiFixture();
+        var l = f.Add<UILabel>("Name");
+        l.overflowMethod = UILabelOverflow.ShrinkContent;
+        l.SetSize(120, 30);
+        l.fontSize = 24;
+        float Drawn(string text)
+        {
+            l.text = text;
+            f.Frame();
+            return f.Recorder.Texts.Single(r => r.Text == text).FontSize;
+        }
+
+        Assert.Equal(24, Drawn("가나"));
+        var shrunk = Drawn("가나다라마바사아자차");
+        Assert.InRange(shrunk, 6, 20);
+        Assert.Equal(24, Drawn("가"));
+        // Measured between frames, the label answers for the text it holds now.
+        l.text = "가나다라마바사아자차";
+        Assert.InRange(l.printedSize.X, 1, 120.5f);
+        // A wider box lets the same text grow back.
+        l.SetSize(400, 30);
+        f.Frame();
+        Assert.Equal(24, f.Recorder.Texts.Single(r => r.Text == "가나다라마바사아자차").FontSize);
+    }
 }

@@ -18,8 +18,8 @@ public sealed class ThumbnailSlot
     public string pathToSave;
     public HTTPRequest pending;
     /// <summary>
-    /// Cache files are read and decoded on a worker and shown on a later frame of the main loop
-    /// (for list items, so scrolling does not wait for pictures); off, they are shown at once.
+    /// Cache files and finished downloads are decoded on a worker and shown on a later frame of the
+    /// main loop (for list items, so scrolling and building do not wait for pictures); off, they are shown at once.
     /// </summary>
     public bool decodeOffLoop;
     // Bumped by every SetImagePath, so a picture decoded for an earlier path is dropped.
@@ -148,6 +148,11 @@ public sealed class ThumbnailSlot
             Log.E("picture download failed " + request.Uri + " : " + request.State + " " + (response?.StatusCode ?? 0));
             return;
         }
+        if (decodeOffLoop && GameEngine.TryGetCurrent(out var engine))
+        {
+            ShowDownloadOffLoop(engine, request.Uri, response.Data, save, current);
+            return;
+        }
         var tex = new Texture2D(0, 0) { name = Path.GetFileName(request.Uri.AbsolutePath), ShortLived = true };
         if (!tex.LoadImage(response.Data))
         {
@@ -158,17 +163,56 @@ public sealed class ThumbnailSlot
         }
         if (current) show(tex);
         else tex.Destroy();
-        if (save == null) return;
+        var failed = WriteCache(save, response.Data);
+        if (failed != null) Log.E(failed);
+    }
+
+    /// <summary>A finished download decoded (and cached) on a worker, shown on a later frame unless another path was asked for since.</summary>
+    void ShowDownloadOffLoop(GameEngine engine, Uri uri, byte[] data, string save, bool current)
+    {
+        int asked = generation;
+        Task.Run(() =>
+        {
+            Texture2D tex = null;
+            string error = null;
+            try
+            {
+                tex = Texture2D.FromBytes(data, Path.GetFileName(uri.AbsolutePath));
+                // Not a picture: keep whatever the cache file held.
+                if (tex == null) error = "downloaded data is not a picture: " + uri;
+                else
+                {
+                    tex.ShortLived = true;
+                    error = WriteCache(save, data);
+                }
+            }
+            catch (Exception e) { error = "picture decode failed " + uri + " : " + e.Message; }
+            engine.Post(() =>
+            {
+                if (error != null) Log.E(error);
+                if (tex == null) return;
+                if (!current || asked != generation || (owner != null && owner.IsDestroyed)) tex.Destroy();
+                else show(tex);
+            });
+        });
+    }
+
+    /// <summary>Writes the bytes to the cache file; the failure's log line, or null.</summary>
+    static string WriteCache(string save, byte[] data)
+    {
+        if (save == null) return null;
         try
         {
             IOUtil.CheckAndCreateFolder(Path.GetDirectoryName(save));
-            var temp = save + ".part";
-            File.WriteAllBytes(temp, response.Data);
+            // Two items with one picture may write it at once from workers: each through its own file.
+            var temp = save + "." + Environment.CurrentManagedThreadId + ".part";
+            File.WriteAllBytes(temp, data);
             File.Move(temp, save, true);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.E("cache write failed " + save + " : " + e.Message);
+            return "cache write failed " + save + " : " + e.Message;
         }
     }
 }

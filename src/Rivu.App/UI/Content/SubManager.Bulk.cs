@@ -84,6 +84,13 @@ public partial class SubManager
         CheckAllDownload(!playToggle);
     }
 
+    /// <summary>The download-all toggle appears once the grid stands: its pictures are drawn ahead meanwhile, off the main loop.</summary>
+    void WarmAllDownToggle()
+    {
+        if (allDownToggle == null) return;
+        foreach (var sprite in allDownToggle.gameObject.GetComponentsInChildren<UISprite>(true)) sprite.WarmAhead();
+    }
+
     public void CheckAllDownload(bool enable)
     {
         if (allDownToggle == null) return;

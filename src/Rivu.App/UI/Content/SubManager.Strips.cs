@@ -202,15 +202,21 @@ public partial class SubManager
         return tween != null ? tween.gameObject.GetComponent<UISprite>() : tab.GetComponentInChildren<UISprite>(true);
     }
 
+    /// <summary>The widgets of the tab being fitted: one list for the thousand tabs of a long strip.</summary>
+    static readonly List<UIWidget> tabWidgets = new();
+
     /// <summary>Sizes every sprite of a tab to its title plus a margin, and its collider with them.</summary>
     static void FitTab(GameObject tab, UILabel label, UISprite bg)
     {
         if (label == null || bg == null) return;
         var w = (int)MathF.Ceiling(label.printedSize.X) + 48;
         w = Math.Max(w, 110);
-        foreach (var s in tab.GetComponentsInChildren<UISprite>(true)) s.width = w;
-        foreach (var s in tab.GetComponentsInChildren<UIWidget>(true))
+        tab.GetComponentsInChildren(true, tabWidgets);
+        foreach (var s in tabWidgets)
+            if (s is UISprite) s.width = w;
+        foreach (var s in tabWidgets)
             if (s is not UISprite && s is not UILabel) s.width = w;
+        tabWidgets.Clear();
         // The tab's origin is its left edge: children sit half a width in.
         foreach (var child in tab.Children) child.localPosition = new Vector3(w / 2f, child.localPosition.Y, child.localPosition.Z);
     }

@@ -148,6 +148,10 @@ public partial class SubManager : CommonPopup
             PlaySubMusic();
             ShowLoading(false);
             datas = db.GetPackageData(categoryId) ?? new List<PackageDatas>();
+            // The strips and the grid are built over the next frames: the rows just read are
+            // promoted now, in this frame that reads them anyway, rather than by a collection among those.
+            GarbageCollection.SettleYoung();
+            WarmAllDownToggle();
             if (datas.Count == 0)
             {
                 // Voice mode ends with the first load, grid or not: a later tap must not play by itself.

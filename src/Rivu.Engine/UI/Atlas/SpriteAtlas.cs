@@ -145,24 +145,47 @@ public static class SpriteAtlas
         foreach (var (other, recipe) in recipes)
         {
             if (other == name || !other.StartsWith(stem, StringComparison.Ordinal) || AnimationStem(other) != stem) continue;
-            var key = (other, bucket);
-            if (cache.ContainsKey(key) || warming.ContainsKey(key)) continue;
-            warming[key] = Task.Run(() =>
+            WarmOnWorker(other, recipe, bucket);
+        }
+    }
+
+    /// <summary>Draws a sprite on a worker unless it is drawn or being drawn already; the caller holds the gate.</summary>
+    static void WarmOnWorker(string name, SpriteRecipe recipe, int bucket)
+    {
+        var key = (name, bucket);
+        if ((cache.TryGetValue(key, out var drawn) && !drawn.Texture.IsDestroyed) || warming.ContainsKey(key)) return;
+        warming[key] = Task.Run(() =>
+        {
+            var frame = Rasterize(name, recipe, bucket);
+            lock (gate)
             {
-                var frame = Rasterize(other, recipe, bucket);
-                lock (gate)
+                warming.Remove(key);
+                // A recipe replaced meanwhile, or a frame drawn on the main loop after all, wins.
+                if (!recipes.TryGetValue(name, out var now) || now != recipe || (cache.TryGetValue(key, out var other) && !other.Texture.IsDestroyed))
                 {
-                    warming.Remove(key);
-                    // A recipe replaced meanwhile, or a frame drawn on the main loop after all, wins.
-                    if (!recipes.TryGetValue(other, out var now) || now != recipe || cache.ContainsKey(key))
-                    {
-                        frame.Texture.Destroy();
-                        return null;
-                    }
-                    cache[key] = frame;
-                    return frame;
+                    frame.Texture.Destroy();
+                    return null;
                 }
-            });
+                cache[key] = frame;
+                return frame;
+            }
+        });
+    }
+
+    /// <summary>
+    /// Draws a sprite ahead on a worker for the given window pixels per design unit, so a part that
+    /// is shown later (hidden while a screen builds) does not draw it on the main loop when it appears.
+    /// </summary>
+    public static void WarmAhead(string name, float pixelsPerUnit)
+    {
+        lock (gate)
+        {
+            EnsureBuiltins();
+            if (name == null || !recipes.TryGetValue(name, out var recipe)) return;
+            var bucket = Bucket(pixelsPerUnit);
+            float maxSide = MathF.Max(recipe.Size.X, recipe.Size.Y);
+            while (bucket > 1 && maxSide * bucket / 4f > 2048) bucket--;
+            WarmOnWorker(name, recipe, bucket);
         }
     }
 

@@ -11,54 +11,84 @@ public readonly record struct PlacedGlyph(int Codepoint, float X, float LineTop,
 /// <summary>Lines and glyph positions of a text at a design size, with optional wrapping.</summary>
 public sealed class TextLayout
 {
-    public readonly List<PlacedGlyph> Glyphs = new();
-    public readonly List<string> Lines = new();
-    public readonly List<float> LineWidths = new();
+    public readonly List<PlacedGlyph> Glyphs;
+    public readonly List<string> Lines = new(1);
+    public readonly List<float> LineWidths = new(1);
     public float Width, Height, LineHeight;
     /// <summary>Pen x after every character (index = char index + 1), for carets.</summary>
-    public readonly List<Vector2> CaretStops = new();
+    public readonly List<Vector2> CaretStops;
 
-    public static TextLayout Build(UIFont font, string text, float fontSize, float maxWidth, float spacingX, float spacingY, TextAlignment align, float alignWidth = 0)
+    /// <summary>Advance of a codepoint at the layout's size (the font's, or a fallback without one).</summary>
+    readonly struct Advances
     {
-        var layout = new TextLayout { LineHeight = fontSize };
-        text ??= "";
-        float k = fontSize / UIFont.MetricsBucket;
-        font?.Prepare(text, UIFont.MetricsBucket);
-        float Adv(int cp)
+        readonly UIFont font;
+        readonly float fontSize, spacingX, k;
+
+        public Advances(UIFont font, float fontSize, float spacingX)
+        {
+            this.font = font;
+            this.fontSize = fontSize;
+            this.spacingX = spacingX;
+            k = fontSize / UIFont.MetricsBucket;
+        }
+
+        public float Of(int cp)
         {
             if (font == null || !font.IsValid) return fontSize * (cp < 128 ? 0.5f : 1f) + spacingX;
             var g = font.GetGlyph(cp, UIFont.MetricsBucket);
             return (g?.Advance ?? UIFont.MetricsBucket / 2) * k + spacingX;
         }
+    }
+
+    TextLayout(int length)
+    {
+        // Sized for the text at once: a label of every built item is laid out, and grown lists are garbage.
+        Glyphs = new List<PlacedGlyph>(length);
+        CaretStops = new List<Vector2>(length + 1);
+    }
+
+    public static TextLayout Build(UIFont font, string text, float fontSize, float maxWidth, float spacingX, float spacingY, TextAlignment align, float alignWidth = 0)
+    {
+        text ??= "";
+        var layout = new TextLayout(text.Length) { LineHeight = fontSize };
+        font?.Prepare(text, UIFont.MetricsBucket);
+        var adv = new Advances(font, fontSize, spacingX);
 
         // Break into lines: explicit newlines first, then wrapping at spaces, then anywhere.
-        var lines = new List<(string text, int start)>();
-        int idx = 0;
-        foreach (var para in text.Split('\n'))
+        var lines = new List<(string text, int start)>(1);
+        if (!text.Contains('\n'))
         {
-            if (maxWidth <= 0) lines.Add((para, idx));
-            else WrapParagraph(para, idx, maxWidth, Adv, lines);
-            idx += para.Length + 1;
+            if (maxWidth <= 0) lines.Add((text, 0));
+            else WrapParagraph(text, 0, maxWidth, adv, lines);
+        }
+        else
+        {
+            int idx = 0;
+            foreach (var para in text.Split('\n'))
+            {
+                if (maxWidth <= 0) lines.Add((para, idx));
+                else WrapParagraph(para, idx, maxWidth, adv, lines);
+                idx += para.Length + 1;
+            }
         }
 
         float y = 0;
-        foreach (var (line, start) in lines)
+        foreach (var (line, _) in lines)
         {
             float w = 0;
-            var cps = new List<(int cp, int ci)>();
+            int count = 0;
             for (int i = 0; i < line.Length; i++)
             {
                 int cp = line[i];
-                int ci = start + i;
                 if (char.IsHighSurrogate(line[i]) && i + 1 < line.Length)
                 {
                     cp = char.ConvertToUtf32(line[i], line[i + 1]);
                     i++;
                 }
-                cps.Add((cp, ci));
+                w += adv.Of(cp);
+                count++;
             }
-            foreach (var (cp, _) in cps) w += Adv(cp);
-            if (cps.Count > 0) w -= spacingX;
+            if (count > 0) w -= spacingX;
             layout.Lines.Add(line);
             layout.LineWidths.Add(w);
             layout.Width = Math.Max(layout.Width, w);
@@ -85,7 +115,7 @@ public sealed class TextLayout
                 int cp = line[i];
                 if (char.IsHighSurrogate(line[i]) && i + 1 < line.Length) { cp = char.ConvertToUtf32(line[i], line[i + 1]); }
                 layout.Glyphs.Add(new PlacedGlyph(cp, x, y, start + i));
-                x += Adv(cp);
+                x += adv.Of(cp);
                 layout.CaretStops.Add(new Vector2(x, y));
                 if (cp > 0xFFFF)
                 {
@@ -98,15 +128,19 @@ public sealed class TextLayout
         return layout;
     }
 
-    static void WrapParagraph(string para, int start, float maxWidth, Func<int, float> adv, List<(string, int)> lines)
+    /// <summary>The line being wrapped; one per thread, as a shrinking label lays its text out again at every size it tries.</summary>
+    [ThreadStatic] static StringBuilder wrapBuilder;
+
+    static void WrapParagraph(string para, int start, float maxWidth, in Advances adv, List<(string, int)> lines)
     {
-        var sb = new StringBuilder();
+        var sb = wrapBuilder ??= new StringBuilder();
+        sb.Clear();
         float w = 0;
         int lineStart = start, lastSpace = -1;
         for (int i = 0; i < para.Length; i++)
         {
             char c = para[i];
-            float a = adv(c);
+            float a = adv.Of(c);
             if (w + a > maxWidth && sb.Length > 0 && c != ' ')
             {
                 if (lastSpace >= 0)
@@ -118,7 +152,7 @@ public sealed class TextLayout
                     lineStart += lastSpace + 1;
                     sb.Clear().Append(tail);
                     w = 0;
-                    foreach (var tc in tail) w += adv(tc);
+                    foreach (var tc in tail) w += adv.Of(tc);
                 }
                 else
                 {

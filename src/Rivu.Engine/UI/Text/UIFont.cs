@@ -88,8 +88,15 @@ public sealed class UIFont
         lock (gate)
         {
             List<int> missing = null;
-            foreach (var cp in Codepoints(text))
+            // Every label of every built item comes through here: an index loop makes no enumerator.
+            for (int i = 0; i < text.Length; i++)
             {
+                int cp = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                {
+                    cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                    i++;
+                }
                 if (glyphs.ContainsKey(Key(bucket, cp))) continue;
                 missing ??= new List<int>();
                 if (!missing.Contains(cp)) missing.Add(cp);

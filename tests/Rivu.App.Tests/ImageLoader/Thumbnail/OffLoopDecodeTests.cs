@@ -6,7 +6,7 @@ using Rivu.Engine.UI;
 
 namespace Rivu.App.Tests.ImageLoader.Thumbnail;
 
-/// <summary>Cache files decoded on a worker for list items: shown on a later frame, the latest path only.</summary>
+/// <summary>Cache files and downloads decoded on a worker for list items: shown on a later frame, the latest path only.</summary>
 public class OffLoopDecodeTests : IDisposable
 {
     readonly BootTestContext world = new();
@@ -66,6 +66,51 @@ public class OffLoopDecodeTests : IDisposable
         world.RunUntil(() => false, 0.3);
 
         Assert.Equal(6, Assert.Single(shown).width);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // not a picture: nothing shown, no cache file
+    public void ADownloadedPictureIsShownAndCachedFromAWorker(bool picture)
+    {
+        Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        var bytes = picture ? PictureBytes.Png(5, 4, 200, 100, 50) : "not a picture"u8.ToArray();
+        server.Put("/img/d.png", bytes);
+
+        Slot().SetImagePath(server.BaseUrl + "img/d.png", ThumbnailPolicy.CacheFirstAsync);
+        Assert.True(world.RunUntil(() => shown.Count > 0 || world.LogLines.Any(l => l.text.StartsWith("downloaded data is not a picture")), 10));
+        world.RunUntil(() => false, 0.3);
+
+        Assert.Single(server.Requests);
+        if (picture)
+        {
+            Assert.Equal((5, 4), (Assert.Single(shown).width, Assert.Single(shown).height));
+            Assert.Equal(bytes, File.ReadAllBytes(AppAgent.CacheFolder + "d.png"));
+        }
+        else
+        {
+            Assert.Empty(shown);
+            Assert.False(File.Exists(AppAgent.CacheFolder + "d.png"));
+        }
+        Assert.Empty(Directory.GetFiles(AppAgent.CacheFolder, "*.part"));
+    }
+
+    [Fact]
+    public void ADownloadOvertakenByAnotherPathIsOnlyCached()
+    {
+        Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        var slow = PictureBytes.Png(2, 2, 1, 1, 1);
+        server.Put("/img/slow.png", slow, delayMs: 200);
+        server.Put("/img/fast.png", PictureBytes.Png(6, 6, 2, 2, 2));
+        var slot = Slot();
+
+        slot.SetImagePath(server.BaseUrl + "img/slow.png", ThumbnailPolicy.DownloadOnly);
+        slot.SetImagePath(server.BaseUrl + "img/fast.png", ThumbnailPolicy.DownloadOnly);
+        Assert.True(world.RunUntil(() => File.Exists(AppAgent.CacheFolder + "slow.png") && shown.Count > 0, 10));
+        world.RunUntil(() => false, 0.3);
+
+        Assert.Equal(6, Assert.Single(shown).width);
+        Assert.Equal(slow, File.ReadAllBytes(AppAgent.CacheFolder + "slow.png"));
     }
 
     [Fact]

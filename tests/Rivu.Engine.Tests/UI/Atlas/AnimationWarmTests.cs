@@ -44,4 +44,27 @@ public class AnimationWarmTests
         // Asked again, the same frame comes back: nothing is drawn twice.
         Assert.Same(second, SpriteAtlas.Get(stem + "02", 1f));
     }
+
+    [Fact]
+    public void ASpriteWarmedAheadIsDrawnOnAWorkerOnceAndThenServedFromTheCache()
+    {
+        var name = "__perf_ahead_" + Guid.NewGuid().ToString("N");
+        var drawnOn = new ConcurrentQueue<int>();
+        SpriteAtlas.Register(name, new SpriteRecipe(30, 20, c => drawnOn.Enqueue(Environment.CurrentManagedThreadId)));
+        int main = Environment.CurrentManagedThreadId;
+
+        SpriteAtlas.WarmAhead(name, 1f);
+        SpriteAtlas.WarmAhead(name, 1f);
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (drawnOn.IsEmpty && DateTime.UtcNow < until) Thread.Sleep(5);
+        var frame = SpriteAtlas.Get(name, 1f);
+        // Another scale is a drawing of its own, made where it is asked for.
+        SpriteAtlas.Get(name, 2f);
+
+        Assert.Equal(2, drawnOn.Count);
+        Assert.NotEqual(main, drawnOn.First());
+        Assert.Equal(main, drawnOn.Last());
+        Assert.Equal((30, 20), (frame.Texture.width, frame.Texture.height));
+        Assert.Same(frame, SpriteAtlas.Get(name, 1f));
+    }
 }
