@@ -274,8 +274,11 @@ public static class ContentScreenBench
             for (int i = 0; i < frames; i++)
             {
                 screen.contentScroll.MoveRelative(new System.Numerics.Vector3(0, direction * UnitsPerFrame, 0));
+                int gc0 = GC.CollectionCount(0);
                 times.Add(Step(host));
                 textures = Math.Max(textures, Texture2D.LiveCount);
+                if (Environment.GetEnvironmentVariable("RIVU_BENCH_TIMELINE") is { Length: > 0 } tl && host is RaylibHost rh && Rivu.Engine.UI.UIContext.For(rh.Engine).renderer is Rivu.Engine.UI.Rendering.RaylibRenderer rr)
+                    File.AppendAllText(tl, $"{screen.contentsList.Count} {times[^1]:0.00} step={rh.LastStepMs:0.00} present={rh.LastPresentMs:0.00} gc={GC.CollectionCount(0) - gc0} draw={rr.LastFrame.DrawMs:0.00} flush={rr.LastFrame.FlushMs:0.00} quads={rr.LastFrame.Quads} still={rr.LastFrame.StillQuads} cap={rr.LastFrame.StillReadPixels} up={rr.LastFrame.Uploads} upms={rr.LastFrame.UploadMs:0.00}\n");
             }
         return times;
     }

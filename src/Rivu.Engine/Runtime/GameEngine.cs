@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Rivu.Engine.Runtime;
 
@@ -41,6 +42,13 @@ public sealed class GameEngine
 
     readonly List<GameObject> roots = new();
     readonly List<Behaviour> behaviours = new();
+    // The same behaviours (in the same order) narrowed to those a frame calls: not started yet, and of a
+    // type with its own Update or LateUpdate. A screen holds thousands that have neither (sprites,
+    // labels, colliders of items out of view); walking all of them three times a frame was most of it.
+    readonly List<Behaviour> unstarted = new(), updating = new(), lateUpdating = new();
+    static readonly ConcurrentDictionary<Type, (bool update, bool late)> frameHooks = new();
+    /// <summary>Behaviours destroyed since the lists were last swept.</summary>
+    internal int destroyedBehaviours;
     readonly List<object> destroyQueue = new();
     readonly ConcurrentQueue<Action> mainLoopQueue = new();
     readonly List<Action> endOfFrameActions = new();
@@ -122,6 +130,34 @@ public sealed class GameEngine
         b.registered = true;
         b.order = ++behaviourOrder;
         behaviours.Add(b);
+        unstarted.Add(b);
+        var (update, late) = frameHooks.GetOrAdd(b.GetType(), FrameHooks);
+        if (update) updating.Add(b);
+        if (late) lateUpdating.Add(b);
+    }
+
+    /// <summary>Whether the type has its own Update and LateUpdate (an empty base one is not worth the call).</summary>
+    static (bool update, bool late) FrameHooks(Type t)
+    {
+        static bool Own(Type t, string name)
+        {
+            for (var k = t; k != null && k != typeof(Behaviour); k = k.BaseType)
+                if (k.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null) is { } m
+                    && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+                    return true;
+            return false;
+        }
+        return (Own(t, "Update"), Own(t, "LateUpdate"));
+    }
+
+    void SweepDestroyed()
+    {
+        if (destroyedBehaviours == 0) return;
+        destroyedBehaviours = 0;
+        behaviours.RemoveAll(b => b.destroyed);
+        unstarted.RemoveAll(b => b.destroyed);
+        updating.RemoveAll(b => b.destroyed);
+        lateUpdating.RemoveAll(b => b.destroyed);
     }
 
     public IEnumerable<GameObject> AllObjects()
@@ -181,26 +217,32 @@ public sealed class GameEngine
 
         Input.RouteKeys(e => ReportException(e, "key layer"));
         // Behaviours added meanwhile wait for the next frame.
-        var snapshot = TakeSnapshot(out int n);
+        var starting = TakeSnapshot(unstarted, out int ns);
+        var snapshot = TakeSnapshot(updating, out int n);
         try
         {
-            for (int i = 0; i < n; i++)
+            for (int i = 0; i < ns; i++)
             {
-                var b = snapshot[i];
+                var b = starting[i];
                 if (!b.destroyed && b.enabledNow && !b.started) b.CallStart();
             }
+            if (ns > 0) unstarted.RemoveAll(b => b.started);
             for (int i = 0; i < n; i++)
             {
                 var b = snapshot[i];
                 if (!b.destroyed && b.enabledNow && b.started) b.CallUpdate();
             }
         }
-        finally { GiveBack(snapshot, n); }
+        finally
+        {
+            GiveBack(starting, ns);
+            GiveBack(snapshot, n);
+        }
 
         Invokes.RunDue();
         Coroutines.RunFrame();
 
-        snapshot = TakeSnapshot(out n);
+        snapshot = TakeSnapshot(lateUpdating, out n);
         try
         {
             for (int i = 0; i < n; i++)
@@ -222,7 +264,7 @@ public sealed class GameEngine
         FlushDestroys();
         Scenes.ProcessPendingLoad();
         FlushDestroys();
-        behaviours.RemoveAll(b => b.destroyed);
+        SweepDestroyed();
 
         DrainMainLoopQueue();
         Input.EndFrame();
@@ -232,11 +274,11 @@ public sealed class GameEngine
     /// The behaviours as they are now, in a pooled array (its first <paramref name="count"/>): a few
     /// thousand behaviours copied twice a frame would otherwise be most of a frame's garbage.
     /// </summary>
-    Behaviour[] TakeSnapshot(out int count)
+    static Behaviour[] TakeSnapshot(List<Behaviour> list, out int count)
     {
-        count = behaviours.Count;
+        count = list.Count;
         var snapshot = ArrayPool<Behaviour>.Shared.Rent(count);
-        behaviours.CopyTo(snapshot);
+        list.CopyTo(snapshot);
         return snapshot;
     }
 
@@ -297,7 +339,8 @@ public sealed class GameEngine
     {
         foreach (var r in roots.ToArray())
             if (!r.dontDestroyOnLoad) r.DestroyNow();
-        behaviours.RemoveAll(b => b.destroyed);
+        destroyedBehaviours++;
+        SweepDestroyed();
     }
 
     /// <summary>Tears the whole world down (tests, shutdown).</summary>
@@ -305,6 +348,9 @@ public sealed class GameEngine
     {
         foreach (var r in roots.ToArray()) r.DestroyNow();
         behaviours.Clear();
+        unstarted.Clear();
+        updating.Clear();
+        lateUpdating.Clear();
         if (current == this) current = null;
     }
 }

@@ -457,6 +457,8 @@ public sealed class GameObject
         }
         c.OnDestroyInternal();
         c.destroyed = true;
+        // The engine sweeps its behaviour lists only after some went.
+        if (c is Behaviour { registered: true } && (c.gameObject?.engine ?? GameEngine.Current) is { } e) e.destroyedBehaviours++;
         if (!keepInList) c.gameObject?.RemoveComponent(c);
     }
 

@@ -37,6 +37,49 @@ public class ObjectTests
 
     public ObjectTests() { }
 
+    class Ticker : Behaviour
+    {
+        public static List<string> Log;
+        protected override void Update() => Log?.Add(GetType().Name + ":Update");
+    }
+
+    sealed class InheritsTick : Ticker { }
+
+    sealed class LateOnly : Behaviour
+    {
+        protected override void LateUpdate() => Ticker.Log?.Add("LateOnly:LateUpdate");
+    }
+
+    sealed class StartsLater : Behaviour
+    {
+        protected override void Start() => Ticker.Log?.Add("StartsLater:Start");
+        protected override void Update() => Ticker.Log?.Add("StartsLater:Update");
+    }
+
+    [Fact]
+    public void EveryFrameCallReachesInheritedAndLateOnlyBehavioursAndNoneAfterDestroy()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        Ticker.Log = log;
+        var go = new GameObject("a");
+        go.AddComponent<Holder>();
+        var inherited = go.AddComponent<InheritsTick>();
+        go.AddComponent<LateOnly>();
+        var later = go.AddComponent<StartsLater>();
+        later.enabled = false;
+        host.Frame();
+        Assert.Equal(new[] { "InheritsTick:Update", "LateOnly:LateUpdate" }, log);
+
+        // Enabled after frames without a start: started on the next frame, before its first Update.
+        log.Clear();
+        later.enabled = true;
+        GameObject.DestroyImmediate(inherited);
+        host.Frame();
+        Assert.Equal(new[] { "StartsLater:Start", "StartsLater:Update", "LateOnly:LateUpdate" }, log);
+        Ticker.Log = null;
+    }
+
     [Fact]
     public void LifeCycleRunsInOrder()
     {

@@ -49,6 +49,8 @@ public sealed class ThumbnailSlot
                 break;
             case ThumbnailPolicy.CacheFirstAsync:
                 if (!AppAgent.IsOnline()) LoadFromCache(cacheFile);
+                // Decoded on a worker when the slot asks for it (grid items), else read off the loop and decoded on it.
+                else if (cached && decodeOffLoop && GameEngine.Current != null) LoadFromCacheOffLoop(cacheFile);
                 else if (cached) ImageLoader.SetCacheImage2(owner, show, cacheFile, null);
                 else LoadFromURL(path, true, false);
                 break;

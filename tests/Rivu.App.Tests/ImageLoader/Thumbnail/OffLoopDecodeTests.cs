@@ -37,13 +37,15 @@ public class OffLoopDecodeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(7, 5)]
-    [InlineData(0, 0)] // not a picture: an empty one, as when decoded on the main loop
-    public void ACachedPictureComesOnALaterFrame(int w, int h)
+    [InlineData(7, 5, ThumbnailPolicy.CacheFirst, false)]
+    [InlineData(0, 0, ThumbnailPolicy.CacheFirst, false)] // not a picture: an empty one, as when decoded on the main loop
+    [InlineData(7, 5, ThumbnailPolicy.CacheFirstAsync, true)] // the grid's own policy, online with the file cached
+    public void ACachedPictureComesOnALaterFrame(int w, int h, ThumbnailPolicy policy, bool online)
     {
         var url = Cache("p.png", w > 0 ? PictureBytes.Png(w, h, 10, 20, 30) : "not a picture"u8.ToArray());
+        if (online) Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
 
-        Slot().SetImagePath(url, ThumbnailPolicy.CacheFirst);
+        Slot().SetImagePath(url, policy);
         Assert.Empty(shown);
         Assert.True(world.RunUntil(() => shown.Count > 0));
         world.Frames(3);
