@@ -268,10 +268,7 @@ public sealed class RaylibRenderer : IRenderer
             (x0, y0, x1, y1) = (MathF.Min(x0, it.X0), MathF.Min(y0, it.Y0), MathF.Max(x1, it.X1), MathF.Max(y1, it.Y1));
         }
         if (x1 <= x0) return new ScissorRect(0, 0, 0, 0);
-        // Whole pixels and one more around, for the edge samples of a multisampled window.
-        var box = new ScissorRect((int)MathF.Floor(x0) - 1, (int)MathF.Floor(y0) - 1, 0, 0);
-        box = box with { Width = (int)MathF.Ceiling(x1) + 1 - box.X, Height = (int)MathF.Ceiling(y1) + 1 - box.Y };
-        return box.Intersect(r);
+        return ScissorRect.Around(x0, y0, x1, y1, r);
     }
 
     /// <summary>The quads that reach into <paramref name="r"/>, each clipped to it, then <paramref name="then"/> as they are (in a scratch array).</summary>

@@ -11,4 +11,14 @@ public readonly record struct ScissorRect(int X, int Y, int Width, int Height)
     }
 
     public bool Contains(float px, float py) => px >= X && py >= Y && px < X + Width && py < Y + Height;
+
+    /// <summary>
+    /// The whole pixels a box in window pixels touches, one more on each side for the edge samples of
+    /// a multisampled window, within <paramref name="within"/>.
+    /// </summary>
+    public static ScissorRect Around(float x0, float y0, float x1, float y1, ScissorRect within)
+    {
+        int ix0 = (int)MathF.Floor(x0) - 1, iy0 = (int)MathF.Floor(y0) - 1;
+        return new ScissorRect(ix0, iy0, (int)MathF.Ceiling(x1) + 1 - ix0, (int)MathF.Ceiling(y1) + 1 - iy0).Intersect(within);
+    }
 }

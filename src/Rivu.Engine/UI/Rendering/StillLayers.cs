@@ -221,12 +221,9 @@ sealed class StillLayers
         }
         for (int k = p; k < heldCount; k++) Grow(held[k]);
         if (x1 <= x0 || y1 <= y0) return new ScissorRect(0, 0, 0, 0);
-        // Whole pixels, and one more on each side for the edge samples of a multisampled window.
-        int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 1), iy0 = Math.Max(0, (int)MathF.Floor(y0) - 1);
-        int ix1 = Math.Min(w, (int)MathF.Ceiling(x1) + 1), iy1 = Math.Min(h, (int)MathF.Ceiling(y1) + 1);
-        if (ix1 <= ix0 || iy1 <= iy0) return new ScissorRect(0, 0, 0, 0);
-        if (ix0 == 0 && iy0 == 0 && ix1 == w && iy1 == h) return null;
-        return new ScissorRect(ix0, iy0, ix1 - ix0, iy1 - iy0);
+        var part = ScissorRect.Around(x0, y0, x1, y1, new ScissorRect(0, 0, w, h));
+        if (part.Width <= 0 || part.Height <= 0) return new ScissorRect(0, 0, 0, 0);
+        return part == new ScissorRect(0, 0, w, h) ? null : part;
     }
 
     /// <summary>Marks the quads the same for at least <paramref name="frames"/> frames that no changing quad before them overlaps.</summary>
