@@ -152,7 +152,6 @@ public sealed class GameEngine
 
     void SweepDestroyed()
     {
-        if (destroyedBehaviours == 0) return;
         destroyedBehaviours = 0;
         behaviours.RemoveAll(b => b.destroyed);
         unstarted.RemoveAll(b => b.destroyed);
@@ -264,7 +263,7 @@ public sealed class GameEngine
         FlushDestroys();
         Scenes.ProcessPendingLoad();
         FlushDestroys();
-        SweepDestroyed();
+        if (destroyedBehaviours > 0) SweepDestroyed();
 
         DrainMainLoopQueue();
         Input.EndFrame();
@@ -339,7 +338,6 @@ public sealed class GameEngine
     {
         foreach (var r in roots.ToArray())
             if (!r.dontDestroyOnLoad) r.DestroyNow();
-        destroyedBehaviours++;
         SweepDestroyed();
     }
 

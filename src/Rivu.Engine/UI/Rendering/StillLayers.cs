@@ -206,7 +206,7 @@ sealed class StillLayers
         {
             int match = -1;
             for (int j = p, end = Math.Min(heldCount, p + LookAhead); j < end; j++)
-                if (Same(pending[i], held[j], heldVersions[j]) && pendingVersions[i] == heldVersions[j])
+                if (Same(pending[i], held[j], heldVersions[j]))
                 {
                     match = j;
                     break;
