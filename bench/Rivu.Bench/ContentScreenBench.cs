@@ -71,7 +71,7 @@ public static class ContentScreenBench
                 host = new HeadlessHost(1280, 720);
                 mode = "headless (no drawing: " + failure + ")";
             }
-            else Raylib_cs.Raylib.SetTargetFPS(0);
+            else ((RaylibHost)host).TargetFps = 0;
             try { return Measure(host, demo, mode, work); }
             finally { (host as IDisposable)?.Dispose(); }
         }

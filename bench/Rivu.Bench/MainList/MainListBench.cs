@@ -32,12 +32,15 @@ public static class MainListBench
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "fill") return FillProbe.Run();
+        if (args.Length > 0 && args[0] == "sub") return SubProbe.Run();
         // For A/B runs: every quad blended, as before large opaque quads were drawn with blending off.
         if (args.Contains("--blend-all")) RaylibRenderer.OpaqueFillPixels = float.MaxValue;
         // Likewise without the kept still layers, or without atlas pages (every texture its own).
         if (args.Contains("--no-still")) RaylibRenderer.KeepStillLayers = false;
         if (args.Contains("--no-atlas")) RaylibRenderer.AtlasTextureSide = 0;
         if (args.Contains("--no-cut")) RaylibRenderer.CutUnderCovers = false;
+        // Likewise with every frame drawn whole and swapped.
+        if (args.Contains("--swap")) PartialPresent.Enabled = false;
         var work = Path.Combine(Path.GetTempPath(), "rivu-bench-mainlist-" + Environment.ProcessId);
         Directory.CreateDirectory(work);
         EngineLog.ConsoleEnabled = false;
@@ -58,7 +61,7 @@ public static class MainListBench
             else
             {
                 renderer = (RaylibRenderer)Rivu.Engine.UI.UIContext.For(host.Engine).renderer;
-                Raylib_cs.Raylib.SetTargetFPS(0);
+                ((RaylibHost)host).TargetFps = 0;
             }
             try { return Measure(host, demo, mode); }
             finally { (host as IDisposable)?.Dispose(); }
@@ -155,9 +158,11 @@ public static class MainListBench
                 Console.WriteLine($"  {kv.Value.pixels / win:0.000}x {kv.Value.quads,4} {kv.Value.w}x{kv.Value.h} {kv.Key}");
         }
 
-        // The same window with the main screen hidden: what clearing and presenting a frame costs here.
+        // The same window with the main screen hidden: what clearing and presenting a frame costs here
+        // (the whole window each frame, although nothing in it changes).
         var screen = GameObject.Find(Rivu.App.Templates.MainScreen.MainScreenTemplate.ROOT_NAME);
         screen.SetActive(false);
+        RaylibRenderer.RedrawChangedOnly = false;
         var empty = new List<double>();
         for (int i = 0; i < 300; i++)
         {
@@ -166,6 +171,7 @@ public static class MainListBench
             empty.Add(watch.Elapsed.TotalMilliseconds);
         }
         if (renderer != null) Console.WriteLine($"empty frame draws: quads={renderer.LastFrame.Quads} switches={renderer.LastFrame.TextureSwitches} overdraw={renderer.LastFrame.FillPixels / (host.Engine.ScreenWidth * (double)host.Engine.ScreenHeight):0.00}x");
+        RaylibRenderer.RedrawChangedOnly = true;
         var gallery = GalleryFrames.MeasureBusiest(host, renderer, () => Step(host), 300);
         screen.SetActive(true);
         var withGc = Enumerable.Range(0, times.Count).Where(i => gcs[i] > 0).Select(i => times[i]).OrderBy(x => x).ToList();
@@ -211,7 +217,7 @@ public static class MainListBench
             return l.Count == 0 ? 0 : l[Math.Min(l.Count - 1, (int)Math.Ceiling(q * l.Count) - 1)];
         }
         var s = stats.Select(x => x.s).ToList();
-        Console.WriteLine($"per frame: quads={Avg(s.Select(x => (double)x.Quads)):0} culled={Avg(s.Select(x => (double)x.Culled)):0} from the still layers={Avg(s.Select(x => (double)x.StillQuads)):0} (read back in {s.Sum(x => x.StillCaptures)} frames) texture switches={Avg(s.Select(x => (double)x.TextureSwitches)):0} scissor changes={Avg(s.Select(x => (double)x.ScissorChanges)):0} blend changes={Avg(s.Select(x => (double)x.BlendChanges)):0.0} overdraw={Avg(s.Select(x => x.FillPixels)) / windowPixels:0.00}x window");
+        Console.WriteLine($"per frame: quads={Avg(s.Select(x => (double)x.Quads)):0} culled={Avg(s.Select(x => (double)x.Culled)):0} from the still layers={Avg(s.Select(x => (double)x.StillQuads)):0} (read back in {s.Sum(x => x.StillCaptures)} frames) texture switches={Avg(s.Select(x => (double)x.TextureSwitches)):0} scissor changes={Avg(s.Select(x => (double)x.ScissorChanges)):0} blend changes={Avg(s.Select(x => (double)x.BlendChanges)):0.0} overdraw={Avg(s.Select(x => x.FillPixels)) / windowPixels:0.00}x window drawn anew={Avg(s.Select(x => (double)x.ChangedPixels)) / windowPixels:0.00}x window");
         Console.WriteLine($"ui draw (cpu, begin to last flush): p50={Pct(s.Select(x => x.DrawMs), 0.5):0.00} p99={Pct(s.Select(x => x.DrawMs), 0.99):0.00}; rest of the frame (update + present): p50={Pct(stats.Select(x => x.ms - x.s.DrawMs), 0.5):0.00} p99={Pct(stats.Select(x => x.ms - x.s.DrawMs), 0.99):0.00}");
         var up = stats.Where(x => x.s.Uploads > 0).ToList();
         var noUp = stats.Where(x => x.s.Uploads == 0).ToList();

@@ -124,7 +124,7 @@ public static class PlayerBench
         EngineLog.ConsoleEnabled = false;
         AppAgent.USE_LOG = false;
         Application.SetPersistentDataPath(work);
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        host.TargetFps = 0;
         var view = new WindowNativeView();
         ExternalInterface.Factory = () => new ExternalDesktop(view, () => new BuildSettings());
         _ = NativeManager.Instance;

@@ -18,6 +18,23 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
     readonly int windowThread;
     int? exitCode;
     bool closed;
+    /// <summary>Shows only the changed part of each frame where the platform can (see <see cref="PartialPresent"/>); null where frames are swapped.</summary>
+    PartialPresent partial;
+    int targetFps = 60;
+    long lastShown, lastWhole;
+    bool focusShown;
+    const double WholeEverySeconds = 0.5;
+
+    /// <summary>Frames a second the window is held to; 0 for as fast as it goes (benchmarks).</summary>
+    public int TargetFps
+    {
+        get => targetFps;
+        set
+        {
+            targetFps = Math.Max(0, value);
+            Raylib.SetTargetFPS(targetFps);
+        }
+    }
 
     RaylibHost(GameEngine engine)
     {
@@ -60,7 +77,7 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
         }
         else
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("NOMSAA") == null ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.VSyncHint);
             Raylib.InitWindow(width, height, title);
             if (!Raylib.IsWindowReady())
             {
@@ -74,7 +91,7 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
         // Escape is the app's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (audio) AudioDevice.Open();
-        var host = new RaylibHost(new GameEngine());
+        var host = new RaylibHost(new GameEngine()) { partial = PartialPresent.TryCreate() };
         host.Engine.ScreenWidth = Raylib.GetScreenWidth();
         host.Engine.ScreenHeight = Raylib.GetScreenHeight();
         host.Engine.SetFocus(Raylib.IsWindowFocused());
@@ -161,18 +178,45 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
             catch (Exception e) { GameEngine.ReportException(e, "frame hook"); }
         }
         Raylib.BeginDrawing();
-        // The UI clears the window only when some pixel of it would show the clear.
+        int renderW = Raylib.GetRenderWidth(), renderH = Raylib.GetRenderHeight();
+        // The UI clears the window only when some pixel of it would show the clear, and over a held
+        // frame draws only what changed.
         var ui = UI.UIContext.For(Engine).renderer as UI.Rendering.RaylibRenderer;
-        if (ui != null) ui.ClearBeforeDrawing(Background);
+        if (ui != null) ui.ClearBeforeDrawing(Background, partial != null && partial.Holds(renderW, renderH));
         else Raylib.ClearBackground(Background);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Engine.Step();
         ui?.ClearIfDue();
         WritePendingScreenshots();
         long stepped = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
+        if (partial != null) Show(ui?.PresentPart ?? new UI.Rendering.ScissorRect(0, 0, renderW, renderH), renderW, renderH);
+        else Raylib.EndDrawing();
         LastStepMs = System.Diagnostics.Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds;
         LastPresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(stepped).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// What EndDrawing does, but showing only <paramref name="part"/> of the back buffer and keeping it.
+    /// The whole of it is shown now and then, and when the window comes to the front, so a part of
+    /// the window that another window covered a while does not stay blank.
+    /// </summary>
+    void Show(UI.Rendering.ScissorRect part, int w, int h)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != focusShown || System.Diagnostics.Stopwatch.GetElapsedTime(lastWhole).TotalSeconds >= WholeEverySeconds)
+        {
+            part = new UI.Rendering.ScissorRect(0, 0, w, h);
+            lastWhole = System.Diagnostics.Stopwatch.GetTimestamp();
+            focusShown = focused;
+        }
+        partial.Show(part, w, h);
+        if (targetFps > 0)
+        {
+            double left = 1.0 / targetFps - System.Diagnostics.Stopwatch.GetElapsedTime(lastShown).TotalSeconds;
+            if (left > 0) Raylib.WaitTime(left);
+        }
+        lastShown = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.PollInputEvents();
     }
 
     /// <summary>Milliseconds of the last frame's engine step (update and UI draw) and of its present (for benchmarks).</summary>
@@ -215,6 +259,9 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
     void IMovieBackend.Play(IMovieClip clip)
     {
         if (closed || Environment.CurrentManagedThreadId != windowThread) return;
+        // The clip's frames are swapped: the back buffer no longer holds the UI's last frame.
+        partial?.Forget();
+        (UI.UIContext.For(Engine).renderer as UI.Rendering.RaylibRenderer)?.WindowLost();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {

@@ -36,8 +36,16 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>Textures up to this size (both sides) are drawn from shared atlas pages; 0 for none (A/B runs).</summary>
     public static int AtlasTextureSide = 512;
     RenderStats building = new();
+    /// <summary>Where the still layers' copy is drawn (null for the whole window).</summary>
+    ScissorRect? copyWithin;
     bool detached;
     Raylib_cs.Color? clearDue;
+    /// <summary>This frame may draw only its changes over the last (see <see cref="ClearBeforeDrawing"/>).</summary>
+    bool held;
+    /// <summary>The window holds the last frame given to the still layers' comparison, drawn whole or in part, over this background.</summary>
+    bool heldFrame;
+    Raylib_cs.Color heldBackground;
+    int heldW, heldH;
 
     /// <summary>Counts of the last finished frame (see <see cref="RenderStats"/>).</summary>
     public RenderStats LastFrame { get; private set; } = new();
@@ -106,7 +114,19 @@ public sealed class RaylibRenderer : IRenderer
     /// layers, a full-window backdrop first). Call between BeginDrawing and the frame, then
     /// <see cref="ClearIfDue"/> after it.
     /// </summary>
-    public void ClearBeforeDrawing(Raylib_cs.Color background) => clearDue = background;
+    /// <para>
+    /// <paramref name="windowHeld"/>: the window's back buffer still holds the last frame this
+    /// renderer drew into it (the host shows frames without swapping). Then only the part that
+    /// differs from that frame is drawn, and <see cref="PresentPart"/> says which part to show.
+    /// </para>
+    public void ClearBeforeDrawing(Raylib_cs.Color background, bool windowHeld = false)
+    {
+        clearDue = background;
+        held = windowHeld && heldFrame && background.R == heldBackground.R && background.G == heldBackground.G
+            && background.B == heldBackground.B && background.A == heldBackground.A;
+        heldBackground = background;
+        PresentPart = null;
+    }
 
     /// <summary>Clears now if no frame has ended since <see cref="ClearBeforeDrawing"/> (no UI drew).</summary>
     public void ClearIfDue()
@@ -114,7 +134,29 @@ public sealed class RaylibRenderer : IRenderer
         if (clearDue is not { } background) return;
         clearDue = null;
         Raylib.ClearBackground(background);
+        // The window holds no frame of quads to compare the next one with.
+        heldFrame = false;
+        PresentPart = null;
     }
+
+    /// <summary>Something else drew into the window this frame: the next frame is drawn whole.</summary>
+    public void WindowLost()
+    {
+        held = false;
+        heldFrame = false;
+        PresentPart = null;
+    }
+
+    /// <summary>
+    /// The part of the window this frame changed (null for all of it, empty for none): what the
+    /// host must show when the window was held (see <see cref="ClearBeforeDrawing"/>).
+    /// </summary>
+    public ScissorRect? PresentPart { get; private set; }
+
+    /// <summary>Draws only what changed when the window is held; off for A/B runs.</summary>
+    public static bool RedrawChangedOnly = true;
+    /// <summary>A changed part larger than this share of the window is drawn whole.</summary>
+    const double ChangedOnlyShare = 0.85;
 
     public void DrawQuad(Texture2D texture, in Quad q, Color color) => Add(texture, q, color);
 
@@ -165,16 +207,40 @@ public sealed class RaylibRenderer : IRenderer
         bool keep = KeepStillLayers && windowSized;
         if (!keep) still.Invalidate();
         int kept = keep ? still.Plan(span, screenW, screenH, hidden.AsSpan(0, count), out redraw) : 0;
+        // Only the changed part is drawn over the held frame, unless the kept texture is to be read back (it needs the whole window right).
+        ScissorRect? only = null;
+        // (A small changed part of the kept texture is drawn anew within it; a large one may be read back mid-frame, which needs the whole frame.)
+        bool smallPart = still.Changed is not { Width: > 0 } p || p.Width * (double)p.Height <= StillLayers.ReadBackShare * screenW * screenH;
+        if (held && heldFrame && RedrawChangedOnly && windowSized && heldW == screenW && heldH == screenH && !redraw && smallPart)
+        {
+            var (dx0, dy0, dx1, dy1) = still.Damage;
+            var d = dx1 > dx0 ? ScissorRect.Around(dx0, dy0, dx1, dy1, new ScissorRect(0, 0, screenW, screenH)) : new ScissorRect(0, 0, 0, 0);
+            if (d.Width * (double)d.Height <= ChangedOnlyShare * screenW * screenH) only = d;
+        }
+        PresentPart = only;
+        heldFrame = windowSized && !detached;
+        (heldW, heldH) = (screenW, screenH);
+        building.ChangedPixels = only is { } o ? o.Width * o.Height : screenW * screenH;
         if (clearDue is { } background)
         {
             // Nothing is drawn yet: the clear can wait until it is known whether any pixel would show it.
             clearDue = null;
             bool painted = kept > 0 || (windowSized && StillLayers.StartsWithWindowCover(span, screenW, screenH));
-            if (!painted) Raylib.ClearBackground(background);
+            if (!painted && only is { Width: > 0 } o2)
+            {
+                Raylib.BeginScissorMode(o2.X, o2.Y, o2.Width, o2.Height);
+                Raylib.ClearBackground(background);
+                Raylib.EndScissorMode();
+            }
+            else if (!painted && only == null) Raylib.ClearBackground(background);
             building.Cleared = !painted;
         }
         double beforeFlush = building.drawWatch.Elapsed.TotalMilliseconds;
-        if (kept == 0) Draw(span, copyFirst: false);
+        if (only is { Width: 0 } || (only != null && kept == 0))
+        {
+            if (only.Value.Width > 0) Draw(ClipTo(span, only.Value, default), copyFirst: false);
+        }
+        else if (kept == 0) Draw(span, copyFirst: false);
         else
         {
             // The kept quads first, then the others in their order (no pixel sees that order change).
@@ -183,7 +249,10 @@ public sealed class RaylibRenderer : IRenderer
             for (int i = 0; i < count; i++) split[hidden[i] ? k++ : r++] = span[i];
             var parts = split.AsSpan(0, count);
             var rest = parts[kept..];
-            if (redraw)
+            copyWithin = only;
+            if (only is { } within && still.Changed is not { Width: > 0 })
+                Draw(ClipTo(rest, within, default), copyFirst: true);
+            else if (redraw)
             {
                 Draw(parts[..kept], copyFirst: false);
                 still.Capture(screenW, screenH);
@@ -206,7 +275,9 @@ public sealed class RaylibRenderer : IRenderer
                 }
                 else
                 {
-                    Draw(ClipTo(parts[..kept], part, rest), copyFirst: true, redone: part);
+                    // Over a held frame only the changed part of the window is drawn: the redone part within it.
+                    var redo = only is { } within2 ? part.Intersect(within2) : part;
+                    Draw(ClipTo(parts[..kept], redo, rest, only), copyFirst: true, redone: redo);
                     // Once the frame is drawn (GL draws it then anyway) what no moving quad reaches holds
                     // the kept quads alone: read it back, and only the rest stays to be drawn anew.
                     if (reach != part && still.Changed is { Width: > 0 })
@@ -228,6 +299,7 @@ public sealed class RaylibRenderer : IRenderer
                 }
             }
             else Draw(rest, copyFirst: true);
+            copyWithin = null;
             Array.Clear(split, 0, count);
         }
         building.FlushMs = building.drawWatch.Elapsed.TotalMilliseconds - beforeFlush;
@@ -271,26 +343,36 @@ public sealed class RaylibRenderer : IRenderer
         return ScissorRect.Around(x0, y0, x1, y1, r);
     }
 
-    /// <summary>The quads that reach into <paramref name="r"/>, each clipped to it, then <paramref name="then"/> as they are (in a scratch array).</summary>
-    Span<DrawItem> ClipTo(ReadOnlySpan<DrawItem> part, ScissorRect r, ReadOnlySpan<DrawItem> then)
+    /// <summary>
+    /// The quads that reach into <paramref name="r"/>, each clipped to it, then <paramref name="then"/>
+    /// as they are or those that reach into <paramref name="thenWithin"/>, clipped to it (in a scratch array).
+    /// </summary>
+    Span<DrawItem> ClipTo(ReadOnlySpan<DrawItem> part, ScissorRect r, ReadOnlySpan<DrawItem> then, ScissorRect? thenWithin = null)
     {
         if (clipped.Length < part.Length + then.Length) clipped = new DrawItem[items.Length];
         int n = 0;
-        foreach (ref readonly var src in part)
+        foreach (ref readonly var src in part) Clip(src, r);
+        if (thenWithin is { } w)
+            foreach (ref readonly var src in then) Clip(src, w);
+        else
+        {
+            then.CopyTo(clipped.AsSpan(n));
+            n += then.Length;
+        }
+        clippedCount = n;
+        return clipped.AsSpan(0, n);
+
+        void Clip(in DrawItem src, ScissorRect to)
         {
             var it = src;
-            it.Clip = it.Clip.Intersect(r);
+            it.Clip = it.Clip.Intersect(to);
             it.Clipped = true;
             var (cx0, cy0, cx1, cy1) = (it.CX0, it.CY0, it.CX1, it.CY1);
             it.Bound();
-            if (it.IsEmpty) continue;
+            if (it.IsEmpty) return;
             it.SetCore(cx0, cy0, cx1, cy1);
             clipped[n++] = it;
         }
-        then.CopyTo(clipped.AsSpan(n));
-        n += then.Length;
-        clippedCount = n;
-        return clipped.AsSpan(0, n);
     }
 
     /// <summary>Every quad's GPU texture (uploading what is new), then its uvs on that texture and its blend.</summary>
@@ -366,7 +448,8 @@ public sealed class RaylibRenderer : IRenderer
             foreach (ref readonly var it in coversAfter)
                 if (it.CoverArea >= CopyCoverPixels) coverBoxes.Add(it.Cover);
             if (redone is { } r) coverBoxes.Add((r.X, r.Y, r.X + r.Width, r.Y + r.Height));
-            Uncovered.Subtract((0, 0, screenW, screenH), coverBoxes, pieces, CutUnderCovers ? MaxCopyPieces : 1, piecesScratch);
+            var within = copyWithin ?? new ScissorRect(0, 0, screenW, screenH);
+            Uncovered.Subtract((within.X, within.Y, within.X + within.Width, within.Y + within.Height), coverBoxes, pieces, CutUnderCovers ? MaxCopyPieces : 1, piecesScratch);
             foreach (var (x0, y0, x1, y1) in pieces) Emit(StillLayers.Piece(copy, x0, y0, x1, y1, screenW, screenH));
         }
         for (int r = 0; r < runStarts.Count; r++)

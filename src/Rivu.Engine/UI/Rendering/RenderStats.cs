@@ -18,6 +18,8 @@ public sealed class RenderStats
     public int StillCaptures;
     /// <summary>Window pixels read back for the still layers this frame (the changed part, or the whole window).</summary>
     public int StillReadPixels;
+    /// <summary>Window pixels drawn anew this frame: all of them, or only the changed part over the last frame.</summary>
+    public int ChangedPixels;
     /// <summary>The window was cleared before the frame's quads (left out when they paint every pixel).</summary>
     public bool Cleared;
     /// <summary>Atlas pages the window holds.</summary>
@@ -57,7 +59,7 @@ public sealed class RenderStats
     internal void Reset()
     {
         Cleared = false;
-        Quads = TextureSwitches = ScissorChanges = BlendChanges = Uploads = Culled = StillCaptures = StillReadPixels = 0;
+        Quads = TextureSwitches = ScissorChanges = BlendChanges = Uploads = Culled = StillCaptures = StillReadPixels = ChangedPixels = 0;
         UploadBytes = 0;
         FillPixels = 0;
         UploadMs = 0;

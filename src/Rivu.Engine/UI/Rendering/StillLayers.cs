@@ -73,13 +73,26 @@ sealed class StillLayers
             Array.Resize(ref sameFor, size);
             Array.Resize(ref kept, size);
         }
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        void Grow(in DrawItem it)
+        {
+            if (it.IsEmpty) return;
+            (x0, y0, x1, y1) = (MathF.Min(x0, it.X0), MathF.Min(y0, it.Y0), MathF.Max(x1, it.X1), MathF.Max(y1, it.Y1));
+        }
         for (int i = 0; i < items.Length; i++)
         {
             bool same = i < previousCount && Same(items[i], previous[i], versions[i]);
             sameFor[i] = same ? sameFor[i] + 1 : 0;
+            if (!same)
+            {
+                if (i < previousCount) Grow(previous[i]);
+                Grow(items[i]);
+            }
             previous[i] = items[i];
             versions[i] = items[i].Texture?.Version ?? 0;
         }
+        for (int i = items.Length; i < previousCount; i++) Grow(previous[i]);
+        Damage = x1 > x0 && y1 > y0 ? (x0, y0, x1, y1) : (0, 0, 0, 0);
         Array.Clear(previous, items.Length, Math.Max(0, previousCount - items.Length));
         if (items.Length != previousCount) valid = valid && KeptWithin(items.Length);
         previousCount = items.Length;
@@ -91,8 +104,15 @@ sealed class StillLayers
         return true;
     }
 
+    /// <summary>
+    /// The box, in window pixels, of every quad that differs from the one at its place in the last
+    /// frame given to <see cref="Compare"/>, as it was and as it is (empty when none): outside it the
+    /// two frames have the same pixels.
+    /// </summary>
+    public (float x0, float y0, float x1, float y1) Damage { get; private set; }
+
     static bool Same(in DrawItem a, in DrawItem b, int bVersion) =>
-        a.Texture == b.Texture && (a.Texture?.Version ?? 0) == bVersion && a.Color == b.Color && a.Clipped == b.Clipped && a.Clip == b.Clip
+        a.Texture == b.Texture && (a.Texture?.Version ?? 0) == bVersion && a.Texture?.IsDestroyed != true && a.Color == b.Color && a.Clipped == b.Clipped && a.Clip == b.Clip
         && a.Quad.p0 == b.Quad.p0 && a.Quad.p1 == b.Quad.p1 && a.Quad.p2 == b.Quad.p2 && a.Quad.p3 == b.Quad.p3
         && a.Quad.uv0 == b.Quad.uv0 && a.Quad.uv1 == b.Quad.uv1 && a.Quad.uv2 == b.Quad.uv2 && a.Quad.uv3 == b.Quad.uv3;
 
