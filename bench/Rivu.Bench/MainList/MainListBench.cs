@@ -32,7 +32,6 @@ public static class MainListBench
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "fill") return FillProbe.Run();
-        if (args.Length > 0 && args[0] == "sub") return SubProbe.Run();
         // For A/B runs: every quad blended, as before large opaque quads were drawn with blending off.
         if (args.Contains("--blend-all")) RaylibRenderer.OpaqueFillPixels = float.MaxValue;
         // Likewise without the kept still layers, or without atlas pages (every texture its own).
