@@ -29,15 +29,16 @@ public class PartialRedrawWindowTests
             var white = new Color(1, 1, 1, 1);
 
             // A still sky; a row of cards that scrolls for a while, then stops; an icon that flips
-            // now and then; a badge that comes and goes; a picture whose pixels change in place; and,
-            // for a few frames, nothing over the background but the clear.
+            // now and then; a badge that comes and goes; a picture whose pixels change in place; for
+            // a few frames nothing over the background but the clear; then the cards scroll again
+            // over the bare background (cleared only where they move).
             void Scene(int f)
             {
                 r.BeginFrame(640, 360);
                 if (f < 70 || f > 75)
                 {
-                    r.DrawQuad(sky, Rect(0, 0, 640, 360), white);
-                    float scroll = Math.Min(f, 40) * 7.3f;
+                    if (f < 90) r.DrawQuad(sky, Rect(0, 0, 640, 360), white);
+                    float scroll = f < 90 ? Math.Min(f, 40) * 7.3f : (f - 50) * 5.1f;
                     r.PushScissor(new ScissorRect(0, 120, 640, 140));
                     for (int i = 0; i < 8; i++)
                     {
@@ -58,7 +59,7 @@ public class PartialRedrawWindowTests
                 for (int i = 0; i < clock.Pixels.Length; i += 4) clock.Pixels[i + 1] = (byte)(f * 3 % 256);
                 clock.Apply();
             }
-            const int frames = 120;
+            const int frames = 130;
 
             // Every frame drawn whole and swapped.
             var whole = new List<byte[]>();
@@ -74,7 +75,7 @@ public class PartialRedrawWindowTests
             }
 
             // The same frames over the held window, each showing only the part it changed.
-            int partial = 0, none = 0;
+            int partial = 0, none = 0, clearedPart = 0;
             for (int f = -3; f < frames; f++)
             {
                 Tick(f);
@@ -89,6 +90,7 @@ public class PartialRedrawWindowTests
                     if (r.PresentPart is { } part) Assert.Equal(part.Width * part.Height, r.LastFrame.ChangedPixels);
                     if (r.PresentPart is { Width: > 0 } && r.LastFrame.ChangedPixels < 640 * 360 / 2) partial++;
                     if (r.PresentPart is { Width: 0 }) none++;
+                    if (r.PresentPart is { Width: > 0 } && r.LastFrame.Cleared) clearedPart++;
                 }
                 present.Show(r.PresentPart ?? new ScissorRect(0, 0, 640, 360), 640, 360);
                 Raylib.PollInputEvents();
@@ -96,6 +98,7 @@ public class PartialRedrawWindowTests
             // The scrolling frames drew the cards' strip, and frames in which nothing changed drew nothing.
             Assert.InRange(partial, 30, frames);
             Assert.InRange(none, 1, frames);
+            Assert.InRange(clearedPart, 10, frames);
 
             // Another window's drawing (a movie) in between: the next frame is drawn whole.
             r.WindowLost();
