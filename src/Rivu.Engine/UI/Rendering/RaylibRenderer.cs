@@ -46,6 +46,9 @@ public sealed class RaylibRenderer : IRenderer
     bool heldFrame;
     Raylib_cs.Color heldBackground;
     int heldW, heldH;
+    /// <summary>The last frame drew the kept quads from the copy, but for this part, drawn as quads.</summary>
+    bool lastCopied, lastCaptured;
+    ScissorRect lastAsQuads;
 
     /// <summary>Counts of the last finished frame (see <see cref="RenderStats"/>).</summary>
     public RenderStats LastFrame { get; private set; } = new();
@@ -211,12 +214,19 @@ public sealed class RaylibRenderer : IRenderer
         ScissorRect? only = null;
         // (A small changed part of the kept texture is drawn anew within it; a large one may be read back mid-frame, which needs the whole frame.)
         bool smallPart = still.Changed is not { Width: > 0 } p || p.Width * (double)p.Height <= StillLayers.ReadBackShare * screenW * screenH;
-        if (held && heldFrame && RedrawChangedOnly && windowSized && heldW == screenW && heldH == screenH && !redraw && smallPart)
+        // Kept quads drawn from the copy and drawn as quads leave the same pixels but not the same
+        // samples of the multisampled window, and the window shows them a little differently: where
+        // they are drawn one way in this frame and the other way in the last, it is drawn anew too.
+        bool copied = kept > 0 && !redraw;
+        var asQuads = copied && still.Changed is { Width: > 0 } cp ? cp : new ScissorRect(0, 0, 0, 0);
+        if (held && heldFrame && RedrawChangedOnly && windowSized && heldW == screenW && heldH == screenH && !redraw && smallPart && copied == lastCopied && !lastCaptured)
         {
             var (dx0, dy0, dx1, dy1) = still.Damage;
             var d = dx1 > dx0 ? ScissorRect.Around(dx0, dy0, dx1, dy1, new ScissorRect(0, 0, screenW, screenH)) : new ScissorRect(0, 0, 0, 0);
+            if (asQuads != lastAsQuads) d = d.Union(asQuads).Union(lastAsQuads);
             if (d.Width * (double)d.Height <= ChangedOnlyShare * screenW * screenH) only = d;
         }
+        (lastCopied, lastAsQuads) = (copied, asQuads);
         PresentPart = only;
         heldFrame = windowSized && !detached;
         (heldW, heldH) = (screenW, screenH);
@@ -302,6 +312,8 @@ public sealed class RaylibRenderer : IRenderer
             copyWithin = null;
             Array.Clear(split, 0, count);
         }
+        // After a read-back the window is drawn whole once more, from the copy as it now is.
+        lastCaptured = building.StillCaptures > 0;
         building.FlushMs = building.drawWatch.Elapsed.TotalMilliseconds - beforeFlush;
         building.DrawMs = building.drawWatch.Elapsed.TotalMilliseconds;
         building.AtlasPages = textures.PageCount;

@@ -10,6 +10,15 @@ public readonly record struct ScissorRect(int X, int Y, int Width, int Height)
         return new ScissorRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
+    /// <summary>The smallest rectangle holding both (an empty one adds nothing).</summary>
+    public ScissorRect Union(ScissorRect o)
+    {
+        if (o.Width <= 0 || o.Height <= 0) return this;
+        if (Width <= 0 || Height <= 0) return o;
+        int x0 = Math.Min(X, o.X), y0 = Math.Min(Y, o.Y);
+        return new ScissorRect(x0, y0, Math.Max(X + Width, o.X + o.Width) - x0, Math.Max(Y + Height, o.Y + o.Height) - y0);
+    }
+
     public bool Contains(float px, float py) => px >= X && py >= Y && px < X + Width && py < Y + Height;
 
     /// <summary>

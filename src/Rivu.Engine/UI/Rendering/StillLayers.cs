@@ -164,7 +164,7 @@ sealed class StillLayers
         // Where the quads differ from those the texture holds is added to what is to be drawn anew.
         var differ = ChangedPart(w, h);
         redraw = differ == null || Changed == null;
-        if (!redraw) Kept(Union(Changed.Value, differ.Value));
+        if (!redraw) Kept(Changed.Value.Union(differ.Value));
         return n;
     }
 
@@ -198,14 +198,6 @@ sealed class StillLayers
 
     /// <summary>The texture holds the kept quads' pixels everywhere but within <paramref name="left"/> (read back around it).</summary>
     public void ReadBack(ScissorRect left) => Changed = left;
-
-    static ScissorRect Union(ScissorRect a, ScissorRect b)
-    {
-        if (a.Width <= 0 || a.Height <= 0) return b;
-        if (b.Width <= 0 || b.Height <= 0) return a;
-        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
-        return new ScissorRect(x0, y0, Math.Max(a.X + a.Width, b.X + b.Width) - x0, Math.Max(a.Y + a.Height, b.Y + b.Height) - y0);
-    }
 
     /// <summary>
     /// The box of every quad that is in one of the two sets (held, about to be kept) and not matched

@@ -42,6 +42,34 @@ internal static class WindowPixels
         return pixels;
     }
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")] static extern nint glXGetCurrentDisplay();
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern nint XDefaultRootWindow(nint display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern nint XGetImage(nint display, nint drawable, int x, int y, uint w, uint h, ulong planes, int format);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XSync(nint display, int discard);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XFree(nint data);
+
+    /// <summary>
+    /// What the window shows, read off the screen where it lies (no other window covers it under the
+    /// test display), in the window system's own pixel layout, top row first.
+    /// </summary>
+    public static unsafe byte[] ReadShown(int w, int h)
+    {
+        nint display = glXGetCurrentDisplay();
+        XSync(display, 0);
+        var at = Raylib.GetWindowPosition();
+        const int ZPixmap = 2;
+        var image = (byte*)XGetImage(display, XDefaultRootWindow(display), (int)at.X, (int)at.Y, (uint)w, (uint)h, ulong.MaxValue, ZPixmap);
+        Assert.True(image != null, "the window's pixels could not be read");
+        // XImage: width, height, xoffset, format (ints), then the data pointer; bytes per line at 44.
+        var data = *(byte**)(image + 16);
+        int stride = *(int*)(image + 44);
+        var pixels = new byte[stride * h];
+        new ReadOnlySpan<byte>(data, stride * h).CopyTo(pixels);
+        XFree((nint)data);
+        XFree((nint)image);
+        return pixels;
+    }
+
     public static string Differ(byte[] a, byte[] b)
     {
         if (a.Length != b.Length) return $"sizes {a.Length} and {b.Length}";
