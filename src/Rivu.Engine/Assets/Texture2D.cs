@@ -23,6 +23,8 @@ public sealed class Texture2D
     public int Version { get; private set; }
     /// <summary>Owned by the renderer (the GPU texture).</summary>
     public object GpuHandle;
+    /// <summary>Owned by the renderer: the pixels made ready for upload off the main loop, if they were.</summary>
+    public object UploadAhead;
     /// <summary>
     /// Comes and goes with what it shows (a list item's picture). The window renderer keeps such
     /// textures on atlas pages of their own, so the screen's lasting sprites stay together on theirs

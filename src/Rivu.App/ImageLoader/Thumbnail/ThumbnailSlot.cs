@@ -1,5 +1,6 @@
 using Rivu.App.Core;
 using Rivu.Engine.Platform.Http;
+using Rivu.Engine.UI.Rendering;
 
 namespace Com.Qorvik.ImageLoader.Thumbnail;
 
@@ -104,7 +105,11 @@ public sealed class ThumbnailSlot
                 read = true;
                 tex = Texture2D.FromBytes(bytes, Path.GetFileName(filePath));
                 if (tex == null) error = "cache file is not a picture: " + filePath;
-                else tex.ShortLived = true;
+                else
+                {
+                    tex.ShortLived = true;
+                    UploadAhead.Prepare(tex);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = "cache read failed " + filePath + " : " + e.Message; }
             catch (Exception e) { error = "cache decode failed " + filePath + " : " + e.Message; }
@@ -185,6 +190,7 @@ public sealed class ThumbnailSlot
                 else
                 {
                     tex.ShortLived = true;
+                    UploadAhead.Prepare(tex);
                     error = WriteCache(save, data);
                 }
             }

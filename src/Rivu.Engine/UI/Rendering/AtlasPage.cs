@@ -91,13 +91,25 @@ sealed class AtlasPage
     }
 
     /// <summary>Copies the source's pixels (premultiplied, edges repeated into the padding) to its place.</summary>
-    public unsafe bool Upload(Texture2D source, GpuTexture gpu, byte[] buffer)
+    public bool Upload(Texture2D source, GpuTexture gpu, byte[] buffer)
     {
+        if (UploadAhead.Take(source) is { } ready)
+        {
+            Send(gpu, ready.Block);
+            gpu.SetInk(ready);
+            return ready.Opaque;
+        }
         int side = (gpu.Width + 2 * Padding) * (gpu.Height + 2 * Padding) * 4;
         bool opaque = Premultiplied.CopyBlock(source.Pixels, source.width, 0, 0, gpu.Width, gpu.Height, Padding, buffer.AsSpan(0, side));
-        fixed (byte* p = buffer)
-            Raylib.UpdateTextureRec(Texture, new Rectangle(gpu.X - Padding, gpu.Y - Padding, gpu.Width + 2 * Padding, gpu.Height + 2 * Padding), p);
+        Send(gpu, buffer);
+        gpu.MeasureInk(source);
         return opaque;
+    }
+
+    unsafe void Send(GpuTexture gpu, byte[] block)
+    {
+        fixed (byte* p = block)
+            Raylib.UpdateTextureRec(Texture, new Rectangle(gpu.X - Padding, gpu.Y - Padding, gpu.Width + 2 * Padding, gpu.Height + 2 * Padding), p);
     }
 
     /// <summary>Empties the page for new members; the old ones are placed again when next drawn.</summary>

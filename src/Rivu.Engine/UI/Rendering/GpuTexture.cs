@@ -37,8 +37,19 @@ sealed class GpuTexture
     public void MeasureInk(Texture2D t)
     {
         (CoreX0, CoreY0, CoreX1, CoreY1) = OpaqueCore(t.Pixels, t.width, t.height);
-        var px = t.Pixels;
-        int w = t.width, h = t.height;
+        (InkX0, InkY0, InkX1, InkY1) = InkBox(t.Pixels, t.width, t.height);
+    }
+
+    /// <summary>Takes the ink box and core measured ahead (see <see cref="UploadAhead"/>).</summary>
+    public void SetInk(UploadAhead ready)
+    {
+        (CoreX0, CoreY0, CoreX1, CoreY1) = ready.Core;
+        (InkX0, InkY0, InkX1, InkY1) = ready.Ink;
+    }
+
+    /// <summary>Box of the texels with any alpha (empty when none).</summary>
+    internal static (int x0, int y0, int x1, int y1) InkBox(byte[] px, int w, int h)
+    {
         int x0 = w, y0 = h, x1 = 0, y1 = 0;
         for (int y = 0; y < h; y++)
         {
@@ -52,7 +63,7 @@ sealed class GpuTexture
                     y1 = y + 1;
                 }
         }
-        (InkX0, InkY0, InkX1, InkY1) = x1 > x0 ? (x0, y0, x1, y1) : (0, 0, 0, 0);
+        return x1 > x0 ? (x0, y0, x1, y1) : (0, 0, 0, 0);
     }
 
     /// <summary>

@@ -71,7 +71,6 @@ sealed class GpuTextureCache
         {
             // Same place, new pixels.
             gpu.Opaque = gpu.Page.Upload(t, gpu, Buffer(Block(t)));
-            gpu.MeasureInk(t);
             gpu.Version = t.Version;
             stats.UploadBytes += Block(t);
             return gpu;
@@ -136,7 +135,6 @@ sealed class GpuTextureCache
     {
         var gpu = new GpuTexture { Owner = owner, Page = page, X = x, Y = y, Width = t.width, Height = t.height, Version = t.Version };
         gpu.Opaque = page.Upload(t, gpu, buf);
-        gpu.MeasureInk(t);
         page.Members.Add((t, gpu));
         t.GpuHandle = gpu;
         return gpu;
