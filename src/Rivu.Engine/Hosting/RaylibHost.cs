@@ -77,7 +77,7 @@ public sealed class RaylibHost : IHost, IMovieBackend, IDisposable
         }
         else
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("NOMSAA") == null ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.VSyncHint);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
             Raylib.InitWindow(width, height, title);
             if (!Raylib.IsWindowReady())
             {
