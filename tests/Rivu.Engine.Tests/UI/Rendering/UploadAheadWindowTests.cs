@@ -40,6 +40,8 @@ public class UploadAheadWindowTests
                 return pixels;
             }
 
+            // A window taken over from an earlier test settles at its new size first.
+            for (int i = 0; i < 3; i++) Frame(Soft(1), Photo(1));
             var expected = Frame(Soft(200), Photo(60));
             Texture2D soft = Soft(200), photo = Photo(60);
             UploadAhead.Prepare(soft);
