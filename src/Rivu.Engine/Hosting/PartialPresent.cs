@@ -46,12 +46,15 @@ public sealed unsafe class PartialPresent
             if (display == 0 || drawable == 0) return null;
             const uint GL_RENDERER = 0x1F01;
             string renderer = Marshal.PtrToStringUTF8((nint)getString(GL_RENDERER)) ?? "";
-            string glx = Marshal.PtrToStringUTF8((nint)extensions(display, DefaultScreen(display))) ?? "";
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+            var screen = (delegate* unmanaged<nint, int>)Export(x11, "XDefaultScreen");
+            setHandler = (delegate* unmanaged<delegate* unmanaged<nint, nint, int>, nint>)Export(x11, "XSetErrorHandler");
+            if (screen == null || setHandler == null) return null;
+            string glx = Marshal.PtrToStringUTF8((nint)extensions(display, screen(display))) ?? "";
             if (!IsSoftware(renderer) || !HasExtension(glx, "GLX_MESA_copy_sub_buffer")) return null;
             nint copy;
             fixed (byte* name = "glXCopySubBufferMESA\0"u8) copy = proc(name);
-            if (copy == 0 || !CatchCopyErrors()) return null;
-            return new PartialPresent(copy, display, drawable);
+            return copy == 0 ? null : new PartialPresent(copy, display, drawable);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -63,20 +66,13 @@ public sealed unsafe class PartialPresent
     /// The window system reports a copy past the edge of GL's buffers (the window shrank between
     /// two looks at its size) as an error, and its default answer to one is to end the process.
     /// Errors raised during a copy are noted instead (the next frame is then swapped whole); any
-    /// other goes to the handler there was before.
+    /// other goes to the handler there was before. Set before each copy: the window library resets
+    /// the handler after some of its calls.
     /// </summary>
-    static bool CatchCopyErrors()
+    static void CatchCopyErrors()
     {
-        if (setHandler == null)
-        {
-            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return false;
-            setHandler = (delegate* unmanaged<delegate* unmanaged<nint, nint, int>, nint>)Export(x11, "XSetErrorHandler");
-            if (setHandler == null) return false;
-        }
-        // Set again before each copy: the window library resets the handler after some of its calls.
         var current = setHandler(&OnError);
         if (current != (nint)(delegate* unmanaged<nint, nint, int>)&OnError) previousHandler = current;
-        return true;
     }
 
     static delegate* unmanaged<delegate* unmanaged<nint, nint, int>, nint> setHandler;
@@ -95,13 +91,6 @@ public sealed unsafe class PartialPresent
     }
 
     static nint Export(nint lib, string name) => NativeLibrary.TryGetExport(lib, name, out var p) ? p : 0;
-
-    static int DefaultScreen(nint display)
-    {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return 0;
-        var screen = (delegate* unmanaged<nint, int>)Export(x11, "XDefaultScreen");
-        return screen == null ? 0 : screen(display);
-    }
 
     /// <summary>Mesa's software rasterizers (llvmpipe, softpipe, swrast).</summary>
     public static bool IsSoftware(string renderer) =>

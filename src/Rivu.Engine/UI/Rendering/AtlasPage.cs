@@ -87,26 +87,35 @@ sealed class AtlasPage
             fixed (byte* p = white) Raylib.UpdateTextureRec(Texture, new Rectangle(WhiteX - Padding, WhiteY - Padding, side, side), p);
         }
         foreach (var (source, gpu) in Members)
-            if (!gpu.Gone && !source.IsDestroyed) Upload(source, gpu, buffer);
+            if (!gpu.Gone && !source.IsDestroyed) Send(source, gpu, buffer);
     }
 
-    /// <summary>Copies the source's pixels (premultiplied, edges repeated into the padding) to its place.</summary>
+    /// <summary>
+    /// Copies the source's pixels (premultiplied, edges repeated into the padding) to its place and
+    /// measures its ink and core, or takes both as they were made ready ahead (see <see cref="UploadAhead"/>).
+    /// </summary>
     public bool Upload(Texture2D source, GpuTexture gpu, byte[] buffer)
     {
         if (UploadAhead.Take(source) is { } ready)
         {
-            Send(gpu, ready.Block);
+            Copy(gpu, ready.Block);
             gpu.SetInk(ready);
             return ready.Opaque;
         }
+        gpu.MeasureInk(source);
+        return Send(source, gpu, buffer);
+    }
+
+    /// <summary>Copies the source's pixels to its place; true when they are opaque.</summary>
+    bool Send(Texture2D source, GpuTexture gpu, byte[] buffer)
+    {
         int side = (gpu.Width + 2 * Padding) * (gpu.Height + 2 * Padding) * 4;
         bool opaque = Premultiplied.CopyBlock(source.Pixels, source.width, 0, 0, gpu.Width, gpu.Height, Padding, buffer.AsSpan(0, side));
-        Send(gpu, buffer);
-        gpu.MeasureInk(source);
+        Copy(gpu, buffer);
         return opaque;
     }
 
-    unsafe void Send(GpuTexture gpu, byte[] block)
+    unsafe void Copy(GpuTexture gpu, byte[] block)
     {
         fixed (byte* p = block)
             Raylib.UpdateTextureRec(Texture, new Rectangle(gpu.X - Padding, gpu.Y - Padding, gpu.Width + 2 * Padding, gpu.Height + 2 * Padding), p);

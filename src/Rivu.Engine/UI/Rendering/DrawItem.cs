@@ -75,3 +75,22 @@ public struct DrawItem
 
     public readonly bool Contains(in DrawItem o) => o.X0 >= X0 && o.X1 <= X1 && o.Y0 >= Y0 && o.Y1 <= Y1;
 }
+
+/// <summary>The box round some quads' boxes, grown a quad at a time (empty quads add nothing).</summary>
+public struct ItemBox
+{
+    float x0, y0, x1, y1;
+    bool any;
+
+    public void Add(in DrawItem it)
+    {
+        if (it.IsEmpty) return;
+        (x0, y0, x1, y1) = any ? (MathF.Min(x0, it.X0), MathF.Min(y0, it.Y0), MathF.Max(x1, it.X1), MathF.Max(y1, it.Y1)) : (it.X0, it.Y0, it.X1, it.Y1);
+        any = true;
+    }
+
+    public readonly bool IsEmpty => !any;
+
+    /// <summary>The whole pixels it touches and one more round them (see <see cref="ScissorRect.Around"/>), within <paramref name="within"/>; empty when it is.</summary>
+    public readonly ScissorRect Around(ScissorRect within) => any ? ScissorRect.Around(x0, y0, x1, y1, within) : new ScissorRect(0, 0, 0, 0);
+}

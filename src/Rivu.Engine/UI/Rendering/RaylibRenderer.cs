@@ -45,7 +45,6 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>The window holds the last frame given to the still layers' comparison, drawn whole or in part, over this background.</summary>
     bool heldFrame;
     Raylib_cs.Color heldBackground;
-    int heldW, heldH;
     /// <summary>The last frame drew the kept quads from the copy, but for this part, drawn as quads.</summary>
     bool lastCopied, lastCaptured;
     ScissorRect lastAsQuads;
@@ -219,38 +218,31 @@ public sealed class RaylibRenderer : IRenderer
         // they are drawn one way in this frame and the other way in the last, it is drawn anew too.
         bool copied = kept > 0 && !redraw;
         var asQuads = copied && still.Changed is { Width: > 0 } cp ? cp : new ScissorRect(0, 0, 0, 0);
-        if (held && heldFrame && RedrawChangedOnly && windowSized && heldW == screenW && heldH == screenH && !redraw && smallPart && copied == lastCopied && !lastCaptured)
+        // (A held window is the size of the last frame, which was drawn into it.)
+        if (held && RedrawChangedOnly && windowSized && !redraw && smallPart && copied == lastCopied && !lastCaptured)
         {
-            var (dx0, dy0, dx1, dy1) = still.Damage;
-            var d = dx1 > dx0 ? ScissorRect.Around(dx0, dy0, dx1, dy1, new ScissorRect(0, 0, screenW, screenH)) : new ScissorRect(0, 0, 0, 0);
+            var d = still.Damage.Around(new ScissorRect(0, 0, screenW, screenH));
             if (asQuads != lastAsQuads) d = d.Union(asQuads).Union(lastAsQuads);
             if (d.Width * (double)d.Height <= ChangedOnlyShare * screenW * screenH) only = d;
         }
         (lastCopied, lastAsQuads) = (copied, asQuads);
         PresentPart = only;
         heldFrame = windowSized && !detached;
-        (heldW, heldH) = (screenW, screenH);
         building.ChangedPixels = only is { } o ? o.Width * o.Height : screenW * screenH;
         if (clearDue is { } background)
         {
             // Nothing is drawn yet: the clear can wait until it is known whether any pixel would show it.
             clearDue = null;
             bool painted = kept > 0 || (windowSized && StillLayers.StartsWithWindowCover(span, screenW, screenH));
-            if (!painted && only is { Width: > 0 } o2)
-            {
-                Raylib.BeginScissorMode(o2.X, o2.Y, o2.Width, o2.Height);
-                Raylib.ClearBackground(background);
-                Raylib.EndScissorMode();
-            }
-            else if (!painted && only == null) Raylib.ClearBackground(background);
-            building.Cleared = !painted;
+            // Over a held frame only the changed part is cleared, and nothing when nothing changed.
+            building.Cleared = !painted && only is not { Width: 0 };
+            if (building.Cleared && only is { } o2) Raylib.BeginScissorMode(o2.X, o2.Y, o2.Width, o2.Height);
+            if (building.Cleared) Raylib.ClearBackground(background);
+            if (building.Cleared && only != null) Raylib.EndScissorMode();
         }
         double beforeFlush = building.drawWatch.Elapsed.TotalMilliseconds;
-        if (only is { Width: 0 } || (only != null && kept == 0))
-        {
-            if (only.Value.Width > 0) Draw(ClipTo(span, only.Value, default), copyFirst: false);
-        }
-        else if (kept == 0) Draw(span, copyFirst: false);
+        if (only is { Width: 0 }) { }
+        else if (kept == 0) Draw(only is { } changedOnly ? ClipTo(span, changedOnly, default) : span, copyFirst: false);
         else
         {
             // The kept quads first, then the others in their order (no pixel sees that order change).
@@ -345,14 +337,10 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>The box, in whole pixels, of what of <paramref name="part"/> reaches into <paramref name="r"/> (empty when nothing).</summary>
     static ScissorRect Reach(ReadOnlySpan<DrawItem> part, ScissorRect r)
     {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var box = new ItemBox();
         foreach (ref readonly var it in part)
-        {
-            if (it.IsEmpty || !(it.X0 < r.X + r.Width && r.X < it.X1 && it.Y0 < r.Y + r.Height && r.Y < it.Y1)) continue;
-            (x0, y0, x1, y1) = (MathF.Min(x0, it.X0), MathF.Min(y0, it.Y0), MathF.Max(x1, it.X1), MathF.Max(y1, it.Y1));
-        }
-        if (x1 <= x0) return new ScissorRect(0, 0, 0, 0);
-        return ScissorRect.Around(x0, y0, x1, y1, r);
+            if (it.X0 < r.X + r.Width && r.X < it.X1 && it.Y0 < r.Y + r.Height && r.Y < it.Y1) box.Add(it);
+        return box.Around(r);
     }
 
     /// <summary>

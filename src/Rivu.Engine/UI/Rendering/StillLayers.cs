@@ -73,26 +73,21 @@ sealed class StillLayers
             Array.Resize(ref sameFor, size);
             Array.Resize(ref kept, size);
         }
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        void Grow(in DrawItem it)
-        {
-            if (it.IsEmpty) return;
-            (x0, y0, x1, y1) = (MathF.Min(x0, it.X0), MathF.Min(y0, it.Y0), MathF.Max(x1, it.X1), MathF.Max(y1, it.Y1));
-        }
+        var damage = new ItemBox();
         for (int i = 0; i < items.Length; i++)
         {
             bool same = i < previousCount && Same(items[i], previous[i], versions[i]);
             sameFor[i] = same ? sameFor[i] + 1 : 0;
             if (!same)
             {
-                if (i < previousCount) Grow(previous[i]);
-                Grow(items[i]);
+                if (i < previousCount) damage.Add(previous[i]);
+                damage.Add(items[i]);
             }
             previous[i] = items[i];
             versions[i] = items[i].Texture?.Version ?? 0;
         }
-        for (int i = items.Length; i < previousCount; i++) Grow(previous[i]);
-        Damage = x1 > x0 && y1 > y0 ? (x0, y0, x1, y1) : (0, 0, 0, 0);
+        for (int i = items.Length; i < previousCount; i++) damage.Add(previous[i]);
+        Damage = damage;
         Array.Clear(previous, items.Length, Math.Max(0, previousCount - items.Length));
         if (items.Length != previousCount) valid = valid && KeptWithin(items.Length);
         previousCount = items.Length;
@@ -109,7 +104,7 @@ sealed class StillLayers
     /// frame given to <see cref="Compare"/>, as it was and as it is (empty when none): outside it the
     /// two frames have the same pixels.
     /// </summary>
-    public (float x0, float y0, float x1, float y1) Damage { get; private set; }
+    public ItemBox Damage { get; private set; }
 
     static bool Same(in DrawItem a, in DrawItem b, int bVersion) =>
         a.Texture == b.Texture && (a.Texture?.Version ?? 0) == bVersion && a.Texture?.IsDestroyed != true && a.Color == b.Color && a.Clipped == b.Clipped && a.Clip == b.Clip
@@ -207,12 +202,7 @@ sealed class StillLayers
     ScissorRect? ChangedPart(int w, int h)
     {
         if (!heldRight || target.Id == 0 || targetW != w || targetH != h || !ReadsParts) return null;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        void Grow(in DrawItem it)
-        {
-            if (it.IsEmpty) return;
-            (x0, y0, x1, y1) = (MathF.Min(x0, it.X0), MathF.Min(y0, it.Y0), MathF.Max(x1, it.X1), MathF.Max(y1, it.Y1));
-        }
+        var box = new ItemBox();
         int p = 0;
         for (int i = 0; i < pendingCount; i++)
         {
@@ -225,15 +215,14 @@ sealed class StillLayers
                 }
             if (match < 0)
             {
-                Grow(pending[i]);
+                box.Add(pending[i]);
                 continue;
             }
-            for (int k = p; k < match; k++) Grow(held[k]);
+            for (int k = p; k < match; k++) box.Add(held[k]);
             p = match + 1;
         }
-        for (int k = p; k < heldCount; k++) Grow(held[k]);
-        if (x1 <= x0 || y1 <= y0) return new ScissorRect(0, 0, 0, 0);
-        var part = ScissorRect.Around(x0, y0, x1, y1, new ScissorRect(0, 0, w, h));
+        for (int k = p; k < heldCount; k++) box.Add(held[k]);
+        var part = box.Around(new ScissorRect(0, 0, w, h));
         if (part.Width <= 0 || part.Height <= 0) return new ScissorRect(0, 0, 0, 0);
         return part == new ScissorRect(0, 0, w, h) ? null : part;
     }
